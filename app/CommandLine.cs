@@ -1,0 +1,67 @@
+using System.Globalization;
+
+namespace App;
+
+/// <summary>The executable's options. A wrong value is reported and the program stops with code 2.</summary>
+internal sealed class CommandLine
+{
+    public bool headless { get; private set; }
+    public int? frames { get; private set; }
+    public string? screenshot { get; private set; }
+    public string? scene { get; private set; }
+    public bool help { get; private set; }
+
+    public const string Usage =
+        "usage: App [--headless] [--frames N] [--screenshot FILE.png] [--scene NAME]\n" +
+        "  --headless        run without a window or audio device, stepping 1/60 s frames\n" +
+        "  --frames N        stop after N frames (headless default: 600)\n" +
+        "  --screenshot F    write a PNG of the window after the last frame\n" +
+        "  --scene NAME      start in the named scene instead of the first one";
+
+    public static bool TryParse(string[] args, out CommandLine result, out string? error)
+    {
+        result = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--headless":
+                    result.headless = true;
+                    break;
+                case "--frames":
+                    if (++i >= args.Length || !int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                    {
+                        error = "--frames needs a whole number of frames above 0";
+                        return false;
+                    }
+                    result.frames = n;
+                    break;
+                case "--screenshot":
+                    if (++i >= args.Length || args[i].Length == 0 || args[i].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = "--screenshot needs a file name";
+                        return false;
+                    }
+                    result.screenshot = Path.GetFullPath(args[i]);
+                    break;
+                case "--scene":
+                    if (++i >= args.Length || args[i].Length == 0)
+                    {
+                        error = "--scene needs a scene name";
+                        return false;
+                    }
+                    result.scene = args[i];
+                    break;
+                case "-h":
+                case "--help":
+                    result.help = true;
+                    break;
+                default:
+                    error = $"unknown option '{args[i]}'";
+                    return false;
+            }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,44 @@
+using Engine;
+using Engine.Raylib;
+
+namespace App;
+
+internal static class Program
+{
+    public const string Company = "Marzolette";
+    public const string Product = "Oru Rhythm";
+
+    static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine("error: " + error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        Application.Configure(Company, Product);
+        Scenes.RegisterAll();
+        var first = options.scene ?? Scenes.First;
+        if (!SceneManager.IsRegistered(first))
+        {
+            Console.Error.WriteLine($"error: no scene named '{first}' (known: {string.Join(", ", Scenes.Names)})");
+            return 2;
+        }
+
+        var hostOptions = new HostOptions
+        {
+            title = Product,
+            frames = options.frames,
+            screenshotPath = options.screenshot,
+            onStart = () => SceneManager.LoadScene(first),
+        };
+        IHost host = options.headless ? new HeadlessHost() : new RaylibHost();
+        return host.Run(hostOptions);
+    }
+}

@@ -1,0 +1,360 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// Typed key-value preferences kept in one JSON file, {"key":{"t":"i|f|s","v":value}}. The file is read on first use
+/// and written only by <see cref="Save"/>, atomically, so a crash leaves either the old file or the new one.
+/// Safe to use from several threads.
+/// </summary>
+public sealed class PreferenceStore
+{
+    private enum Kind : byte
+    {
+        Int,
+        Float,
+        String,
+    }
+
+    private readonly struct Entry
+    {
+        public readonly Kind kind;
+        public readonly int intValue;
+        public readonly float floatValue;
+        public readonly string? stringValue;
+
+        public Entry(int value) : this() { kind = Kind.Int; intValue = value; }
+        public Entry(float value) : this() { kind = Kind.Float; floatValue = value; }
+        public Entry(string value) : this() { kind = Kind.String; stringValue = value; }
+
+        public bool SameAs(in Entry other) => kind == other.kind && other.kind switch
+        {
+            Kind.Int => intValue == other.intValue,
+            Kind.Float => BitConverter.SingleToInt32Bits(floatValue) == BitConverter.SingleToInt32Bits(other.floatValue),
+            _ => string.Equals(stringValue, other.stringValue, StringComparison.Ordinal),
+        };
+    }
+
+    private readonly Lock m_lock = new();
+    private readonly Dictionary<string, Entry> m_entries = new(StringComparer.Ordinal);
+    private bool m_loaded;
+    private bool m_dirty;
+    private bool m_saveBlocked;
+
+    public PreferenceStore(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        this.path = Path.GetFullPath(path);
+    }
+
+    public string path { get; }
+
+    public void SetInt(string key, int value) => Set(key, new Entry(value));
+    public void SetFloat(string key, float value) => Set(key, new Entry(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, new Entry(value));
+    }
+
+    /// <summary>The stored int, or <paramref name="defaultValue"/> when the key is missing or holds another type.</summary>
+    public int GetInt(string key, int defaultValue = 0)
+        => TryGet(key, Kind.Int, out Entry entry) ? entry.intValue : defaultValue;
+
+    /// <summary>The stored float, or <paramref name="defaultValue"/> when the key is missing or holds another type.</summary>
+    public float GetFloat(string key, float defaultValue = 0f)
+        => TryGet(key, Kind.Float, out Entry entry) ? entry.floatValue : defaultValue;
+
+    /// <summary>The stored string, or <paramref name="defaultValue"/> when the key is missing or holds another type.</summary>
+    public string GetString(string key, string defaultValue = "")
+        => TryGet(key, Kind.String, out Entry entry) ? entry.stringValue! : defaultValue;
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (m_lock)
+        {
+            EnsureLoaded();
+            return m_entries.ContainsKey(key);
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (m_lock)
+        {
+            EnsureLoaded();
+            if (m_entries.Remove(key))
+                m_dirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (m_lock)
+        {
+            EnsureLoaded();
+            if (m_entries.Count == 0)
+                return;
+            m_entries.Clear();
+            m_dirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Writes the file if anything changed since the last save: to "&lt;path&gt;.tmp", flushed to disk, then moved over
+    /// the old file. False (with an error line) when the file could not be written; the changes stay in memory for a
+    /// later try.
+    /// </summary>
+    public bool Save()
+    {
+        lock (m_lock)
+        {
+            if (m_saveBlocked)
+            {
+                PlatformLog.Error($"PlayerPrefs: not saving over {PlatformLog.Quote(path)}, which could not be read or set aside.");
+                return false;
+            }
+            if (!m_dirty)
+                return true;
+
+            byte[] json = Serialize();
+            string temporary = path + ".tmp";
+            try
+            {
+                string? folder = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(folder))
+                    Directory.CreateDirectory(folder);
+                using (var stream = new FileStream(temporary, CreateOptions()))
+                {
+                    stream.Write(json);
+                    stream.Flush(flushToDisk: true);
+                }
+                File.Move(temporary, path, overwrite: true);
+                m_dirty = false;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                PlatformLog.Error($"PlayerPrefs: cannot write {PlatformLog.Quote(path)} ({e.Message}); the changes are kept in memory.");
+                TryDelete(temporary);
+                return false;
+            }
+        }
+    }
+
+    private void Set(string key, in Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (m_lock)
+        {
+            EnsureLoaded();
+            if (m_entries.TryGetValue(key, out Entry old) && old.SameAs(entry))
+                return;
+            m_entries[key] = entry;
+            m_dirty = true;
+        }
+    }
+
+    private bool TryGet(string key, Kind kind, out Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (m_lock)
+        {
+            EnsureLoaded();
+            return m_entries.TryGetValue(key, out entry) && entry.kind == kind;
+        }
+    }
+
+    private void EnsureLoaded()
+    {
+        if (m_loaded)
+            return;
+        m_loaded = true;
+
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+                return;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Saving now would replace a file we never read; keep it and run on defaults instead.
+            PlatformLog.Error($"PlayerPrefs: cannot read {PlatformLog.Quote(path)} ({e.Message}); starting empty and not saving over it.");
+            m_saveBlocked = true;
+            return;
+        }
+
+        if (!TryParse(bytes, m_entries, out string problem))
+        {
+            m_entries.Clear();
+            SetAside(problem);
+        }
+    }
+
+    // A broken file is kept beside the new one so that nothing in it is lost, and the store starts over empty.
+    private void SetAside(string problem)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string aside = path + ".corrupt-" + stamp;
+        for (int n = 2; File.Exists(aside); n++)
+            aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, aside);
+            PlatformLog.Error($"PlayerPrefs: {PlatformLog.Quote(path)} is corrupt ({problem}); moved it to {PlatformLog.Quote(aside)} and starting empty.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            PlatformLog.Error($"PlayerPrefs: {PlatformLog.Quote(path)} is corrupt ({problem}) and cannot be moved aside ({e.Message}); starting empty and not saving over it.");
+            m_saveBlocked = true;
+        }
+    }
+
+    // Anything this class would not have written counts as corrupt: guessing at a half-understood file could lose
+    // entries silently, while setting the whole file aside keeps every byte of it.
+    private static bool TryParse(byte[] bytes, Dictionary<string, Entry> entries, out string problem)
+    {
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith("\uFEFF"u8))
+            json = json[3..];
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(json);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                problem = "the top level is not an object";
+                return false;
+            }
+            foreach (JsonProperty property in document.RootElement.EnumerateObject())
+            {
+                if (!TryReadEntry(property.Value, out Entry entry))
+                {
+                    problem = $"the entry {PlatformLog.Quote(property.Name, 60)} is malformed";
+                    return false;
+                }
+                entries[property.Name] = entry;
+            }
+            problem = "";
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            // InvalidOperationException: an escaped lone surrogate in a name or string.
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    private static bool TryReadEntry(JsonElement element, out Entry entry)
+    {
+        entry = default;
+        if (element.ValueKind != JsonValueKind.Object
+            || !element.TryGetProperty("t", out JsonElement type) || type.ValueKind != JsonValueKind.String
+            || !element.TryGetProperty("v", out JsonElement value))
+            return false;
+
+        switch (type.GetString())
+        {
+            case "i" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i):
+                entry = new Entry(i);
+                return true;
+            case "f" when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float f) && float.IsFinite(f):
+                entry = new Entry(f);
+                return true;
+            case "f" when value.ValueKind == JsonValueKind.String && TryParseNonFinite(value.GetString(), out float special):
+                entry = new Entry(special);
+                return true;
+            case "s" when value.ValueKind == JsonValueKind.String:
+                entry = new Entry(value.GetString()!);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    // JSON numbers cannot say NaN or infinity, so those floats are written as these three strings.
+    private static bool TryParseNonFinite(string? text, out float value)
+    {
+        switch (text)
+        {
+            case "NaN":
+                value = float.NaN;
+                return true;
+            case "Infinity":
+                value = float.PositiveInfinity;
+                return true;
+            case "-Infinity":
+                value = float.NegativeInfinity;
+                return true;
+            default:
+                value = 0f;
+                return false;
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        var keys = new List<string>(m_entries.Keys);
+        // Sorted so that the file changes only where the values do.
+        keys.Sort(StringComparer.Ordinal);
+
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (string key in keys)
+            {
+                Entry entry = m_entries[key];
+                // Ill-formed UTF-16 (a lone surrogate) is written as U+FFFD, as any UTF-8 file would have to.
+                writer.WriteStartObject(key);
+                switch (entry.kind)
+                {
+                    case Kind.Int:
+                        writer.WriteString("t", "i");
+                        writer.WriteNumber("v", entry.intValue);
+                        break;
+                    case Kind.Float:
+                        writer.WriteString("t", "f");
+                        if (float.IsFinite(entry.floatValue))
+                            writer.WriteNumber("v", entry.floatValue); // shortest text that reads back to the same bits
+                        else
+                            writer.WriteString("v", float.IsNaN(entry.floatValue) ? "NaN" : entry.floatValue > 0 ? "Infinity" : "-Infinity");
+                        break;
+                    default:
+                        writer.WriteString("t", "s");
+                        writer.WriteString("v", entry.stringValue);
+                        break;
+                }
+                writer.WriteEndObject();
+            }
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private static FileStreamOptions CreateOptions()
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows())
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return options;
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next save to overwrite.
+        }
+    }
+}

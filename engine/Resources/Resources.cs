@@ -1,0 +1,203 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Engine;
+
+/// <summary>
+/// Assets by path under the resources folder (<see cref="Application.dataPath"/>/Resources), without
+/// extension: "Meta/GachaConfig" finds "Meta/GachaConfig.json". Kinds: templates (registered
+/// factories), text (<see cref="TextAsset"/>), textures and sprites (PNG), and any other class, read
+/// from JSON into that type (fields and properties by name). Loads are cached; a missing or mistyped
+/// asset gives null and a log line. Further kinds (audio clips, skeletons) register a loader.
+/// </summary>
+public static class Resources
+{
+    static readonly Dictionary<(string, Type), object?> s_cache = new();
+    static readonly Dictionary<Type, Func<string, object?>> s_loaders = new();
+    static readonly List<(ResourceRequest request, string path, Type type, int frame)> s_pending = new();
+    static Dictionary<string, List<string>>? s_index;
+    static string? s_root;
+
+    internal static readonly JsonSerializerOptions jsonOptions = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = false,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        NumberHandling = JsonNumberHandling.AllowReadingFromString | JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    /// <summary>The folder resources are read from (default: the data path's "Resources").</summary>
+    public static string root
+    {
+        get => s_root ??= Path.Combine(Application.dataPath, "Resources");
+        set
+        {
+            s_root = value;
+            s_index = null;
+            s_cache.Clear();
+        }
+    }
+
+    /// <summary>Teaches <see cref="Load{T}"/> a kind of asset; the loader gets the file path and returns null on failure.</summary>
+    public static void RegisterLoader<T>(Func<string, T?> loader) where T : class => s_loaders[typeof(T)] = loader;
+
+    public static T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
+
+    public static object? Load(string path, Type type)
+    {
+        var key = ResourcePath.Normalize(path);
+        if (s_cache.TryGetValue((key, type), out var cached)) return cached;
+        var asset = LoadUncached(key, type, path);
+        if (asset is not null) s_cache[(key, type)] = asset;
+        return asset;
+    }
+
+    /// <summary>Starts a load that completes in the next frame.</summary>
+    public static ResourceRequest LoadAsync<T>(string path) where T : class => LoadAsync(path, typeof(T));
+
+    public static ResourceRequest LoadAsync(string path, Type type)
+    {
+        var request = new ResourceRequest();
+        s_pending.Add((request, path, type, Time.frameCount));
+        EnsureHook();
+        return request;
+    }
+
+    static bool s_hooked;
+
+    static void EnsureHook()
+    {
+        if (s_hooked) return;
+        s_hooked = true;
+        EngineLoop.AddFrameHook(CompletePending);
+    }
+
+    static void CompletePending()
+    {
+        if (s_pending.Count == 0) return;
+        int frame = Time.frameCount;
+        for (int i = 0; i < s_pending.Count; i++)
+        {
+            var (request, path, type, started) = s_pending[i];
+            if (started >= frame) continue;
+            s_pending.RemoveAt(i--);
+            request.asset = Load(path, type);
+            request.Complete();
+        }
+    }
+
+    /// <summary>Every file under the root, keyed by its path without extension.</summary>
+    static Dictionary<string, List<string>> Index()
+    {
+        if (s_index is not null) return s_index;
+        var index = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        var dir = root;
+        if (Directory.Exists(dir))
+        {
+            foreach (var file in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
+            {
+                var rel = Path.GetRelativePath(dir, file).Replace('\\', '/');
+                var ext = Path.GetExtension(rel);
+                var key = ext.Length > 0 && ext.Length <= 6 ? rel[..^ext.Length] : rel;
+                if (!index.TryGetValue(key, out var list)) index[key] = list = new List<string>(1);
+                list.Add(file);
+            }
+        }
+        s_index = index;
+        return index;
+    }
+
+    static string? FindFile(string key, params string[] extensions)
+    {
+        if (!Index().TryGetValue(key, out var files)) return null;
+        foreach (var ext in extensions)
+            foreach (var f in files)
+                if (string.Equals(Path.GetExtension(f), ext, StringComparison.OrdinalIgnoreCase)) return f;
+        return extensions.Length == 0 ? files[0] : null;
+    }
+
+    static object? LoadUncached(string key, Type type, string asked)
+    {
+        if (type == typeof(GameObject))
+        {
+            if (Templates.Exists(key)) return Templates.Get(key);
+            Debug.LogError($"Resource '{asked}' not found: no template is registered at that path");
+            return null;
+        }
+
+        if (s_loaders.TryGetValue(type, out var loader))
+        {
+            var file = FindFile(key, Array.Empty<string>());
+            if (file is null) return Missing(asked, type);
+            try { return loader(file) ?? Missing(asked, type); }
+            catch (Exception e)
+            {
+                Debug.LogError($"Resource '{asked}' couldn't be loaded as {type.Name}: {e.Message}");
+                return null;
+            }
+        }
+
+        if (type == typeof(TextAsset))
+        {
+            var file = FindFile(key, ".txt", ".json", ".bytes", ".csv", "", ".xml");
+            file ??= FindFile(key, Array.Empty<string>());
+            if (file is null) return Missing(asked, type);
+            return new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file));
+        }
+
+        if (type == typeof(Texture2D) || type == typeof(Sprite))
+        {
+            var file = FindFile(key, ".png");
+            if (file is null) return Missing(asked, type);
+            var tex = Texture2D.LoadPng(file);
+            if (tex is null) return null;
+            if (type == typeof(Texture2D)) return tex;
+            return Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), 100f, default, tex.name);
+        }
+
+        if (type.IsAbstract || type.IsInterface || type.IsPrimitive || type == typeof(string))
+        {
+            Debug.LogError($"Resource '{asked}' cannot be loaded as {type.Name}");
+            return null;
+        }
+
+        var json = FindFile(key, ".json", ".asset");
+        if (json is null) return Missing(asked, type);
+        try
+        {
+            using var stream = File.OpenRead(json);
+            var value = JsonSerializer.Deserialize(stream, type, jsonOptions);
+            if (value is null) Debug.LogError($"Resource '{asked}' is empty");
+            return value;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or IOException or InvalidOperationException)
+        {
+            Debug.LogError($"Resource '{asked}' couldn't be read as {type.Name}: {e.Message}");
+            return null;
+        }
+    }
+
+    static object? Missing(string asked, Type type)
+    {
+        Debug.LogError($"Resource '{asked}' of type {type.Name} not found");
+        return null;
+    }
+
+    /// <summary>Drops cached assets (for instance after the resources folder changed).</summary>
+    public static void UnloadUnusedAssets()
+    {
+        s_cache.Clear();
+        s_index = null;
+    }
+
+    internal static void Reset()
+    {
+        s_cache.Clear();
+        s_pending.Clear();
+        s_index = null;
+        s_root = null;
+        s_hooked = false;
+    }
+}
