@@ -98,6 +98,7 @@ public static class SceneManager
         root.m_scene?.RemoveRoot(root);
         SetSceneRecursive(root.transform, persistentScene);
         persistentScene.AddRoot(root);
+        Activation.Refresh(root); // made in a scene still being built, it wakes now like the rest of the persistent ones
     }
 
     static void SetSceneRecursive(Transform t, Scene scene)

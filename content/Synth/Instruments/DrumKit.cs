@@ -31,7 +31,7 @@ public sealed class DrumKit
     public double HatHz { get; init; } = 8500;
     public double HatDecay { get; init; } = 0.04;
     public double OpenHatDecay { get; init; } = 0.3;
-    public double CrashDecay { get; init; } = 1.6;
+    public double CrashDecay { get; init; } = 1.1;
 
     /// <summary>The longest hit, so callers can size their scratch buffer.</summary>
     public static int MaxLength => Rate * 3;

@@ -41,7 +41,7 @@ public sealed class SongStyle
         VibratoCents = 0,
     };
 
-    public double DrumLevel { get; init; } = 0.9;
+    public double DrumLevel { get; init; } = 0.75;
     public double BassLevel { get; init; } = 0.55;
     public double ChordLevel { get; init; } = 0.28;
     public double LeadLevel { get; init; } = 0.35;

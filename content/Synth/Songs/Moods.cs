@@ -251,7 +251,7 @@ public static class Moods
         },
         Bass = new BassSynth { Saw = 0.5, Sub = 0.8, Cutoff = 300, EnvAmount = 900, FilterDecay = 0.1 },
         Kit = new DrumKit { KickDecay = 0.3, KickClick = 0.5, KickDrive = 2.0 },
-        DrumLevel = 1.0,
+        DrumLevel = 0.85,
         ChordLevel = 0.22,
         ReverbWet = 0.18,
     };
@@ -278,7 +278,7 @@ public static class Moods
         ArpPluck = new PluckSynth { Brightness = 0.5, Sustain = 0.995 },
         Bass = new BassSynth { Saw = 0.5, Sub = 0.8, Cutoff = 260, EnvAmount = 900, FilterDecay = 0.1 },
         Kit = new DrumKit { KickDecay = 0.3, KickClick = 0.25, HatHz = 9000 },
-        DrumLevel = 0.75,
+        DrumLevel = 0.6,
         Sidechain = 0.4,
         ReverbWet = 0.3,
     };

@@ -67,7 +67,7 @@ public static class SongRenderer
                         Mix(buses.Drums, buses.Reverb, scratchLeft, _style.Kit.Hat(scratchLeft, rng, true), start, v * 0.26, -0.2, 0.05 * dl);
                         break;
                     case Part.Crash:
-                        Mix(buses.Drums, buses.Reverb, scratchLeft, _style.Kit.Crash(scratchLeft, rng), start, v * 0.3, -0.3, 0.1 * dl);
+                        Mix(buses.Drums, buses.Reverb, scratchLeft, _style.Kit.Crash(scratchLeft, rng), start, v * 0.18, -0.3, 0.08 * dl);
                         break;
                     case Part.Bass:
                         AddInto(buses.Bass, scratchLeft, _style.Bass.Render(scratchLeft, hz, gate, v), start, v);
@@ -75,13 +75,13 @@ public static class SongRenderer
                     case Part.Pad:
                     {
                         int n = chordSynth.Render(scratchLeft, scratchRight, hz, gate, v);
-                        MixStereo(buses.Chords, buses.Reverb, scratchLeft, scratchRight, n, start, v * 0.3, 0.35 * cl);
+                        MixStereo(buses.Chords, buses.Reverb, scratchLeft, scratchRight, n, start, v * 0.6, 0.35 * cl);
                         break;
                     }
                     case Part.Stab:
                     {
                         int n = stabSynth.Render(scratchLeft, scratchRight, hz, gate, v);
-                        MixStereo(buses.Chords, buses.Reverb, scratchLeft, scratchRight, n, start, v * 0.32, 0.2 * cl);
+                        MixStereo(buses.Chords, buses.Reverb, scratchLeft, scratchRight, n, start, v * 0.55, 0.2 * cl);
                         break;
                     }
                     case Part.Lead:
@@ -97,7 +97,7 @@ public static class SongRenderer
                             ? pluck.Render(scratchLeft, hz, gate, v, rng)
                             : _style.ArpSynth.Render(scratchLeft, hz, gate, v, rng);
                         double pan = arpIndex++ % 2 == 0 ? -0.35 : 0.35;
-                        Mix(buses.Arp, buses.Reverb, scratchLeft, n, start, v, pan, 0.3 * _style.ArpLevel);
+                        Mix(buses.Arp, buses.Reverb, scratchLeft, n, start, v * 2.5, pan, 0.3 * _style.ArpLevel);
                         break;
                     }
                 }
@@ -107,11 +107,21 @@ public static class SongRenderer
         if (_style.Sidechain > 0)
             Duck(buses, kicks, _style.Sidechain, total);
 
+        if (Environment.GetEnvironmentVariable("SYNTH_DEBUG") == "1")
+        {
+            var tmp = new StereoBuffer(total);
+            tmp.Add(buses.Drums, _style.DrumLevel); double d = tmp.Rms(_leadIn, total);
+            tmp = new StereoBuffer(total); tmp.AddMono(buses.Bass, _style.BassLevel * 1.41, 0); double b = tmp.Rms(_leadIn, total);
+            tmp = new StereoBuffer(total); tmp.Add(buses.Chords, _style.ChordLevel); double c = tmp.Rms(_leadIn, total);
+            tmp = new StereoBuffer(total); tmp.AddMono(buses.Lead, _style.LeadLevel * 1.41, 0); double l = tmp.Rms(_leadIn, total);
+            tmp = new StereoBuffer(total); tmp.Add(buses.Arp, _style.ArpLevel); double a = tmp.Rms(_leadIn, total);
+            Console.WriteLine($"DEBUG {_style.Mood} drums {20*Math.Log10(d):0.0} bass {20*Math.Log10(b):0.0} chords {20*Math.Log10(c):0.0} lead {20*Math.Log10(l):0.0} arp {20*Math.Log10(a+1e-9):0.0}");
+        }
         var master = new StereoBuffer(total);
         master.Add(buses.Drums, _style.DrumLevel);
         master.AddMono(buses.Bass, _style.BassLevel * 1.41, 0.0);
         master.Add(buses.Chords, _style.ChordLevel);
-        master.AddMono(buses.Lead, _style.LeadLevel * 1.41, 0.0);
+        master.AddMono(buses.Lead, _style.LeadLevel * 2.0, 0.0);
         master.Add(buses.Arp, _style.ArpLevel);
         var leadSend = new float[total];
         for (int i = 0; i < total; i++)

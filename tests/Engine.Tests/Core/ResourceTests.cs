@@ -1,0 +1,89 @@
+using Engine;
+
+namespace Engine.Tests;
+
+public class ResourceTests : EngineTestBase
+{
+    readonly string m_root = Path.Combine(Path.GetTempPath(), "res-" + Guid.NewGuid().ToString("N"));
+
+    public sealed class Settings
+    {
+        public string game = "";
+        public int retries;
+        public float volume;
+        public bool adsTest;
+        public List<string> names = new();
+    }
+
+    public ResourceTests()
+    {
+        Directory.CreateDirectory(Path.Combine(m_root, "Kestal"));
+        Directory.CreateDirectory(Path.Combine(m_root, "Meta"));
+        File.WriteAllText(Path.Combine(m_root, "Kestal", "config.json"),
+            "{ \"game\": \"oru\", \"retries\": 3, \"volume\": 0.5, \"adsTest\": true, \"names\": [\"a\", \"b\"] }");
+        File.WriteAllText(Path.Combine(m_root, "Meta", "Broken.json"), "{ \"game\": ");
+        File.WriteAllText(Path.Combine(m_root, "Meta", "Wrong.json"), "{ \"retries\": \"many\" }");
+        File.WriteAllText(Path.Combine(m_root, "Meta", "L_EN"), "1 Hello\n2 World");
+        Resources.root = m_root;
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Directory.Delete(m_root, true);
+    }
+
+    [Theory]
+    [InlineData("Kestal\\config")]
+    [InlineData("Kestal/config")]
+    [InlineData("/Kestal//config/")]
+    public void Paths_are_one_whatever_the_separators(string path)
+    {
+        var s = Resources.Load<Settings>(path);
+        Assert.NotNull(s);
+        Assert.Equal("oru", s!.game);
+        Assert.Equal(3, s.retries);
+        Assert.Equal(0.5f, s.volume);
+        Assert.True(s.adsTest);
+        Assert.Equal(new[] { "a", "b" }, s.names);
+        Assert.Same(s, Resources.Load<Settings>("Kestal/config")); // loaded once
+    }
+
+    [Theory]
+    [InlineData("Meta/Missing", "not found")]
+    [InlineData("Meta/Broken", "couldn't be read")]
+    [InlineData("Meta/Wrong", "couldn't be read")]
+    public void Missing_or_mistyped_assets_give_null_and_a_log_line(string path, string message)
+    {
+        Assert.Null(Resources.Load<Settings>(path));
+        Assert.Contains(Errors, e => e.Contains(path) && e.Contains(message));
+    }
+
+    [Fact]
+    public void Text_without_extension_and_templates_load_by_path()
+    {
+        var text = Resources.Load<TextAsset>("Meta/L_EN");
+        Assert.Equal("1 Hello\n2 World", text!.text);
+
+        Templates.Register("UIObjects/Panel", () =>
+        {
+            var go = new GameObject("Panel");
+            new GameObject("Child").transform.SetParent(go.transform);
+            return go;
+        });
+        var template = Resources.Load<GameObject>("UIObjects\\Panel");
+        Assert.NotNull(template);
+        Assert.True(template!.isTemplate);
+        Assert.Null(Resources.Load<GameObject>("UIObjects/Nothing"));
+    }
+
+    [Fact]
+    public void Async_load_completes_in_a_later_frame()
+    {
+        var request = Resources.LoadAsync<Settings>("Kestal/config");
+        Assert.False(request.isDone);
+        host.Step();
+        Assert.True(request.isDone);
+        Assert.Equal("oru", ((Settings)request.asset!).game);
+    }
+}
