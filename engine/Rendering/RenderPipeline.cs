@@ -16,19 +16,17 @@ internal static class RenderPipeline
         public Renderer renderer;
     }
 
-    sealed class ItemComparer : IComparer<DrawItem>
+    static int Compare(in DrawItem a, in DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            if (a.layer != b.layer) return a.layer.CompareTo(b.layer);
-            if (a.order != b.order) return a.order.CompareTo(b.order);
-            if (a.depth != b.depth) return b.depth.CompareTo(a.depth);
-            return a.sequence.CompareTo(b.sequence);
-        }
+        if (a.layer != b.layer) return a.layer.CompareTo(b.layer);
+        if (a.order != b.order) return a.order.CompareTo(b.order);
+        if (a.depth != b.depth) return b.depth.CompareTo(a.depth);
+        return a.sequence.CompareTo(b.sequence);
     }
 
     static readonly List<Renderer> s_renderers = new(256);
-    static readonly ItemComparer s_comparer = new();
+    static int s_version;
+    static int s_builtVersion = -1;
     static readonly RenderContext s_context = new();
     static DrawItem[] s_items = new DrawItem[256];
     static int s_sequence;
@@ -41,6 +39,7 @@ internal static class RenderPipeline
         r.m_renderSlot = s_renderers.Count;
         r.m_enableSequence = ++s_sequence;
         s_renderers.Add(r);
+        s_version++;
     }
 
     public static void Remove(Renderer r)
@@ -56,6 +55,7 @@ internal static class RenderPipeline
         }
         s_renderers.RemoveAt(last);
         r.m_renderSlot = -1;
+        s_version++;
     }
 
     public static void Render(IRenderBackend backend)
@@ -67,6 +67,7 @@ internal static class RenderPipeline
             backend.EndView();
             return;
         }
+        int n = Sort();
         for (int ci = 0; ci < cameras.Count; ci++)
         {
             var cam = cameras[ci];
@@ -74,38 +75,52 @@ internal static class RenderPipeline
             var view = new PixelRect((int)r.x, backend.screenHeight - (int)(r.y + r.height), (int)r.width, (int)r.height);
             backend.BeginView(view, cam.clearFlags == CameraClearFlags.SolidColor, cam.backgroundColor);
             s_context.SetCamera(cam, backend);
-            int n = Collect(cam);
+            int mask = cam.cullingMask;
             for (int i = 0; i < n; i++)
             {
                 var item = s_items[i].renderer;
+                if ((mask & (1 << (item.gameObject.layer & 31))) == 0) continue;
                 try { item.Draw(s_context); }
                 catch (Exception e) { Debug.LogException(e); }
             }
-            Array.Clear(s_items, 0, n);
             backend.EndView();
         }
     }
 
-    static int Collect(Camera cam)
+    /// <summary>
+    /// Orders the renderers for this frame. The order of the last frame is the starting point, so an
+    /// insertion sort does little work when few keys changed (the usual frame).
+    /// </summary>
+    static int Sort()
     {
-        int n = 0;
-        int mask = cam.cullingMask;
-        float camZ = cam.transform.position.z;
-        if (s_items.Length < s_renderers.Count) s_items = new DrawItem[s_renderers.Count * 2];
-        for (int i = 0; i < s_renderers.Count; i++)
+        int n = s_renderers.Count;
+        if (s_builtVersion != s_version)
         {
-            var r = s_renderers[i];
-            if ((mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
-            s_items[n++] = new DrawItem
-            {
-                layer = SortingLayer.GetLayerValueFromID(r.sortingLayerID),
-                order = r.sortingOrder,
-                depth = r.transform.World.M43 - camZ,
-                sequence = r.m_enableSequence,
-                renderer = r,
-            };
+            if (s_items.Length < n) s_items = new DrawItem[n * 2];
+            Array.Clear(s_items);
+            for (int i = 0; i < n; i++) s_items[i].renderer = s_renderers[i];
+            s_builtVersion = s_version;
         }
-        Array.Sort(s_items, 0, n, s_comparer);
+        for (int i = 0; i < n; i++)
+        {
+            ref var item = ref s_items[i];
+            var r = item.renderer;
+            item.layer = SortingLayer.GetLayerValueFromID(r.sortingLayerID);
+            item.order = r.sortingOrder;
+            item.depth = r.transform.World.M43;
+            item.sequence = r.m_enableSequence;
+        }
+        for (int i = 1; i < n; i++)
+        {
+            var key = s_items[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(s_items[j], key) > 0)
+            {
+                s_items[j + 1] = s_items[j];
+                j--;
+            }
+            s_items[j + 1] = key;
+        }
         return n;
     }
 
@@ -115,5 +130,7 @@ internal static class RenderPipeline
         s_renderers.Clear();
         Camera.s_cameras.Clear();
         s_sequence = 0;
+        s_version++;
+        Array.Clear(s_items);
     }
 }

@@ -1,0 +1,323 @@
+using Engine.Imaging;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using RlBlend = Raylib_cs.BlendMode;
+using RlColor = Raylib_cs.Color;
+using RlDrawMode = Raylib_cs.DrawMode;
+using RlRectangle = Raylib_cs.Rectangle;
+using RlRenderTexture = Raylib_cs.RenderTexture2D;
+using RlVector2 = System.Numerics.Vector2;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's frames through Raylib's batched rlgl layer. Needs an open window (create it after
+/// <c>InitWindow</c>).
+/// A frame is drawn into an off-screen target the size of the window and then copied to the window. That way the
+/// last presented frame stays readable after the buffers swap, so <see cref="TakeScreenshot"/> works right after
+/// <see cref="EndFrame"/> (a window's back buffer holds nothing defined once it has been presented).
+/// Batches are flushed only where the state changes: Raylib flushes on texture, blend and shader switches, and this
+/// class switches blend and shader only when a draw asks for a different one.
+/// </summary>
+public sealed class RaylibRenderBackend : IRenderBackend
+{
+    readonly TextureCache m_textures = new();
+    readonly FontCache m_fonts = new();
+    readonly ShaderSet m_shaders = new();
+    readonly uint m_whiteTextureId;
+
+    PixelRect[] m_clips = new PixelRect[16];
+    int m_clipCount;
+    PixelRect m_view;
+    bool m_inView;
+    bool m_scissorOn;
+    bool m_inFrame;
+    bool m_badIndicesLogged;
+
+    ShaderKind m_shader;
+    BlendMode m_blend;
+
+    RlRenderTexture m_target;
+    bool m_hasTarget;
+    bool m_presented;
+
+    public RaylibRenderBackend()
+    {
+        m_whiteTextureId = Rlgl.GetTextureIdDefault();
+        screenWidth = Math.Max(1, RL.GetScreenWidth());
+        screenHeight = Math.Max(1, RL.GetScreenHeight());
+    }
+
+    /// <summary>The window's size, read at the start of each frame so that it holds still while a frame is drawn.</summary>
+    public int screenWidth { get; private set; }
+    public int screenHeight { get; private set; }
+
+    /// <summary>Textures that currently have a GPU copy.</summary>
+    public int uploadedTextures => m_textures.count;
+
+    public void BeginFrame()
+    {
+        if (m_inFrame) EndFrame();
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        // A minimised window may report no size; keep drawing at the last real one.
+        if (w > 0 && h > 0)
+        {
+            screenWidth = w;
+            screenHeight = h;
+        }
+        EnsureTarget();
+        RL.BeginDrawing();
+        RL.BeginTextureMode(m_target);
+        // Whatever no camera covers reads as black, not as the previous frame.
+        RL.ClearBackground(new RlColor(0, 0, 0, 255));
+        m_shader = ShaderKind.Default;
+        m_blend = BlendMode.Alpha;
+        m_clipCount = 0;
+        m_inView = false;
+        m_scissorOn = false;
+        m_inFrame = true;
+    }
+
+    public void EndFrame()
+    {
+        if (!m_inFrame) return;
+        if (m_scissorOn) RL.EndScissorMode();
+        m_scissorOn = false;
+        UsePlainState();
+        RL.EndTextureMode();
+
+        // A straight copy: the target's alpha is whatever the blends left there and must not show through.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var texture = m_target.Texture;
+        // Render targets are stored bottom-up: a negative source height turns the copy the right way up.
+        RL.DrawTexturePro(texture, new RlRectangle(0, 0, texture.Width, -texture.Height),
+            new RlRectangle(0, 0, texture.Width, texture.Height), RlVector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        RL.EndDrawing();
+        m_inFrame = false;
+        m_presented = true;
+    }
+
+    public void BeginView(PixelRect viewport, bool clear, Color clearColor)
+    {
+        if (!m_inFrame) return;
+        m_view = Intersect(viewport, new PixelRect(0, 0, screenWidth, screenHeight));
+        m_inView = true;
+        ApplyScissor();
+        if (clear) RL.ClearBackground(ToRaylib(clearColor));
+    }
+
+    public void EndView()
+    {
+        if (!m_inFrame || !m_inView) return;
+        m_inView = false;
+        ApplyScissor();
+    }
+
+    public void DrawTriangles(Texture2D? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, in DrawState state)
+    {
+        if (!m_inFrame) return;
+        int n = indices.Length - indices.Length % 3;
+        if (n == 0) return;
+        // Checked before anything is batched: a throw half-way through would leave rlgl inside Begin.
+        for (int i = 0; i < n; i++)
+        {
+            if (indices[i] < vertices.Length) continue;
+            if (!m_badIndicesLogged)
+            {
+                Debug.LogError($"DrawTriangles: index {indices[i]} is past the {vertices.Length} vertices; draw skipped");
+                m_badIndicesLogged = true;
+            }
+            return;
+        }
+        uint textureId = texture is null ? m_whiteTextureId : m_textures.Bind(texture, state.repeat);
+        if (textureId == 0) return;
+        UseState(state);
+
+        Rlgl.CheckRenderBatchLimit(n);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(RlDrawMode.Triangles);
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var v = ref vertices[indices[i]];
+            Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+            Rlgl.TexCoord2f(v.u, v.v);
+            Rlgl.Vertex2f(v.x, v.y);
+        }
+        Rlgl.End();
+    }
+
+    public unsafe void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color color, float rotation)
+    {
+        if (!m_inFrame || text.IsEmpty || size <= 0f) return;
+        var rlFont = m_fonts.Get(font);
+        UsePlainState();
+        var utf8 = m_fonts.Encode(text);
+        fixed (byte* p = utf8)
+        {
+            // Origin (0, 0) turns the text about its top-left corner, which is where the engine places it.
+            RL.DrawTextPro(rlFont, (sbyte*)p, new RlVector2(position.x, position.y), RlVector2.Zero, rotation, size, spacing,
+                ToRaylib(color));
+        }
+    }
+
+    public unsafe Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size, float spacing)
+    {
+        if (text.IsEmpty) return new Vector2(0f, size);
+        var rlFont = m_fonts.Get(font);
+        var utf8 = m_fonts.Encode(text);
+        fixed (byte* p = utf8)
+        {
+            var s = RL.MeasureTextEx(rlFont, (sbyte*)p, size, spacing);
+            return new Vector2(s.X, s.Y);
+        }
+    }
+
+    /// <summary>Clips are nested: each pushed rectangle is cut down to the one it was pushed inside.</summary>
+    public void PushClip(PixelRect rect)
+    {
+        if (m_clipCount == m_clips.Length) Array.Resize(ref m_clips, m_clips.Length * 2);
+        m_clips[m_clipCount] = m_clipCount > 0 ? Intersect(rect, m_clips[m_clipCount - 1]) : rect;
+        m_clipCount++;
+        if (m_inFrame) ApplyScissor();
+    }
+
+    public void PopClip()
+    {
+        if (m_clipCount == 0) return;
+        m_clipCount--;
+        if (m_inFrame) ApplyScissor();
+    }
+
+    public void ReleaseTexture(Texture2D texture) => m_textures.Release(texture);
+
+    /// <summary>
+    /// Reads the last presented frame back from the off-screen target and writes it as a PNG (opaque: the
+    /// window shows no alpha). False, with a log line, before the first frame or when the file cannot be written.
+    /// </summary>
+    public unsafe bool TakeScreenshot(string path)
+    {
+        if (!m_presented)
+        {
+            Debug.LogError($"No screenshot '{path}': no frame has been presented yet");
+            return false;
+        }
+        if (m_inFrame) Rlgl.DrawRenderBatchActive();
+        var shot = RL.LoadImageFromTexture(m_target.Texture);
+        if (shot.Data == null || shot.Format != Raylib_cs.PixelFormat.UncompressedR8G8B8A8)
+        {
+            Debug.LogError($"No screenshot '{path}': the frame could not be read back");
+            if (shot.Data != null) RL.UnloadImage(shot);
+            return false;
+        }
+        var image = new Image(shot.Width, shot.Height);
+        var source = new ReadOnlySpan<Color32>(shot.Data, shot.Width * shot.Height);
+        var target = image.pixels.AsSpan();
+        int w = shot.Width;
+        for (int y = 0; y < shot.Height; y++)
+        {
+            // Rows come back bottom-up, the GL order; ours start at the top.
+            var row = target.Slice((shot.Height - 1 - y) * w, w);
+            source.Slice(y * w, w).CopyTo(row);
+            for (int x = 0; x < row.Length; x++) row[x].a = 255;
+        }
+        RL.UnloadImage(shot);
+        try
+        {
+            Png.Save(image, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Debug.LogError($"No screenshot '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Frees every GPU object this backend made; call before the window closes.</summary>
+    public void Shutdown()
+    {
+        if (m_inFrame) EndFrame();
+        m_textures.ReleaseAll();
+        m_fonts.UnloadAll();
+        m_shaders.Unload();
+        if (m_hasTarget) RL.UnloadRenderTexture(m_target);
+        m_hasTarget = false;
+        m_presented = false;
+    }
+
+    void EnsureTarget()
+    {
+        if (m_hasTarget && m_target.Texture.Width == screenWidth && m_target.Texture.Height == screenHeight) return;
+        if (m_hasTarget) RL.UnloadRenderTexture(m_target);
+        m_target = RL.LoadRenderTexture(screenWidth, screenHeight);
+        m_hasTarget = true;
+        m_presented = false;
+    }
+
+    void UseState(in DrawState state)
+    {
+        if (state.shader != m_shader)
+        {
+            if (state.shader == ShaderKind.Default) RL.EndShaderMode();
+            else RL.BeginShaderMode(m_shaders.Get(state.shader));
+            m_shader = state.shader;
+        }
+        if (m_shader == ShaderKind.Tint) m_shaders.SetTint(state.tintColor, state.blendAmount);
+        if (state.blend != m_blend)
+        {
+            RL.BeginBlendMode(state.blend switch
+            {
+                BlendMode.Additive => RlBlend.Additive,
+                BlendMode.Multiply => RlBlend.Multiplied,
+                _ => RlBlend.Alpha,
+            });
+            m_blend = state.blend;
+        }
+    }
+
+    /// <summary>Text and the final copy draw with the default program and alpha blending.</summary>
+    void UsePlainState()
+    {
+        if (m_shader != ShaderKind.Default)
+        {
+            RL.EndShaderMode();
+            m_shader = ShaderKind.Default;
+        }
+        if (m_blend != BlendMode.Alpha)
+        {
+            RL.EndBlendMode();
+            m_blend = BlendMode.Alpha;
+        }
+    }
+
+    void ApplyScissor()
+    {
+        if (!m_inView && m_clipCount == 0)
+        {
+            if (m_scissorOn) RL.EndScissorMode();
+            m_scissorOn = false;
+            return;
+        }
+        var r = m_inView ? m_view : new PixelRect(0, 0, screenWidth, screenHeight);
+        if (m_clipCount > 0) r = Intersect(r, m_clips[m_clipCount - 1]);
+        // Raylib takes the rectangle top-left based, as ours are, and flips it for GL itself.
+        RL.BeginScissorMode(r.x, r.y, r.width, r.height);
+        m_scissorOn = true;
+    }
+
+    static PixelRect Intersect(PixelRect a, PixelRect b)
+    {
+        int x0 = Math.Max(a.x, b.x), y0 = Math.Max(a.y, b.y);
+        int x1 = Math.Min(a.x + a.width, b.x + b.width), y1 = Math.Min(a.y + a.height, b.y + b.height);
+        return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    static RlColor ToRaylib(Color c)
+    {
+        Color32 b = c;
+        return new RlColor(b.r, b.g, b.b, b.a);
+    }
+}
