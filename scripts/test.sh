@@ -1,0 +1,54 @@
+#!/usr/bin/env bash
+# Builds everything and runs every test, the windowed smoke test included (under Xvfb with a
+# PulseAudio null sink). Installs what it needs through apt when run as root. Ends with one line:
+# "N passed, N failed, N skipped".
+set -uo pipefail
+cd "$(dirname "$0")/.."
+root=$(pwd)
+
+if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
+  # Window, GL in software, sound server, fonts, and the tools the smoke test uses.
+  want="xvfb xauth pulseaudio pulseaudio-utils fontconfig fonts-dejavu-core libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libasound2"
+  missing=""
+  for p in $want; do dpkg -s "$p" >/dev/null 2>&1 || missing="$missing $p"; done
+  if [ -n "$missing" ]; then
+    echo "installing:$missing"
+    apt-get update -qq >/dev/null
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends $missing >/dev/null
+  fi
+fi
+
+# A sound server with a sink that discards, so the audio device opens without a sound card.
+if command -v pulseaudio >/dev/null 2>&1 && ! pactl info >/dev/null 2>&1; then
+  pulseaudio -D --exit-idle-time=-1 --disallow-exit=1 >/dev/null 2>&1 || true
+  for _ in 1 2 3 4 5 6 7 8 9 10; do pactl info >/dev/null 2>&1 && break; sleep 0.3; done
+  pactl load-module module-null-sink sink_name=nullsink >/dev/null 2>&1 || true
+  pactl set-default-sink nullsink >/dev/null 2>&1 || true
+fi
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+log=$(mktemp)
+status=0
+if ! dotnet build Game.sln -c Release -nologo -v q >"$log" 2>&1; then
+  grep -E "error" "$log" | sort -u | head -50
+  echo "build failed"
+  echo "0 passed, 1 failed"
+  exit 1
+fi
+
+runner="dotnet test Game.sln -c Release --no-build -nologo"
+if command -v xvfb-run >/dev/null 2>&1; then
+  xvfb-run -a -s "-screen 0 1280x1024x24" $runner 2>&1 | tee "$log"
+  status=${PIPESTATUS[0]}
+else
+  $runner 2>&1 | tee "$log"
+  status=${PIPESTATUS[0]}
+fi
+
+# dotnet test prints one summary per test assembly: "Passed!  - Failed: 0, Passed: 12, Skipped: 0, Total: 12".
+read -r passed failed skipped < <(grep -E "^(Passed|Failed)! +- Failed:" "$log" | awk -F'[:,]' '
+  { f += $2; p += $4; s += $6 } END { printf "%d %d %d\n", p, f, s }')
+rm -f "$log"
+if [ "$status" -ne 0 ] && [ "${failed:-0}" -eq 0 ]; then failed=1; fi
+echo "${passed:-0} passed, ${failed:-0} failed, ${skipped:-0} skipped"
+[ "$status" -eq 0 ] && [ "${failed:-0}" -eq 0 ]

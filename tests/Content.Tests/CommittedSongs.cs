@@ -1,0 +1,30 @@
+using System.Collections.Concurrent;
+
+namespace Content.Tests;
+
+/// <summary>Decodes and measures every committed clip once, in parallel, for all the song checks.</summary>
+public sealed class CommittedSongs
+{
+    private readonly Lazy<IReadOnlyDictionary<string, SongAnalysis>> m_results = new(MeasureAll);
+
+    public IReadOnlyDictionary<string, SongAnalysis> Results => m_results.Value;
+
+    public SongAnalysis this[string _name] => Results[_name];
+
+    public static IEnumerable<object[]> Names() => ClipNames().Select(n => new object[] { n });
+
+    public static IEnumerable<string> ClipNames() =>
+        Directory.EnumerateFiles(RepoPaths.Clips, "*.json")
+            .Select(Path.GetFileNameWithoutExtension)
+            .OfType<string>()
+            .Order(StringComparer.Ordinal);
+
+    private static IReadOnlyDictionary<string, SongAnalysis> MeasureAll()
+    {
+        var results = new ConcurrentDictionary<string, SongAnalysis>();
+        Parallel.ForEach(ClipNames(), name =>
+            results[name] = SongAnalysis.Measure(Path.Combine(RepoPaths.Clips, name + ".ogg"),
+                Path.Combine(RepoPaths.Clips, name + ".json")));
+        return results;
+    }
+}
