@@ -68,6 +68,9 @@ public sealed class RaylibRenderBackend : IRenderBackend
         EnsureTarget();
         RL.BeginDrawing();
         RL.BeginTextureMode(m_target);
+        // rlgl culls triangles of one winding, but the engine's winding follows its data (a mirrored sprite turns
+        // its quad over), and a 2D picture has no back to hide.
+        Rlgl.DisableBackfaceCulling();
         // Whatever no camera covers reads as black, not as the previous frame.
         RL.ClearBackground(new RlColor(0, 0, 0, 255));
         m_shader = ShaderKind.Default;
@@ -85,19 +88,23 @@ public sealed class RaylibRenderBackend : IRenderBackend
         m_scissorOn = false;
         UsePlainState();
         RL.EndTextureMode();
-
-        // A straight copy: the target's alpha is whatever the blends left there and must not show through.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        var texture = m_target.Texture;
-        // Render targets are stored bottom-up: a negative source height turns the copy the right way up.
-        RL.DrawTexturePro(texture, new RlRectangle(0, 0, texture.Width, -texture.Height),
-            new RlRectangle(0, 0, texture.Width, texture.Height), RlVector2.Zero, 0f, new RlColor(255, 255, 255, 255));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        CopyTargetToWindow();
         RL.EndDrawing();
         m_inFrame = false;
         m_presented = true;
+    }
+
+    /// <summary>
+    /// Shows the last frame again without drawing a new one, so a paused game keeps its picture while the window
+    /// goes on handling events.
+    /// </summary>
+    public void PresentLastFrame()
+    {
+        if (m_inFrame) EndFrame();
+        RL.BeginDrawing();
+        if (m_presented) CopyTargetToWindow();
+        else RL.ClearBackground(new RlColor(0, 0, 0, 255));
+        RL.EndDrawing();
     }
 
     public void BeginView(PixelRect viewport, bool clear, Color clearColor)
@@ -136,17 +143,34 @@ public sealed class RaylibRenderBackend : IRenderBackend
         if (textureId == 0) return;
         UseState(state);
 
-        Rlgl.CheckRenderBatchLimit(n);
+        // Triangles go to rlgl as quads. A textured draw in rlgl's triangle mode falls back to its white texture
+        // whenever the batch changes mode, while quads keep their texture (Raylib draws its own textured shapes
+        // this way). A quad is split into (0, 1, 2) and (0, 2, 3), so the engine's quad pairs pass whole and a lone
+        // triangle is a quad whose last corner repeats (its second half is empty).
+        Rlgl.CheckRenderBatchLimit(n / 3 * 4);
         Rlgl.SetTexture(textureId);
-        Rlgl.Begin(RlDrawMode.Triangles);
-        for (int i = 0; i < n; i++)
+        Rlgl.Begin(RlDrawMode.Quads);
+        for (int i = 0; i < n; i += 3)
         {
-            ref readonly var v = ref vertices[indices[i]];
-            Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-            Rlgl.TexCoord2f(v.u, v.v);
-            Rlgl.Vertex2f(v.x, v.y);
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2], d = c;
+            if (i + 5 < n && indices[i + 3] == a && indices[i + 4] == c)
+            {
+                d = indices[i + 5];
+                i += 3;
+            }
+            Emit(vertices[a]);
+            Emit(vertices[b]);
+            Emit(vertices[c]);
+            Emit(vertices[d]);
         }
         Rlgl.End();
+    }
+
+    static void Emit(in Vertex v)
+    {
+        Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+        Rlgl.TexCoord2f(v.u, v.v);
+        Rlgl.Vertex2f(v.x, v.y);
     }
 
     public unsafe void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color color, float rotation)
@@ -246,6 +270,19 @@ public sealed class RaylibRenderBackend : IRenderBackend
         if (m_hasTarget) RL.UnloadRenderTexture(m_target);
         m_hasTarget = false;
         m_presented = false;
+    }
+
+    void CopyTargetToWindow()
+    {
+        // A straight copy: the target's alpha is whatever the blends left there and must not show through.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var texture = m_target.Texture;
+        // Render targets are stored bottom-up: a negative source height turns the copy the right way up.
+        RL.DrawTexturePro(texture, new RlRectangle(0, 0, texture.Width, -texture.Height),
+            new RlRectangle(0, 0, texture.Width, texture.Height), RlVector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     void EnsureTarget()

@@ -1,0 +1,270 @@
+using Engine;
+using Engine.Imaging;
+using Engine.Raylib;
+using Xunit.Abstractions;
+using RL = Raylib_cs.Raylib;
+
+namespace Smoke.Tests;
+
+/// <summary>
+/// The backend drawing a small fixture into a hidden window of this process, read back through its own
+/// screenshot. Each test opens and closes its window on its own thread, because a GL context belongs to the thread
+/// that made it.
+/// </summary>
+[Trait("Category", "Smoke")]
+[Collection(WindowCollection.Name)]
+public sealed class RaylibRenderBackendTests : IDisposable
+{
+    const int Width = 320, Height = 240;
+
+    static readonly Color32 Red = new(255, 0, 0, 255);
+    static readonly Color32 Blue = new(0, 0, 255, 255);
+    static readonly Color32 Green = new(0, 255, 0, 255);
+    static readonly Color32 White = new(255, 255, 255, 255);
+    static readonly Color32 Clear = new(20, 20, 32, 255);
+    static readonly Color ClearColor = new(20 / 255f, 20 / 255f, 32 / 255f);
+    static readonly ushort[] s_quad = [0, 1, 2, 0, 2, 3];
+
+    readonly ITestOutputHelper m_output;
+    readonly string m_folder = Path.Combine(Path.GetTempPath(), "backend-" + Guid.NewGuid().ToString("N"));
+    readonly Vertex[] m_vertices = new Vertex[4];
+    RaylibRenderBackend m_backend = null!;
+    Texture2D m_split = null!;
+    bool m_keep;
+
+    public RaylibRenderBackendTests(ITestOutputHelper output) => m_output = output;
+
+    public void Dispose()
+    {
+        if (m_keep) return;
+        try
+        {
+            if (Directory.Exists(m_folder)) Directory.Delete(m_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [SkippableFact]
+    public void Fixture_frame_shows_textures_looks_blends_and_clips()
+    {
+        SkipWithoutDisplay();
+        m_keep = true; // the screenshots stay for a look when anything below fails
+        Image shot;
+        Vector2 measured;
+        Image reuploaded;
+        OpenWindow();
+        try
+        {
+            measured = m_backend.MeasureText(Font.defaultFont, "HHHH", 20, 2);
+            DrawFixture();
+            shot = Screenshot("fixture.png");
+
+            // New pixels reach the GPU after Apply: the top half turns green.
+            for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 16; x++)
+                m_split.SetPixel(x, y, Green);
+            m_split.Apply();
+            DrawFixture();
+            reuploaded = Screenshot("reuploaded.png");
+        }
+        finally
+        {
+            CloseWindow();
+        }
+
+        var checks = new (string, int, int, Color32)[]
+        {
+            ("cleared view", 300, 5, Clear),
+            ("texture top row on top", 20, 12, Red),
+            ("texture bottom row below", 20, 28, Blue),
+            ("mirrored quad still drawn", 60, 12, Red),
+            ("mirrored quad, bottom", 60, 28, Blue),
+            ("plain colour without texture", 100, 20, Green),
+            ("tint half way to white", 140, 12, new Color32(255, 128, 128, 255)),
+            ("grey of red", 180, 12, new Color32(76, 76, 76, 255)),
+            ("grey of blue", 180, 28, new Color32(29, 29, 29, 255)),
+            ("additive green over red", 230, 20, new Color32(128, 128, 0, 255)),
+            ("multiply red over white", 270, 20, Red),
+            ("texture after text", 20, 100, Red),
+            ("texture after text, bottom", 20, 116, Blue),
+            ("lone triangle, its half", 66, 94, Green),
+            ("lone triangle, not the other half", 78, 108, Clear),
+            ("inside both clips", 130, 100, Green),
+            ("inside the outer clip only", 112, 100, Clear),
+            ("inside the inner clip only", 130, 130, Clear),
+            ("second view cleared", 20, 200, new Color32(80, 20, 20, 255)),
+            ("draw clipped to the second view", 110, 200, White),
+            ("draw stops at the second view's edge", 130, 200, Clear),
+        };
+        string mismatches = Pixels.Mismatches(shot, checks);
+        Assert.True(mismatches.Length == 0, $"{m_folder}:\n{mismatches}");
+
+        // Text lands where it was put and is as wide as it was measured.
+        int right = -1;
+        for (int y = 150; y < 180; y++)
+        for (int x = 150; x < Width; x++)
+            if (Pixels.Near(shot.GetPixel(x, y), White, 60) && x > right) right = x;
+        Assert.True(right > 0, "No text was drawn");
+        Assert.InRange(right - 150, measured.x - 6, measured.x + 2);
+        Assert.Equal(20f, measured.y);
+
+        Assert.True(Pixels.Near(reuploaded.GetPixel(20, 12), Green), $"After Apply: {reuploaded.GetPixel(20, 12)}");
+        Assert.True(Pixels.Near(reuploaded.GetPixel(20, 28), Blue), $"After Apply: {reuploaded.GetPixel(20, 28)}");
+        m_keep = false;
+    }
+
+    [SkippableFact]
+    public void Steady_frames_allocate_nothing()
+    {
+        SkipWithoutDisplay();
+        OpenWindow();
+        try
+        {
+            var input = new RaylibInput();
+            var raw = new RawInput();
+            for (int i = 0; i < 20; i++)
+            {
+                input.Poll(raw);
+                DrawFixture();
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                raw.Clear();
+                input.Poll(raw);
+                DrawFixture();
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, allocated);
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    [SkippableFact]
+    public void A_resized_window_draws_and_screenshots_at_its_new_size()
+    {
+        SkipWithoutDisplay();
+        Image shot;
+        OpenWindow(resizable: true);
+        try
+        {
+            DrawFixture();
+            RL.SetWindowSize(200, 150);
+            // The new size arrives with the window system's events, which Raylib reads as a frame is presented.
+            for (int i = 0; i < 30 && m_backend.screenWidth != 200; i++) DrawFixture();
+            DrawFixture();
+            shot = Screenshot("resized.png");
+        }
+        finally
+        {
+            CloseWindow();
+        }
+        Assert.Equal((200, 150), (m_backend.screenWidth, m_backend.screenHeight));
+        Assert.Equal((200, 150), (shot.width, shot.height));
+        Assert.True(Pixels.Near(shot.GetPixel(20, 12), Red), $"Top-left texture after the resize: {shot.GetPixel(20, 12)}");
+        Assert.True(Pixels.Near(shot.GetPixel(20, 28), Blue), $"Top-left texture after the resize: {shot.GetPixel(20, 28)}");
+    }
+
+    void SkipWithoutDisplay()
+    {
+        if (!Display.available) m_output.WriteLine(Display.SkipReason);
+        Skip.IfNot(Display.available, Display.SkipReason);
+    }
+
+    void OpenWindow(bool resizable = false)
+    {
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        var flags = Raylib_cs.ConfigFlags.HiddenWindow;
+        if (resizable) flags |= Raylib_cs.ConfigFlags.ResizableWindow;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Width, Height, "backend test");
+        Assert.True(RL.IsWindowReady(), "No window could be opened");
+        m_backend = new RaylibRenderBackend();
+        var image = new Image(16, 16);
+        for (int y = 0; y < 16; y++)
+        for (int x = 0; x < 16; x++)
+            image.SetPixel(x, y, y < 8 ? Red : Blue);
+        m_split = new Texture2D(image, "split") { filterMode = FilterMode.Point };
+    }
+
+    void CloseWindow()
+    {
+        m_backend.Shutdown();
+        RL.CloseWindow();
+    }
+
+    Image Screenshot(string name)
+    {
+        string path = Path.Combine(m_folder, name);
+        Assert.True(m_backend.TakeScreenshot(path), "TakeScreenshot failed");
+        m_output.WriteLine(path);
+        return Png.Decode(File.ReadAllBytes(path));
+    }
+
+    /// <summary>One frame of fixed draws; the table in the first test says what each must look like.</summary>
+    void DrawFixture()
+    {
+        var b = m_backend;
+        var plain = DrawState.Default;
+        b.BeginFrame();
+        b.BeginView(new PixelRect(0, 0, Width, 160), true, ClearColor);
+
+        Quad(m_split, 10, 5, 30, 30, White, plain);
+        // Right to left: the same quad turned over.
+        Quad(m_split, 80, 5, -30, 30, White, plain);
+        Quad(null, 90, 5, 30, 30, Green, plain);
+        var tint = plain;
+        tint.shader = ShaderKind.Tint;
+        tint.tintColor = Color.white;
+        tint.blendAmount = 0.5f;
+        Quad(m_split, 130, 5, 30, 30, White, tint);
+        var grey = plain;
+        grey.shader = ShaderKind.Greyscale;
+        Quad(m_split, 170, 5, 30, 30, White, grey);
+        var add = plain;
+        add.blend = BlendMode.Additive;
+        Quad(null, 210, 5, 30, 30, new Color32(128, 0, 0, 255), plain);
+        Quad(null, 220, 10, 20, 20, new Color32(0, 128, 0, 255), add);
+        var multiply = plain;
+        multiply.blend = BlendMode.Multiply;
+        Quad(null, 250, 5, 30, 30, White, plain);
+        Quad(null, 260, 10, 20, 20, Red, multiply);
+
+        b.DrawText(Font.defaultFont, "Ab", new Vector2(10, 50), 20, 2, Color.white, 0);
+        Quad(m_split, 10, 90, 30, 30, White, plain);
+
+        // Only the upper-left half of this square: one triangle with no partner.
+        m_vertices[0] = new Vertex(60, 90, 0, 0, Green);
+        m_vertices[1] = new Vertex(90, 90, 1, 0, Green);
+        m_vertices[2] = new Vertex(60, 120, 0, 1, Green);
+        b.DrawTriangles(null, m_vertices.AsSpan(0, 3), s_quad.AsSpan(0, 3), plain);
+
+        b.PushClip(new PixelRect(100, 90, 60, 30));
+        b.PushClip(new PixelRect(120, 80, 60, 60));
+        Quad(null, 100, 80, 80, 70, Green, plain);
+        b.PopClip();
+        b.PopClip();
+        b.EndView();
+
+        b.DrawText(Font.defaultFont, "HHHH", new Vector2(150, 155), 20, 2, Color.white, 0);
+
+        b.BeginView(new PixelRect(0, 180, 120, 60), true, new Color(80 / 255f, 20 / 255f, 20 / 255f));
+        Quad(null, 100, 190, 60, 20, White, plain);
+        b.EndView();
+        b.EndFrame();
+    }
+
+    void Quad(Texture2D? texture, float x, float y, float w, float h, Color32 colour, in DrawState state)
+    {
+        m_vertices[0] = new Vertex(x, y, 0, 0, colour);
+        m_vertices[1] = new Vertex(x + w, y, 1, 0, colour);
+        m_vertices[2] = new Vertex(x + w, y + h, 1, 1, colour);
+        m_vertices[3] = new Vertex(x, y + h, 0, 1, colour);
+        m_backend.DrawTriangles(texture, m_vertices, s_quad, state);
+    }
+}

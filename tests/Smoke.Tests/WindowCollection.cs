@@ -1,0 +1,8 @@
+namespace Smoke.Tests;
+
+/// <summary>Raylib keeps one window per process: tests that open one in-process never run side by side.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "Raylib window";
+}

@@ -1,0 +1,104 @@
+using Engine;
+using Engine.Imaging;
+using Xunit.Abstractions;
+
+namespace Smoke.Tests;
+
+/// <summary>
+/// The real program in a real window: it must start, draw the demo scene and leave a screenshot that shows each
+/// shape where the scene puts it.
+/// </summary>
+[Trait("Category", "Smoke")]
+public sealed class WindowedAppTests : IDisposable
+{
+    readonly ITestOutputHelper m_output;
+    readonly string m_home = Path.Combine(Path.GetTempPath(), "smoke-" + Guid.NewGuid().ToString("N"));
+    bool m_keep;
+
+    public WindowedAppTests(ITestOutputHelper output)
+    {
+        m_output = output;
+        Directory.CreateDirectory(m_home);
+    }
+
+    public void Dispose()
+    {
+        if (m_keep) return;
+        try
+        {
+            Directory.Delete(m_home, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [SkippableFact]
+    public void Demo_scene_shows_every_shape_in_place()
+    {
+        if (!Display.available) m_output.WriteLine(Display.SkipReason);
+        Skip.IfNot(Display.available, Display.SkipReason);
+
+        string shot = Path.Combine(m_home, "shot.png");
+        m_keep = true; // kept for a look when anything below fails
+        var run = AppRunner.RunApp(m_home, "--scene", "demo", "--frames", "120", "--screenshot", shot);
+        m_output.WriteLine(run.output);
+        Assert.False(run.timedOut, $"The app did not finish within {AppRunner.Timeout.TotalSeconds} s");
+        Assert.True(run.exitCode == 0, $"Exit code {run.exitCode}:\n{run.output}");
+        Assert.True(File.Exists(shot), "No screenshot was written");
+
+        var image = Png.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((540, 960), (image.width, image.height));
+        Assert.True(Pixels.DistinctColours(image) > 5, $"The screenshot {shot} is nearly blank");
+
+        var background = Pixels.Hex("#141420");
+        var red = Pixels.Hex("#E84855");
+        var yellow = Pixels.Hex("#F9DC5C");
+        var blue = Pixels.Hex("#3185FC");
+        var green = Pixels.Hex("#4CB944");
+        var checks = new (string, int, int, Color32)[]
+        {
+            ("background", 10, 10, background),
+            ("circle centre", 135, 240, red),
+            ("circle, inside its rim", 135 + 45, 240, red),
+            ("outside the circle", 135 + 75, 240, background),
+            ("star centre", 405, 240, yellow),
+            ("star, up its top point", 405, 190, yellow),
+            ("between two star points", 405 + 50, 240 + 50, background),
+            ("rounded rectangle centre", 270, 460, blue),
+            ("rounded rectangle, left edge", 64, 460, blue),
+            ("rounded rectangle, cut-off corner", 61, 401, background),
+            ("above the rounded rectangle", 270, 390, background),
+            ("line middle", 270, 650, green),
+            ("line start", 66, 601, green),
+            ("above the line", 270, 630, background),
+            ("veil sprite on top", 270, 880, Pixels.Hex("#FF00FF")),
+            ("popup sprite under the veil", 270 + 25, 880, new Color32(255, 140, 26, 255)),
+            ("gui sprite under the popup", 270 + 35, 880, Pixels.Hex("#00FFFF")),
+        };
+        string mismatches = Pixels.Mismatches(image, checks);
+        Assert.True(mismatches.Length == 0, $"{shot}:\n{mismatches}");
+
+        int white = Pixels.Count(image, 200, 775, 340, 825, new Color32(255, 255, 255, 255));
+        Assert.True(white > 100, $"Only {white} white pixels where \"Hello\" should be ({shot})");
+        Assert.Equal(0, Pixels.Count(image, 0, 775, 150, 825, new Color32(255, 255, 255, 255)));
+        m_keep = false;
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_host_says_so_and_exits_1()
+    {
+        string dll = AppRunner.EnsureBuilt();
+        var run = AppRunner.Run("dotnet", [dll, "--frames", "5"], env =>
+        {
+            env.Remove("DISPLAY");
+            env.Remove("WAYLAND_DISPLAY");
+            env["XDG_DATA_HOME"] = Path.Combine(m_home, "data");
+            env["XDG_CACHE_HOME"] = Path.Combine(m_home, "cache");
+        }, AppRunner.Timeout);
+        Assert.False(run.timedOut);
+        Assert.Equal(1, run.exitCode);
+        Assert.Contains("DISPLAY", run.output);
+        Assert.Contains("--headless", run.output);
+    }
+}
