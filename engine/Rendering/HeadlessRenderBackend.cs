@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>A renderer without pixels: it counts the work of each frame and can record the draws in order.</summary>
 public sealed class HeadlessRenderBackend : IRenderBackend
 {
-    public readonly record struct DrawRecord(string texture, float x, float y, Color32 color, ShaderKind shader, string? text);
+    public readonly record struct DrawRecord(string texture, float x, float y, float u, float v, Color32 color, ShaderKind shader, Color tint, float blend, string? text);
 
     readonly Stack<PixelRect> m_clips = new();
 
@@ -40,13 +40,13 @@ public sealed class HeadlessRenderBackend : IRenderBackend
         drawCalls++;
         triangles += indices.Length / 3;
         if (record && vertices.Length > 0)
-            records.Add(new DrawRecord(texture?.name ?? "", vertices[0].x, vertices[0].y, vertices[0].color, state.shader, null));
+            records.Add(new DrawRecord(texture?.name ?? "", vertices[0].x, vertices[0].y, vertices[0].u, vertices[0].v, vertices[0].color, state.shader, state.tintColor, state.blendAmount, null));
     }
 
     public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color color, float rotation)
     {
         textDraws++;
-        if (record) records.Add(new DrawRecord(font.name, position.x, position.y, color, ShaderKind.Default, text.ToString()));
+        if (record) records.Add(new DrawRecord(font.name, position.x, position.y, 0f, 0f, color, ShaderKind.Default, Color.white, 0f, text.ToString()));
     }
 
     /// <summary>An estimate from average glyph widths; good enough for layout without a font rasterizer.</summary>
