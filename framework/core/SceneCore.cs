@@ -140,7 +140,8 @@ public sealed class SceneCore : Behaviour
 
     protected override void OnDestroy()
     {
-        if (minimal)
+        // A duplicate removing itself is not the application ending: the ad networks stay as they are.
+        if (minimal || m_duplicate)
             return;
         Publi.OnDestroy();
         if (ReferenceEquals(instance, this))
