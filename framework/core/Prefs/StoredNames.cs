@@ -43,4 +43,23 @@ internal static class StoredNames
     }
 
     public static void Reset() => s_owners.Clear();
+
+    /// <summary>Claims afresh for the cells that are still registered (after the registry was emptied from outside).</summary>
+    public static void Rebuild(IEnumerable<Pref> _registered)
+    {
+        s_owners.Clear();
+        foreach (var pref in _registered)
+            ClaimTree(pref);
+    }
+
+    static void ClaimTree(Pref pref)
+    {
+        if (pref is PrefParent group)
+        {
+            foreach (var member in group.prefs.Values)
+                ClaimTree(member);
+            return;
+        }
+        Claim(pref);
+    }
 }

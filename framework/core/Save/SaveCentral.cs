@@ -28,6 +28,7 @@ public static class SaveCentral
     static readonly Action s_save = Save;
     static readonly Action s_endedUpload = static () => EndedUpload(true);
     static double s_lastFlush = double.NegativeInfinity;
+    static int s_registeredCount;
     static volatile bool s_needsSave;
 
     public static bool initialized;
@@ -76,6 +77,7 @@ public static class SaveCentral
             if (!SecurePlayerPrefs.initialized)
                 SecurePlayerPrefs.Initialize();
             m_prefs.Clear();
+            s_registeredCount = 0;
             syncedOnce = GetPref("kestal_syncedOnce", false, false, Pref.MergeType.NoCloud);
             saveCount = GetPref("kestal_saveCount", 0L, true, Pref.MergeType.Local);
             forceDownload = GetPref("kestal_forceDownload", 0, true, Pref.MergeType.Local);
@@ -105,9 +107,13 @@ public static class SaveCentral
             Debug.LogError("SAVECENTRAL: a cell " + _variable.key + " is already registered; the new one is not");
             return false;
         }
+        // The registry may have been emptied from outside (the test console starts it over); claims follow it.
+        if (registry.Count != s_registeredCount)
+            StoredNames.Rebuild(registry.Values);
         if (!StoredNames.Claim(_variable))
             return false;
         registry.Add(_variable.key, _variable);
+        s_registeredCount = registry.Count;
         return true;
     }
 
@@ -404,6 +410,7 @@ public static class SaveCentral
         m_prefs.Clear();
         s_onInitialised.Clear();
         StoredNames.Reset();
+        s_registeredCount = 0;
         initialized = false;
         s_needsSave = false;
         s_lastFlush = double.NegativeInfinity;

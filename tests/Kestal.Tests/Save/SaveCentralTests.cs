@@ -71,6 +71,22 @@ public sealed class SaveCentralTests : KestalTestBase
     }
 
     [Fact]
+    public void AnEmptiedRegistry_TakesCellsAgainUnderTheSameKeys()
+    {
+        InitRegistry();
+        SaveCentral.GetPref("monedas", 0, false, M.Greater)!.SetValue(4);
+        SaveCentral.prefs.Clear();
+        InitRegistry();
+
+        var again = SaveCentral.GetPref("monedas", 0, false, M.Greater);
+        Assert.NotNull(again);
+        Assert.Equal(4, again.content);
+        // The new cell's stored name is claimed again: a group member that would share it is refused.
+        var group = SaveCentral.GetPref("mon", false, false, null)!;
+        Assert.Null(SaveCentral.GetPref("edas", 1, false, M.Greater, group));
+    }
+
+    [Fact]
     public void AChangeFromAWorkerThread_IsWrittenByTheNextFramesSave()
     {
         InitRegistry();
