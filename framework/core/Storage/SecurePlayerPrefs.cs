@@ -319,6 +319,14 @@ public static class SecurePlayerPrefs
             }
             Debug.LogError("SECUREPREFS: the kept store key has the wrong length; making a new one (entries under the old one read as missing)");
         }
+        else if (File.Exists(Path.Combine(SecretStore.store.folder, keySecretName)))
+        {
+            // There is a key that cannot be read just now: replacing it would orphan every entry for good. Run on a
+            // key of this run only; its entries sit under other names, so the old ones are untouched for the next run.
+            Debug.LogError("SECUREPREFS: the store key cannot be read; running on a temporary key, and nothing written in this run will be readable in the next");
+            master = RandomNumberGenerator.GetBytes(32);
+            return false;
+        }
         master = RandomNumberGenerator.GetBytes(32);
         if (SecretStore.Set(keySecretName, master))
             return true;

@@ -216,11 +216,11 @@ public sealed class SecurePlayerPrefsTests : KestalTestBase
                 break;
             case "one value flipped":
             {
-                string text = File.ReadAllText(prefsPath);
-                string sealedValue = PlayerPrefs.GetString(SecurePlayerPrefs.StoredName("cell3"));
-                char[] flipped = sealedValue.ToCharArray();
+                string name = SecurePlayerPrefs.StoredName("cell3");
+                char[] flipped = PlayerPrefs.GetString(name).ToCharArray();
                 flipped[20] = flipped[20] == 'A' ? 'B' : 'A';
-                File.WriteAllText(prefsPath, text.Replace(sealedValue, new string(flipped), StringComparison.Ordinal));
+                PlayerPrefs.SetString(name, new string(flipped));
+                PlayerPrefs.Save();
                 break;
             }
             case "foreign":
@@ -272,6 +272,31 @@ public sealed class SecurePlayerPrefsTests : KestalTestBase
         // The damaged original is kept beside the new file, never overwritten.
         if (damage is "truncated" or "garbled" or "not json")
             Assert.Single(Directory.GetFiles(folder, PlayerPrefs.fileName + ".corrupt-*"));
+    }
+
+    [Fact]
+    public void AKeyThatCannotBeReadNow_IsNeverReplaced()
+    {
+        InitStore();
+        SecurePlayerPrefs.SetInt("coins", 12);
+        Restart();
+        string keyFile = Path.Combine(secretsFolder, SecurePlayerPrefs.keySecretName);
+        byte[] key = File.ReadAllBytes(keyFile);
+        // The protected storage refuses to read a file this large, as it would one it may not open.
+        byte[] unreadable = new byte[ProtectedFileStore.maxValueLength + 1];
+        key.CopyTo(unreadable, 0);
+        File.WriteAllBytes(keyFile, unreadable);
+
+        InitStore();
+        Assert.Equal(0, SecurePlayerPrefs.GetInt("coins", 0));
+        SecurePlayerPrefs.SetInt("coins", 99);
+        Assert.Contains(Errors, e => e.Contains("cannot be read", StringComparison.Ordinal));
+        Restart();
+
+        Assert.Equal(unreadable, File.ReadAllBytes(keyFile));
+        File.WriteAllBytes(keyFile, key);
+        InitStore();
+        Assert.Equal(12, SecurePlayerPrefs.GetInt("coins", 0));
     }
 
     [Fact]
