@@ -115,10 +115,17 @@ public static class SecurePlayerPrefs
 
     public static string GetString(string Key, string Default = "") => TryGetText(Key, out string text) ? text : Default;
 
+    /// <summary>Whether a readable entry exists: one that cannot be deciphered counts as missing, as it reads.</summary>
     public static bool HasKey(string Key)
     {
         lock (s_lock)
-            return s_initialized && PlayerPrefs.HasKey(StoredName(Key));
+        {
+            if (!s_initialized)
+                return false;
+            string name = StoredName(Key);
+            string sealedText = PlayerPrefs.GetString(name, "");
+            return sealedText.Length > 0 && TryOpen(sealedText, name, out _);
+        }
     }
 
     public static void DeleteKey(string Key)

@@ -253,6 +253,7 @@ public sealed class SecurePlayerPrefsTests : KestalTestBase
                 case "one value flipped":
                     Assert.Equal(19, kept);
                     Assert.Equal(-1, SecurePlayerPrefs.GetInt("cell3", -1));
+                    Assert.False(SecurePlayerPrefs.HasKey("cell3"));
                     break;
                 case "foreign":
                     Assert.Equal(0, kept);
