@@ -3,7 +3,7 @@ using System.Net;
 namespace Kestal.Stubs;
 
 /// <summary>
-/// Not built yet: the sync cycle is a later piece of work. What exists is what the cells and the registry call: the
+/// Not built yet: the sync cycle comes later. What exists is what the cells and the registry call: the
 /// start-up hooks, the upload hand-off (recorded, for tests) and the readers that turn database values into cell
 /// values, in the realtime database's forms. A value of the wrong form is reported as unreadable, never thrown.
 /// </summary>
