@@ -81,6 +81,17 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>Adds every key to <paramref name="keys"/> (for layers that migrate or audit their own entries).</summary>
+    public void CopyKeysTo(List<string> keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        lock (m_lock)
+        {
+            EnsureLoaded();
+            keys.AddRange(m_entries.Keys);
+        }
+    }
+
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

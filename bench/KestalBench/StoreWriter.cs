@@ -1,0 +1,38 @@
+using System.Globalization;
+using Engine;
+using Kestal.Prefs;
+using Kestal.Save;
+
+namespace KestalBench;
+
+/// <summary>
+/// The child of the crash test: one new cell and a rewrite of the running ones per save, "SAVED n" printed only after
+/// save n reached the disk. Started again after a kill, it carries on from what the store holds.
+/// </summary>
+public static class StoreWriter
+{
+    public static int Run(string folder, int count)
+    {
+        Debug.writeToConsole = false;
+        PlayerPrefs.UseFile(Path.Combine(folder, PlayerPrefs.fileName));
+        SecretStore.UseFolder(Path.Combine(folder, SecretStore.folderName));
+        SaveCentral.Initialize();
+        var saved = SaveCentral.GetPref("writer_saved", 0, true, Pref.MergeType.Local)!;
+        var note = SaveCentral.GetPref("writer_note", "", true, Pref.MergeType.Local)!;
+        for (int n = saved.content + 1; n <= count; n++)
+        {
+            var entry = SaveCentral.GetPref(EntryKey(n), 0, false, Pref.MergeType.Greater)!;
+            entry.SetValue(EntryValue(n), true);
+            note.SetValue("after " + n.ToString(CultureInfo.InvariantCulture) + new string('x', n % 97), true);
+            saved.SetValue(n, true);
+            SaveCentral.Save();
+            Console.Out.WriteLine("SAVED " + n.ToString(CultureInfo.InvariantCulture));
+            Console.Out.Flush();
+        }
+        return 0;
+    }
+
+    public static string EntryKey(int n) => "entry_" + n.ToString(CultureInfo.InvariantCulture);
+
+    public static int EntryValue(int n) => n * 7 + 1;
+}

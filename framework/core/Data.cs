@@ -1,0 +1,25 @@
+using Engine;
+
+namespace Kestal;
+
+/// <summary>The framework's settings asset "Kestal\config", set by the makers and never written at run time.</summary>
+public sealed class Data
+{
+    public string game = "gameID";
+    public string build = "build_number";
+    public string firebaseUrl = "";
+    public string firebaseFunctionsURL = "";
+    public bool adsTest;
+    public bool adsTestBuild;
+    public bool adsIronsourceInterstitial;
+    public bool adsIronsourceVideo;
+    public bool adsIronsourceServerKey = true;
+    public string adsIronsourceAndroidID = "";
+    public bool analyticsAmplitude;
+    public string analyticsAmplitudeKey = "";
+    public List<SystemLanguage> languages = new();
+    public bool legal;
+    public bool showConsent;
+    public string privacyURL = "";
+    public bool timeEvents;
+}

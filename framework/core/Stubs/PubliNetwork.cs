@@ -1,0 +1,6 @@
+namespace Kestal.Stubs;
+
+/// <summary>Not built yet: the start-up order already calls it, and it does nothing until its own work lands.</summary>
+public class PubliNetwork
+{
+}
