@@ -26,6 +26,7 @@ public sealed class SimulatedMusicPlayer : IMusicPlayer
     readonly List<int> m_ids = new(); // stepping order, so completions fire in load order
     readonly System.Random m_random;
     int m_nextId = 1;
+    bool m_started;
 
     public SimulatedMusicPlayer(SimulatedMusicTiming? timing = null)
     {
@@ -68,7 +69,11 @@ public sealed class SimulatedMusicPlayer : IMusicPlayer
         // A file played again after it ended starts over, as a device's player does.
         if (t.positionMs >= t.durationMs && !t.looping) t.positionMs = 0;
         t.playing = true;
-        t.startDelayLeftMs = timing.startDelayMs;
+        if (!m_started)
+        {
+            m_started = true;
+            t.startDelayLeftMs = timing.startDelayMs;
+        }
         StartReports(t);
     }
 

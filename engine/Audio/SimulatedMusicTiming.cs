@@ -7,7 +7,10 @@ namespace Engine;
 /// </summary>
 public sealed record SimulatedMusicTiming
 {
-    /// <summary>After each play the file stands still this long (the device filling its buffers) before it advances.</summary>
+    /// <summary>
+    /// The first play of the player stands still this long before the file advances: a freshly opened
+    /// device that has not started yet. Later plays (resumes, other files) start at once.
+    /// </summary>
     public int startDelayMs { get; init; }
     /// <summary>Reports move only in steps of this much playback (0: every report is exact).</summary>
     public int updateIntervalMs { get; init; }
@@ -18,6 +21,9 @@ public sealed record SimulatedMusicTiming
     /// <summary>Exact positions that follow the frame clock from the first frame: for tests of anything but the clock.</summary>
     public static SimulatedMusicTiming Ideal { get; } = new();
 
-    /// <summary>Close to what Raylib reported under the PulseAudio null sink (see bench/AudioBench).</summary>
-    public static SimulatedMusicTiming PulseNullSink { get; } = new() { startDelayMs = 2000, updateIntervalMs = 33, jitterMs = 4 };
+    /// <summary>
+    /// What Raylib reported under the PulseAudio null sink (bench/AudioBench): 0 for the first 2 s after
+    /// the device opened, then values that move in steps of about 19 ms.
+    /// </summary>
+    public static SimulatedMusicTiming PulseNullSink { get; } = new() { startDelayMs = 2000, updateIntervalMs = 19, jitterMs = 1 };
 }
