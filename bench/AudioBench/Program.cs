@@ -21,6 +21,7 @@ internal static class Program
     static async Task<int> Main(string[] args)
     {
         bool simulated = args.Contains("--simulated");
+        bool mixer = args.Contains("--mixer");
         string? file = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal));
         if (file is null)
         {
@@ -45,6 +46,8 @@ internal static class Program
             }
             player = AudioDevice.musicPlayer;
         }
+
+        if (mixer) return await MeasureMixer(file);
 
         int id = player.Load(file);
         if (id < 0)
@@ -98,6 +101,46 @@ internal static class Program
         if (!simulated) RaylibAudio.Close();
 
         Report(wall, reported);
+        return 0;
+    }
+
+    /// <summary>
+    /// The engine's own mixer on the device: the file plays through an audio source while the engine
+    /// steps frames on the wall clock; the source's time (which moves only as the device pulls the mix)
+    /// is measured like the player's position, and a hit sound goes through the sound player each second.
+    /// </summary>
+    static async Task<int> MeasureMixer(string file)
+    {
+        var clip = AudioClip.LoadFromFile(file);
+        if (clip is null) return 1;
+        int tap = AudioDevice.soundPlayer.Load(AudioClip.Create("tap", 480, 1, 48000));
+        var source = new GameObject("bench").AddComponent<AudioSource>()!;
+        source.clip = clip;
+        Console.WriteLine($"engine mixer on the device, {clip.name}: {clip.length * 1000f:F0} ms");
+
+        var wall = new List<double>(RunMs / TickMs + 16);
+        var reported = new List<int>(RunMs / TickMs + 16);
+        var bins = new float[128];
+        float loudest = 0f;
+        var clock = Stopwatch.StartNew();
+        source.Play();
+        double last = 0;
+        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(TickMs));
+        while (clock.Elapsed.TotalMilliseconds < RunMs)
+        {
+            await timer.WaitForNextTickAsync();
+            double now = clock.Elapsed.TotalMilliseconds;
+            EngineLoop.Step((float)((now - last) / 1000.0));
+            if ((int)(now / 1000) != (int)(last / 1000)) AudioDevice.soundPlayer.Play(tap, 0.5f);
+            last = now;
+            wall.Add(now);
+            reported.Add((int)(source.time * 1000f));
+            AudioListener.GetSpectrumData(bins, 0, FFTWindow.Hamming);
+            loudest = Math.Max(loudest, bins.Max());
+        }
+        RaylibAudio.Close();
+        Report(wall, reported);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "loudest spectrum bin seen: {0:F3}", loudest));
         return 0;
     }
 

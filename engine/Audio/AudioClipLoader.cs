@@ -10,5 +10,5 @@ internal static class AudioClipLoader
     // that could register it: the engine assembly's initialiser does it.
     [ModuleInitializer]
     [SuppressMessage("Usage", "CA2255", Justification = "The engine registers its own asset kinds when it loads.")]
-    internal static void Register() => Resources.RegisterLoader(AudioClip.LoadFromFile);
+    internal static void Register() => Resources.RegisterLoader(Load);
 }

@@ -124,6 +124,7 @@ public sealed class AudioClipTests : EngineTestBase
     public void Resources_load_clips_by_path_without_extension()
     {
         Directory.CreateDirectory(Path.Combine(m_files.folder, "Sounds"));
+        m_files.Bytes(Path.Combine("Sounds", "click.json"), "{\"bpm\": 120}"u8.ToArray()); // a song's notes beside it
         m_files.Ogg(Path.Combine("Sounds", "click.ogg"), new[] { AudioTestFiles.Sine(800f, 0.2f, 48000) }, 48000);
         Resources.root = m_files.folder;
 
