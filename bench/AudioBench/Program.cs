@@ -48,6 +48,7 @@ internal static class Program
         }
 
         if (mixer) return await MeasureMixer(file);
+        if (Environment.GetEnvironmentVariable("AUDIOBENCH_END") == "1") return await ProbeEnd(player);
 
         int id = player.Load(file);
         if (id < 0)
@@ -141,6 +142,34 @@ internal static class Program
         RaylibAudio.Close();
         Report(wall, reported);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "loudest spectrum bin seen: {0:F3}", loudest));
+        return 0;
+    }
+
+    /// <summary>Hidden probe: a 3 s file played to its end must complete once and only then report not playing.</summary>
+    static async Task<int> ProbeEnd(IMusicPlayer player)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "audiobench_click_3s.ogg");
+        ClickTrack.Write(file, 3);
+        int id = player.Load(file);
+        int completions = 0, stoppedEarly = 0;
+        double completedAt = -1;
+        var clock = Stopwatch.StartNew();
+        player.Play(id, () => { completions++; completedAt = clock.Elapsed.TotalMilliseconds; });
+        double last = 0;
+        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(TickMs));
+        while (clock.Elapsed.TotalMilliseconds < 8000)
+        {
+            await timer.WaitForNextTickAsync();
+            double now = clock.Elapsed.TotalMilliseconds;
+            player.Step((float)((now - last) / 1000.0));
+            last = now;
+            if (!player.IsPlaying(id) && completions == 0) stoppedEarly++;
+        }
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "end probe: duration {0} ms, completions {1} at {2:F0} ms, reports of not playing before the end {3}, final position {4} ms",
+            player.GetDuration(id), completions, completedAt, stoppedEarly, player.GetPosition(id)));
+        player.Release(id);
+        RaylibAudio.Close();
         return 0;
     }
 
