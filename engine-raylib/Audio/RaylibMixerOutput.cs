@@ -9,8 +9,11 @@ namespace Engine.Raylib;
 /// </summary>
 internal sealed unsafe class RaylibMixerOutput : IAudioOutput, IDisposable
 {
-    /// <summary>Frames in each half of the stream's buffer: about 43 ms, enough to ride out a slow frame.</summary>
-    public const int BufferFrames = 2048;
+    /// <summary>
+    /// Frames in each half of the stream's buffer: 21 ms. Source times move in these steps on the device,
+    /// so beat-synced visuals stay smooth; a frame slower than about 40 ms makes the device run dry once.
+    /// </summary>
+    public const int BufferFrames = 1024;
 
     readonly float[] m_buffer = new float[BufferFrames * AudioSettings.outputChannels];
     AudioStream m_stream;
