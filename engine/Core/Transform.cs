@@ -253,6 +253,7 @@ public class Transform : Component
             return;
         }
 
+        OnBeforeParentChange();
         Vector3 worldPos = default, worldScale = default;
         Quaternion worldRot = default;
         if (worldPositionStays)
@@ -290,6 +291,9 @@ public class Transform : Component
         OnParentChanged();
         Activation.Refresh(go);
     }
+
+    /// <summary>Called before the parent changes, while the old parent is still in place.</summary>
+    protected virtual void OnBeforeParentChange() { }
 
     /// <summary>Called after the parent changed (layout-aware transforms hook in here).</summary>
     protected virtual void OnParentChanged() { }
