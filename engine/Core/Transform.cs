@@ -288,9 +288,13 @@ public class Transform : Component
         }
         m_worldDirty = false; // force the recursive mark below
         MarkDirty();
+        parentChangeKeptWorld = worldPositionStays;
         OnParentChanged();
         Activation.Refresh(go);
     }
+
+    /// <summary>Whether the last parent change kept the world position (read by <see cref="OnParentChanged"/>).</summary>
+    protected bool parentChangeKeptWorld { get; private set; }
 
     /// <summary>Called before the parent changes, while the old parent is still in place.</summary>
     protected virtual void OnBeforeParentChange() { }

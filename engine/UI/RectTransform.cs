@@ -279,11 +279,9 @@ public sealed class RectTransform : Transform
 
     protected override void OnParentChanged()
     {
-        var lp = localPosition;
-        bool moved = lp.x != m_writtenLocal.x || lp.y != m_writtenLocal.y;
-        if (moved)
+        if (parentChangeKeptWorld)
         {
-            // The parent change kept the world position: read the anchored position back from it.
+            // The world position was kept: read the anchored position back against the new parent.
             m_written = false;
             Sync();
         }
