@@ -17,6 +17,7 @@ public static class GUI
     static List<Rect> s_drawing = new(32);
     static GUISkin? s_skin;
     static int s_frame = int.MinValue;
+    static IRenderBackend? s_passRenderer;
     static int s_controlId;
     static int s_hot;
     static Rect s_hotRect;
@@ -161,8 +162,9 @@ public static class GUI
     static void BeginControl()
     {
         int frame = Time.frameCount;
-        if (frame == s_frame) return;
+        if (frame == s_frame && ReferenceEquals(s_passRenderer, EngineLoop.renderer)) return;
         s_frame = frame;
+        s_passRenderer = EngineLoop.renderer;
         (s_rects, s_drawing) = (s_drawing, s_rects);
         s_drawing.Clear();
         s_controlId = 0;
@@ -201,7 +203,8 @@ public static class GUI
     {
         // The latest pass: last frame's while the event system runs, this frame's once OnGUI has run.
         int frame = Time.frameCount;
-        if (s_frame < frame - 1 || s_frame > frame) return false;
+        // A pass of another host (an earlier run in the same process) says nothing about this one.
+        if (!ReferenceEquals(s_passRenderer, EngineLoop.renderer) || s_frame < frame - 1 || s_frame > frame) return false;
         var list = s_drawing;
         var p = new Vector2(screenPoint.x, Screen.height - screenPoint.y);
         for (int i = 0; i < list.Count; i++)
