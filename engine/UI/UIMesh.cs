@@ -7,7 +7,7 @@ namespace Engine.UI;
 public sealed class UIMesh
 {
     internal float[] m_x = new float[8], m_y = new float[8], m_u = new float[8], m_v = new float[8];
-    internal ushort[] m_indices = new ushort[12];
+    internal ushort[] m_indices = new ushort[24];
     int m_vertexCount, m_indexCount;
 
     public int vertexCount => m_vertexCount;
