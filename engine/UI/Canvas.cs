@@ -68,7 +68,7 @@ public sealed class Canvas : Renderer
         get
         {
             var root = rootCanvas;
-            return root.m_renderMode == RenderMode.ScreenSpaceOverlay || (root.m_renderMode == RenderMode.ScreenSpaceCamera && root.worldCamera is null);
+            return root.m_renderMode == RenderMode.ScreenSpaceOverlay || (root.m_renderMode == RenderMode.ScreenSpaceCamera && root.worldCamera == null);
         }
     }
 
