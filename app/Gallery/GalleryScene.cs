@@ -63,17 +63,21 @@ internal static class GalleryScene
         var sliced = Picture(safe, "Sliced", rounded, Top(175f, 180f, 130f, 80f));
         sliced.type = Image.Type.Sliced;
         sliced.color = Blue;
+        // Fills stand on a dim track of their full size, so the fraction shows.
+        Picture(safe, "Radial Track", circle, Top(290f, 180f, 80f, 80f)).color = Panel;
         var radial = Picture(safe, "Radial", circle, Top(290f, 180f, 80f, 80f));
         radial.type = Image.Type.Filled;
         radial.fillMethod = Image.FillMethod.Radial360;
         radial.fillAmount = 0.7f;
         radial.color = Yellow;
-        var bar = Picture(safe, "Horizontal", null, Top(420f, 160f, 150f, 30f));
+        Picture(safe, "Horizontal Track", null, Top(450f, 180f, 140f, 30f)).color = Panel;
+        var bar = Picture(safe, "Horizontal", null, Top(450f, 180f, 140f, 30f));
         bar.type = Image.Type.Filled;
         bar.fillMethod = Image.FillMethod.Horizontal;
         bar.fillAmount = 0.6f;
         bar.color = Green;
-        var column = Picture(safe, "Vertical", null, Top(420f, 200f, 150f, 30f));
+        Picture(safe, "Vertical Track", null, Top(360f, 180f, 30f, 80f)).color = Panel;
+        var column = Picture(safe, "Vertical", null, Top(360f, 180f, 30f, 80f));
         column.type = Image.Type.Filled;
         column.fillMethod = Image.FillMethod.Vertical;
         column.fillAmount = 0.5f;
