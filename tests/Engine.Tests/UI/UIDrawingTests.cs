@@ -110,4 +110,20 @@ public sealed class UIDrawingTests : UIFixture
         Assert.Equal(calls, host.renderer.drawCalls);
         Assert.Empty(Errors);
     }
+
+    [Fact]
+    public void A_widget_material_selects_its_look()
+    {
+        var canvas = MakeCanvas();
+        var img = MakeImage("Locked", canvas.transform, Vector2.zero, new Vector2(100f, 100f));
+        img.sprite = Tex("card");
+        img.material = new Material("UI/Greyscale");
+        host.renderer.record = true;
+        host.Step();
+        Assert.Equal(ShaderKind.Greyscale, host.renderer.records[0].shader);
+
+        img.material = null;
+        host.Step();
+        Assert.Equal(ShaderKind.Default, host.renderer.records[0].shader);
+    }
 }

@@ -95,4 +95,26 @@ public sealed class UIScrollTests : UIFixture
         Tap(new Vector2(270f, 480f + 150f - 500f));
         Assert.Equal(0, clicks);
     }
+
+    [Fact]
+    public void Rows_outside_the_viewport_are_not_drawn()
+    {
+        var (scroll, content) = List(1000f);
+        for (int i = 0; i < 10; i++)
+        {
+            var row = MakeImage("Row " + i, content, new Vector2(0f, -50f - 100f * i), new Vector2(200f, 100f));
+            row.rectTransform.anchorMin = row.rectTransform.anchorMax = new Vector2(0.5f, 1f);
+            row.sprite = Sprite.Create(new Texture2D(2, 2, "row" + i), new Rect(0, 0, 2, 2), new Vector2(0.5f, 0.5f));
+        }
+        host.renderer.record = true;
+        host.Step();
+        var drawn = host.renderer.records.ConvertAll(r => r.texture).FindAll(t => t.StartsWith("row", StringComparison.Ordinal));
+        Assert.Equal(new[] { "row0", "row1", "row2", "row3" }, drawn); // row3 is within the cull margin below the 300-high view
+
+        scroll.verticalNormalizedPosition = 0f;
+        host.Step();
+        drawn = host.renderer.records.ConvertAll(r => r.texture).FindAll(t => t.StartsWith("row", StringComparison.Ordinal));
+        Assert.Contains("row9", drawn);
+        Assert.DoesNotContain("row0", drawn);
+    }
 }
