@@ -1,4 +1,5 @@
 using App.Demo;
+using App.Gallery;
 using Engine;
 
 namespace App;
@@ -8,10 +9,11 @@ internal static class Scenes
 {
     public const string First = DemoScene.Name;
 
-    public static IEnumerable<string> Names => new[] { DemoScene.Name };
+    public static IEnumerable<string> Names => new[] { DemoScene.Name, GalleryScene.Name };
 
     public static void RegisterAll()
     {
         SceneManager.Register(DemoScene.Name, DemoScene.Build);
+        SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
     }
 }

@@ -85,6 +85,38 @@ public sealed class WindowedAppTests : IDisposable
         m_keep = false;
     }
 
+    [SkippableFact]
+    public void Widget_gallery_shows_its_widgets_and_the_lifted_button_above_the_veil()
+    {
+        Skip.IfNot(Display.available, Display.SkipReason);
+
+        string shot = Path.Combine(m_home, "gallery.png");
+        m_keep = true;
+        var run = AppRunner.RunApp(m_home, "--scene", "gallery", "--frames", "90", "--screenshot", shot);
+        m_output.WriteLine(run.output);
+        Assert.False(run.timedOut, $"The app did not finish within {AppRunner.Timeout.TotalSeconds} s");
+        Assert.True(run.exitCode == 0, $"Exit code {run.exitCode}:\n{run.output}");
+
+        var image = Png.Decode(File.ReadAllBytes(shot));
+        Assert.True(Pixels.DistinctColours(image) > 20, $"The screenshot {shot} is nearly blank");
+        var checks = new (string, int, int, Color32)[]
+        {
+            ("background", 5, 5, Pixels.Hex("#141420")),
+            ("image", 60, 180, Pixels.Hex("#E84855")),
+            ("sliced image", 175, 180, Pixels.Hex("#3185FC")),
+            ("button", 40, 265, Pixels.Hex("#3185FC")),
+            ("slider fill", 100, 335, Pixels.Hex("#3185FC")),
+            ("grid cell", 400, 550, Pixels.Hex("#F9DC5C")),
+            ("lifted button above the veil", 330, 820, Pixels.Hex("#4CB944")),
+            ("button under the veil, darkened", 60, 820, new Color32(15, 40, 76, 255)),
+        };
+        string mismatches = Pixels.Mismatches(image, checks);
+        Assert.True(mismatches.Length == 0, $"{shot}:\n{mismatches}");
+        int light = Pixels.Count(image, 120, 15, 420, 55, new Color32(255, 255, 255, 255));
+        Assert.True(light > 200, $"Only {light} white pixels in the title ({shot})");
+        m_keep = false;
+    }
+
     [Fact]
     public void Without_a_display_the_window_host_says_so_and_exits_1()
     {
