@@ -14,6 +14,8 @@ public abstract class Attachment
     /// <summary>The material the attachment is drawn with: one per texture of the skeleton data.</summary>
     public Material material { get; internal set; } = null!;
     public Texture2D? texture { get; internal set; }
+    /// <summary>Index of <see cref="material"/> in the data's material list (the index property blocks are set by).</summary>
+    public int materialIndex { get; internal set; }
 
     /// <summary>Vertex positions in bone space, x and y interleaved.</summary>
     public float[] vertices { get; protected set; } = Array.Empty<float>();

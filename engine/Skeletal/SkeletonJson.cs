@@ -163,6 +163,8 @@ public static class SkeletonJson
                 references.Add(new AnimationReferenceAsset(rn, an, loop, expression));
             }
 
+            foreach (var skin in skins.Append(defaultSkin))
+                foreach (var att in skin.Attachments) att.materialIndex = m_materialList.IndexOf(att.material);
             var data = new SkeletonData(name, bones.ToArray(), slots.ToArray(), defaultSkin, skins.ToArray(), clips.ToArray(),
                 references.ToArray(), m_materialList.ToArray()) { defaultMix = defaultMix };
             foreach (var m in Array(root, "mixes", required: false))
