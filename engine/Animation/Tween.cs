@@ -46,20 +46,21 @@ public static class Tween
         if (!Prepare(target, args, "MoveTo", out var e)) return;
         var current = e.isLocal ? target.transform.localPosition : target.transform.position;
         var to = current;
-        bool any = false;
+        int axes = 0;
         if (args["position"] is { } p)
         {
             if (!TryVector(p, out to)) { Bad("MoveTo", "position", p); return; }
-            any = true;
+            axes = 7;
         }
-        if (!Axis(args, "x", ref to.x, ref any) || !Axis(args, "y", ref to.y, ref any) || !Axis(args, "z", ref to.z, ref any)) return;
-        if (!any)
+        if (!Axis(args, "x", ref to.x, ref axes, 1) || !Axis(args, "y", ref to.y, ref axes, 2) || !Axis(args, "z", ref to.z, ref axes, 4)) return;
+        if (axes == 0)
         {
             Debug.LogError($"Tween.MoveTo on '{target.name}' needs \"position\" or one of \"x\", \"y\", \"z\"");
             return;
         }
         e.kind = TweenKind.Move;
         e.to = to;
+        e.axes = axes;
         Runner(target).Add(e);
     }
 
@@ -190,11 +191,11 @@ public static class Tween
         return true;
     }
 
-    static bool Axis(IDictionary args, string name, ref float value, ref bool any)
+    static bool Axis(IDictionary args, string name, ref float value, ref int axes, int bit)
     {
         if (args[name] is not { } v) return true;
         if (!TryFloat(v, out value)) { Bad("MoveTo", name, v); return false; }
-        any = true;
+        axes |= bit;
         return true;
     }
 

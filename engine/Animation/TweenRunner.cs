@@ -16,6 +16,7 @@ internal sealed class TweenRunner : Behaviour
         public bool ignoreTimeScale;
         public bool relative;
         public int valueType; // 0 float, 1 vector, 2 colour
+        public int axes;      // the target axes a move names (x 1, y 2, z 4); the others keep their start value
         public float time, delay, elapsed;
         public EaseType ease;
         public Vector3 from, to, amount;
@@ -87,6 +88,12 @@ internal sealed class TweenRunner : Behaviour
                 {
                     e.from = e.isLocal ? transform.localPosition : transform.position;
                     if (e.relative) e.to = e.from + e.amount;
+                    else
+                    {
+                        if ((e.axes & 1) == 0) e.to.x = e.from.x;
+                        if ((e.axes & 2) == 0) e.to.y = e.from.y;
+                        if ((e.axes & 4) == 0) e.to.z = e.from.z;
+                    }
                 }
                 entries[i] = e;
                 e.onStart?.Invoke();
@@ -94,8 +101,9 @@ internal sealed class TweenRunner : Behaviour
                 if (!e.alive) continue;
             }
             e.elapsed += dt;
-            float p = e.time <= 0f ? 1f : Mathf.Clamp01(e.elapsed / e.time);
-            bool done = p >= 1f;
+            // A run of frame times rarely sums to the duration exactly; within a hair of it counts as the end.
+            bool done = e.elapsed >= e.time - 1e-5f;
+            float p = done ? 1f : Mathf.Clamp01(e.elapsed / e.time);
             float f = Easing.Evaluate(e.ease, p);
             entries[i] = e;
             Apply(e, f);
