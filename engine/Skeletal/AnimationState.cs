@@ -261,7 +261,7 @@ public sealed class AnimationState
             {
                 from.trackTime += delta * from.timeScale;
                 current.mixTime += d;
-                if (current.mixApplied && current.mixTime >= current.mixDuration)
+                if (current.mixApplied)
                 {
                     current.mixingFrom = null;
                     Finish(from);
@@ -330,7 +330,8 @@ public sealed class AnimationState
             {
                 if (current.mixDuration > 0f) mix = Mathf.Clamp01(current.mixTime / current.mixDuration);
                 from.animation.Apply(skeleton, from.animationTime, from.alpha * (1f - mix));
-                current.mixApplied = true;
+                // The clip mixing out leaves only after a frame posed at full mix, so its last trace is gone.
+                if (mix >= 1f) current.mixApplied = true;
             }
             if (current.delay > 0f) continue;
             current.animation.Apply(skeleton, current.animationTime, current.alpha * mix);
