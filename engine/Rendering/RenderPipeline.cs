@@ -29,6 +29,8 @@ internal static class RenderPipeline
 
     static readonly List<Renderer> s_renderers = new(256);
     static readonly ItemComparer s_comparer = new();
+    // Sorting through an IComparer wraps it in a new delegate on every call; a cached one keeps drawing allocation free.
+    static readonly Comparison<DrawItem> s_compare = s_comparer.Compare;
     static readonly RenderContext s_context = new();
     static DrawItem[] s_items = new DrawItem[256];
     static int s_sequence;
@@ -105,7 +107,7 @@ internal static class RenderPipeline
                 renderer = r,
             };
         }
-        Array.Sort(s_items, 0, n, s_comparer);
+        s_items.AsSpan(0, n).Sort(s_compare);
         return n;
     }
 

@@ -91,9 +91,21 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonView
         m_instance.skeleton.UpdateWorldTransform();
     }
 
-    protected override void Awake() => Initialize(false);
+    // Data is often given just after the component is added, so a view without data waits for its first frame.
+    protected override void Awake()
+    {
+        if (skeletonData is not null || !string.IsNullOrEmpty(skeletonDataPath)) Initialize(false);
+    }
 
-    protected override void Update() => m_instance?.Update(unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    protected override void Update()
+    {
+        if (m_instance is null)
+        {
+            Initialize(false);
+            if (m_instance is null) return;
+        }
+        m_instance.Update(unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    }
 
     protected override void LateUpdate() => m_instance?.Apply();
 
