@@ -26,8 +26,20 @@ public sealed class SkeletonInstance
     public void Update(float deltaTime)
     {
         if (freeze) return;
+        float delta = deltaTime * timeScale * state.timeScale;
+        if (!float.IsFinite(delta))
+        {
+            // A speed worked out as a length over a zero time is infinite; stepping by it would turn every track
+            // time into infinity or NaN for good, so the figure holds its pose and says why.
+            if (!m_reportedSpeed) Debug.LogError($"Skeleton '{data.name}': time scale {timeScale * state.timeScale} is not a finite number; the figure holds its pose");
+            m_reportedSpeed = true;
+            return;
+        }
+        m_reportedSpeed = false;
         state.Update(deltaTime * timeScale);
     }
+
+    bool m_reportedSpeed;
 
     public void Apply()
     {

@@ -102,6 +102,36 @@ public class AnimSkeletonViewTests : EngineTestBase
     }
 
     [Fact]
+    public void Slot_materials_with_falling_render_queues_still_draw_back_to_front()
+    {
+        var view = Make();
+        view.freeze = true; // the same pose in both frames
+        int queue = 3500;
+        foreach (var slot in view.skeleton!.drawOrder)
+            view.CustomSlotMaterials[slot] = new Material("Sprites/Tint") { name = slot.data.name, renderQueue = queue-- };
+        host.Step();
+        var plain = host.renderer.records.Select(r => r.x).ToArray();
+        view.CustomSlotMaterials.Clear();
+        host.Step();
+        Assert.Equal(host.renderer.records.Select(r => r.x).ToArray(), plain); // same order with or without the queues
+    }
+
+    [Fact]
+    public void An_infinite_speed_logs_once_and_holds_the_pose()
+    {
+        var view = Make();
+        host.Step(5);
+        float time = view.state!.GetCurrent(0)!.trackTime;
+        view.timeScale = 1f / 0f;
+        host.Step(3);
+        Assert.Single(Errors);
+        Assert.Equal(time, view.state.GetCurrent(0)!.trackTime);
+        view.timeScale = 1f;
+        host.Step();
+        Assert.True(view.state.GetCurrent(0)!.trackTime > time);
+    }
+
+    [Fact]
     public void A_view_without_data_logs_once_and_draws_nothing()
     {
         var go = new GameObject("empty");
