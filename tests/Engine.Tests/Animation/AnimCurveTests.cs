@@ -83,4 +83,16 @@ public class AnimCurveTests
         Assert.True(ease.Evaluate(0.1f) < 0.1f); // flat start
         Assert.Equal(3f, AnimationCurve.Constant(0f, 1f, 3f).Evaluate(0.7f));
     }
+
+    [Fact]
+    public void A_curve_reads_back_from_the_json_of_a_configuration_asset()
+    {
+        var options = new System.Text.Json.JsonSerializerOptions { IncludeFields = true, Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() } };
+        string json = System.Text.Json.JsonSerializer.Serialize(Sample(WrapMode.Loop, WrapMode.PingPong), options);
+        var back = System.Text.Json.JsonSerializer.Deserialize<AnimationCurve>(json, options)!;
+        Assert.Equal(3, back.length);
+        Assert.Equal(WrapMode.PingPong, back.postWrapMode);
+        Assert.Equal(-0.40625f, back.Evaluate(2.5f), 5);
+        Assert.Equal(0.75f, back.Evaluate(3.5f - 3f), 5);
+    }
 }
