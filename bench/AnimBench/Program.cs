@@ -60,9 +60,10 @@ public static class Program
         host.Step(warmup);
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        var sw = new Stopwatch(); // made before the count starts, so only the frames are counted
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         int gc0 = GC.CollectionCount(0);
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         host.Step(frames);
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
