@@ -117,6 +117,35 @@ public sealed class WindowedAppTests : IDisposable
         m_keep = false;
     }
 
+    [SkippableFact]
+    public void Showcase_scene_draws_backgrounds_figures_and_notes()
+    {
+        Skip.IfNot(Display.available, Display.SkipReason);
+
+        string shot = Path.Combine(m_home, "showcase.png");
+        m_keep = true;
+        var run = AppRunner.RunApp(m_home, "--scene", "showcase", "--frames", "90", "--screenshot", shot);
+        m_output.WriteLine(run.output);
+        Assert.False(run.timedOut, $"The app did not finish within {AppRunner.Timeout.TotalSeconds} s");
+        Assert.True(run.exitCode == 0, $"Exit code {run.exitCode}:\n{run.output}");
+
+        var image = Png.Decode(File.ReadAllBytes(shot));
+        Assert.True(Pixels.DistinctColours(image) > 500, $"The screenshot {shot} shows too few colours for the art");
+        // Only still parts are checked: the figures animate.
+        var checks = new (string, int, int, Color32)[]
+        {
+            ("backdrop", 5, 500, new Color32(26, 20, 48, 255)),
+            ("meadow sky", 60, 60, new Color32(139, 205, 240, 255)),
+            ("city night", 270, 100, new Color32(18, 11, 46, 255)),
+            ("volcano glow", 440, 100, new Color32(118, 44, 28, 255)),
+            ("classic note", 38, 720, new Color32(255, 159, 159, 255)),
+            ("star pickup", 500, 840, new Color32(255, 224, 97, 255)),
+        };
+        string mismatches = Pixels.Mismatches(image, checks);
+        Assert.True(mismatches.Length == 0, $"{shot}:\n{mismatches}");
+        m_keep = false;
+    }
+
     [Fact]
     public void Without_a_display_the_window_host_says_so_and_exits_1()
     {
