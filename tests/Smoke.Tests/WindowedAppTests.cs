@@ -146,6 +146,26 @@ public sealed class WindowedAppTests : IDisposable
         m_keep = false;
     }
 
+    [Theory]
+    [InlineData(new[] { "--headless", "--frames", "600" }, 0, "")]
+    [InlineData(new[] { "--headless", "--frames", "0" }, 2, "--frames needs")]
+    [InlineData(new[] { "--headless", "--scene", "nowhere" }, 2, "no scene named 'nowhere'")]
+    [InlineData(new[] { "--bogus" }, 2, "unknown option '--bogus'")]
+    public void Headless_runs_need_no_display_and_wrong_options_are_refused(string[] args, int exitCode, string message)
+    {
+        string dll = AppRunner.EnsureBuilt();
+        var run = AppRunner.Run("dotnet", [dll, .. args], env =>
+        {
+            env.Remove("DISPLAY");
+            env.Remove("WAYLAND_DISPLAY");
+            env["XDG_DATA_HOME"] = Path.Combine(m_home, "data");
+            env["XDG_CACHE_HOME"] = Path.Combine(m_home, "cache");
+        }, AppRunner.Timeout);
+        Assert.False(run.timedOut);
+        Assert.True(run.exitCode == exitCode, $"exit {run.exitCode}:\n{run.output}");
+        Assert.Contains(message, run.output);
+    }
+
     [Fact]
     public void Without_a_display_the_window_host_says_so_and_exits_1()
     {
