@@ -5,6 +5,9 @@ public sealed class CloudData_Firebase : CloudData
 {
     public readonly object? data;
 
+    /// <summary>The identity the copy was read under: a "?" clear empties the identity cells before the upload.</summary>
+    internal (string id, string cross, string device) source;
+
     public CloudData_Firebase() { }
 
     public CloudData_Firebase(object? _answer)

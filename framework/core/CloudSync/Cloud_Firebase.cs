@@ -268,13 +268,14 @@ public sealed class Cloud_Firebase : CloudImplementation
             return;
         }
         int cycle = Cloud.cycle;
-        Post(reference.Get("users/" + (id?.content ?? "") + "/" + game), answer =>
+        var source = (id?.content ?? "", crossDeviceIDcached?.content ?? "", deviceIDcached?.content ?? "");
+        Post(reference.Get("users/" + source.Item1 + "/" + game), answer =>
         {
             EndedSynchronize();
             if (!Cloud.IsCurrent(cycle))
                 return;
             if (answer.ok)
-                Cloud.ReceivedData(new CloudData_Firebase(answer.value));
+                Cloud.ReceivedData(new CloudData_Firebase(answer.value) { source = source });
             else
                 Cloud.SetProcessing(false, false);
         });
@@ -286,6 +287,20 @@ public sealed class Cloud_Firebase : CloudImplementation
     {
         if (!FirebaseGeneral.firebaseDeps || reference is null)
             return;
+        if (string.IsNullOrEmpty(id?.content) && _data is not null && ValidID(_data.source.id))
+        {
+            // A "?" clear empties every registered cell, the identity ones too; the save stays on its node.
+            id?.SetValue(_data.source.id);
+            crossDeviceIDcached?.SetValue(_data.source.cross);
+            deviceIDcached?.SetValue(_data.source.device);
+        }
+        if (!ValidID(id?.content))
+        {
+            // Without an id the paths would name "/users//..." and write into some other node.
+            Debug.LogError("CLOUD: no cloud id to upload to; the cells stay marked for the next cycle");
+            Cloud.SetProcessing(false, false);
+            return;
+        }
         Debug.Log("QUILLSTONE UPLOAD");
         string basePath = "/users/" + (id?.content ?? "") + "/" + game + "/";
         var update = new Dictionary<string, object?>(64, StringComparer.Ordinal);

@@ -33,7 +33,10 @@ internal static class DatabaseJson
         switch (e.ValueKind)
         {
             case JsonValueKind.Number:
-                return e.TryGetInt64(out long l) ? l : e.GetDouble();
+                // Kept apart: one conditional expression would widen the integer to a double.
+                if (e.TryGetInt64(out long l))
+                    return l;
+                return e.GetDouble();
             case JsonValueKind.String:
                 return e.GetString();
             case JsonValueKind.True:
