@@ -111,7 +111,11 @@ public abstract class OnlineTestBase : IAsyncLifetime
     protected void UseDevice(string _name, string? _gameServiceId)
     {
         if (SecurePlayerPrefs.initialized)
+        {
+            Adopt();
             SaveCentral.Save();
+            PlayerPrefs.Save();
+        }
         ResetFramework();
         device = _name;
         host = new HeadlessHost();
@@ -130,6 +134,7 @@ public abstract class OnlineTestBase : IAsyncLifetime
         SaveCentral.Initialize();
         var go = new GameObject("host");
         go.AddComponent<SceneCore>();
+        Adopt();
         cycleEnds = 0;
         Cloud.actionEnd = ok =>
         {
@@ -181,9 +186,9 @@ public abstract class OnlineTestBase : IAsyncLifetime
 
     /// <summary>
     /// The test's code is the game's main thread, whichever pool thread an await resumed it on: nothing else touches
-    /// main-thread state (answers only queue through the task queue), so the thread is simply handed on.
+    /// main-thread state (answers only queue through the task queue), so no thread is recorded as the main one.
     /// </summary>
-    protected static void Adopt() => SceneCore.mainThread = Thread.CurrentThread;
+    protected static void Adopt() => SceneCore.mainThread = null;
 
     protected string cloudId => Cloud.currentCloudID;
 

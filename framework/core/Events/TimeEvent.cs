@@ -64,16 +64,21 @@ public class TimeEvent
         DeliverCounted();
     }
 
-    /// <summary>Runs the action once per counted trigger while an action is attached.</summary>
+    /// <summary>
+    /// Runs the action once per counted trigger while an action is attached. A date is due only once, so a date
+    /// event that delivered its counted trigger has fired and leaves the list rather than firing again.
+    /// </summary>
     public void DeliverCounted()
     {
-        if (!populated || cumulTriggers is null)
+        if (!populated || cumulTriggers is null || cumulTriggers.content <= 0)
             return;
         while (cumulTriggers.content > 0)
         {
             cumulTriggers.SetValue(cumulTriggers.content - 1);
             action?.Invoke(this);
         }
+        if (type == TimeEvents.EventType.Date)
+            Dismiss();
     }
 
     public string DebugText() => id + " | " + type.ToString();
