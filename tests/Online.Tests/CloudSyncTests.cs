@@ -78,6 +78,29 @@ public sealed class CloudSyncTests : OnlineTestBase
         Assert.True(Cloud.hasCrossDevice);
     }
 
+    [Fact]
+    public async Task ADeviceSaveLinkedLaterToAnotherDevicesNode_MergesThatNode_EvenWhenTheCountersHappenToBeEqual()
+    {
+        UseDevice("a", "gs-shared-1");
+        Coins().SetValue(10);
+        Assert.True(await Connect());
+        string idA = cloudId;
+        UseDevice("b", null);
+        Coins().SetValue(3);
+        Assert.True(await Connect());
+        Assert.NotEqual(idA, cloudId);
+        Assert.Equal(SaveCentral.saveCount!.content, (long)(await ServerGet("users/" + idA + "/" + game + "/kestal_saveCountServer"))!);
+
+        UseDevice("b", "gs-shared-1");
+        _ = Coins();
+        Assert.True(await Connect());
+
+        Assert.Equal(idA, cloudId);
+        Assert.Equal(10, Coins().content);
+        Assert.True(Logged("SYNCING SERVER -> LOCAL"));
+        Assert.Equal(10, (int)(await ServerGet("users/" + idA + "/" + game + "/coins"))!);
+    }
+
     [Theory]
     [InlineData("?")]
     [InlineData("!")]

@@ -186,17 +186,23 @@ public static class Cloud
             currentCloud.Erase(_action);
     }
 
-    public static void ReceivedHandshake(int _version)
+    public static void ReceivedHandshake(int _version) => ReceivedHandshake(_version, false);
+
+    /// <summary>
+    /// <paramref name="_mustDownload"/>: the save has just been linked to a node it did not upload to, so equal
+    /// counters are a coincidence and the node is downloaded and merged.
+    /// </summary>
+    public static void ReceivedHandshake(int _version, bool _mustDownload)
     {
         if (!Tools.IsMainThread())
         {
-            Main.SetPending(() => ReceivedHandshake(_version));
+            Main.SetPending(() => ReceivedHandshake(_version, _mustDownload));
             return;
         }
         lastVersion = _version;
         var saveCount = SaveCentral.saveCount;
         var saveCountServer = SaveCentral.saveCountServer;
-        if (saveCount is not null && saveCount.content == _version)
+        if (saveCount is not null && saveCount.content == _version && !_mustDownload)
         {
             if (SaveCentral.NeedsUpdate())
             {

@@ -17,6 +17,12 @@ public sealed class Cloud_Firebase : CloudImplementation
     /// <summary>A reference lookup is running; the handshake waits for it, since it may change the cloud id.</summary>
     bool m_linking;
 
+    /// <summary>
+    /// The id was just taken from a reference: the node's counter says nothing about this device's copy, so the
+    /// next handshake downloads and merges whatever the counters say, and no local cell lands there unmerged.
+    /// </summary>
+    bool m_adopted;
+
     static string game => Main.data.game;
 
     public override void Initialize()
@@ -106,6 +112,7 @@ public sealed class Cloud_Firebase : CloudImplementation
                 }
                 else
                 {
+                    m_adopted |= !string.Equals(found, id?.content, StringComparison.Ordinal);
                     id?.SetValue(found);
                     UpdateDeviceReference();
                 }
@@ -139,6 +146,7 @@ public sealed class Cloud_Firebase : CloudImplementation
                 MakeReference();
                 return;
             }
+            m_adopted = true;
             id?.SetValue(found);
             if (byGameService)
                 crossDeviceIDcached?.SetValue(cross);
@@ -256,7 +264,9 @@ public sealed class Cloud_Firebase : CloudImplementation
                 Fail();
                 return;
             }
-            Cloud.ReceivedHandshake(answer.value is null ? -1 : Cloud.GetInt(answer.value));
+            bool adopted = m_adopted;
+            m_adopted = false;
+            Cloud.ReceivedHandshake(answer.value is null ? -1 : Cloud.GetInt(answer.value), adopted);
         });
     }
 
