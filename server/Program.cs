@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Server;
@@ -40,6 +41,12 @@ internal static class Program
             e.Cancel = true;
             stop.TrySetResult();
         };
+        // A service manager stops it with SIGTERM: the data is written after each change, so it only has to close.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
+        {
+            c.Cancel = true;
+            stop.TrySetResult();
+        });
         await stop.Task;
         return 0;
     }
