@@ -314,4 +314,43 @@ public sealed class CloudSyncTests : OnlineTestBase
         Assert.True(Logged("CLOUD ALL SYNCED"));
         Assert.Equal(requests + 1, server.requestCount);
     }
+
+    [Fact]
+    public async Task Erase_DeletesTheGameNode_AndForgetsTheId_ButWithNoIdItNeverCallsBack()
+    {
+        UseDevice("a", null);
+        Coins().SetValue(4);
+        Assert.True(await Connect());
+        string id = cloudId;
+        int calls = 0;
+
+        Cloud.Erase(() => calls++);
+        await Until(() => calls > 0, "the erase");
+
+        Assert.Null(await ServerGet("users/" + id + "/" + game));
+        Assert.False(Cloud.hasCloudID);
+        Cloud.Erase(() => calls++);
+        host.Step(0f);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public async Task AFailedSignIn_SetsTheErrorFlag_AndTheNextCheckSignsInAgain()
+    {
+        UseDevice("a", null);
+        server.faults.failStatus = 503;
+        server.faults.method = "POST";
+        Cloud.Initialize();
+        Cloud.Load(new Cloud_Firebase());
+        await Until(() => !Cloud.currentCloud!.logging, "the failed sign-in");
+        Assert.False(Cloud.currentCloud!.logged);
+        Assert.True(Cloud.isOnError);
+
+        server.faults.Clear();
+        Cloud.Check(false, null);
+        await Until(() => cycleEnds > 0, "the first cycle after signing in");
+
+        Assert.True(lastSuccess);
+        Assert.True(Cloud.hasCloudID);
+    }
 }
