@@ -96,7 +96,8 @@ public sealed class TimedEventTests : OnlineTestBase
 
         Assert.Equal(1, runs);
         Assert.Null(TimeEvents.GetEvent("sale"));
-        Assert.True(Logged("POPU False"));
+        lock (log)
+            Assert.Single(log, l => l.text == "POPU False");
     }
 
     [Fact]

@@ -40,11 +40,14 @@ public class TimeEvent
         DeliverCounted();
         if (!ShouldTrigger())
             return;
-        Debug.Log("POPU " + (populated ? "True" : "False"));
+        // A trigger already counted is still pending: this check changes nothing, so it neither logs nor writes,
+        // which keeps a due event waiting for its action from costing anything each frame.
+        if (!populated && cumulTriggers is not null && cumulTriggers.content >= 1)
+            return;
+        Debug.Log(populated ? "POPU True" : "POPU False");
         if (!populated)
         {
-            if (cumulTriggers is not null && cumulTriggers.content < 1)
-                cumulTriggers.SetValue(1);
+            cumulTriggers?.SetValue(1);
             return;
         }
         Trigger();
