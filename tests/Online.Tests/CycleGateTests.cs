@@ -143,4 +143,20 @@ public sealed class CycleGateTests : OnlineTestBase
         Assert.Single(lines);
         Assert.Single(Directory.GetFiles(folder, "database.json.damaged-*"));
     }
+
+    [Fact]
+    public async Task TheFaultSwitches_CanBeSetOverHttp_OnlyByTheOperator()
+    {
+        string player = await SignUpToken();
+        using (var refused = await http.PostAsync(server.baseUrl + "/_faults?auth=" + player, new StringContent("{\"failStatus\":503}")))
+            Assert.Equal(401, (int)refused.StatusCode);
+        Assert.False(server.faults.active);
+
+        using (var set = await http.PostAsync(server.baseUrl + "/_faults?auth=" + OperatorToken, new StringContent("{\"failStatus\":503,\"remaining\":1}")))
+            Assert.Equal(200, (int)set.StatusCode);
+        using (var failed = await http.GetAsync(server.baseUrl + "/references/x1234.json?auth=" + player))
+            Assert.Equal(503, (int)failed.StatusCode);
+        using (var next = await http.GetAsync(server.baseUrl + "/references/x1234.json?auth=" + player))
+            Assert.Equal(200, (int)next.StatusCode);
+    }
 }
