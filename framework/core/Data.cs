@@ -9,6 +9,14 @@ public sealed class Data
     public string build = "build_number";
     public string firebaseUrl = "";
     public string firebaseFunctionsURL = "";
+    // With a real database address: the project's web API key, project and app ids, and optionally other hosts
+    // for the identity, token and remote-configuration services (the public Google hosts when empty).
+    public string firebaseApiKey = "";
+    public string firebaseProjectId = "";
+    public string firebaseAppId = "";
+    public string firebaseAuthUrl = "";
+    public string firebaseTokenUrl = "";
+    public string firebaseRemoteConfigUrl = "";
     public bool adsTest;
     public bool adsTestBuild;
     public bool adsIronsourceInterstitial;

@@ -1,4 +1,7 @@
 using Engine;
+using Kestal.CloudSync;
+using Kestal.Events;
+using Kestal.Remote;
 using Kestal.Save;
 using Kestal.Storage;
 using Kestal.Stubs;

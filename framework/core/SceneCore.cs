@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Kestal.Events;
 using Kestal.Save;
 using Kestal.Storage;
 using Kestal.Stubs;

@@ -1,4 +1,5 @@
 using Engine;
+using Kestal.CloudSync;
 using Kestal.Save;
 using Kestal.Storage;
 using Kestal.Stubs;
@@ -78,6 +79,10 @@ public abstract class KestalTestBase : IDisposable
         SecurePlayerPrefs.ResetForTests();
         SceneCore.ResetForTests();
         Cloud.Reset();
+        // These tests run offline: the cloud layer stays inert and never starts the embedded server.
+        FirebaseGeneral.Force(false);
+        Kestal.Remote.ServerConfigs.ResetForTests();
+        Kestal.Events.TimeEvents.ResetForTests();
         Publi.Reset();
     }
 

@@ -1,6 +1,7 @@
+using Kestal.CloudSync;
 using Kestal.Save;
-using Kestal.Stubs;
 using Kestal.Storage;
+using Kestal.Stubs;
 
 namespace Kestal.Prefs;
 

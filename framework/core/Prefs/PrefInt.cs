@@ -1,8 +1,9 @@
 using System.Globalization;
 using Engine;
+using Kestal.CloudSync;
 using Kestal.Save;
-using Kestal.Stubs;
 using Kestal.Storage;
+using Kestal.Stubs;
 
 namespace Kestal.Prefs;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Kestal.CloudSync;
 using Kestal.Save;
 using Kestal.Stubs;
 

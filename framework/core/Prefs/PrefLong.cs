@@ -1,7 +1,8 @@
 using System.Globalization;
+using Kestal.CloudSync;
 using Kestal.Save;
-using Kestal.Stubs;
 using Kestal.Storage;
+using Kestal.Stubs;
 
 namespace Kestal.Prefs;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Kestal.CloudSync;
 using Kestal.Save;
 using Kestal.Stubs;
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Engine;
+using Kestal.CloudSync;
 using Kestal.Prefs;
 using Kestal.Storage;
 using Kestal.Stubs;

@@ -1,3 +1,4 @@
+using Kestal.CloudSync;
 using Kestal.Prefs;
 using Kestal.Save;
 using M = Kestal.Prefs.Pref.MergeType;

@@ -1,0 +1,234 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using System.Net.Http.Json;
+using System.Text;
+using System.Text.Json.Nodes;
+using Engine;
+using Kestal;
+using Kestal.CloudSync;
+using Kestal.Events;
+using Kestal.Remote;
+using Kestal.Save;
+using Kestal.Storage;
+using Kestal.Stubs;
+using Server;
+
+namespace Online.Tests;
+
+/// <summary>
+/// A stand-in server on 127.0.0.1 with a free port and a private data folder, and simulated devices: each has its
+/// own store file, secrets folder and device id, and switching device starts the framework over on its files, as a
+/// new process on that machine would. Frames are stepped with no game time passing unless a test asks for it, so
+/// only the watchdog tests ever see it fire.
+/// </summary>
+public abstract class OnlineTestBase : IAsyncLifetime
+{
+    public const string OperatorToken = "operator-test-token-0123456789";
+
+    protected readonly string root = Path.Combine(Path.GetTempPath(), "online-tests-" + Guid.NewGuid().ToString("N"));
+    protected readonly List<(string text, LogType type)> log = new();
+    protected readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    protected StandInServer server = null!;
+    protected HeadlessHost host = null!;
+    protected string device = "";
+    readonly Action<string, LogType> m_listener;
+    protected int cycleEnds;
+    protected bool lastSuccess;
+
+    protected OnlineTestBase()
+    {
+        m_listener = (text, type) =>
+        {
+            lock (log)
+                log.Add((text, type));
+        };
+    }
+
+    protected string game => Main.data.game;
+
+    protected virtual int tokenSeconds => 3600;
+
+    public virtual async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(root);
+        Debug.writeToConsole = false;
+        Debug.AddListener(m_listener);
+        await StartServer(0);
+    }
+
+    protected async Task StartServer(int port)
+    {
+        server = await StandInServer.StartAsync(new ServerSettings
+        {
+            dataFolder = Path.Combine(root, "server"),
+            port = port,
+            operatorToken = OperatorToken,
+            tokenSeconds = tokenSeconds,
+        });
+        Adopt();
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (Environment.GetEnvironmentVariable("ONLINE_TESTS_LOG") is { Length: > 0 } dump)
+        {
+            lock (log)
+                File.AppendAllLines(dump, log.Select(l => l.type + ": " + l.text).Prepend("==== " + GetType().Name));
+        }
+        ResetFramework();
+        PlayerPrefs.UseFile(null);
+        SecretStore.UseFolder(null);
+        Debug.RemoveListener(m_listener);
+        await server.DisposeAsync();
+        http.Dispose();
+        try
+        {
+            Directory.Delete(root, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    static void ResetFramework()
+    {
+        Main.ResetForTests();
+        SaveCentral.ResetForTests();
+        SecurePlayerPrefs.ResetForTests();
+        SceneCore.ResetForTests();
+        Cloud.Reset();
+        ServerConfigs.ResetForTests();
+        TimeEvents.ResetForTests();
+        FirebaseGeneral.Force(null);
+        FirebaseRest.utcNow = static () => DateTime.UtcNow;
+        Cloud_Firebase.reference = Cloud_Firebase.auth = null;
+        GCenter.id = null;
+        Tools.utcNow = static () => DateTime.UtcNow;
+        EngineLoop.Reset();
+        Application.SetReachabilityOverride(null);
+    }
+
+    /// <summary>Starts the framework over as device <paramref name="_name"/> (its files kept from earlier runs).</summary>
+    protected void UseDevice(string _name, string? _gameServiceId)
+    {
+        if (SecurePlayerPrefs.initialized)
+        {
+            Adopt();
+            SaveCentral.Save();
+            PlayerPrefs.Save();
+        }
+        ResetFramework();
+        device = _name;
+        host = new HeadlessHost();
+        host.Attach();
+        Application.SetReachabilityOverride(NetworkReachability.ReachableViaLocalAreaNetwork);
+        Debug.writeToConsole = false;
+        Debug.RemoveListener(m_listener);
+        Debug.AddListener(m_listener);
+        string folder = Path.Combine(root, "device-" + _name);
+        Directory.CreateDirectory(folder);
+        PlayerPrefs.UseFile(Path.Combine(folder, PlayerPrefs.fileName));
+        SecretStore.UseFolder(Path.Combine(folder, SecretStore.folderName));
+        OnlineEndpoints.Use(OnlineEndpoints.Local(server.baseUrl));
+        Cloud.deviceIDOverride = "DEVICE-" + _name;
+        GCenter.id = _gameServiceId;
+        SaveCentral.Initialize();
+        var go = new GameObject("host");
+        go.AddComponent<SceneCore>();
+        Adopt();
+        cycleEnds = 0;
+        Cloud.actionEnd = ok =>
+        {
+            cycleEnds++;
+            lastSuccess = ok;
+        };
+    }
+
+    /// <summary>Loads the backend, which signs in and runs the first cycle; waits for that cycle to end.</summary>
+    protected async Task<bool> Connect()
+    {
+        Cloud.Initialize();
+        Cloud.actionEnd ??= _ => { };
+        Cloud.Load(new Cloud_Firebase());
+        await Until(() => cycleEnds > 0, "the first cycle to end");
+        return lastSuccess;
+    }
+
+    /// <summary>A forced cycle, waited for to its end; gives its success.</summary>
+    protected async Task<bool> Sync()
+    {
+        int before = cycleEnds;
+        Cloud.Check(true, null);
+        Assert.True(Cloud.processing, "a cycle should have started");
+        await Until(() => cycleEnds > before, "the cycle to end");
+        return lastSuccess;
+    }
+
+    /// <summary>Steps frames (no game time passes) until the condition holds, up to ten real seconds.</summary>
+    protected async Task Until(Func<bool> _condition, string _what, double _seconds = 10)
+    {
+        var clock = Stopwatch.StartNew();
+        Adopt();
+        while (!_condition())
+        {
+            if (clock.Elapsed.TotalSeconds > _seconds)
+            {
+                string recent;
+                lock (log)
+                    recent = string.Join("\n", log.TakeLast(15).Select(l => l.type + ": " + l.text));
+                Assert.Fail("timed out waiting for " + _what + "; log:\n" + recent);
+            }
+            host.Step(0f);
+            await Task.Delay(2);
+            Adopt();
+        }
+        host.Step(0f);
+    }
+
+    /// <summary>
+    /// The test's code is the game's main thread, whichever pool thread an await resumed it on: nothing else touches
+    /// main-thread state (answers only queue through the task queue), so no thread is recorded as the main one.
+    /// </summary>
+    protected static void Adopt() => SceneCore.mainThread = null;
+
+    protected string cloudId => Cloud.currentCloudID;
+
+    /// <summary>Reads a node as the operator.</summary>
+    protected async Task<JsonNode?> ServerGet(string _path)
+    {
+        string text = await http.GetStringAsync(server.baseUrl + "/" + _path.Trim('/') + ".json?auth=" + OperatorToken);
+        Adopt();
+        return JsonNode.Parse(text);
+    }
+
+    protected async Task ServerPatch(string _path, JsonObject _update, string _token = OperatorToken, int _expect = 200)
+    {
+        using var content = new StringContent(_update.ToJsonString(), Encoding.UTF8, "application/json");
+        using var answer = await http.PatchAsync(server.baseUrl + "/" + _path.Trim('/') + ".json?auth=" + _token, content);
+        Adopt();
+        Assert.Equal(_expect, (int)answer.StatusCode);
+    }
+
+    /// <summary>A fresh anonymous account's id token, as any client could get one.</summary>
+    protected async Task<string> SignUpToken()
+    {
+        using var answer = await http.PostAsJsonAsync(server.baseUrl + "/v1/accounts:signUp?key=x", new { returnSecureToken = true });
+        var node = JsonNode.Parse(await answer.Content.ReadAsStringAsync())!;
+        Adopt();
+        return (string)node["idToken"]!;
+    }
+
+    protected bool Logged(string _part)
+    {
+        lock (log)
+            return log.Any(l => l.text.Contains(_part, StringComparison.Ordinal));
+    }
+
+    protected List<string> Errors
+    {
+        get
+        {
+            lock (log)
+                return log.Where(l => l.type is LogType.Error or LogType.Exception).Select(l => l.text).ToList();
+        }
+    }
+}
