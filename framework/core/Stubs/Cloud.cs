@@ -11,6 +11,10 @@ public static class Cloud
 {
     public static CloudImplementation? currentCloud { get; private set; }
 
+    public static string currentCloudID = "";
+    public static string deviceID = "";
+    public static string crossDeviceID = "";
+
     /// <summary>How many uploads the merge handed on (tests look at it).</summary>
     public static int uploadsRequested { get; private set; }
 
