@@ -1,4 +1,6 @@
 using App.Demo;
+using App.Gallery;
+using App.Showcase;
 using App.Start;
 using Engine;
 
@@ -9,12 +11,14 @@ internal static class Scenes
 {
     public const string First = SplashScene.Name;
 
-    public static IEnumerable<string> Names => new[] { SplashScene.Name, MainScene.Name, DemoScene.Name };
+    public static IEnumerable<string> Names => new[] { SplashScene.Name, MainScene.Name, DemoScene.Name, GalleryScene.Name, ShowcaseScene.Name };
 
     public static void RegisterAll()
     {
         SceneManager.Register(SplashScene.Name, SplashScene.Build);
         SceneManager.Register(MainScene.Name, MainScene.Build);
         SceneManager.Register(DemoScene.Name, DemoScene.Build);
+        SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
+        SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
     }
 }

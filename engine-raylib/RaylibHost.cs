@@ -49,6 +49,8 @@ public sealed class RaylibHost : IHost
             EngineLoop.clock = new SystemClock();
             EngineLoop.renderer = renderer;
             EngineLoop.input = input;
+            // Without a sound server the simulated players stand in, so the game still runs.
+            if (!RaylibAudio.TryInitDevice()) Debug.LogWarning("No audio device: sounds are simulated");
             options.onStart?.Invoke();
 
             bool focused = true, paused = false, first = true;
@@ -93,6 +95,7 @@ public sealed class RaylibHost : IHost
         }
         finally
         {
+            RaylibAudio.Close();
             renderer?.Shutdown();
             RL.CloseWindow();
         }

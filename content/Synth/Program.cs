@@ -35,7 +35,9 @@ public static class Program
                     outRoot = _args[++i];
                     break;
                 case "--only" when i + 1 < _args.Length:
-                    only.Add(_args[++i]);
+                    // The menu music's trigger file is written with the menu loop itself.
+                    string name = _args[++i];
+                    only.Add(name == SfxCatalogue.MenuMusicTrigger ? SongCatalogue.MenuLoopName : name);
                     break;
                 case "--seed" when i + 1 < _args.Length:
                     seed = ulong.Parse(_args[++i], CultureInfo.InvariantCulture);
@@ -83,19 +85,19 @@ public static class Program
         string clips = Path.Combine(_outRoot, "Clips");
         string sfx = Path.Combine(_outRoot, "Resources", "Sfx");
         var jobs = new List<(string, Func<string>)>();
-        foreach (SongSpec spec in SongCatalogue.Songs.Append(SongCatalogue.Tutorial))
-            jobs.Add((spec.Name, () => WriteSong(clips, spec, _seed, null)));
+        foreach (SongEntry entry in SongCatalogue.Songs.Append(SongCatalogue.Tutorial))
+            jobs.Add((entry.Name, () => WriteSong(clips, entry, _seed, null)));
         jobs.Add((SongCatalogue.MenuLoopName, () => WriteSong(clips, SongCatalogue.MenuLoop, _seed,
             Path.Combine(sfx, SfxCatalogue.MenuMusicTrigger + ".ogg"))));
         jobs.Add((SongCatalogue.ClickTestName, () => WriteClickTrack(clips)));
-        foreach (SfxSpec effect in SfxCatalogue.All)
+        foreach (SfxEntry effect in SfxCatalogue.All)
             jobs.Add((effect.Name, () => WriteSfx(sfx, effect, _seed)));
         return jobs;
     }
 
-    private static string WriteSong(string _folder, SongSpec _spec, ulong _seed, string? _copyTo)
+    private static string WriteSong(string _folder, SongEntry _song, ulong _seed, string? _copyTo)
     {
-        RenderedSong song = SongFactory.Render(_spec, _seed);
+        RenderedSong song = SongFactory.Render(_song, _seed);
         string path = Path.Combine(_folder, song.Name + ".ogg");
         ulong serial = Rng.Hash(song.Name);
         OggWriter.Write(path, song.Audio, serial);
@@ -119,7 +121,7 @@ public static class Program
         return $"{SongCatalogue.ClickTestName,-18} {Stats(audio, path)}";
     }
 
-    private static string WriteSfx(string _folder, SfxSpec _effect, ulong _seed)
+    private static string WriteSfx(string _folder, SfxEntry _effect, ulong _seed)
     {
         StereoBuffer audio = _effect.Render(new Rng(Rng.Mix(_seed ^ Rng.Hash(_effect.Name))));
         string path = Path.Combine(_folder, _effect.Name + ".ogg");

@@ -253,6 +253,7 @@ public class Transform : Component
             return;
         }
 
+        OnBeforeParentChange();
         Vector3 worldPos = default, worldScale = default;
         Quaternion worldRot = default;
         if (worldPositionStays)
@@ -287,9 +288,16 @@ public class Transform : Component
         }
         m_worldDirty = false; // force the recursive mark below
         MarkDirty();
+        parentChangeKeptWorld = worldPositionStays;
         OnParentChanged();
         Activation.Refresh(go);
     }
+
+    /// <summary>Whether the last parent change kept the world position (read by <see cref="OnParentChanged"/>).</summary>
+    protected bool parentChangeKeptWorld { get; private set; }
+
+    /// <summary>Called before the parent changes, while the old parent is still in place.</summary>
+    protected virtual void OnBeforeParentChange() { }
 
     /// <summary>Called after the parent changed (layout-aware transforms hook in here).</summary>
     protected virtual void OnParentChanged() { }

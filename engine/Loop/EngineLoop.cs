@@ -254,6 +254,7 @@ public static class EngineLoop
         Time.Reset();
         RenderPipeline.Reset();
         Resources.Reset();
+        AudioSystem.Reset();
         global::Engine.Input.Reset();
         afterCameras = null;
         afterGUI = null;

@@ -42,7 +42,7 @@ public sealed class TextMesh : Renderer
         for (int i = 0; i <= str.Length; i++)
         {
             if (i < str.Length && str[i] != '\n') continue;
-            float w = ctx.backend.MeasureText(f, str.AsSpan(start, i - start), px, px * 0.02f).x;
+            float w = ctx.backend.MeasureText(f, str.AsSpan(start, i - start), px, px * UI.BackendTextMeasurer.SpacingFactor).x;
             if (w > maxWidth) maxWidth = w;
             if (i < str.Length) lines++;
             start = i + 1;
@@ -71,7 +71,7 @@ public sealed class TextMesh : Renderer
         {
             if (i < str.Length && str[i] != '\n') continue;
             var span = str.AsSpan(start, i - start);
-            float w = ctx.backend.MeasureText(f, span, px, px * 0.02f).x;
+            float w = ctx.backend.MeasureText(f, span, px, px * UI.BackendTextMeasurer.SpacingFactor).x;
             float lx = -ax * maxWidth + alignF * (maxWidth - w);
             float ly = -ay * blockH + line * lineStep;
             var pos = new Vector2(o.x + lx * cos - ly * sin, o.y + lx * sin + ly * cos);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Engine;
+using Engine.IMGUI;
 
 namespace Kestal;
 
@@ -171,4 +172,28 @@ public static class Tools
     public static int GetProbArray(List<float> _probs) => GetProbArray((IReadOnlyList<float>)_probs);
 
     public static int Power2(int _power) => 1 << _power;
+
+    static GUIStyle? s_debugLabel;
+
+    /// <summary>An outlined white label of the immediate-mode layer (call from OnGUI).</summary>
+    public static void DebugText(string _text, float _x, float _y, int _size) => DebugText(_text, _x, _y, Color.white, _size);
+
+    /// <summary>
+    /// An outlined label of the immediate-mode layer (call from OnGUI): four black copies one pixel
+    /// around, then the text in its colour; the size scales with the screen height (800 px reference).
+    /// </summary>
+    public static void DebugText(string _text, float _x, float _y, Color _color, int _size)
+    {
+        s_debugLabel ??= new GUIStyle(GUI.skin.label);
+        s_debugLabel.fontSize = (int)MathF.Ceiling(Screen.height / 800f * _size);
+        float w = Screen.width, h = Screen.height;
+        GUI.color = Color.black;
+        GUI.Label(new Rect(_x - 1, _y, w, h), _text, s_debugLabel);
+        GUI.Label(new Rect(_x + 1, _y, w, h), _text, s_debugLabel);
+        GUI.Label(new Rect(_x, _y - 1, w, h), _text, s_debugLabel);
+        GUI.Label(new Rect(_x, _y + 1, w, h), _text, s_debugLabel);
+        GUI.color = _color;
+        GUI.Label(new Rect(_x, _y, w, h), _text, s_debugLabel);
+        GUI.color = Color.white;
+    }
 }

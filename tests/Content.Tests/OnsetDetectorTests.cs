@@ -38,7 +38,8 @@ public class OnsetDetectorTests
             signal[i] += (float)(_drone * Math.Sin(2 * Math.PI * 220 * i / Rate));
 
         var detector = new OnsetDetector(signal, Rate);
-        IReadOnlyList<double> found = _sound == "kick" ? detector.LowBandOnsets() : detector.FullBandOnsets();
+        // The drone's own start at 0 ms is an onset too, but not one of the notes under test.
+        var found = (_sound == "kick" ? detector.LowBandOnsets() : detector.FullBandOnsets()).Where(t => t > 150).ToList();
 
         var errors = truth.Select(t => found.Select(f => f - t).MinBy(Math.Abs)).ToList();
         Assert.All(errors, e => Assert.InRange(e, -3.0, 3.0));

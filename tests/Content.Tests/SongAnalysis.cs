@@ -25,6 +25,9 @@ public sealed class SongAnalysis
     /// <summary>The beat length the decoded kicks keep, from the median of their intervals; NaN if too few.</summary>
     public required double MeasuredBeatMs { get; init; }
 
+    /// <summary>Share of the clear onsets the detector hears in the music that fall within 15 ms of the sixteenth grid.</summary>
+    public required double OnGridShare { get; init; }
+
     public double DrumRecall => DrumOnsets > 0 ? DrumOnsetsHeard / (double)DrumOnsets : 0;
 
     public double TempoError => Math.Abs(MeasuredBeatMs - Info.BeatMs) / Info.BeatMs;
@@ -57,8 +60,17 @@ public sealed class SongAnalysis
                 beatEstimates.Add((b - a) / beats);
         }
 
+        double step = info.BeatMs / 4;
+        var heardInMusic = detector.StrongOnsets(0.3).Where(t => t >= info.FirstBeatMs - 20).ToList();
+        int onGrid = heardInMusic.Count(t =>
+        {
+            double offset = (t - info.FirstBeatMs) / step;
+            return Math.Abs(offset - Math.Round(offset)) * step <= 15;
+        });
+
         return new SongAnalysis
         {
+            OnGridShare = heardInMusic.Count > 0 ? onGrid / (double)heardInMusic.Count : 0,
             Info = info,
             DecodedMs = audio.DurationMs,
             LeadInPeak = info.FirstBeatMs >= 5000 ? audio.Peak(0, audio.FrameAt(4990)) : 0,

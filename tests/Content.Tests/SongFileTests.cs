@@ -1,6 +1,3 @@
-using System.Globalization;
-using Xunit.Abstractions;
-
 namespace Content.Tests;
 
 /// <summary>
@@ -8,7 +5,7 @@ namespace Content.Tests;
 /// json says, drums heard where the json puts them, kicks in tempo, loud enough but never clipping, and music
 /// rather than noise.
 /// </summary>
-public class SongFileTests(CommittedSongs _songs, ITestOutputHelper _output) : IClassFixture<CommittedSongs>
+public class SongFileTests(CommittedSongs _songs) : IClassFixture<CommittedSongs>
 {
     public static IEnumerable<object[]> Clips => CommittedSongs.Names();
 
@@ -56,17 +53,5 @@ public class SongFileTests(CommittedSongs _songs, ITestOutputHelper _output) : I
         Assert.InRange(song.RmsDb, low, -8);
         // White noise measures about 0.56 on this scale.
         Assert.True(song.Flatness < 0.2, $"{_name}: spectral flatness {song.Flatness:0.000}");
-    }
-
-    [Fact]
-    public void Report()
-    {
-        _output.WriteLine("clip               bpm  drums heard  kick beat ms (json)  error   rms dB  flatness");
-        foreach (SongAnalysis s in _songs.Results.Values.OrderBy(s => s.Info.Bpm).ThenBy(s => s.Info.Name))
-        {
-            _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{s.Info.Name,-18} {s.Info.Bpm,4:0}  {s.DrumOnsetsHeard,5}/{s.DrumOnsets,-5} {s.MeasuredBeatMs,8:0.00} ({s.Info.BeatMs,7:0.00})  {s.TempoError,6:P2}  {s.RmsDb,6:0.0}  {s.Flatness,7:0.000}"));
-        }
-        Assert.NotEmpty(_songs.Results);
     }
 }

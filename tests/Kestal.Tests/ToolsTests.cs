@@ -102,4 +102,24 @@ public sealed class ToolsTests : KestalTestBase
         MegaPool.Initialize(4);
         Assert.Empty(MegaPool.pools);
     }
+
+    sealed class DebugLabel : Behaviour
+    {
+        protected override void OnGUI() => Tools.DebugText("FPS 60", 10, 20, Color.red, 16);
+    }
+
+    [Fact]
+    public void DebugText_DrawsFourBlackCopiesAroundTheColouredText_ScaledByScreenHeight()
+    {
+        new GameObject("label").AddComponent<DebugLabel>();
+        host.renderer.record = true;
+        host.Step();
+        var texts = host.renderer.records.Where(r => r.text == "FPS 60").ToList();
+        Assert.Equal(5, texts.Count);
+        Assert.All(texts.Take(4), r => Assert.Equal(new Color32(0, 0, 0, 255), r.color));
+        Assert.Equal(new Color32(255, 0, 0, 255), texts[4].color);
+        Assert.Equal(texts[4].x - 1, texts[0].x, 3);
+        Assert.Equal(texts[4].x + 1, texts[1].x, 3);
+        Assert.Equal(Engine.Color.white, Engine.IMGUI.GUI.color);
+    }
 }

@@ -85,6 +85,87 @@ public sealed class WindowedAppTests : IDisposable
         m_keep = false;
     }
 
+    [SkippableFact]
+    public void Widget_gallery_shows_its_widgets_and_the_lifted_button_above_the_veil()
+    {
+        Skip.IfNot(Display.available, Display.SkipReason);
+
+        string shot = Path.Combine(m_home, "gallery.png");
+        m_keep = true;
+        var run = AppRunner.RunApp(m_home, "--scene", "gallery", "--frames", "90", "--screenshot", shot);
+        m_output.WriteLine(run.output);
+        Assert.False(run.timedOut, $"The app did not finish within {AppRunner.Timeout.TotalSeconds} s");
+        Assert.True(run.exitCode == 0, $"Exit code {run.exitCode}:\n{run.output}");
+
+        var image = Png.Decode(File.ReadAllBytes(shot));
+        Assert.True(Pixels.DistinctColours(image) > 20, $"The screenshot {shot} is nearly blank");
+        var checks = new (string, int, int, Color32)[]
+        {
+            ("background", 5, 5, Pixels.Hex("#141420")),
+            ("image", 60, 180, Pixels.Hex("#E84855")),
+            ("sliced image", 175, 180, Pixels.Hex("#3185FC")),
+            ("button", 40, 265, Pixels.Hex("#3185FC")),
+            ("slider fill", 100, 335, Pixels.Hex("#3185FC")),
+            ("grid cell", 400, 550, Pixels.Hex("#F9DC5C")),
+            ("lifted button above the veil", 330, 820, Pixels.Hex("#4CB944")),
+            ("button under the veil, darkened", 60, 820, new Color32(15, 40, 76, 255)),
+        };
+        string mismatches = Pixels.Mismatches(image, checks);
+        Assert.True(mismatches.Length == 0, $"{shot}:\n{mismatches}");
+        int light = Pixels.Count(image, 120, 15, 420, 55, new Color32(255, 255, 255, 255));
+        Assert.True(light > 200, $"Only {light} white pixels in the title ({shot})");
+        m_keep = false;
+    }
+
+    [SkippableFact]
+    public void Showcase_scene_draws_backgrounds_figures_and_notes()
+    {
+        Skip.IfNot(Display.available, Display.SkipReason);
+
+        string shot = Path.Combine(m_home, "showcase.png");
+        m_keep = true;
+        var run = AppRunner.RunApp(m_home, "--scene", "showcase", "--frames", "90", "--screenshot", shot);
+        m_output.WriteLine(run.output);
+        Assert.False(run.timedOut, $"The app did not finish within {AppRunner.Timeout.TotalSeconds} s");
+        Assert.True(run.exitCode == 0, $"Exit code {run.exitCode}:\n{run.output}");
+
+        var image = Png.Decode(File.ReadAllBytes(shot));
+        Assert.True(Pixels.DistinctColours(image) > 500, $"The screenshot {shot} shows too few colours for the art");
+        // Only still parts are checked: the figures animate.
+        var checks = new (string, int, int, Color32)[]
+        {
+            ("backdrop", 5, 500, new Color32(26, 20, 48, 255)),
+            ("meadow sky", 60, 60, new Color32(139, 205, 240, 255)),
+            ("city night", 270, 100, new Color32(18, 11, 46, 255)),
+            ("volcano glow", 440, 100, new Color32(118, 44, 28, 255)),
+            ("classic note", 38, 720, new Color32(255, 159, 159, 255)),
+            ("star pickup", 500, 840, new Color32(255, 224, 97, 255)),
+        };
+        string mismatches = Pixels.Mismatches(image, checks);
+        Assert.True(mismatches.Length == 0, $"{shot}:\n{mismatches}");
+        m_keep = false;
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--frames", "600" }, 0, "")]
+    [InlineData(new[] { "--headless", "--frames", "0" }, 2, "--frames needs")]
+    [InlineData(new[] { "--headless", "--scene", "nowhere" }, 2, "no scene named 'nowhere'")]
+    [InlineData(new[] { "--bogus" }, 2, "unknown option '--bogus'")]
+    public void Headless_runs_need_no_display_and_wrong_options_are_refused(string[] args, int exitCode, string message)
+    {
+        string dll = AppRunner.EnsureBuilt();
+        var run = AppRunner.Run("dotnet", [dll, .. args], env =>
+        {
+            env.Remove("DISPLAY");
+            env.Remove("WAYLAND_DISPLAY");
+            env["XDG_DATA_HOME"] = Path.Combine(m_home, "data");
+            env["XDG_CACHE_HOME"] = Path.Combine(m_home, "cache");
+        }, AppRunner.Timeout);
+        Assert.False(run.timedOut);
+        Assert.True(run.exitCode == exitCode, $"exit {run.exitCode}:\n{run.output}");
+        Assert.Contains(message, run.output);
+    }
+
     [Fact]
     public void Without_a_display_the_window_host_says_so_and_exits_1()
     {

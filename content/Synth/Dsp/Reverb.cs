@@ -8,6 +8,9 @@ public sealed class Reverb
 {
     private static readonly int[] s_combLengths = [1116, 1188, 1277, 1356, 1422, 1491, 1557, 1617];
     private static readonly int[] s_allPassLengths = [556, 441, 341, 225];
+    // Diffusers ahead of the combs smear a hit into a short wash first; without them a kick or snare comes back
+    // off the first comb pass as a distinct echo some 30 ms later, which reads as a flam.
+    private static readonly int[] s_diffuserLengths = [142, 107, 379, 277];
     private const int StereoSpread = 23;
 
     private readonly double m_feedback;
@@ -38,6 +41,10 @@ public sealed class Reverb
             buffers[c] = new float[s_combLengths[c] + _spread];
         var allPass = new float[s_allPassLengths.Length][];
         var allIndex = new int[s_allPassLengths.Length];
+        var diffusers = new float[s_diffuserLengths.Length][];
+        var diffuserIndex = new int[s_diffuserLengths.Length];
+        for (int d = 0; d < diffusers.Length; d++)
+            diffusers[d] = new float[s_diffuserLengths[d] + _spread / 2];
         for (int a = 0; a < allPass.Length; a++)
             allPass[a] = new float[s_allPassLengths[a] + _spread];
 
@@ -48,6 +55,16 @@ public sealed class Reverb
         for (int i = 0; i < n; i++)
         {
             double input = (_send.Left[i] + _send.Right[i]) * inputGain;
+            for (int d = 0; d < diffusers.Length; d++)
+            {
+                float[] buffer = diffusers[d];
+                int k = diffuserIndex[d];
+                double delayed = buffer[k];
+                double v = input + delayed * 0.6;
+                buffer[k] = (float)v;
+                input = delayed - v * 0.6;
+                diffuserIndex[d] = k + 1 == buffer.Length ? 0 : k + 1;
+            }
             double sum = 0;
             for (int c = 0; c < combs; c++)
             {

@@ -12,11 +12,11 @@ public static class SfxCatalogue
     public static IReadOnlyList<string> HitSoundNames { get; } =
         ["short_Tap", "bigTap2", "boss_Hit", "score_Pickup", "speed_Tap", "ghost_Tap", "sneak_Tap", "long_Tap_Intro"];
 
-    public static IReadOnlyList<SfxSpec> All { get; } = Build();
+    public static IReadOnlyList<SfxEntry> All { get; } = Build();
 
-    private static List<SfxSpec> Build()
+    private static List<SfxEntry> Build()
     {
-        var all = new List<SfxSpec>
+        var all = new List<SfxEntry>
         {
             new("short_Tap", SfxGroup.Hit, HitSounds.ShortTap),
             new("bigTap2", SfxGroup.Hit, HitSounds.BigTap),
@@ -65,11 +65,11 @@ public static class SfxCatalogue
         {
             CharacterVoice voice = CharacterVoice.All[i];
             int index = i;
-            all.Add(new SfxSpec("hurt_" + index, SfxGroup.Character, r => CharacterSounds.Hurt(r, voice)));
-            all.Add(new SfxSpec("win_" + index, SfxGroup.Character, r => CharacterSounds.Win(r, voice)));
-            all.Add(new SfxSpec("lose_" + index, SfxGroup.Character, r => CharacterSounds.Lose(r, voice)));
-            all.Add(new SfxSpec("selected_" + index, SfxGroup.Character, r => CharacterSounds.Selected(r, voice)));
-            all.Add(new SfxSpec("long_tap_loop_" + index, SfxGroup.Loop, r => CharacterSounds.HoldLoop(r, voice, index)));
+            all.Add(new SfxEntry("hurt_" + index, SfxGroup.Character, r => CharacterSounds.Hurt(r, voice)));
+            all.Add(new SfxEntry("win_" + index, SfxGroup.Character, r => CharacterSounds.Win(r, voice)));
+            all.Add(new SfxEntry("lose_" + index, SfxGroup.Character, r => CharacterSounds.Lose(r, voice)));
+            all.Add(new SfxEntry("selected_" + index, SfxGroup.Character, r => CharacterSounds.Selected(r, voice)));
+            all.Add(new SfxEntry("long_tap_loop_" + index, SfxGroup.Loop, r => CharacterSounds.HoldLoop(r, voice, index)));
         }
         return all;
     }

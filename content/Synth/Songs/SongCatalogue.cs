@@ -10,7 +10,7 @@ public static class SongCatalogue
     public const string MenuLoopName = "menu_loop";
     public const string ClickTestName = "click_test_long";
 
-    public static IReadOnlyList<SongSpec> Songs { get; } =
+    public static IReadOnlyList<SongEntry> Songs { get; } =
     [
         new("lazy_sunday", Moods.Chill, 80, 112),
         new("neon_rain", Moods.Dark, 85, 110),
@@ -35,7 +35,7 @@ public static class SongCatalogue
         new("night_racer", Moods.Dark, 180, 108),
     ];
 
-    public static SongSpec Tutorial { get; } = new(TutorialName, Moods.Tutorial, 90, 75);
+    public static SongEntry Tutorial { get; } = new(TutorialName, Moods.Tutorial, 90, 75);
 
-    public static SongSpec MenuLoop { get; } = new(MenuLoopName, Moods.Menu, 100, 38.4);
+    public static SongEntry MenuLoop { get; } = new(MenuLoopName, Moods.Menu, 100, 38.4);
 }

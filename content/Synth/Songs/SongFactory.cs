@@ -10,13 +10,42 @@ public static class SongFactory
     public const int LeadInSamples = 220500;
     private const double TailSeconds = 2.5;
 
-    public static RenderedSong Render(SongSpec _spec, ulong _baseSeed, int? _barLimit = null)
+    public static RenderedSong Render(SongEntry _song, ulong _baseSeed, int? _barLimit = null)
     {
-        ulong seed = Rng.Mix(_baseSeed ^ Rng.Hash(_spec.Name));
+        (Score score, SongStyle style, Rng rng) = Compose(_song, _baseSeed);
+        bool loop = IsLoop(_song);
+        if (_barLimit is int limit && limit < score.Bars)
+            score = Truncate(score, limit);
+        int leadIn = loop ? 0 : LeadInSamples;
+        (StereoBuffer audio, List<Onset> onsets) = SongRenderer.Render(score, style, leadIn, TailSeconds, loop,
+            rng.NextULong());
+        return new RenderedSong
+        {
+            Name = _song.Name,
+            Mood = _song.Mood,
+            Score = score,
+            Audio = audio,
+            Onsets = onsets,
+            FirstBeatMs = leadIn * 1000.0 / StereoBuffer.SampleRate,
+            Loop = loop,
+        };
+    }
+
+    /// <summary>The score alone, without rendering: what the song will play.</summary>
+    public static Score ComposeOnly(SongEntry _song, ulong _baseSeed) => Compose(_song, _baseSeed).Score;
+
+    /// <summary>Length of the rendered music after the lead-in, tail included.</summary>
+    public static double MusicSeconds(Score _score) => _score.Beats * _score.SecondsPerBeat + TailSeconds;
+
+    private static bool IsLoop(SongEntry _song) => _song.Name == SongCatalogue.MenuLoopName;
+
+    private static (Score Score, SongStyle Style, Rng Rng) Compose(SongEntry _song, ulong _baseSeed)
+    {
+        ulong seed = Rng.Mix(_baseSeed ^ Rng.Hash(_song.Name));
         var rng = new Rng(seed);
-        SongStyle style = Moods.Style(_spec.Mood, _spec.Bpm);
-        bool loop = _spec.Name == SongCatalogue.MenuLoopName;
-        IReadOnlyList<Section>? form = _spec.Name switch
+        SongStyle style = Moods.Style(_song.Mood, _song.Bpm);
+        bool loop = IsLoop(_song);
+        IReadOnlyList<Section>? form = _song.Name switch
         {
             SongCatalogue.TutorialName => SongPlanner.Build(
             [
@@ -26,23 +55,9 @@ public static class SongFactory
             SongCatalogue.MenuLoopName => SongPlanner.Build([(SectionKind.Verse, 2), (SectionKind.Chorus, 2)]),
             _ => null,
         };
-        int targetBars = (int)Math.Round(_spec.Seconds * _spec.Bpm / 240.0);
-        Score score = Composer.Compose(style, _spec.Bpm, targetBars, rng.Fork(10), form, loop);
-        if (_barLimit is int limit && limit < score.Bars)
-            score = Truncate(score, limit);
-        int leadIn = loop ? 0 : LeadInSamples;
-        (StereoBuffer audio, List<Onset> onsets) = SongRenderer.Render(score, style, leadIn, TailSeconds, loop,
-            rng.NextULong());
-        return new RenderedSong
-        {
-            Name = _spec.Name,
-            Mood = _spec.Mood,
-            Score = score,
-            Audio = audio,
-            Onsets = onsets,
-            FirstBeatMs = leadIn * 1000.0 / StereoBuffer.SampleRate,
-            Loop = loop,
-        };
+        int targetBars = (int)Math.Round(_song.Seconds * _song.Bpm / 240.0);
+        Score score = Composer.Compose(style, _song.Bpm, targetBars, rng.Fork(10), form, loop);
+        return (score, style, rng);
     }
 
     /// <summary>The first bars of a song only: quick to render, for checks that need real output but not all of it.</summary>

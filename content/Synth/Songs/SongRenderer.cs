@@ -55,10 +55,10 @@ public static class SongRenderer
                         kicks.Add(start);
                         break;
                     case Part.Snare:
-                        Mix(buses.Drums, buses.Reverb, scratchLeft, _style.Kit.Snare(scratchLeft, rng), start, v * 0.75, 0.0, 0.2 * dl);
+                        Mix(buses.Drums, buses.Reverb, scratchLeft, _style.Kit.Snare(scratchLeft, rng), start, v * 0.62, 0.0, 0.2 * dl);
                         break;
                     case Part.Clap:
-                        Mix(buses.Drums, buses.Reverb, scratchLeft, _style.Kit.Clap(scratchLeft, rng), start, v * 0.6, 0.05, 0.22 * dl);
+                        Mix(buses.Drums, buses.Reverb, scratchLeft, _style.Kit.Clap(scratchLeft, rng), start, v * 0.55, 0.05, 0.22 * dl);
                         break;
                     case Part.HatClosed:
                         Mix(buses.Drums, buses.Reverb, scratchLeft, _style.Kit.Hat(scratchLeft, rng, false), start, v * 0.32, 0.25, 0.03 * dl);
@@ -107,16 +107,6 @@ public static class SongRenderer
         if (_style.Sidechain > 0)
             Duck(buses, kicks, _style.Sidechain, total);
 
-        if (Environment.GetEnvironmentVariable("SYNTH_DEBUG") == "1")
-        {
-            var tmp = new StereoBuffer(total);
-            tmp.Add(buses.Drums, _style.DrumLevel); double d = tmp.Rms(_leadIn, total);
-            tmp = new StereoBuffer(total); tmp.AddMono(buses.Bass, _style.BassLevel * 1.41, 0); double b = tmp.Rms(_leadIn, total);
-            tmp = new StereoBuffer(total); tmp.Add(buses.Chords, _style.ChordLevel); double c = tmp.Rms(_leadIn, total);
-            tmp = new StereoBuffer(total); tmp.AddMono(buses.Lead, _style.LeadLevel * 1.41, 0); double l = tmp.Rms(_leadIn, total);
-            tmp = new StereoBuffer(total); tmp.Add(buses.Arp, _style.ArpLevel); double a = tmp.Rms(_leadIn, total);
-            Console.WriteLine($"DEBUG {_style.Mood} drums {20*Math.Log10(d):0.0} bass {20*Math.Log10(b):0.0} chords {20*Math.Log10(c):0.0} lead {20*Math.Log10(l):0.0} arp {20*Math.Log10(a+1e-9):0.0}");
-        }
         var master = new StereoBuffer(total);
         master.Add(buses.Drums, _style.DrumLevel);
         master.AddMono(buses.Bass, _style.BassLevel * 1.41, 0.0);

@@ -2,8 +2,10 @@ namespace Content.Tests.Analysis;
 
 /// <summary>
 /// Spectral-flux onset detection: short-time spectra every <see cref="Hop"/> samples, log-compressed magnitudes,
-/// the summed rise of each bin from the previous frame, then peaks above a moving threshold. Two bands are kept:
-/// the whole spectrum (any note start) and the lowest bins (kicks), so a kick is found even under busy hats.
+/// the summed rise of each bin over the loudest nearby bin of the previous 20 ms (so wobbling pitch, noise and
+/// beating harmonics do not read as onsets), then peaks above a moving threshold. Two measures are kept: the
+/// spectrum above about 170 Hz (any note start) and the level of the lowest bins (kicks), so a kick is found even
+/// under busy hats.
 /// Spectral flatness is measured on the same frames: near 0.5 for white noise, far lower for pitched music.
 /// </summary>
 public sealed class OnsetDetector
@@ -11,6 +13,14 @@ public sealed class OnsetDetector
     public const int FrameSize = 1024;
     public const int Hop = 128;
     private const double LowBandHz = 180;
+    private const int Memory = 7;
+    private const int FullBandFirstBin = 4;
+
+    // Where in a frame a new sound sits when the flux of that frame peaks, as a fraction of the frame: the log
+    // compression makes the flux jump as soon as the sound enters the window's trailing part. Measured on clicks,
+    // kicks and plucks (see the detector's tests).
+    private const double FullBandPosition = 0.66;
+    private const double LowBandPosition = 0.82;
     private const double FlatnessTopHz = 16000;
 
     private readonly int m_sampleRate;
@@ -33,8 +43,12 @@ public sealed class OnsetDetector
         int flatBins = (int)(FlatnessTopHz * FrameSize / _sampleRate);
         var re = new double[FrameSize];
         var im = new double[FrameSize];
-        var previous = new double[bins];
+        // The last Memory spectra, each already widened by its neighbouring bins.
+        var history = new double[Memory][];
+        for (int h = 0; h < Memory; h++)
+            history[h] = new double[bins];
         var current = new double[bins];
+        var reference = new double[bins];
         double previousLow = 0;
         double flatSum = 0;
         int flatCount = 0;
@@ -51,26 +65,42 @@ public sealed class OnsetDetector
             for (int k = 0; k < bins; k++)
             {
                 double power = re[k] * re[k] + im[k] * im[k];
-                current[k] = Math.Log(1 + 10 * Math.Sqrt(power));
+                current[k] = Math.Log(1 + Math.Sqrt(power));
                 energy += power;
+            }
+            Array.Clear(reference);
+            for (int h = 0; h < Memory; h++)
+            {
+                double[] past = history[h];
+                for (int k = 0; k < bins; k++)
+                    reference[k] = Math.Max(reference[k], past[k]);
             }
             double full = 0;
             double lowMagnitude = 0;
             for (int k = 1; k < bins; k++)
             {
-                double rise = current[k] - previous[k];
-                if (rise > 0)
-                    full += rise;
                 if (k <= lowBins)
                     lowMagnitude += Math.Sqrt(re[k] * re[k] + im[k] * im[k]);
+                // A window this short holds only a period or two of a bass note, so its lowest bins swell and
+                // shrink with the wave's phase; those bins are left to the low band's own measure.
+                if (k < FullBandFirstBin)
+                    continue;
+                // Against the loudest this bin and its neighbours were over the last 20 ms: vibrato, the flicker
+                // of noise and reverb, and the beating of a low note's harmonics (closer together than the bins)
+                // then no longer count as note starts; a real note start rises above all of that.
+                double rise = current[k] - reference[k];
+                if (rise > 0)
+                    full += rise;
             }
             // The low band is judged as a whole: a kick's falling pitch moves its energy from bin to bin, which
             // per-bin flux would count as a second onset.
             double lowLevel = Math.Log(1 + 10 * lowMagnitude);
+            double[] slot = history[f % Memory];
+            for (int k = 0; k < bins; k++)
+                slot[k] = Math.Max(current[k], Math.Max(k > 0 ? current[k - 1] : 0, k + 1 < bins ? current[k + 1] : 0));
             m_full[f] = (float)full;
             m_low[f] = (float)Math.Max(0, lowLevel - previousLow);
             previousLow = lowLevel;
-            (previous, current) = (current, previous);
 
             // Flatness every eighth frame is plenty for an average; silent frames say nothing about the timbre.
             if ((f & 7) == 0 && energy > 1e-6)
@@ -97,15 +127,18 @@ public sealed class OnsetDetector
 
     public double MeanFlatness => m_flatness;
 
-    public IReadOnlyList<double> FullBandOnsets() => Peaks(m_full);
+    public IReadOnlyList<double> FullBandOnsets() => Peaks(m_full, FullBandPosition, 0);
 
-    public IReadOnlyList<double> LowBandOnsets() => Peaks(m_low);
+    public IReadOnlyList<double> LowBandOnsets() => Peaks(m_low, LowBandPosition, 0);
+
+    /// <summary>Only the clear note starts: peaks of at least _share of the loud end of the flux (its 99th percentile).</summary>
+    public IReadOnlyList<double> StrongOnsets(double _share) => Peaks(m_full, FullBandPosition, _share);
 
     /// <summary>
     /// Local maxima (within about 15 ms) that stand above the mean of the surrounding 90 ms by a margin, at least
     /// 30 ms apart.
     /// </summary>
-    private List<double> Peaks(float[] _flux)
+    private List<double> Peaks(float[] _flux, double _position, double _minShare)
     {
         var sorted = (float[])_flux.Clone();
         Array.Sort(sorted);
@@ -120,7 +153,7 @@ public sealed class OnsetDetector
         for (int f = 1; f < _flux.Length - 1; f++)
         {
             float value = _flux[f];
-            if (value <= delta)
+            if (value <= delta || value < _minShare * scale)
                 continue;
             bool isMax = true;
             for (int k = Math.Max(0, f - localMax); k <= Math.Min(_flux.Length - 1, f + localMax) && isMax; k++)
@@ -136,15 +169,16 @@ public sealed class OnsetDetector
             }
             if (value < sum / count + delta || f - last < minGap)
                 continue;
-            onsets.Add(StartMs + TimeOfFrame(f));
+            // A parabola through the peak and its neighbours places it between frames: hop-sized steps would
+            // otherwise bias every measured interval by up to a hop.
+            double left = _flux[f - 1];
+            double right = _flux[f + 1];
+            double curve = left - 2 * value + right;
+            double offset = curve < 0 ? Math.Clamp(0.5 * (left - right) / curve, -0.5, 0.5) : 0;
+            onsets.Add(StartMs + ((f + offset) * Hop + FrameSize * _position) * 1000.0 / m_sampleRate);
             last = f;
         }
         return onsets;
     }
 
-    /// <summary>
-    /// The log compression makes the flux jump as soon as a new sound enters the trailing edge of the window, about
-    /// four fifths into the frame (measured on clicks, kicks and plucks); that point is the onset's time.
-    /// </summary>
-    private double TimeOfFrame(int _frame) => (_frame * Hop + FrameSize * 0.82) * 1000.0 / m_sampleRate;
 }

@@ -1,0 +1,84 @@
+using Content.Art.Figures;
+using Content.Art.Kit;
+using Content.Art.Notes;
+using Content.Art.Preview;
+using Content.Art.Scenery;
+using Engine;
+
+namespace Content.Art;
+
+/// <summary>
+/// Generates the game's art: note looks, effects and backgrounds as PNGs under Art/, and the skeleton figures
+/// (player characters, companions, boss, meteorites, smash enemy, hit and pickup effects) as Skeletons/*.json with
+/// their parts. Deterministic: the committed files are reproduced byte for byte. Run from the repository root:
+///
+///     dotnet run --project content/Art -- --out assets/Resources [--preview showcase.png]
+///
+/// --preview renders the showcase scene (every figure and note look) with a software renderer into a PNG.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] _args)
+    {
+        string outRoot = Path.Combine("assets", "Resources");
+        string? preview = null;
+        float previewTime = 0.6f;
+        for (int i = 0; i < _args.Length; i++)
+        {
+            switch (_args[i])
+            {
+                case "--out" when i + 1 < _args.Length: outRoot = _args[++i]; break;
+                case "--preview" when i + 1 < _args.Length: preview = _args[++i]; break;
+                case "--time" when i + 1 < _args.Length:
+                    previewTime = float.Parse(_args[++i], System.Globalization.CultureInfo.InvariantCulture);
+                    break;
+                default:
+                    Console.Error.WriteLine($"Unknown argument '{_args[i]}'. Usage: [--out DIR] [--preview FILE.png] [--time SECONDS]");
+                    return 2;
+            }
+        }
+
+        int files = 0;
+        foreach (var (path, image) in NoteArt.Build())
+        {
+            Output.SavePng(outRoot, path, image);
+            files++;
+        }
+        foreach (var s in Scenario.All)
+        {
+            Output.SavePng(outRoot, $"Art/Backgrounds/{s.name}", Backgrounds.Draw(s));
+            files++;
+        }
+        foreach (var figure in new[]
+                 {
+                     OruFigure.Build(), PetFigure.Build(), BossFigure.Build(), BossFigure.BuildMeteorites(),
+                     EnemyFigure.Build(), EffectFigures.BuildHit(), EffectFigures.BuildPickup(),
+                 })
+            files += figure.Write(outRoot);
+        Console.WriteLine($"Wrote {files} files under {outRoot}");
+
+        if (preview is not null) return RenderPreview(outRoot, preview, previewTime);
+        return 0;
+    }
+
+    static int RenderPreview(string resourcesRoot, string file, float seconds)
+    {
+        EngineLoop.Reset();
+        var host = new HeadlessHost();
+        host.Attach();
+        var backend = new SoftwareBackend(540, 960);
+        EngineLoop.renderer = backend;
+        Resources.root = Path.GetFullPath(resourcesRoot);
+        int errors = 0;
+        Debug.AddListener((text, type) =>
+        {
+            if (type is LogType.Error or LogType.Exception) errors++;
+        });
+        SceneManager.Register(App.Showcase.ShowcaseScene.Name, App.Showcase.ShowcaseScene.Build);
+        SceneManager.LoadScene(App.Showcase.ShowcaseScene.Name);
+        host.Step(Math.Max(1, (int)(seconds * 60f)));
+        backend.TakeScreenshot(file);
+        Console.WriteLine($"Preview written to {file} ({errors} errors logged)");
+        return errors == 0 ? 0 : 1;
+    }
+}

@@ -1,4 +1,0 @@
-namespace Content.Synth.Songs;
-
-/// <summary>A song in the catalogue: its clip name, mood, tempo and the length of music wanted.</summary>
-public sealed record SongSpec(string Name, string Mood, double Bpm, double Seconds);
