@@ -102,7 +102,7 @@ public sealed class Director : Behaviour
     /// the header are redrawn. A merge that arrives before the managers are up is left to their own start-up: the
     /// song screen grants missing prizes when it initialises, and nothing here is ready to be called yet.
     /// </summary>
-    static void OnMerge(SaveCentral.SyncState _state)
+    internal static void OnMerge(SaveCentral.SyncState _state)
     {
         if (!initialized)
         {
