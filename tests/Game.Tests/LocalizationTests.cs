@@ -111,6 +111,20 @@ public sealed class LocalizationTests : GameTestBase
     }
 
     [Fact]
+    public void A_capitalized_label_reads_the_entry_of_its_own_section()
+    {
+        Use(0);
+        var go = new GameObject("Caps");
+        var mesh = go.AddComponent<TextMesh>();
+        var label = go.AddComponent<LocalizedText>();
+        label.index = "menu";
+        label.id = 0;
+        label.capitalized = true;
+        host.Step();
+        Assert.Equal("<size=130>P</size>lay", mesh.text);
+    }
+
+    [Fact]
     public void A_label_shows_its_text_follows_the_language_and_a_label_without_id_stays_as_it_is()
     {
         var go = new GameObject("Label");
