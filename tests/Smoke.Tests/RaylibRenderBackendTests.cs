@@ -124,7 +124,7 @@ public sealed class RaylibRenderBackendTests : IDisposable
         {
             var input = new RaylibInput();
             var raw = new RawInput();
-            for (int i = 0; i < 20; i++)
+            for (int i = 0; i < 120; i++)
             {
                 input.Poll(raw);
                 DrawFixture();

@@ -298,8 +298,12 @@ public sealed class AudioSourceTests : EngineTestBase
         }
         var bins = new float[128];
         var buffer = new float[800 * 2];
-        AudioSystem.Render(buffer);
-        AudioListener.GetSpectrumData(bins, 0, FFTWindow.Hamming);
+        // Warm up well past the runtime's tiering thresholds, so that only our own code is measured.
+        for (int i = 0; i < 300; i++)
+        {
+            AudioSystem.Render(buffer);
+            AudioListener.GetSpectrumData(bins, 0, FFTWindow.Hamming);
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int frame = 0; frame < 120; frame++)
