@@ -1,19 +1,22 @@
 using App.Demo;
 using App.Gallery;
 using App.Showcase;
+using App.Start;
 using Engine;
 
 namespace App;
 
-/// <summary>Every scene the executable can start in, by name.</summary>
+/// <summary>Every scene the executable can start in, by name; the game starts in the splash, which loads "main".</summary>
 internal static class Scenes
 {
-    public const string First = DemoScene.Name;
+    public const string First = SplashScene.Name;
 
-    public static IEnumerable<string> Names => new[] { DemoScene.Name, GalleryScene.Name, ShowcaseScene.Name };
+    public static IEnumerable<string> Names => new[] { SplashScene.Name, MainScene.Name, DemoScene.Name, GalleryScene.Name, ShowcaseScene.Name };
 
     public static void RegisterAll()
     {
+        SceneManager.Register(SplashScene.Name, SplashScene.Build);
+        SceneManager.Register(MainScene.Name, MainScene.Build);
         SceneManager.Register(DemoScene.Name, DemoScene.Build);
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);

@@ -5,4 +5,5 @@ public static class Notifications
 {
     public static void ManageStartup() { }
     public static void Update(float _deltaTime) { }
+    public static void Remake() { }
 }

@@ -1,0 +1,45 @@
+using Engine;
+using Game;
+
+namespace App.Start;
+
+/// <summary>
+/// "main": the start-up director with its two parking containers, the scene registries, and the lobby's backdrop.
+/// Built in steps, so the splash can show the load's progress.
+/// </summary>
+internal static class MainScene
+{
+    public const string Name = SplashController.mainScene;
+
+    public static IEnumerator<float> Build(Scene scene)
+    {
+        Art.MakeCamera("MainCamera", Art.Night, 0f, null).gameObject.tag = "MainCamera";
+        yield return 0.2f;
+
+        var root = new GameObject("Director");
+        var uiPool = new GameObject("UIPool");
+        uiPool.transform.SetParent(root.transform, false);
+        var trash = new GameObject("TrashPool");
+        trash.transform.SetParent(root.transform, false);
+        root.SetActive(false);
+        var director = root.AddComponent<Director>();
+        director.UIPool = uiPool.transform;
+        director.trashPool = trash.transform;
+        yield return 0.4f;
+
+        new GameObject("ResourcesReferences").AddComponent<ResourcesReferences>();
+        new GameObject("GameControl").AddComponent<GameControl>();
+        yield return 0.6f;
+
+        var lobby = new GameObject("Lobby");
+        Art.Place("Backdrop", Art.Backdrop("lobbyBackdrop", Art.Night, Art.Dusk), lobby.transform, Art.At(270, 480), "Default", 0);
+        Art.Place("Logo", Art.Logo(), lobby.transform, Art.At(270, 300), "Default", 1).transform.localScale = new Vector3(0.6f, 0.6f, 1f);
+        Art.Label("Title", "Oru Rhythm", lobby.transform, Art.At(270, 440), 56, Art.Cream, "Default", 2);
+        lobby.AddComponent<LobbyStatus>().label = Art.Label("Status", "", lobby.transform, Art.At(270, 540), 30, Art.Mint, "Default", 2);
+        yield return 0.9f;
+
+        // Awake of the director (multi-touch off, the pool's containers) runs once its references are set.
+        root.SetActive(true);
+        yield return 1f;
+    }
+}

@@ -1,0 +1,9 @@
+using Engine;
+
+namespace Game.Stubs;
+
+/// <summary>Not built yet: the tutorial. Each entry point says so in one log line.</summary>
+public static class TutorialManager
+{
+    public static void Initialize() => Debug.Log("TutorialManager.Initialize: the tutorial is not built yet");
+}

@@ -1,0 +1,96 @@
+using Engine;
+using Engine.Imaging;
+using Xunit.Abstractions;
+
+namespace Smoke.Tests;
+
+/// <summary>The game's own start: the headphones notice, the splash's hand-over and the main scene, in a window and headless.</summary>
+[Trait("Category", "Smoke")]
+public sealed class StartupSmokeTests : IDisposable
+{
+    readonly ITestOutputHelper m_output;
+    readonly string m_home = Path.Combine(Path.GetTempPath(), "smoke-start-" + Guid.NewGuid().ToString("N"));
+    bool m_keep;
+
+    public StartupSmokeTests(ITestOutputHelper output)
+    {
+        m_output = output;
+        Directory.CreateDirectory(m_home);
+    }
+
+    public void Dispose()
+    {
+        if (m_keep) return;
+        try
+        {
+            Directory.Delete(m_home, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    Image Shot(int frames, string name)
+    {
+        string shot = Path.Combine(m_home, name);
+        m_keep = true; // kept for a look when anything below fails
+        var run = AppRunner.RunApp(m_home, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot);
+        m_output.WriteLine(run.output);
+        Assert.False(run.timedOut, $"The app did not finish within {AppRunner.Timeout.TotalSeconds} s");
+        Assert.True(run.exitCode == 0, $"Exit code {run.exitCode}:\n{run.output}");
+        Assert.DoesNotContain("Exception", run.output);
+        return Png.Decode(File.ReadAllBytes(shot));
+    }
+
+    [SkippableFact]
+    public void The_game_opens_on_the_headphones_notice()
+    {
+        Skip.IfNot(Display.available, Display.SkipReason);
+        var image = Shot(45, "headphones.png");
+        var checks = new (string, int, int, Color32)[]
+        {
+            ("left ear cup", 200, 440, Pixels.Hex("#FF5FA2")),
+            ("right ear cup", 338, 440, Pixels.Hex("#FF5FA2")),
+            ("headband top", 270, 336, Pixels.Hex("#4BE3C1")),
+        };
+        string mismatches = Pixels.Mismatches(image, checks);
+        Assert.True(mismatches.Length == 0, mismatches);
+        Assert.True(Pixels.Count(image, 40, 560, 500, 620, Pixels.Hex("#FFF4E0")) > 200, "no notice text");
+        m_keep = false;
+    }
+
+    [SkippableFact]
+    public void The_splash_hands_over_to_the_main_scene()
+    {
+        Skip.IfNot(Display.available, Display.SkipReason);
+        var image = Shot(360, "main.png");
+        var checks = new (string, int, int, Color32)[]
+        {
+            ("logo star", 270, 303, Pixels.Hex("#FFC94A")),
+            ("logo disc", 270, 356, Pixels.Hex("#FF5FA2")),
+        };
+        string mismatches = Pixels.Mismatches(image, checks);
+        Assert.True(mismatches.Length == 0, mismatches);
+        Assert.True(Pixels.Count(image, 60, 415, 480, 465, Pixels.Hex("#FFF4E0")) > 300, "no title");
+        Assert.True(Pixels.Count(image, 60, 525, 480, 555, Pixels.Hex("#4BE3C1")) > 100, "no player status");
+        // The splash is gone: nothing of its loading bar remains.
+        Assert.Equal(0, Pixels.Count(image, 90, 790, 450, 810, Pixels.Hex("#FFC94A")));
+        m_keep = false;
+    }
+
+    [Fact]
+    public void A_headless_run_reaches_the_main_scene()
+    {
+        string dll = AppRunner.EnsureBuilt();
+        var run = AppRunner.Run("dotnet", [dll, "--headless", "--frames", "600"], env =>
+        {
+            env.Remove("DISPLAY");
+            env["XDG_DATA_HOME"] = Path.Combine(m_home, "data");
+            env["XDG_CACHE_HOME"] = Path.Combine(m_home, "cache");
+        }, AppRunner.Timeout);
+        Assert.True(run.exitCode == 0, run.output);
+        Assert.Contains("STARTUP: first frame of main", run.output);
+        Assert.Contains("UISongManager.PreloadFinished", run.output);
+        Assert.DoesNotContain("Exception", run.output);
+    }
+}
