@@ -3,49 +3,14 @@ using Kestal.Prefs;
 namespace Kestal.Remote;
 
 /// <summary>A remote float variable; `content` is the first ready provider's cached value, else the default.</summary>
-public sealed class ServerFloat : ServerVar
+public sealed class ServerFloat : ServerValue<float, PrefFloat>
 {
-    public float defaultContent;
-    public PrefFloat?[] providerContent = [];
-
     public ServerFloat(string _key, float _default, ServerConfigs.ProviderType _provider) : this(_key, _default, _provider, true) { }
 
-    internal ServerFloat(string _key, float _default, ServerConfigs.ProviderType _provider, bool _register) : base(_key, _provider)
-    {
-        defaultContent = _default;
-        Setup(_register);
-    }
+    internal ServerFloat(string _key, float _default, ServerConfigs.ProviderType _provider, bool _register) : base(_key, _default, _provider, _register) { }
 
-    public float content
-    {
-        get
-        {
-            int i = ReadyIndex();
-            return i >= 0 && providerContent[i] is { } cell ? cell.content : defaultContent;
-        }
-    }
-
-    protected override void Size(int _count) => providerContent = new PrefFloat?[_count];
-
-    protected override void MakeCache(int _index, string _name) => providerContent[_index] = new PrefFloat(_name, Pref.MergeType.Local, defaultContent, false, null);
-
-    internal override void Take(ServerProvider _provider, int _index) => UpdateProvider(_provider.GetFloat(key, defaultContent), _provider.provider);
-
-    public void UpdateProvider(float _value, ServerConfigs.ProviderType _provider)
-    {
-        int i = ServerConfigs.Index(_provider);
-        if (i < 0 || i >= providerContent.Length)
-            return;
-        providerContent[i]?.SetValue(_value);
-        MarkReady(i, true);
-    }
-
-    public override void Reset(ServerConfigs.ProviderType _provider)
-    {
-        int i = ServerConfigs.Index(_provider);
-        if (i < 0 || i >= providerContent.Length)
-            return;
-        providerContent[i]?.SetValue(defaultContent);
-        MarkReady(i, false);
-    }
+    protected override PrefFloat MakeCell(string _name) => new(_name, Pref.MergeType.Local, defaultContent, false, null);
+    protected override float Read(PrefFloat _cell) => _cell.content;
+    protected override void Write(PrefFloat _cell, float _value) => _cell.SetValue(_value);
+    protected override float Fetch(ServerProvider _provider) => _provider.GetFloat(key, defaultContent);
 }
