@@ -179,8 +179,10 @@ public struct TweenCurve
             return false;
         if (delay > 0f && preprog >= 0f)
             preprog = Mathf.Clamp01(preprog + DeltaTime() / delay);
+        // Only a delay still set holds the motion back: a delay cleared after a delayed start would otherwise leave
+        // the tween waiting for ever at its start.
         float pre = preprog;
-        if (pre >= 0f && pre < 1f)
+        if (delay > 0f && pre >= 0f && pre < 1f)
             return false;
         // A zero duration is outside the designers' contract; it ends in one step instead of dividing by zero.
         float next = animationDuration > 0f ? prog + DeltaTime() / animationDuration : 1f;
