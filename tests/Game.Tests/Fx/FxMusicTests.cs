@@ -102,6 +102,34 @@ public sealed class FxMusicTests : GameTestBase
     }
 
     [Fact]
+    public void A_position_pulse_jumps_around_its_place_and_the_circle_test_watches_every_bin()
+    {
+        var spectrum = new GameObject("Spectrum").AddComponent<AudioSpectrum>();
+        var bar = new GameObject("Bar");
+        bar.transform.localPosition = new Vector3(1f, 2f, 0f);
+        var jump = bar.AddComponent<AudioSyncPosition>();
+        jump.maxWidthRandomPosition = 0.5f;
+        jump.OnBeat();
+        var moved = bar.transform.localPosition - new Vector3(1f, 2f, 0f);
+        Assert.InRange(moved.x, -0.5f, 0.5f);
+        Assert.Equal(moved.x, moved.y, 5);
+        Assert.InRange(bar.transform.localScale.x, 0.6f, 1f);
+        Assert.Equal(0f, jump.m_timer);
+
+        var parent = new GameObject("Circles").transform;
+        var test = new GameObject("Test").AddComponent<AudioTest>();
+        test.circle = new GameObject("Circle").AddComponent<AudioSyncScale>();
+        test.parent = parent;
+        test.audioSpectrum = spectrum;
+        host.Step();
+
+        Assert.Equal(128, parent.childCount);
+        var last = parent.GetChild(127).GetComponent<AudioSyncScale>()!;
+        Assert.Equal(127, last.spectrumChannel);
+        Assert.Same(spectrum, last.audioSpectrum);
+    }
+
+    [Fact]
     public void The_sampler_reads_the_spectrum_of_what_plays()
     {
         var source = new GameObject("Tone").AddComponent<AudioSource>();

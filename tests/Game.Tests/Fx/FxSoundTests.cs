@@ -325,6 +325,36 @@ public sealed class FxSoundTests : GameTestBase
     }
 
     [Fact]
+    public void External_clips_load_from_the_data_folder_and_a_missing_or_escaping_one_is_reported()
+    {
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(Path.Combine(data, "sounds"));
+        File.Copy(Path.Combine(RepoPaths.resources, "Sfx", "button.ogg"), Path.Combine(data, "sounds", "click.ogg"));
+        Application.OverridePaths(persistent: data);
+        var found = Sound("found", 0.1f, T("found"));
+        found.loadResource = true;
+        found.resource = "sounds/click.ogg";
+        var missing = Sound("missing", 0.1f, T("missing"));
+        missing.loadResource = true;
+        missing.resource = "sounds/none.ogg";
+        var escaping = Sound("escaping", 0.1f, T("escaping"));
+        escaping.loadResource = true;
+        escaping.resource = "../../etc/passwd";
+
+        Start(found, missing, escaping);
+        host.StepUntil(() => found.clipLoaded is not null, 120);
+
+        Assert.Equal("click", found.clipEffective!.name);
+        Assert.Null(missing.clipEffective);
+        Assert.Null(escaping.clipEffective);
+        Assert.Contains(Errors, e => e.Contains("sound 'missing' could not be loaded", StringComparison.Ordinal));
+        Assert.Contains(Errors, e => e.Contains("sound 'escaping' is outside the data folder", StringComparison.Ordinal));
+        VexaAudio.WEvent("missing", 0f, 1f, 1f);
+        host.Step();
+        Assert.Equal(0f, Level());
+    }
+
+    [Fact]
     public void The_authored_table_starts_with_the_menu_loop_and_knows_every_trigger()
     {
         var audio = new GameObject("Audio").AddComponent<VexaAudio>();
