@@ -6,11 +6,14 @@ namespace Game.Tweens;
 /// <summary>
 /// The value tween every animated interface element embeds by value: the owner starts it, steps it once a frame and
 /// reads the value. Progress runs 0..1; -1 is at rest. Keep it in a field or an array element and mutate it there:
-/// a copy read through a property steps the copy.
+/// a copy read through a property steps the copy. Serializable, so an owner copied from a template gets anchors of
+/// its own copy.
 /// </summary>
+[Serializable]
 public struct TweenCurve
 {
     /// <summary>Interface anchors of a position tween.</summary>
+    [Serializable]
     public sealed class OptionalValues
     {
         public RectTransform? startPos;

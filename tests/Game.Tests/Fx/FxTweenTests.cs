@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Game.Tweens;
 
 namespace Game.Tests.Fx;
@@ -122,6 +123,48 @@ public sealed class FxTweenTests : GameTestBase
 
         Assert.Equal(3f, t.TweenFloat());
         Assert.False(t.CanRunTween());
+    }
+
+    sealed class Mover : Behaviour
+    {
+        public TweenCurve move;
+    }
+
+    static RectTransform Rect(string name, Transform parent, Vector2 at)
+    {
+        var rt = new GameObject(name).AddComponent<Engine.UI.RectTransform>();
+        rt.SetParent(parent, false);
+        rt.anchoredPosition = at;
+        return rt;
+    }
+
+    [Fact]
+    public void A_position_tween_moves_its_object_between_two_anchors_and_a_copy_moves_its_own()
+    {
+        Templates.Register("Fx/Mover", static () =>
+        {
+            var go = new GameObject("Mover");
+            var mover = go.AddComponent<Mover>();
+            mover.move = new TweenCurve(1f);
+            mover.move.optionalValues = new TweenCurve.OptionalValues
+            {
+                startPos = Rect("Start", go.transform, new Vector2(0f, 0f)),
+                endPos = Rect("End", go.transform, new Vector2(100f, 50f)),
+                obj = Rect("Moved", go.transform, new Vector2(7f, 7f)),
+            };
+            return go;
+        });
+        var copy = EngineObject.Instantiate(Templates.Get("Fx/Mover")!).GetComponent<Mover>()!;
+        var moved = copy.move.optionalValues!.obj!;
+        Assert.Same(copy.transform, moved.parent);
+
+        copy.move.SetTweenParameters();
+        copy.move.Prepare();
+        Assert.Equal(Vector2.zero, moved.anchoredPosition);
+        host.Step(0.25f);
+        copy.move.TweenVector();
+
+        Assert.Equal(new Vector2(25f, 12.5f), moved.anchoredPosition);
     }
 
     sealed class Tolerance : IEqualityComparer<float>
