@@ -342,7 +342,12 @@ public sealed class FxSoundTests : GameTestBase
         escaping.resource = "../../etc/passwd";
 
         Start(found, missing, escaping);
-        host.StepUntil(() => found.clipLoaded is not null, 120);
+        // The clip decodes on a worker thread: frames are stepped until both requests have ended, within a real-time bound.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            host.Step();
+            return found.clipLoaded is not null && Errors.Any(e => e.Contains("'missing' could not", StringComparison.Ordinal));
+        }, TimeSpan.FromSeconds(20)));
 
         Assert.Equal("click", found.clipEffective!.name);
         Assert.Null(missing.clipEffective);
