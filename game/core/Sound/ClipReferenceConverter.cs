@@ -4,15 +4,20 @@ using Engine;
 
 namespace Game.Sound;
 
-/// <summary>A clip of the sound table written as its path; a path that finds no clip reads as none, with a log line.</summary>
+/// <summary>A clip of the sound table written as its path; a path that finds no clip, or no path, reads as none, with a log line.</summary>
 public sealed class ClipReferenceConverter : JsonConverter<AudioClip>
 {
     public override AudioClip? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         if (reader.TokenType == JsonTokenType.Null)
             return null;
+        // One malformed clip costs that clip only, not the whole table.
         if (reader.TokenType != JsonTokenType.String)
-            throw new JsonException("a clip is written as its path");
+        {
+            Engine.Debug.LogError("[VEXAAUDIO] A clip of the sound table is not a path: " + reader.TokenType);
+            reader.Skip();
+            return null;
+        }
         return VexaClips.Load(reader.GetString());
     }
 

@@ -359,6 +359,27 @@ public sealed class FxSoundTests : GameTestBase
         Assert.Equal(0f, Level());
     }
 
+    [Theory]
+    [InlineData("{\"sounds\": [", "could not be read", 0)]
+    [InlineData("{\"triggers\": [\"a\", \"b\"], \"sounds\": [{\"namet\": \"a\", \"version\": 1, \"clip\": 3, \"triggers\": [{\"trigger\": \"a\"}]}, {\"namet\": \"b\", \"version\": 1, \"clip\": \"Sfx/nothing\", \"triggers\": [{\"trigger\": \"b\"}, {\"trigger\": \"c\"}], \"extraTriggers\": true}]}", "Clip not found: Sfx/nothing", 2)]
+    public void A_broken_table_or_clip_is_reported_and_plays_nothing_without_failing(string json, string error, int sounds)
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "VexaAudio"));
+        File.WriteAllText(Path.Combine(folder, "VexaAudio", "data.json"), json);
+        Resources.root = folder;
+
+        var audio = new GameObject("Audio").AddComponent<VexaAudio>();
+        VexaAudio.WEvent("a", 0f, 1f, 1f);
+        VexaAudio.WEvent("b", 0f, 1f, 1f);
+        host.Step();
+
+        Assert.Contains(Errors, e => e.Contains(error, StringComparison.Ordinal));
+        Assert.Equal(0f, Level());
+        Assert.Equal(sounds, audio.sounds.Count);
+        if (sounds > 0)
+            Assert.Contains(Errors, e => e.Contains("missing from the trigger list: c", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_authored_table_starts_with_the_menu_loop_and_knows_every_trigger()
     {
