@@ -1,4 +1,5 @@
 using App.Demo;
+using App.FxGallery;
 using App.Gallery;
 using App.Showcase;
 using App.Start;
@@ -11,7 +12,7 @@ internal static class Scenes
 {
     public const string First = SplashScene.Name;
 
-    public static IEnumerable<string> Names => new[] { SplashScene.Name, MainScene.Name, DemoScene.Name, GalleryScene.Name, ShowcaseScene.Name };
+    public static IEnumerable<string> Names => new[] { SplashScene.Name, MainScene.Name, DemoScene.Name, GalleryScene.Name, ShowcaseScene.Name, FxGalleryScene.Name };
 
     public static void RegisterAll()
     {
@@ -20,5 +21,6 @@ internal static class Scenes
         SceneManager.Register(DemoScene.Name, DemoScene.Build);
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        SceneManager.Register(FxGalleryScene.Name, FxGalleryScene.Build);
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Sound;
 using Game;
 
 namespace App.Start;
@@ -15,6 +16,9 @@ internal static class MainScene
     {
         Art.MakeCamera("MainCamera", Art.Night, 0f, null).gameObject.tag = "MainCamera";
         yield return 0.2f;
+
+        // The sound table's voices; the director sets its volumes during start-up.
+        new GameObject("VexaAudio").AddComponent<VexaAudio>();
 
         var root = new GameObject("Director");
         var uiPool = new GameObject("UIPool");

@@ -53,7 +53,8 @@ internal static class SplashScene
         controller.gameLogoIcon = logo.transform;
         controller.splashCamera = camera;
         controller.veilAnimation = new(0.35f);
-        controller.logoAnimation = new(0.4f, 0f, static t => 1f + 0.15f * MathF.Sin(MathF.PI * t));
+        // The logo swells by 15% and settles back.
+        controller.logoAnimation = new(0.4f, 0f, new AnimationCurve(new Keyframe(0f, 1f, 0f, 0f), new Keyframe(0.5f, 1.15f, 0f, 0f), new Keyframe(1f, 1f, 0f, 0f)));
         controller.fadeOutAnimation = new(0.5f);
         controller.blackColor = Color.black;
         controller.transparentColor = new Color(0f, 0f, 0f, 0f);

@@ -5,6 +5,8 @@ using Game.Stubs;
 using Kestal;
 using Kestal.Save;
 using Debug = Engine.Debug;
+using Game.Pool;
+using Game.Sound;
 
 namespace Game;
 

@@ -4,6 +4,7 @@ using Game.Stubs;
 using Kestal;
 using Kestal.Prefs;
 using Kestal.Save;
+using Game.Sound;
 
 namespace Game;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Game.Stubs;
 using Kestal;
+using Game.Tweens;
 
 namespace Game;
 

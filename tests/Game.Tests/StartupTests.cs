@@ -4,6 +4,7 @@ using Kestal;
 using Kestal.Save;
 using Kestal.CloudSync;
 using Kestal.Stubs;
+using Game.Sound;
 
 namespace Game.Tests;
 

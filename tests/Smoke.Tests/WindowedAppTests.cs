@@ -146,6 +146,35 @@ public sealed class WindowedAppTests : IDisposable
         m_keep = false;
     }
 
+    [SkippableFact]
+    public void Effects_gallery_shows_a_popup_over_the_veil_flying_coins_and_pulsing_bars()
+    {
+        Skip.IfNot(Display.available, Display.SkipReason);
+
+        string shot = Path.Combine(m_home, "fx.png");
+        m_keep = true;
+        var run = AppRunner.RunApp(m_home, "--scene", "fx", "--frames", "150", "--screenshot", shot);
+        m_output.WriteLine(run.output);
+        Assert.False(run.timedOut, $"The app did not finish within {AppRunner.Timeout.TotalSeconds} s");
+        Assert.True(run.exitCode == 0, $"Exit code {run.exitCode}:\n{run.output}");
+
+        var image = Png.Decode(File.ReadAllBytes(shot));
+        var checks = new (string, int, int, Color32)[]
+        {
+            ("popup panel", 100, 300, new Color32(255, 95, 162, 255)),
+            ("popup panel corner side", 440, 550, new Color32(255, 95, 162, 255)),
+            ("veil over the backdrop", 10, 600, new Color32(14, 7, 26, 255)),
+            ("counter coin", 70, 70, new Color32(255, 201, 74, 255)),
+            ("a music bar", 60, 825, new Color32(75, 227, 193, 255)),
+        };
+        string mismatches = Pixels.Mismatches(image, checks);
+        Assert.True(mismatches.Length == 0, $"{shot}:\n{mismatches}");
+        // Coins in flight between the popup and the counter.
+        int coins = Pixels.Count(image, 40, 90, 500, 490, new Color32(255, 201, 74, 255));
+        Assert.True(coins > 300, $"Only {coins} coin pixels in flight ({shot})");
+        m_keep = false;
+    }
+
     [Theory]
     [InlineData(new[] { "--headless", "--frames", "600" }, 0, "")]
     [InlineData(new[] { "--headless", "--frames", "0" }, 2, "--frames needs")]

@@ -4,7 +4,7 @@ namespace Game.Sound;
 
 /// <summary>
 /// Clips of the sound table by path: a resource path ("Sfx/button"), or, for the songs and the menu music that sit
-/// beside the resources folder, a path inside the assets folder ("Clips/menu_loop"). Decoded once per file.
+/// beside the resources folder, a path inside the assets folder ("Clips/menu_loop"). Decoded once per file, in the background.
 /// </summary>
 internal static class VexaClips
 {
@@ -25,7 +25,8 @@ internal static class VexaClips
         }
         if (!s_byFile.TryGetValue(file, out var clip))
         {
-            clip = AudioClip.LoadFromFile(file);
+            // Decoded on a worker so that start-up does not wait for every effect of the table.
+            clip = AudioClip.LoadStreamed(file);
             s_byFile[file] = clip;
         }
         return clip;
