@@ -25,7 +25,27 @@ public static class AndroidStreamingAssets
         }
     }
 
-    public static void Extract() => Extract(Application.packagePath, Application.temporaryCachePath);
+    public static void Extract()
+    {
+        string package = Application.packagePath;
+        // A source checkout that has not built the program yet has no package: its level folder serves instead.
+        string source = System.IO.Path.Combine(Application.dataPath, "package");
+        if (!File.Exists(package) && Directory.Exists(System.IO.Path.Combine(source, "assets")))
+        {
+            Debug.Log($"[LEVELS] no package at {package}: packing the levels of {source}");
+            package = System.IO.Path.Combine(Application.temporaryCachePath, "package.zip");
+            try
+            {
+                File.Delete(package);
+                ZipFile.CreateFromDirectory(source, package);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogError($"[LEVELS] cannot pack {source}: {e.Message}");
+            }
+        }
+        Extract(package, Application.temporaryCachePath);
+    }
 
     /// <summary>
     /// Extracts the ".mzlvl" entries under "assets/" of the package into the cache. An entry whose name would land
