@@ -112,6 +112,13 @@ public sealed class GameSongManager : Behaviour
         experienceToAdd = 0;
         Input.multiTouchEnabled = false;
         bool tutorial = gameplay is not null && gameplay.tutorialActive;
+        if (!Progression.initialized)
+        {
+            // Without the player's progression (a bare play field) the win is shown without experience.
+            endStatus.experienceWon = 0;
+            ShowEndGameMenu();
+            return;
+        }
         if (!tutorial && !Progression.IsPlayerLevelMax()) CalculateExperience();
         if (!Progression.IsPlayerLevelMax()) GiveExperienceAndPrize();
         else endStatus.experienceWon = 0;

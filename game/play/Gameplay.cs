@@ -356,7 +356,8 @@ public sealed class Gameplay : Behaviour
         refreshed?.Invoke();
     }
 
-    bool CursorReady(int _cursor) => tapPositionsList is { Count: >= 2 } list && _cursor < list.Count;
+    /// <summary>A level of a single event still has it actioned and missed (the passes once needed two events).</summary>
+    bool CursorReady(int _cursor) => tapPositionsList is { Count: >= 1 } list && _cursor < list.Count;
 
     void ActionPass(float _k)
     {
