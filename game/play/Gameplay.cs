@@ -288,6 +288,8 @@ public sealed class Gameplay : Behaviour
         sessionFullCombo = false;
         fullComboAnimOffsetTimer = -1f;
         lastSessionTaps.Clear();
+        // Room for every press of the song up front, so recording them allocates nothing during play.
+        lastSessionTaps.EnsureCapacity(tapDictionary.Count * 2 + 64);
         clock.Start(Time.timeSinceLevelLoad);
         RefreshLinePosition();
         float hit = hitLineY, k = K;
