@@ -589,7 +589,7 @@ public sealed class Gameplay : Behaviour
     public void DeathAnim(Transform _note, Vector3 _startPos, bool _top, float _t)
     {
         float s = _top ? -1f : 1f;
-        _note.position = _startPos + new Vector3(s * 3f * _t, 2f * _t - 4f * _t * _t, 0f);
+        _note.position = _startPos + new Vector3(s * 1.2f * _t, 1.5f * _t - 3f * _t * _t, 0f);
         _note.localRotation = Quaternion.Euler(0f, 0f, s * 100f * _t);
     }
 

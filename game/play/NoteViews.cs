@@ -57,9 +57,9 @@ public sealed class NoteViews
         _note.basePoint = go.transform;
         _note.finalRenderer = go.transform.GetChild(0).GetComponent<SpriteRenderer>();
         go.transform.localRotation = Quaternion.identity;
-        go.transform.localScale = Vector3.one;
-        float scale = _note.isBig ? 0.9f : 0.75f;
-        go.transform.GetChild(0).localScale = new Vector3(scale, scale, 1f);
+        // The note object carries the size; its skin takes the beat pulse.
+        float scale = _note.isBig ? 0.75f : 0.6f;
+        go.transform.localScale = new Vector3(scale, scale, 1f);
     }
 
     /// <summary>Lane skins, each set clamped on its own so a short bottom set never indexes past its end.</summary>
