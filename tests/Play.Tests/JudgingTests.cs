@@ -148,3 +148,30 @@ public class JudgingTests : PlayTestBase
         Assert.True(manager.endStatus.gameOver);
     }
 }
+
+public class PlayerPollingTests : PlayTestBase
+{
+    [Fact]
+    public void The_play_loop_asks_the_player_its_position_at_most_once_a_frame()
+    {
+        var scripted = new ScriptedMusicPlayer { durationMs = 65000 };
+        AudioDevice.Use(scripted, new SimulatedSoundPlayer());
+        gameplay.LoadClip(1);
+        gameplay.Initialize();
+        var events = Enumerable.Range(0, 200).Select(i => ((500 + i * 50) / 60000f).ToString("R", System.Globalization.CultureInfo.InvariantCulture) + (i % 2 == 0 ? "|0&-1%0$null" : "|null$0&-1%0")).ToArray();
+        Assert.True(LoadLevel(Level(events)));
+        Gameplay.autoPlay = true;
+        gameplay.Play(false);
+        scripted.positionMs = 5000;
+        for (int frame = 0; frame < 900; frame++)
+        {
+            int reads = scripted.positionReads;
+            host.input.PressKey(frame % 2 == 0 ? KeyCode.UpArrow : KeyCode.DownArrow, Time.frameCount + 1);
+            host.Step();
+            Assert.InRange(scripted.positionReads - reads, 0, 1);
+            scripted.positionMs += 17;
+        }
+        Assert.True(gameplay.score.sessionPerfects + gameplay.score.sessionGreats > 100);
+        Gameplay.autoPlay = false;
+    }
+}
