@@ -9,14 +9,18 @@ internal sealed class CommandLine
     public int? frames { get; private set; }
     public string? screenshot { get; private set; }
     public string? scene { get; private set; }
+    public string? play { get; private set; }
+    public bool autoplay { get; private set; }
     public bool help { get; private set; }
 
     public const string Usage =
-        "usage: App [--headless] [--frames N] [--screenshot FILE.png] [--scene NAME]\n" +
+        "usage: App [--headless] [--frames N] [--screenshot FILE.png] [--scene NAME] [--play SONG [--autoplay]]\n" +
         "  --headless        run without a window or audio device, stepping 1/60 s frames\n" +
         "  --frames N        stop after N frames (headless default: 600)\n" +
         "  --screenshot F    write a PNG of the window after the last frame\n" +
-        "  --scene NAME      start in the named scene instead of the first one";
+        "  --scene NAME      start in the named scene instead of the first one\n" +
+        "  --play SONG       play the song's Normal level on its own play field (keys: arrows)\n" +
+        "  --autoplay        with --play: the play field plays by itself";
 
     public static bool TryParse(string[] args, out CommandLine result, out string? error)
     {
@@ -52,6 +56,17 @@ internal sealed class CommandLine
                         return false;
                     }
                     result.scene = args[i];
+                    break;
+                case "--play":
+                    if (++i >= args.Length || args[i].Length == 0 || args[i].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = "--play needs a song's clip name";
+                        return false;
+                    }
+                    result.play = args[i];
+                    break;
+                case "--autoplay":
+                    result.autoplay = true;
                     break;
                 case "-h":
                 case "--help":

@@ -25,6 +25,12 @@ internal static class Program
         Application.Configure(Company, Product);
         Scenes.RegisterAll();
         var first = options.scene ?? Scenes.First;
+        if (options.play is not null)
+        {
+            App.Play.PlayScene.song = options.play;
+            App.Play.PlayScene.autoplay = options.autoplay;
+            first = App.Play.PlayScene.Name;
+        }
         if (!SceneManager.IsRegistered(first))
         {
             Console.Error.WriteLine($"error: no scene named '{first}' (known: {string.Join(", ", Scenes.Names)})");

@@ -1,6 +1,7 @@
 using App.Demo;
 using App.FxGallery;
 using App.Gallery;
+using App.Play;
 using App.Showcase;
 using App.Start;
 using Engine;
@@ -12,7 +13,7 @@ internal static class Scenes
 {
     public const string First = SplashScene.Name;
 
-    public static IEnumerable<string> Names => new[] { SplashScene.Name, MainScene.Name, DemoScene.Name, GalleryScene.Name, ShowcaseScene.Name, FxGalleryScene.Name };
+    public static IEnumerable<string> Names => new[] { SplashScene.Name, MainScene.Name, DemoScene.Name, GalleryScene.Name, ShowcaseScene.Name, FxGalleryScene.Name, PlayScene.Name };
 
     public static void RegisterAll()
     {
@@ -22,5 +23,6 @@ internal static class Scenes
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         SceneManager.Register(FxGalleryScene.Name, FxGalleryScene.Build);
+        SceneManager.Register(PlayScene.Name, PlayScene.Build);
     }
 }

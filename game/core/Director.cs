@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine;
+using Game.Play;
 using Game.Stubs;
 using Kestal;
 using Kestal.Save;

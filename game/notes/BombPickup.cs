@@ -1,0 +1,32 @@
+using Game.Play;
+
+namespace Game.Notes;
+
+/// <summary>
+/// The bomb's place in the lane-note family: presses and autoplay avoid it. Until the pickups are built it counts
+/// as avoided when it passes untouched and as set off when pressed.
+/// </summary>
+public class BombPickup : SubTap
+{
+    public BombPickup() : base(false, CreatedEventType.bombPickup, 0) { }
+
+    public override TapCallback? Tapped(float _nowHorizontalPosition, bool _top, float _selfPos)
+    {
+        var gameplay = Gameplay.instance!;
+        tapped = true;
+        tappedType = 1;
+        gameplay.AddBombTapped();
+        gameplay.HitPlayer(gameplay.bombDamage);
+        return null;
+    }
+
+    public override bool CanHit() => false;
+
+    public override bool Cleared() => !tapped;
+
+    public override float Hit() => 0f;
+
+    public override void AddFinalStats() => Gameplay.instance!.AddBomb(!tapped);
+
+    public override bool CanTransform() => false;
+}

@@ -1,0 +1,135 @@
+using Engine;
+using Game.Play;
+
+namespace Game.Notes;
+
+/// <summary>
+/// A timeline event at one song position. A plain <see cref="ClipEvent"/> is a marker: it shows nothing in play and
+/// acts when the action line passes it. Song play drives every event only through these virtual operations.
+/// </summary>
+public class ClipEvent
+{
+    public float pos;
+    public CreatedEventType type;
+    public bool preEventTriggered;
+    public bool pEndgameView = true;
+    public bool longUpdate;
+    public string label = "";
+
+    public ClipEvent(float _pos, CreatedEventType _type)
+    {
+        pos = _pos;
+        type = _type;
+        CreateEvent();
+    }
+
+    void CreateEvent()
+    {
+        string? text = type switch
+        {
+            CreatedEventType.bossEntry => "Boss\nEnter",
+            CreatedEventType.bossExit => "Boss\nExit",
+            CreatedEventType.smashHitEnd => "Normal\nSmash\nEnd",
+            CreatedEventType.bossFinalSequenceEnd => "Boss\nSmash\nEnd",
+            CreatedEventType.NormalIdle => "Boss\nNormal\nIdle",
+            CreatedEventType.SideAttackIdle => "Boss\nSide\nAttack\nIdle",
+            CreatedEventType.CentralAttackIdle => "Boss\nCentral\nAttack\nIdle",
+            CreatedEventType.TutorialEvent => "Tutorial\nEvent",
+            _ => null,
+        };
+        if (text is null) return;
+        label = text;
+        longUpdate = true;
+    }
+
+    /// <summary>True for notes (a <see cref="Tap"/> or a whole-line note), false for markers.</summary>
+    public bool IsTap() => this is Tap;
+
+    public void ChangePos(float _pos) => pos = _pos;
+
+    /// <summary>The marker's level code.</summary>
+    public override string ToString() => type switch
+    {
+        CreatedEventType.bossExit => "-2",
+        CreatedEventType.smashHitEnd => "-5",
+        CreatedEventType.bossFinalSequenceEnd => "-7",
+        CreatedEventType.NormalIdle => "-17",
+        CreatedEventType.SideAttackIdle => "-18",
+        CreatedEventType.CentralAttackIdle => "-19",
+        CreatedEventType.TutorialEvent => "-100",
+        _ => "-1",
+    };
+
+    public virtual bool LongUpdate() => longUpdate;
+
+    /// <summary>Distance along the track between the hit-line height and the event.</summary>
+    public virtual float MinHorizontalDist(float _nowLinePosition, out bool _top)
+    {
+        _top = false;
+        return MathF.Abs(Gameplay.instance!.EventWorldY(pos) - _nowLinePosition);
+    }
+
+    public virtual bool Remove(bool _endgameView) => true;
+
+    public virtual void TransformOneTo(CreatedEventType _tapType, out bool _topSelected) => _topSelected = false;
+
+    public virtual void RefreshTapPosition() { }
+
+    public virtual void RestoreTaps() => preEventTriggered = false;
+
+    public virtual void RefreshView(bool _endgameView) => pEndgameView = _endgameView;
+
+    public virtual void RefreshPlayView(bool _playing) { }
+
+    public virtual void Actionate(int _extraInfo)
+    {
+        var gameplay = Gameplay.instance;
+        if (gameplay is null) return;
+        switch (type)
+        {
+            case CreatedEventType.smashHitEnd:
+            case CreatedEventType.bossFinalSequenceEnd:
+                gameplay.EndSmashHit(_extraInfo);
+                break;
+            case CreatedEventType.TutorialEvent:
+                gameplay.NextTutorialEvent();
+                break;
+        }
+    }
+
+    public virtual bool CanHit() => false;
+
+    public virtual float Damage() => 0f;
+
+    public virtual void StartPlaying(float _nowLineXPos, float _actualPos)
+    {
+        if (IsBossCue() && _actualPos >= CuePoint()) preEventTriggered = true;
+    }
+
+    public virtual void Update(float _nowLineXPos, float _actualPos)
+    {
+        if (!IsBossCue() || preEventTriggered || !Gameplay.play) return;
+        float cue = CuePoint();
+        if (_actualPos < cue) return;
+        var gameplay = Gameplay.instance!;
+        float late = (_actualPos - cue) * gameplay.clipSamples / gameplay.clipFrequency;
+        BossController.TriggerAnim(type, late, _nowLineXPos, false);
+        preEventTriggered = true;
+    }
+
+    public virtual bool IsTappable(float _nowLinePosition, bool _top) => false;
+
+    public virtual void AddFinalStats() { }
+
+    public virtual bool CanTransform() => false;
+
+    bool IsBossCue() => type is CreatedEventType.bossEntry or CreatedEventType.bossExit or CreatedEventType.NormalIdle
+        or CreatedEventType.SideAttackIdle or CreatedEventType.CentralAttackIdle;
+
+    float CuePoint()
+    {
+        var gameplay = Gameplay.instance;
+        if (gameplay is null || gameplay.clipSamples <= 0) return pos;
+        return pos - BossController.AnimDuration(type) * gameplay.clipFrequency / gameplay.clipSamples;
+    }
+}

@@ -1,0 +1,141 @@
+using Engine;
+using Game.Play;
+
+namespace Game.Notes;
+
+/// <summary>
+/// One lane's note of a two-lane note, and itself the classic note (small or big, skinned by the background).
+/// The other lane kinds derive from it and override what they do differently.
+/// </summary>
+public class SubTap
+{
+    public SpriteRenderer? finalRenderer;
+    public Transform? basePoint;
+    public bool tapped;
+    public int tappedType = -1;
+    public bool isBig;
+    public int lastTap = -1;
+    public int skinIndex;
+    public CreatedEventType type;
+    public bool deathAnim;
+    public bool deathTop;
+    public float deathAnimTime = -1f;
+    public float deathAnimTimer = -1f;
+    public Vector3 deathStartPos;
+
+    public SubTap(bool _isBig, CreatedEventType _type, int _skinIndex)
+    {
+        skinIndex = Math.Max(0, _skinIndex); // a negative skin would index outside the set
+        type = _type;
+        isBig = _isBig;
+        Gameplay.instance?.noteViews.Attach(this);
+    }
+
+    /// <summary>The world height of the note: its timeline point, or where its fly-off left it.</summary>
+    public float WorldY(float _selfPos) => deathAnim || tapped && basePoint is not null
+        ? basePoint?.position.y ?? Gameplay.instance!.EventWorldY(_selfPos)
+        : Gameplay.instance!.EventWorldY(_selfPos);
+
+    /// <summary>Judges a touch: perfect within the inner window (equality included), else great.</summary>
+    public virtual TapCallback? Tapped(float _nowHorizontalPosition, bool _top, float _selfPos)
+    {
+        var gameplay = Gameplay.instance!;
+        float y = gameplay.EventWorldY(_selfPos);
+        int a = MathF.Abs(_nowHorizontalPosition - y) <= gameplay.GetThreshold(1) ? 1 : 0;
+        int slot = isBig ? 3 : 0;
+        gameplay.AddFeverAndNormalPoints(gameplay.baseHitPoints[slot] * gameplay.accuracyMultipliers[a]);
+        int side = _top ? 0 : 1;
+        gameplay.TapAnimation(a, side, new Vector3(gameplay.LaneX(_top), y, 0f), isBig, false, false);
+        gameplay.AddCombo(1, a, side);
+        lastTap = a;
+        deathAnim = basePoint is not null;
+        deathTop = _top;
+        deathAnimTime = deathAnimTimer = gameplay.GetDeathAnimTime();
+        deathStartPos = basePoint?.position ?? new Vector3(gameplay.LaneX(_top), y, 0f);
+        tapped = true;
+        tappedType = a;
+        return null;
+    }
+
+    public virtual bool CanHit() => !tapped;
+
+    public virtual bool Cleared() => tapped;
+
+    /// <summary>The damage of a miss.</summary>
+    public virtual float Hit()
+    {
+        var gameplay = Gameplay.instance!;
+        return isBig ? gameplay.bigNormalTapDamage : gameplay.littleNormalTapDamage;
+    }
+
+    public virtual void Update(float _nowLineXPos, float _actualPos, float _selfPos, bool _top)
+    {
+        if (basePoint is null) return;
+        var gameplay = Gameplay.instance!;
+        if (!deathAnim)
+        {
+            basePoint.position = new Vector3(gameplay.LaneX(_top), gameplay.EventWorldY(_selfPos), 0f);
+            if (finalRenderer is not null) finalRenderer.transform.localScale = gameplay.AnimLocalScale();
+            return;
+        }
+        if (deathAnimTimer > 0f)
+        {
+            gameplay.DeathAnim(basePoint, deathStartPos, deathTop, 1f - deathAnimTimer / deathAnimTime);
+            deathAnimTimer -= Time.deltaTime;
+            return;
+        }
+        gameplay.DeathAnim(basePoint, deathStartPos, deathTop, 1f);
+        deathAnim = false;
+        basePoint.gameObject.SetActive(false);
+    }
+
+    /// <summary>Distance along the track between the hit-line height and the note's timeline point.</summary>
+    public virtual float MinHorizontalDistTo(float _nowLinePosition, float _selfPos) =>
+        MathF.Abs(_nowLinePosition - Gameplay.instance!.EventWorldY(_selfPos));
+
+    public virtual void Remove()
+    {
+        Gameplay.instance?.noteViews.Release(this);
+        basePoint = null;
+        finalRenderer = null;
+    }
+
+    public virtual void RefreshTapPosition(float _pos, bool _top)
+    {
+        if (basePoint is null || deathAnim) return;
+        var gameplay = Gameplay.instance!;
+        basePoint.position = new Vector3(gameplay.LaneX(_top), gameplay.EventWorldY(_pos), 0f);
+    }
+
+    public virtual void RestoreTap()
+    {
+        tapped = false;
+        tappedType = -1;
+        deathAnim = false;
+        deathAnimTimer = -1f;
+        if (basePoint is not null)
+        {
+            basePoint.localRotation = Quaternion.identity;
+            basePoint.gameObject.SetActive(true);
+        }
+        if (finalRenderer is not null) finalRenderer.transform.localScale = Vector3.one;
+    }
+
+    public virtual void RefreshView(bool _endgameView, bool _top) => Gameplay.instance?.noteViews.Skin(this, _top);
+
+    public virtual void StartPlaying(float _nowLineXPos, float _actualPos, float _selfPos) { }
+
+    public virtual void RefreshPlayView(bool _playing) { }
+
+    public virtual bool ShouldCountAsTap() => !tapped;
+
+    /// <summary>At the miss line: counts the note and settles a miss.</summary>
+    public virtual void AddFinalStats()
+    {
+        var gameplay = Gameplay.instance!;
+        gameplay.AddTotalTaps(1);
+        if (!tapped) gameplay.BreakCombo();
+    }
+
+    public virtual bool CanTransform() => true;
+}

@@ -1,0 +1,25 @@
+namespace Game.Notes;
+
+/// <summary>
+/// The whole-line notes of the level text (smash enemies, boss hits and smash starts, linked notes) keep their place
+/// and kind on the timeline; they play once their own kinds are built, and until then stand inert: never tappable,
+/// never hurting, not counted.
+/// </summary>
+public class WholeLineNote : Tap
+{
+    public readonly int side;
+    public readonly bool quickVersion;
+
+    public WholeLineNote(float _pos, bool _endgameView, CreatedEventType _type, int _side = 0, bool _quickVersion = false) : base(_pos, _type)
+    {
+        side = _side;
+        quickVersion = _quickVersion;
+        pEndgameView = _endgameView;
+    }
+
+    public override bool TopTap() => false;
+
+    public override bool BottomTap() => false;
+
+    public override bool Cleared() => true;
+}

@@ -1,0 +1,642 @@
+using Engine;
+using Game.Notes;
+using Game.Stubs;
+using Game.Sound;
+
+namespace Game.Play;
+
+/// <summary>
+/// The play field: one scene component reused for every song. It owns the song clock, the level's timeline and the
+/// per-frame play loop (cursors, autoplay, misses, the visible window, keyboard lanes), and hands judged notes to
+/// <see cref="PlayScore"/> (score, combo, fever) and <see cref="PlayLife"/> (life, damage, shield, star).
+/// Update order each frame: timers, clock, action pass, autoplay, miss pass, skill pass, holds, window, keyboard.
+/// </summary>
+public sealed class Gameplay : Behaviour
+{
+    public static Gameplay? instance;
+    public static bool play;
+    public static bool continueActive;
+    public static bool autoPlay;
+    public static int characterSoundIndex;
+    public const int silenceTime = 5000;
+
+    public readonly SongClock clock;
+    public readonly PlayScore score;
+    public readonly PlayLife life;
+    public readonly NoteViews noteViews = new();
+
+    // Tuning values: the scene may override them.
+    public float xScale = 0.0002f;
+    public float qualityCorrection = 1f;
+    public int sampleRate = 100;
+    public int baseSampleRate = 100;
+    public float gameZoneOffset = 3.6f;
+    public float tapBaseDistance = 1.7f;
+    public float skillLineOffset = 7.96f;
+    public float[] threshold = { 1.35f, 0.7f };
+    public float bombPickupThreshold = -10f;
+    public bool classicSelectMode = true;
+    public bool forceInputUpdate = true;
+    public float[] baseHitPoints = { 200, 200, 200, 400, 400, 300, 300, 200, 300, 200, 300, 500, 500 };
+    public float[] accuracyMultipliers = { 0.5f, 1f };
+    public float longTapPointsPerSecond = 100f;
+    public float smashPoints = 10f;
+    public float greatAccuracyPercent = 0.5f;
+    public float pointsPickupPoints = 500f;
+    public float lifePickupQty = 20f;
+    public float littleNormalTapDamage = 10f;
+    public float bigNormalTapDamage = 10f;
+    public float sideTapDamage = 10f;
+    public float fastTapDamage = 20f;
+    public float ghostTapDamage;
+    public float linkedTapDamage = 20f;
+    public float bossClassicTapDamage = 20f;
+    public float bossHitDamage = 30f;
+    public float bossSmashFailDamage = 30f;
+    public float normalSmashFailDamage = 20f;
+    public float bombDamage = 20f;
+    public float fullComboAnimOffsetTime = 0.5f;
+    public float fullComboAnimTime = 2f;
+    public float screenLimitTop = 9.6f;
+
+    // Timeline.
+    public readonly SortedList<float, ClipEvent> tapDictionary = new();
+    public List<float>? tapPositionsList;
+    public int actualIndex;
+    public int actualHitIndex;
+    public int actualSkillIndex;
+    public float hitLinePosOffset;
+    public float skillLinePosOffset;
+
+    // Holds and input.
+    public TapCallback? topCallback;
+    public TapCallback? bottomCallback;
+    public float topHoldStart;
+    public float bottomHoldStart;
+    public float topDownLastTimeStamp = -1f;
+    public float bottomDownLastTimeStamp = -1f;
+    public readonly List<(float position, bool top)> lastSessionTaps = new();
+    public int sessionLongTapEnemies;
+    public int sessionLongTapBossProjectiles;
+    public float autoPlayLongTapTopPos = -1f;
+    public float autoPlayLongTapBottomPos = -1f;
+
+    // End of song.
+    public bool ending;
+    public float endingTimer = -1f;
+    public bool paused;
+    public bool sessionFullCombo;
+    public float fullComboAnimOffsetTimer = -1f;
+    public bool tutorialActive;
+    public int tutorialIndex = 1;
+    public bool smashActive;
+
+    /// <summary>Where the hit line sits in the world (the track's origin is placed there).</summary>
+    public float hitLineY = 3.6f - 7f;
+    public float linePosition;
+    public Transform? tapContainter;
+
+    /// <summary>Each frame, after the play loop: the play field's own view refreshes the score, combo and life it shows.</summary>
+    public event Action? refreshed;
+
+    int m_frameSeen = int.MinValue;
+
+    public Gameplay()
+    {
+        clock = new SongClock(AudioDevice.musicPlayer);
+        score = new PlayScore(this);
+        life = new PlayLife(this);
+        clock.onEnd = StartEnding;
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        Application.targetFrameRate = 60;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    // Clock and geometry ------------------------------------------------------------------------------------------
+
+    public int clipSamples => clock.clipSamples;
+    public int clipFrequency => clock.clipFrequency;
+    public float clipLengthSeconds => clock.clipLengthSeconds;
+    public bool clipLoaded => clock.clipLoaded;
+    public int actual { get => clock.actual; set => clock.actual = value; }
+
+    /// <summary>The song clock of this frame, in samples.</summary>
+    public int correctedTimeSamples
+    {
+        get
+        {
+            SyncFrame();
+            return clock.correctedTimeSamples;
+        }
+    }
+
+    public int clipCurrentSamples
+    {
+        get
+        {
+            SyncFrame();
+            return clock.clipCurrentSamples;
+        }
+        set => clock.clipCurrentSamples = value;
+    }
+
+    /// <summary>The song position of the action line.</summary>
+    public float K => clipSamples > 0 ? (float)correctedTimeSamples / clipSamples : 0f;
+
+    void SyncFrame()
+    {
+        if (m_frameSeen == Time.frameCount) return;
+        m_frameSeen = Time.frameCount;
+        clock.play = play;
+        clock.continueActive = continueActive;
+        clock.paused = paused;
+        clock.ending = ending;
+        clock.deathAnimation = life.deathAnimation;
+        clock.BeginFrame(Time.frameCount, Time.timeSinceLevelLoad, Time.deltaTime);
+    }
+
+    public void LoadClip(int _clipID)
+    {
+        qualityCorrection = 1f;
+        sampleRate = baseSampleRate;
+        clock.player = AudioDevice.musicPlayer;
+        clock.LoadClip(_clipID);
+    }
+
+    public void UnloadClip() => clock.UnloadClip();
+
+    public float FromPosToLineLocalPosition(float _pos) => qualityCorrection * xScale * clipSamples * _pos;
+
+    public void RefreshLinePosition() => linePosition = hitLineY + xScale * -correctedTimeSamples * qualityCorrection;
+
+    /// <summary>The world height of the track point at song position <paramref name="_pos"/> now.</summary>
+    public float EventWorldY(float _pos) => linePosition + FromPosToLineLocalPosition(_pos);
+
+    /// <summary>World x of a lane: the top lane on the left, the bottom lane on the right.</summary>
+    public float LaneX(bool _top) => _top ? -tapBaseDistance : tapBaseDistance;
+
+    /// <summary>The song position of the track point at world height y, in steps of 100 samples, never 1 or more.</summary>
+    public float GetSongPosFromWorldPosition(float _y)
+    {
+        if (clipSamples <= 0) return 0f;
+        int r = Math.Max(1, sampleRate);
+        int s = clipCurrentSamples;
+        int n = (int)MathF.Round((_y - linePosition) / (xScale * qualityCorrection * r), MidpointRounding.ToEven);
+        long samples = (long)r * (n - s / r + (int)MathF.Round((float)s / r, MidpointRounding.ToEven));
+        samples = Math.Clamp(samples, 0, clipSamples - 1);
+        return (float)samples / clipSamples;
+    }
+
+    public float GetThreshold(int _i) => threshold[_i] * SkillThresholdMultiplier;
+    public float GetBigThreshold() => threshold[0];
+    public float GetDeathAnimTime() => 1f;
+    public Vector3 AnimLocalScale() => Vector3.one;
+
+    // Skills come with their own issue: until then every factor is neutral.
+    static float SkillThresholdMultiplier => 1f;
+    public float SkillHealth => tutorialActive ? 300f : 100f;
+
+    // Set-up ------------------------------------------------------------------------------------------------------
+
+    public void Initialize()
+    {
+        clock.SetVolume(VexaAudio.musicVolume * 0.8f * 0.5f);
+        clock.offset = 0f;
+        hitLineY = gameZoneOffset - 7f;
+        score.Refresh();
+        RefreshTaps();
+    }
+
+    /// <summary>Called by the level reader: places the lines and parses the events.</summary>
+    public void LoadLevel(string[] _level, int _start, int _end, bool _endgameView, int _scenario, string _file)
+    {
+        _ = _scenario;
+        characterSoundIndex = 0;
+        RefreshPos();
+        LevelParser.Parse(this, _level, _start, _end, _file);
+        foreach (var e in tapDictionary.Values) e.RefreshView(_endgameView);
+    }
+
+    public void RefreshPos()
+    {
+        float k = xScale * qualityCorrection;
+        hitLinePosOffset = clipSamples > 0 ? -((threshold[0] + 0.05f) / k) / clipSamples : 0f;
+        skillLinePosOffset = clipSamples > 0 ? skillLineOffset / k / clipSamples : 0f;
+    }
+
+    /// <summary>Rebuilds the ascending positions list and places the cursors.</summary>
+    public void RefreshTaps()
+    {
+        tapPositionsList ??= new List<float>();
+        tapPositionsList.Clear();
+        foreach (var key in tapDictionary.Keys) tapPositionsList.Add(key);
+        if (clipLoaded) RefreshActual();
+    }
+
+    public void RefreshActual()
+    {
+        var list = tapPositionsList;
+        if (list is null || clipSamples <= 0) return;
+        float b = (float)clipCurrentSamples / clipSamples;
+        actualIndex = CountBelow(list, b);
+        actualHitIndex = CountBelow(list, b + hitLinePosOffset);
+        actualSkillIndex = CountBelow(list, b + skillLinePosOffset);
+    }
+
+    static int CountBelow(List<float> _list, float _value)
+    {
+        int lo = 0, hi = _list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_list[mid] < _value) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    /// <summary>Starts an attempt: life, counters, the clock, then every event put into play.</summary>
+    public void Play(bool _hpBoost)
+    {
+        play = true;
+        continueActive = false;
+        paused = false;
+        ending = false;
+        endingTimer = -1f;
+        SyncFrame();
+        clock.play = true;
+        if (clock.ClipPlaying()) clock.PauseClip();
+        clipCurrentSamples = 0;
+        actual = clipCurrentSamples;
+        RefreshActual();
+        life.Reset(_hpBoost);
+        score.Reset();
+        clock.lastBPMInterpolationIndex = 0;
+        clock.postPauseTimer = 0f;
+        sessionLongTapEnemies = sessionLongTapBossProjectiles = 0;
+        topCallback = bottomCallback = null;
+        autoPlayLongTapTopPos = autoPlayLongTapBottomPos = -1f;
+        topDownLastTimeStamp = bottomDownLastTimeStamp = -1f;
+        tutorialIndex = 1;
+        sessionFullCombo = false;
+        fullComboAnimOffsetTimer = -1f;
+        lastSessionTaps.Clear();
+        // Room for every press of the song up front, so recording them allocates nothing during play.
+        lastSessionTaps.EnsureCapacity(tapDictionary.Count * 2 + 64);
+        clock.Start(Time.timeSinceLevelLoad);
+        RefreshLinePosition();
+        float hit = hitLineY, k = K;
+        foreach (var e in tapDictionary.Values)
+        {
+            e.RefreshPlayView(true);
+            e.StartPlaying(hit, k);
+            e.Update(hit, k);
+        }
+    }
+
+    /// <summary>Stops play: the notes are re-armed and both holds forgotten.</summary>
+    public void PauseRoutine()
+    {
+        play = false;
+        actual = clipCurrentSamples;
+        clock.lastTimeSample = -1;
+        foreach (var e in tapDictionary.Values)
+        {
+            e.RestoreTaps();
+            e.RefreshPlayView(false);
+        }
+        topCallback = bottomCallback = null;
+    }
+
+    /// <summary>Empties the play field: every event removed.</summary>
+    public void CleanAll()
+    {
+        if (play) PauseRoutine();
+        foreach (var e in tapDictionary.Values) e.Remove(true);
+        tapDictionary.Clear();
+        RefreshTaps();
+    }
+
+    // Per-frame loop ----------------------------------------------------------------------------------------------
+
+    protected override void Update()
+    {
+        SyncFrame();
+        float dt = Time.deltaTime;
+        life.StepDeath(dt);
+        if (ending && endingTimer > 0f)
+        {
+            endingTimer -= dt;
+            if (endingTimer <= 0f) EndSong();
+        }
+        if (fullComboAnimOffsetTimer > 0f) fullComboAnimOffsetTimer -= dt;
+        score.StepFever(dt);
+        if (clipLoaded)
+        {
+            clock.preTime += dt;
+            clock.postPauseTimer -= dt;
+            if (paused && clock.ClipPlaying()) clock.PauseClip();
+            clock.StepBeatCounter(Time.time);
+            RefreshLinePosition();
+            float k = K;
+            ActionPass(k);
+            if (GetAutoplay()) AutoplayStep(k);
+            MissPass(k);
+            SkillPass(k);
+            Holds(k);
+            UpdateTaps(!play);
+        }
+        life.StepTimers(dt);
+        ReadKeyboard();
+        refreshed?.Invoke();
+    }
+
+    /// <summary>A level of a single event still has it actioned and missed (the passes once needed two events).</summary>
+    bool CursorReady(int _cursor) => tapPositionsList is { Count: >= 1 } list && _cursor < list.Count;
+
+    void ActionPass(float _k)
+    {
+        if (!CursorReady(actualIndex)) return;
+        var list = tapPositionsList!;
+        if (!(_k > list[actualIndex])) return;
+        var e = tapDictionary[list[actualIndex]];
+        if (play && !e.IsTap())
+        {
+            e.Actionate(ExtraInfo(actualIndex));
+        }
+        else if (play && GetAutoplay() && e is Tap tap)
+        {
+            AutoPress(tap, true);
+            AutoPress(tap, false);
+        }
+        actualIndex++;
+    }
+
+    void AutoPress(Tap _tap, bool _top)
+    {
+        if (!(_top ? _tap.TopTap() : _tap.BottomTap()) || _tap.IsTapped(_top)) return;
+        var lane = _tap.GetTap(_top);
+        if (lane is BombPickup) return;
+        if (lane is LongTap hold)
+        {
+            if (_top) autoPlayLongTapTopPos = hold.endPos;
+            else autoPlayLongTapBottomPos = hold.endPos;
+        }
+        DownRoutine(_top);
+    }
+
+    /// <summary>Which side a smash enemy flies off to: the lanes of the note right after a smash end.</summary>
+    int ExtraInfo(int _index)
+    {
+        var list = tapPositionsList!;
+        if (tapDictionary[list[_index]].type != CreatedEventType.smashHitEnd || _index + 1 >= list.Count) return -1;
+        if (tapDictionary[list[_index + 1]] is not Tap { type: CreatedEventType.tap } next) return -1;
+        bool top = next.TopTap(), bottom = next.BottomTap();
+        return top && !bottom ? 1 : bottom && !top ? 0 : -1;
+    }
+
+    void AutoplayStep(float _k)
+    {
+        if (autoPlayLongTapTopPos > 0f && !(_k < autoPlayLongTapTopPos))
+        {
+            UpRoutine(true, true);
+            autoPlayLongTapTopPos = -1f;
+        }
+        if (autoPlayLongTapBottomPos > 0f && !(_k < autoPlayLongTapBottomPos))
+        {
+            UpRoutine(false, true);
+            autoPlayLongTapBottomPos = -1f;
+        }
+    }
+
+    void MissPass(float _k)
+    {
+        if (!CursorReady(actualHitIndex)) return;
+        var list = tapPositionsList!;
+        if (!(_k + hitLinePosOffset > list[actualHitIndex])) return;
+        var e = tapDictionary[list[actualHitIndex]];
+        if (play && e.CanHit()) life.HitPlayer(e.Damage());
+        if (play) e.AddFinalStats();
+        actualHitIndex++;
+    }
+
+    void SkillPass(float _k)
+    {
+        // No transform skill without the skill set: the cursor only keeps pace.
+        if (!CursorReady(actualSkillIndex)) return;
+        if (_k + skillLinePosOffset > tapPositionsList![actualSkillIndex]) actualSkillIndex++;
+    }
+
+    void Holds(float _k)
+    {
+        RunHold(ref topCallback, true, topHoldStart, _k);
+        RunHold(ref bottomCallback, false, bottomHoldStart, _k);
+    }
+
+    void RunHold(ref TapCallback? _callback, bool _top, float _start, float _k)
+    {
+        if (_callback is null) return;
+        _callback(false, hitLineY, _top, _start, _k, clipLengthSeconds, out bool ended);
+        if (ended) _callback = null;
+    }
+
+    /// <summary>Updates the notes in the visible window, or every note.</summary>
+    public void UpdateTaps(bool _forceAll)
+    {
+        var list = tapPositionsList;
+        if (list is null || list.Count == 0) return;
+        float top = screenLimitTop;
+        float ahead = GetSongPosFromWorldPosition(top + 18f);
+        float near = GetSongPosFromWorldPosition(top + 3f);
+        float behind = GetSongPosFromWorldPosition(-(top + 3f));
+        float hit = hitLineY, k = K;
+        if (_forceAll)
+        {
+            for (int i = 0; i < list.Count; i++) tapDictionary.Values[i].Update(hit, k);
+            return;
+        }
+        var values = tapDictionary.Values;
+        int start = Math.Min(actualIndex, list.Count - 1);
+        for (int i = start; i >= 0 && list[i] >= behind; i--) values[i].Update(hit, k);
+        for (int i = actualIndex + 1; i < list.Count && list[i] <= ahead; i++)
+        {
+            var e = values[i];
+            if (list[i] <= near || e.LongUpdate()) e.Update(hit, k);
+        }
+    }
+
+    public bool GetAutoplay() => autoPlay;
+
+    // Input -------------------------------------------------------------------------------------------------------
+
+    void ReadKeyboard()
+    {
+        if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.LeftArrow)) DownRoutine(true);
+        if (Input.GetKeyUp(KeyCode.UpArrow) || Input.GetKeyUp(KeyCode.LeftArrow)) UpRoutine(true, true);
+        if (Input.GetKeyDown(KeyCode.DownArrow) || Input.GetKeyDown(KeyCode.RightArrow)) DownRoutine(false);
+        if (Input.GetKeyUp(KeyCode.DownArrow) || Input.GetKeyUp(KeyCode.RightArrow)) UpRoutine(false, true);
+    }
+
+    public bool TopDownRoutine() => DownRoutine(true);
+    public bool BottomDownRoutine() => DownRoutine(false);
+    public void TopUpRoutine(bool _lastFinger) => UpRoutine(true, _lastFinger);
+    public void BottomUpRoutine(bool _lastFinger) => UpRoutine(false, _lastFinger);
+    public bool LongTapActive() => topCallback is not null || bottomCallback is not null;
+
+    /// <summary>
+    /// A press on a lane. Presses while paused, before a start or after the song has stopped are ignored: the keyboard
+    /// is read every frame, and a press in the pause menu must not judge the notes behind it.
+    /// </summary>
+    public bool DownRoutine(bool _top)
+    {
+        if (life.deathAnimation || continueActive || paused || !play) return false;
+        if (forceInputUpdate)
+        {
+            RefreshLinePosition();
+            UpdateTaps(false);
+        }
+        lastSessionTaps.Add((linePosition, _top));
+        float now = Time.timeSinceLevelLoad;
+        if (_top)
+        {
+            if (topDownLastTimeStamp == now) return false;
+            topDownLastTimeStamp = now;
+        }
+        else
+        {
+            if (bottomDownLastTimeStamp == now) return false;
+            bottomDownLastTimeStamp = now;
+        }
+        var chosen = ChooseCandidate(_top);
+        if (chosen is null) return false;
+        return TapTap(chosen, _top);
+    }
+
+    /// <summary>
+    /// The note a press is meant for, in position order: the first that is not a bomb on the pressed lane (else the
+    /// first bomb). Every tappable note in the press window takes part, however many there are.
+    /// </summary>
+    Tap? ChooseCandidate(bool _top)
+    {
+        var list = tapPositionsList;
+        if (list is null || list.Count == 0) return null;
+        float h = hitLineY, w = GetBigThreshold() + 1f;
+        float ahead = GetSongPosFromWorldPosition(h + w), behind = GetSongPosFromWorldPosition(h - w);
+        var values = tapDictionary.Values;
+        Tap? firstBomb = null;
+        int start = Math.Min(actualIndex, list.Count - 1);
+        while (start > 0 && list[start - 1] >= behind) start--;
+        for (int i = start; i < list.Count && list[i] <= ahead; i++)
+        {
+            if (list[i] < behind || values[i] is not Tap tap || !tap.IsTappable(h, _top)) continue;
+            if (tap.GetTap(_top) is not BombPickup) return tap;
+            firstBomb ??= tap;
+        }
+        return firstBomb;
+    }
+
+    public bool TapTap(Tap _thisTap, bool _top)
+    {
+        var callback = _thisTap.Tapped(hitLineY, _top);
+        if (callback is null) return false;
+        if (_top)
+        {
+            topCallback = callback;
+            topHoldStart = _thisTap.pos;
+        }
+        else
+        {
+            bottomCallback = callback;
+            bottomHoldStart = _thisTap.pos;
+        }
+        return true;
+    }
+
+    public void UpRoutine(bool _top, bool _lastFinger)
+    {
+        if (life.deathAnimation || continueActive || !_lastFinger) return;
+        var callback = _top ? topCallback : bottomCallback;
+        if (callback is null) return;
+        callback(true, hitLineY, _top, _top ? topHoldStart : bottomHoldStart, K, clipLengthSeconds, out bool ended);
+        if (!ended) return;
+        if (_top) topCallback = null;
+        else bottomCallback = null;
+    }
+
+    // What the notes call -----------------------------------------------------------------------------------------
+
+    public void AddNormalPoints(float _points) => score.AddNormalPoints(_points);
+    public void AddFeverAndNormalPoints(float _points) => score.AddFeverAndNormalPoints(_points);
+    public void AddCombo(int _toAdd, int _type, int _side) => score.AddCombo(_toAdd, _type, _side);
+    public void BreakCombo() => score.BreakCombo();
+    public void AddTotalTaps(int _toAdd) => score.sessionTaps += _toAdd;
+    public void AddBomb(bool _pass) => score.sessionBombs++;
+    public void AddBombTapped() => score.sessionBombsTapped++;
+    public void HitPlayer(float _qty) => life.HitPlayer(_qty);
+    public void AddLife(float _qty) => life.AddLife(_qty);
+
+    /// <summary>Hit flashes, particles and hit sounds come with the effects; the judgement itself is complete without them.</summary>
+    public void TapAnimation(int _level, int _side, Vector3 _tapPosition, bool _isBig, bool _avoidSound, bool _avoidParticles) { }
+
+    /// <summary>A judged note's fly-off: out to its side and down, spinning.</summary>
+    public void DeathAnim(Transform _note, Vector3 _startPos, bool _top, float _t)
+    {
+        float s = _top ? -1f : 1f;
+        _note.position = _startPos + new Vector3(s * 1.2f * _t, 1.5f * _t - 3f * _t * _t, 0f);
+        _note.localRotation = Quaternion.Euler(0f, 0f, s * 100f * _t);
+    }
+
+    public void EndSmashHit(int _smashDieSide) => smashActive = false;
+
+    public void NextTutorialEvent() => tutorialIndex++;
+
+    // End of song -------------------------------------------------------------------------------------------------
+
+    /// <summary>The clip reached its end: the result is filled as a won song, then the ending timer runs.</summary>
+    public void StartEnding()
+    {
+        if (ending) return;
+        ending = true;
+        clock.ending = true;
+        var manager = GameSongManager.instance;
+        if (manager is not null) manager.endStatus.gameOver = false;
+        if (score.feverMode) score.EndFever();
+        RefreshStats(true);
+        endingTimer = 0.1f;
+        if (sessionFullCombo)
+        {
+            endingTimer = fullComboAnimTime + 0.1f + 1f;
+            fullComboAnimOffsetTimer = fullComboAnimOffsetTime;
+        }
+    }
+
+    public bool EndingStarted() => ending;
+
+    /// <summary>Fills the result record; returns the score rounded to the nearest integer.</summary>
+    public int RefreshStats(bool _ended)
+    {
+        var result = PlayResult.Compute(this, _ended);
+        GameSongManager.instance?.SetEndStats(result);
+        return (int)MathF.Round(result.points, MidpointRounding.ToEven);
+    }
+
+    public void EndSong()
+    {
+        ending = false;
+        Time.timeScale = 1f;
+        paused = false;
+        GameSongManager.instance?.WinGame();
+        PauseRoutine();
+        tutorialActive = false;
+        UnloadClip();
+        CleanAll();
+    }
+}

@@ -1,0 +1,121 @@
+namespace Game.Play;
+
+/// <summary>Life, damage with its invulnerability, the pickup shield, the star and death of one attempt.</summary>
+public sealed class PlayLife
+{
+    readonly Gameplay m_gameplay;
+
+    public float playerLife;
+    public float invulnerabilityTime = 1f;
+    public float invulnerabilityTimer = -1f;
+    public float starTime = 4f;
+    public bool starActive;
+    public float starTimer = -1f;
+    public bool normalShieldActive;
+    public float deathAnimationTime = 1f;
+    public bool deathAnimation;
+    public float deathAnimationTimer = -1f;
+    public float sessionDamage;
+
+    public PlayLife(Gameplay _gameplay) => m_gameplay = _gameplay;
+
+    public float GetHealth() => m_gameplay.SkillHealth;
+
+    public void Reset(bool _hpBoost)
+    {
+        playerLife = GetHealth();
+        if (_hpBoost) playerLife += MathF.Round(GetHealth() * 0.2f, MidpointRounding.ToEven);
+        normalShieldActive = false;
+        starActive = false;
+        starTimer = -1f;
+        invulnerabilityTimer = -1f;
+        deathAnimation = false;
+        deathAnimationTimer = -1f;
+        sessionDamage = 0f;
+    }
+
+    public void HitPlayer(float _qty)
+    {
+        // Blocks while the timer runs; it is set to -1 when it runs out, so a timer landing on exactly 0 cannot block forever.
+        if (invulnerabilityTimer > 0f || starActive || deathAnimation) return;
+        if (normalShieldActive)
+        {
+            normalShieldActive = false;
+            ActivateInvulnerability();
+            return;
+        }
+        if (m_gameplay.score.feverMode) m_gameplay.score.EndFever();
+        float qty = MathF.Max(0f, _qty);
+        playerLife = MathF.Max(playerLife - qty, 0f);
+        sessionDamage += qty;
+        if (playerLife > 0f)
+        {
+            ActivateInvulnerability();
+            return;
+        }
+        DeathRoutine();
+    }
+
+    public void ActivateInvulnerability() => invulnerabilityTimer = invulnerabilityTime;
+
+    public void AddLife(float _qty)
+    {
+        if (playerLife >= GetHealth())
+        {
+            m_gameplay.AddNormalPoints(300f);
+            return;
+        }
+        playerLife = MathF.Min(playerLife + _qty, GetHealth());
+    }
+
+    public void StartShield()
+    {
+        if (normalShieldActive) m_gameplay.AddNormalPoints(300f);
+        else normalShieldActive = true;
+    }
+
+    public void StartStar()
+    {
+        if (starActive)
+        {
+            m_gameplay.AddNormalPoints(300f);
+            return;
+        }
+        starActive = true;
+        starTimer = starTime;
+    }
+
+    /// <summary>Death stops the song where it happened and clears both running holds.</summary>
+    public void DeathRoutine()
+    {
+        deathAnimation = true;
+        deathAnimationTimer = deathAnimationTime;
+        m_gameplay.actual = m_gameplay.clipCurrentSamples;
+        m_gameplay.clock.PauseClip();
+        m_gameplay.topCallback = m_gameplay.bottomCallback = null;
+        Gameplay.continueActive = true;
+    }
+
+    public void StepDeath(float _dt)
+    {
+        if (!deathAnimation) return;
+        if (deathAnimationTimer > 0f) deathAnimationTimer -= _dt;
+        if (deathAnimationTimer > 0f) return;
+        deathAnimation = false;
+        GameSongManager.instance?.GameOver(false);
+    }
+
+    public void StepTimers(float _dt)
+    {
+        if (invulnerabilityTimer > 0f)
+        {
+            invulnerabilityTimer -= _dt;
+            if (invulnerabilityTimer <= 0f) invulnerabilityTimer = -1f;
+        }
+        if (!starActive) return;
+        if (starTimer > 0f) starTimer -= _dt;
+        if (starTimer > 0f) return;
+        starActive = false;
+        starTimer = -1f;
+    }
+}

@@ -1,0 +1,97 @@
+using Game.Notes;
+
+namespace Game.Play;
+
+/// <summary>The counters of an attempt turned into accuracy, rank and the per-kind clear flags of the result record.</summary>
+public struct PlayResult
+{
+    public int sessionTaps;
+    public float accuracy;
+    public float points;
+    public int perfects;
+    public int greats;
+    public int pickups;
+    public int misses;
+    public ScoreRank rank;
+    public int maxCombo;
+    public bool clearShortTaps;
+    public bool clearBigTaps;
+    public bool avoidBombs;
+    public bool fullCombo;
+    public int numberOfFevers;
+    public float secondsInFever;
+    public float completition;
+    public int bombsHinted;
+    public bool withoutDamage;
+
+    public static ScoreRank RankFor(float _accuracy) =>
+        _accuracy >= 1f ? ScoreRank.SSS
+        : _accuracy >= 0.95f ? ScoreRank.SS
+        : _accuracy >= 0.9f ? ScoreRank.S
+        : _accuracy >= 0.8f ? ScoreRank.A
+        : _accuracy >= 0.7f ? ScoreRank.B
+        : _accuracy >= 0.6f ? ScoreRank.C
+        : ScoreRank.D;
+
+    public static PlayResult Compute(Gameplay _gameplay, bool _ended)
+    {
+        var s = _gameplay.score;
+        int denominator = s.sessionTaps + s.sessionBombs;
+        // A level with nothing to judge has nothing missed: full accuracy rather than 0/0.
+        float accuracy = denominator > 0
+            ? MathF.Min(1f, (_gameplay.greatAccuracyPercent * s.sessionGreats + s.sessionPerfects + s.sessionPickups + s.sessionBombs - s.sessionBombsTapped) / denominator)
+            : 1f;
+        var result = new PlayResult
+        {
+            sessionTaps = s.sessionTaps,
+            accuracy = accuracy,
+            points = s.actualPoints,
+            perfects = s.sessionPerfects,
+            greats = s.sessionGreats,
+            pickups = s.sessionPickups,
+            misses = s.sessionTaps + s.sessionBombsTapped - s.sessionPerfects - s.sessionGreats - s.sessionPickups,
+            rank = _ended ? RankFor(accuracy) : ScoreRank.F,
+            maxCombo = s.sessionMaxCombo,
+            fullCombo = _ended && s.sessionMaxCombo == s.sessionTaps,
+            numberOfFevers = s.sessionNumberOfFevers,
+            secondsInFever = s.sessionSecondsInFever,
+            // A won song was played to its end; the saved position would be stale here.
+            completition = _ended ? 1f : _gameplay.clipSamples > 0 ? Math.Clamp((float)_gameplay.actual / _gameplay.clipSamples, 0f, 1f) : 0f,
+            withoutDamage = _gameplay.life.sessionDamage <= 0f,
+            clearShortTaps = _ended,
+            clearBigTaps = _ended,
+            avoidBombs = _ended,
+        };
+        _gameplay.sessionFullCombo = result.fullCombo;
+        float stop = _gameplay.clipSamples > 0 ? (float)_gameplay.actual / _gameplay.clipSamples : 0f;
+        foreach (var e in _gameplay.tapDictionary.Values)
+        {
+            if (!_ended && e.pos > stop) break;
+            if (e is not Tap { type: CreatedEventType.tap } tap) continue;
+            Lane(ref result, tap.topTap);
+            Lane(ref result, tap.bottomTap);
+        }
+        return result;
+    }
+
+    static void Lane(ref PlayResult _result, SubTap? _lane)
+    {
+        if (_lane is null) return;
+        switch (_lane.type)
+        {
+            case CreatedEventType.classicTap:
+            case CreatedEventType.sideTap:
+            case CreatedEventType.flipedSideTap:
+                if (_lane.tappedType != 1)
+                {
+                    if (_lane.isBig) _result.clearBigTaps = false;
+                    else _result.clearShortTaps = false;
+                }
+                break;
+            case CreatedEventType.bombPickup:
+                if (!_lane.tapped) _result.bombsHinted++;
+                _result.avoidBombs &= !_lane.tapped;
+                break;
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using Engine;
+using Game;
+using Game.Play;
+
+namespace Play.Tests;
+
+/// <summary>Every shipped level, extracted from the package as at start-up, plays itself from start to result.</summary>
+public class AutoplayTests : PlayTestBase
+{
+    static readonly string s_levels = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../assets/package/assets"));
+
+    public static TheoryData<string> Levels()
+    {
+        var data = new TheoryData<string>();
+        foreach (string f in Directory.GetFiles(s_levels, "*.mzlvl").Order(StringComparer.Ordinal)) data.Add(Path.GetFileName(f));
+        return data;
+    }
+
+    [Fact]
+    public void Every_song_has_its_three_levels_and_the_tutorial_has_its_41_steps()
+    {
+        var songs = Directory.GetFiles(Path.Combine(s_levels, "../../Clips"), "*.ogg")
+            .Select(Path.GetFileNameWithoutExtension).Where(n => n is not ("click_test_long" or "menu_loop" or "tutorial"));
+        foreach (string? song in songs)
+            foreach (string d in new[] { "Easy", "Normal", "Hard" })
+                Assert.True(File.Exists(Path.Combine(s_levels, song + "_" + d + ".mzlvl")), song + "_" + d);
+        var tutorial = File.ReadAllLines(Path.Combine(s_levels, "tutorial_tutorial.mzlvl"));
+        Assert.Equal(41, tutorial.Count(l => l.EndsWith("|-100", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Autoplay_wins_with_full_combo_and_rank_SSS(string _level)
+    {
+        string clip = _level[.._level.LastIndexOf('_')];
+        Gameplay.autoPlay = true;
+        var manager = GameSongManager.instance!;
+        if (_level.EndsWith("_tutorial.mzlvl", StringComparison.Ordinal)) gameplay.tutorialActive = true;
+        AndroidStreamingAssets.Extract(Path.Combine(folder, "none.zip"), Path.Combine(folder, "cache"));
+        Directory.CreateDirectory(AndroidStreamingAssets.Path);
+        File.Copy(Path.Combine(s_levels, _level), Path.Combine(AndroidStreamingAssets.Path, _level));
+        log.Clear();
+        Assert.True(manager.PlayGameplaySong(clip, _level));
+        int notes = gameplay.tapDictionary.Values.Count(e => e is Game.Notes.Tap { type: Game.Notes.CreatedEventType.tap });
+        Assert.True(host.StepUntil(() => manager.endScreensShown > 0, 60 * 60 * 6));
+        var result = manager.endStatus;
+        Assert.False(result.gameOver);
+        Assert.Equal(ScoreRank.SSS, result.rank);
+        Assert.True(result.fullCombo);
+        Assert.True(result.maxCombo >= notes);
+        Assert.Equal(0, result.missNotes);
+        Assert.Empty(Errors);
+        Gameplay.autoPlay = false;
+    }
+}

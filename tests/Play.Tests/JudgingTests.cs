@@ -1,0 +1,177 @@
+using Engine;
+using Game.Play;
+
+namespace Play.Tests;
+
+/// <summary>Scripted presses against one note at song time 2 s on the top lane (windows: perfect 0.7, great 1.35 world units, 9.6 units a second).</summary>
+public class JudgingTests : PlayTestBase
+{
+    const int NoteMs = 2000;
+
+    void Start(params string[] _events)
+    {
+        LoadSong();
+        Assert.True(LoadLevel(Level(_events)));
+        gameplay.Play(false);
+    }
+
+    static string At(int _ms) => (_ms / 60000f).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Steps until the clock is about <paramref name="_relativeMs"/> from <paramref name="_ms"/>, then presses the key in the next frame.</summary>
+    void PressAt(KeyCode _key, int _ms, int _relativeMs)
+    {
+        int target = (_ms + _relativeMs) * 48;
+        Assert.True(host.StepUntil(() => gameplay.correctedTimeSamples + 800 >= target, 20000));
+        host.input.PressKey(_key, Time.frameCount + 1);
+        host.Step();
+    }
+
+    [Theory]
+    [InlineData(KeyCode.UpArrow, -100, 100, 0, 1)]   // early great
+    [InlineData(KeyCode.LeftArrow, -30, 200, 1, 0)]  // early perfect
+    [InlineData(KeyCode.UpArrow, 30, 200, 1, 0)]     // late perfect
+    [InlineData(KeyCode.LeftArrow, 100, 100, 0, 1)]  // late great
+    public void Presses_in_the_windows_score_and_count(KeyCode _key, int _relativeMs, float _points, int _perfects, int _greats)
+    {
+        Start(At(NoteMs) + "|0&-1%0$null");
+        PressAt(_key, NoteMs, _relativeMs);
+        var score = gameplay.score;
+        Assert.Equal(_points, score.actualPoints);
+        Assert.Equal(1, score.sessionCombo);
+        Assert.Equal(_perfects, score.sessionPerfects);
+        Assert.Equal(_greats, score.sessionGreats);
+        Assert.Equal(_points, score.actualFeverPoints);
+        host.Step(30); // past the miss line: counted, no damage
+        Assert.Equal(1, score.sessionTaps);
+        Assert.Equal(100f, gameplay.life.playerLife);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.UpArrow, -220)]   // too early: nothing in reach
+    [InlineData(KeyCode.DownArrow, 0)]    // the wrong lane
+    [InlineData(KeyCode.RightArrow, 0)]
+    public void Presses_that_miss_leave_the_note_to_hurt(KeyCode _key, int _relativeMs)
+    {
+        Start(At(1000) + "|0&-1%0$null", At(NoteMs) + "|0&0%0$null");
+        PressAt(KeyCode.UpArrow, 1000, 0);
+        Assert.Equal(1, gameplay.score.sessionCombo);
+        PressAt(_key, NoteMs, _relativeMs);
+        Assert.Equal(200f, gameplay.score.actualPoints);
+        host.Step(30);
+        var score = gameplay.score;
+        Assert.Equal(0, score.sessionCombo);
+        Assert.Equal(1, score.sessionMaxCombo);
+        Assert.Equal(2, score.sessionTaps);
+        Assert.Equal(90f, gameplay.life.playerLife);
+        Assert.Equal(10f, gameplay.life.sessionDamage);
+    }
+
+    [Fact]
+    public void A_big_note_scores_double_and_two_presses_in_one_frame_count_once()
+    {
+        Start(At(NoteMs) + "|0&0%1$null", At(NoteMs + 300) + "|0&-1%0$null");
+        int target = NoteMs * 48;
+        Assert.True(host.StepUntil(() => gameplay.correctedTimeSamples + 800 >= target, 20000));
+        host.input.PressKey(KeyCode.UpArrow, Time.frameCount + 1);
+        host.input.PressKey(KeyCode.LeftArrow, Time.frameCount + 1);
+        host.Step();
+        Assert.Equal(400f, gameplay.score.actualPoints);
+        Assert.Equal(1, gameplay.score.sessionCombo);
+    }
+
+    [Fact]
+    public void A_two_lane_note_needs_both_lanes_and_a_half_hit_costs_both_lanes()
+    {
+        Start(At(NoteMs) + "|0&-1%0$0&-1%0");
+        PressAt(KeyCode.DownArrow, NoteMs, 0);
+        host.Step(30);
+        Assert.Equal(200f, gameplay.score.actualPoints);
+        Assert.Equal(0, gameplay.score.sessionCombo);
+        Assert.Equal(80f, gameplay.life.playerLife);
+    }
+
+    [Fact]
+    public void No_lane_input_while_paused()
+    {
+        Start(At(NoteMs) + "|0&-1%0$null");
+        Assert.True(host.StepUntil(() => gameplay.correctedTimeSamples + 800 >= NoteMs * 48, 20000));
+        gameplay.paused = true;
+        host.input.PressKey(KeyCode.UpArrow, Time.frameCount + 1);
+        host.Step();
+        Assert.Equal(0f, gameplay.score.actualPoints);
+        Assert.Empty(gameplay.lastSessionTaps);
+    }
+
+    [Fact]
+    public void A_full_meter_starts_fever_which_doubles_points()
+    {
+        Start(At(NoteMs) + "|0&-1%0$null", At(NoteMs + 400) + "|0&-1%0$null");
+        gameplay.score.actualFeverPoints = 9900f;
+        PressAt(KeyCode.UpArrow, NoteMs, 0);
+        Assert.True(gameplay.score.feverMode);
+        Assert.Equal(0f, gameplay.score.actualFeverPoints);
+        Assert.Equal(1, gameplay.score.sessionNumberOfFevers);
+        PressAt(KeyCode.UpArrow, NoteMs + 400, 0);
+        Assert.Equal(200f + 400f, gameplay.score.actualPoints);
+        Assert.Equal(0f, gameplay.score.actualFeverPoints); // no filling during fever
+        host.Step(60 * 5);
+        Assert.False(gameplay.score.feverMode);
+    }
+
+    [Fact]
+    public void Damage_ends_a_fever_and_a_second_hit_within_the_invulnerability_is_dropped()
+    {
+        Start(At(NoteMs) + "|0&-1%0$null", At(NoteMs + 500) + "|null$0&-1%0", At(NoteMs + 1700) + "|null$0&-1%0");
+        Assert.True(host.StepUntil(() => gameplay.correctedTimeSamples >= 1900 * 48, 20000));
+        gameplay.score.ActivateFever();
+        host.Step(60 * 3);
+        Assert.Equal(80f, gameplay.life.playerLife); // the second miss came 0.5 s after the first
+        Assert.False(gameplay.score.feverMode);
+        Assert.Equal(3, gameplay.score.sessionTaps);
+    }
+
+    [Fact]
+    public void A_player_that_misses_everything_dies_and_the_restart_offer_follows()
+    {
+        var events = Enumerable.Range(0, 30).Select(i => At(1000 + i * 1100) + "|0&-1%0$null").ToArray();
+        Start(events);
+        var manager = GameSongManager.instance!;
+        Assert.True(host.StepUntil(() => gameplay.life.deathAnimation, 60 * 40));
+        Assert.Equal(0f, gameplay.life.playerLife);
+        Assert.True(Gameplay.continueActive);
+        int stoppedAt = gameplay.actual;
+        host.Step(30);
+        Assert.Equal(stoppedAt, gameplay.clipCurrentSamples); // the song stopped where the player died
+        Assert.Equal(0, manager.restartOffersShown);
+        host.Step(40);
+        Assert.Equal(1, manager.restartOffersShown);
+        Assert.True(manager.endStatus.gameOver);
+    }
+}
+
+public class PlayerPollingTests : PlayTestBase
+{
+    [Fact]
+    public void The_play_loop_asks_the_player_its_position_at_most_once_a_frame()
+    {
+        var scripted = new ScriptedMusicPlayer { durationMs = 65000 };
+        AudioDevice.Use(scripted, new SimulatedSoundPlayer());
+        gameplay.LoadClip(1);
+        gameplay.Initialize();
+        var events = Enumerable.Range(0, 200).Select(i => ((500 + i * 50) / 60000f).ToString("R", System.Globalization.CultureInfo.InvariantCulture) + (i % 2 == 0 ? "|0&-1%0$null" : "|null$0&-1%0")).ToArray();
+        Assert.True(LoadLevel(Level(events)));
+        Gameplay.autoPlay = true;
+        gameplay.Play(false);
+        scripted.positionMs = 5000;
+        for (int frame = 0; frame < 900; frame++)
+        {
+            int reads = scripted.positionReads;
+            host.input.PressKey(frame % 2 == 0 ? KeyCode.UpArrow : KeyCode.DownArrow, Time.frameCount + 1);
+            host.Step();
+            Assert.InRange(scripted.positionReads - reads, 0, 1);
+            scripted.positionMs += 17;
+        }
+        Assert.True(gameplay.score.sessionPerfects + gameplay.score.sessionGreats > 100);
+        Gameplay.autoPlay = false;
+    }
+}

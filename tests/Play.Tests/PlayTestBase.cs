@@ -1,0 +1,72 @@
+using Engine;
+using Game;
+
+using Game.Play;
+
+namespace Play.Tests;
+
+/// <summary>A clean engine on a headless host with a play field on a silent 60 s song; the log is captured.</summary>
+public abstract class PlayTestBase : IDisposable
+{
+    protected readonly HeadlessHost host;
+    protected readonly List<(string text, LogType type)> log = new();
+    protected readonly string folder;
+    protected readonly Gameplay gameplay;
+    protected readonly SimulatedMusicPlayer player;
+    readonly Action<string, LogType> m_listener;
+
+    protected PlayTestBase()
+    {
+        folder = Path.Combine(Path.GetTempPath(), "play-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        EngineLoop.Reset();
+        host = new HeadlessHost();
+        host.Attach();
+        Debug.writeToConsole = false;
+        m_listener = (text, type) =>
+        {
+            lock (log) log.Add((text, type));
+        };
+        Debug.AddListener(m_listener);
+        AudioDevice.UseSimulated();
+        player = (SimulatedMusicPlayer)AudioDevice.musicPlayer;
+        Gameplay.play = Gameplay.continueActive = Gameplay.autoPlay = false;
+        var go = new GameObject("Gameplay");
+        gameplay = go.AddComponent<Gameplay>();
+        go.AddComponent<LevelLoader>();
+        var manager = go.AddComponent<GameSongManager>();
+        manager.gameplay = gameplay;
+        manager.levelLoader = go.GetComponent<LevelLoader>();
+    }
+
+    protected List<string> Errors
+    {
+        get
+        {
+            lock (log) return log.Where(l => l.type is LogType.Error or LogType.Exception).Select(l => l.text).ToList();
+        }
+    }
+
+    /// <summary>Loads a silent song of the given length (after the lead-in) into the play field.</summary>
+    protected void LoadSong(int _songMs = 60000)
+    {
+        int id = player.LoadSilent("song", _songMs + Gameplay.silenceTime);
+        gameplay.LoadClip(id);
+        gameplay.Initialize();
+    }
+
+    /// <summary>Loads lines as a level file would be read.</summary>
+    protected bool LoadLevel(params string[] _lines) => LevelLoader.LoadLevel(_lines, true, "test.mzlvl");
+
+    /// <summary>A level with the given event lines after a default header.</summary>
+    protected static string[] Level(params string[] _events) =>
+        new[] { "120", "", "", "", "0.0002", "0", "0", "#taps" }.Concat(_events).Concat(new[] { "#spectrum" }).ToArray();
+
+    public void Dispose()
+    {
+        Debug.RemoveListener(m_listener);
+        EngineLoop.Reset();
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+        GC.SuppressFinalize(this);
+    }
+}
