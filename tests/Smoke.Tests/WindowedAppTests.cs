@@ -175,6 +175,37 @@ public sealed class WindowedAppTests : IDisposable
         m_keep = false;
     }
 
+    [SkippableFact]
+    public void A_song_played_by_autoplay_shows_the_play_field()
+    {
+        Skip.IfNot(Display.available, Display.SkipReason);
+
+        string shot = Path.Combine(m_home, "play.png");
+        m_keep = true;
+        // 900 frames at 60 per second: 15 s of the song.
+        var run = AppRunner.RunApp(m_home, "--play", "sunrise_run", "--autoplay", "--frames", "900", "--screenshot", shot);
+        m_output.WriteLine(run.output);
+        Assert.False(run.timedOut, $"The app did not finish within {AppRunner.Timeout.TotalSeconds} s");
+        Assert.True(run.exitCode == 0, $"Exit code {run.exitCode}:\n{run.output}");
+        Assert.DoesNotContain("Exception", run.output);
+
+        var image = Png.Decode(File.ReadAllBytes(shot));
+        var checks = new (string, int, int, Color32)[]
+        {
+            ("hit line, left", 200, 819, new Color32(244, 250, 242, 255)),
+            ("hit line, right", 330, 819, new Color32(244, 250, 242, 255)),
+            ("sky of the background", 270, 250, new Color32(150, 220, 255, 255)),
+            ("meadow of the background", 20, 600, new Color32(143, 212, 107, 255)),
+        };
+        string mismatches = Pixels.Mismatches(image, checks);
+        Assert.True(mismatches.Length == 0, $"{shot}:\n{mismatches}");
+        int hud = Pixels.Count(image, 10, 15, 530, 60, new Color32(249, 253, 255, 255));
+        Assert.True(hud > 300, $"Only {hud} pixels of score and life text ({shot})");
+        int combo = Pixels.Count(image, 120, 330, 420, 390, new Color32(249, 253, 255, 255));
+        Assert.True(combo > 200, $"Only {combo} pixels of combo text ({shot})");
+        m_keep = false;
+    }
+
     [Theory]
     [InlineData(new[] { "--headless", "--frames", "600" }, 0, "")]
     [InlineData(new[] { "--headless", "--frames", "0" }, 2, "--frames needs")]
