@@ -114,7 +114,8 @@ public sealed class DesktopStore
                 var purchase = new StorePurchase { product = product, receipt = answer.ToJsonString(), transactionID = tx };
                 m_pending.Add(purchase);
                 WriteList(pendingFile, m_pending);
-                _onPurchased(purchase);
+                // Delivered from the next frame, as a store delivers: the purchase is on disk before anything uses it.
+                Main.SetPending(() => _onPurchased(purchase));
             }, () => _onFailed(_id, "PurchasingUnavailable"));
         }, () => _onFailed(_id, "UserCancelled"));
     }
