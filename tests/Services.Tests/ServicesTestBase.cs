@@ -80,6 +80,8 @@ public abstract class ServicesTestBase : IAsyncLifetime
         Publi.Reset();
         Publi_IronSource.ResetForTests();
         Purchases.ResetForTests();
+        Legal.ResetForTests();
+        CodeStats.ResetForTests();
         EngineLoop.Reset();
         Application.SetReachabilityOverride(null);
         FirebaseGeneral.Force(true);

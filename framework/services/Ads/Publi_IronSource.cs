@@ -2,7 +2,6 @@ using System.Text.RegularExpressions;
 using Engine;
 using Kestal.Prefs;
 using Kestal.Save;
-using Kestal.Stubs;
 
 namespace Kestal;
 
