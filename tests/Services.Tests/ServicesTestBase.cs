@@ -81,6 +81,9 @@ public abstract class ServicesTestBase : IAsyncLifetime
         Publi_IronSource.ResetForTests();
         Purchases.ResetForTests();
         Legal.ResetForTests();
+        GCenter.ResetForTests();
+        Options.ResetForTests();
+        Kestal.CloudSync.Cloud.Reset();
         CodeStats.ResetForTests();
         EngineLoop.Reset();
         Application.SetReachabilityOverride(null);
