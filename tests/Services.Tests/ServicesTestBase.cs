@@ -82,6 +82,9 @@ public abstract class ServicesTestBase : IAsyncLifetime
         Purchases.ResetForTests();
         Legal.ResetForTests();
         GCenter.ResetForTests();
+        Notifications.ResetForTests();
+        Notifications.platform.useDesktop = false;
+        Tools.utcNow = static () => DateTime.UtcNow;
         Options.ResetForTests();
         Kestal.CloudSync.Cloud.Reset();
         CodeStats.ResetForTests();
