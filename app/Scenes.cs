@@ -1,5 +1,6 @@
 using App.Demo;
 using App.Gallery;
+using App.Services;
 using App.Showcase;
 using App.Start;
 using Engine;
@@ -11,7 +12,7 @@ internal static class Scenes
 {
     public const string First = SplashScene.Name;
 
-    public static IEnumerable<string> Names => new[] { SplashScene.Name, MainScene.Name, DemoScene.Name, GalleryScene.Name, ShowcaseScene.Name };
+    public static IEnumerable<string> Names => new[] { SplashScene.Name, MainScene.Name, DemoScene.Name, GalleryScene.Name, ShowcaseScene.Name, ServicesScene.AdsName, ServicesScene.StoreName };
 
     public static void RegisterAll()
     {
@@ -20,5 +21,7 @@ internal static class Scenes
         SceneManager.Register(DemoScene.Name, DemoScene.Build);
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        SceneManager.Register(ServicesScene.AdsName, ServicesScene.BuildAds);
+        SceneManager.Register(ServicesScene.StoreName, ServicesScene.BuildStore);
     }
 }

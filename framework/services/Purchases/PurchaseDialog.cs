@@ -12,6 +12,7 @@ public sealed class PurchaseDialog
     Texture2D? m_veil;
     Texture2D? m_panel;
     GUIStyle? m_style;
+    GUIStyle? m_label;
 
     public PurchaseDialog() => m_draw = Draw;
 
@@ -55,11 +56,17 @@ public sealed class PurchaseDialog
         float W = Screen.width;
         float H = Screen.height;
         m_style.fontSize = (int)MathF.Ceiling(0.025f * H);
+        if (m_label is null)
+        {
+            m_label = new GUIStyle(GUI.skin.label) { alignment = TextAnchor.MiddleCenter };
+            m_label.normal.textColor = new Color(0.16f, 0.12f, 0.28f, 1f);
+        }
+        m_label.fontSize = m_style.fontSize;
         GUI.DrawTexture(new Rect(0, 0, W, H), m_veil);
         var panel = new Rect(0.1f * W, 0.3f * H, 0.8f * W, 0.4f * H);
         GUI.DrawTexture(panel, m_panel);
-        GUI.Label(new Rect(panel.x + 0.05f * W, panel.y + 0.03f * H, panel.width - 0.1f * W, 0.08f * H), "DESKTOP STORE", m_style);
-        GUI.Label(new Rect(panel.x + 0.05f * W, panel.y + 0.11f * H, panel.width - 0.1f * W, 0.08f * H), title + "  " + price, m_style);
+        GUI.Label(new Rect(panel.x + 0.05f * W, panel.y + 0.03f * H, panel.width - 0.1f * W, 0.08f * H), "DESKTOP STORE", m_label);
+        GUI.Label(new Rect(panel.x + 0.05f * W, panel.y + 0.11f * H, panel.width - 0.1f * W, 0.08f * H), title + "  " + price, m_label);
         float bw = 0.3f * W;
         float bh = 0.08f * H;
         float by = panel.y + panel.height - bh - 0.04f * H;
