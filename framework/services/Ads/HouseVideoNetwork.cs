@@ -35,7 +35,18 @@ public sealed class HouseVideoNetwork
     Texture2D? m_bar;
     GUIStyle? m_style;
 
+    // Countdown texts made once: the overlay is drawn every frame and must not build strings.
+    static readonly string[] s_seconds = MakeSeconds(100);
+
     public HouseVideoNetwork() => m_draw = Draw;
+
+    static string[] MakeSeconds(int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++)
+            texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
 
     public enum Showing { None, Video, Interstitial }
 
@@ -158,7 +169,7 @@ public sealed class HouseVideoNetwork
         GUI.Label(new Rect(0.1f * W, 0.35f * H, 0.8f * W, 0.1f * H), showing == Showing.Video ? "HOUSE VIDEO" : "HOUSE AD", m_style);
         if (remaining > 0f)
         {
-            GUI.Label(new Rect(0.1f * W, 0.45f * H, 0.8f * W, 0.08f * H), MathF.Ceiling(remaining).ToString(CultureInfo.InvariantCulture), m_style);
+            GUI.Label(new Rect(0.1f * W, 0.45f * H, 0.8f * W, 0.08f * H), s_seconds[Math.Clamp((int)MathF.Ceiling(remaining), 0, s_seconds.Length - 1)], m_style);
         }
         else if (GUI.Button(new Rect(0.78f * W, 0.03f * H, 0.18f * W, 0.07f * H), "X", m_style))
         {
