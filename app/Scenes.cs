@@ -2,6 +2,7 @@ using App.Demo;
 using App.FxGallery;
 using App.Gallery;
 using App.Play;
+using App.Services;
 using App.Showcase;
 using App.Start;
 using Engine;
@@ -13,7 +14,11 @@ internal static class Scenes
 {
     public const string First = SplashScene.Name;
 
-    public static IEnumerable<string> Names => new[] { SplashScene.Name, MainScene.Name, DemoScene.Name, GalleryScene.Name, ShowcaseScene.Name, FxGalleryScene.Name, PlayScene.Name };
+    public static IEnumerable<string> Names => new[]
+    {
+        SplashScene.Name, MainScene.Name, DemoScene.Name, GalleryScene.Name, ShowcaseScene.Name, FxGalleryScene.Name, PlayScene.Name,
+        ServicesScene.AdsName, ServicesScene.StoreName,
+    };
 
     public static void RegisterAll()
     {
@@ -24,5 +29,7 @@ internal static class Scenes
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         SceneManager.Register(FxGalleryScene.Name, FxGalleryScene.Build);
         SceneManager.Register(PlayScene.Name, PlayScene.Build);
+        SceneManager.Register(ServicesScene.AdsName, ServicesScene.BuildAds);
+        SceneManager.Register(ServicesScene.StoreName, ServicesScene.BuildStore);
     }
 }

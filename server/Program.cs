@@ -33,6 +33,8 @@ internal static class Program
             }
         }
         settings.operatorToken = Environment.GetEnvironmentVariable("KESTAL_OPERATOR_TOKEN") ?? ReadOperatorToken(settings.dataFolder);
+        // Receipts are signed with this key when given; otherwise with the key the data folder keeps.
+        settings.receiptKey = Environment.GetEnvironmentVariable("KESTAL_RECEIPT_KEY") ?? "";
         await using var server = await StandInServer.StartAsync(settings, static line => Console.Error.WriteLine("server: " + line));
         Console.WriteLine("listening on " + server.baseUrl + " (data in " + Path.GetFullPath(settings.dataFolder) + ")");
         var stop = new TaskCompletionSource();

@@ -18,6 +18,11 @@ public sealed class ServerSettings
     /// </summary>
     public string operatorToken = "";
 
+    /// <summary>
+    /// The key that signs store receipts. Empty: a random key is made once and kept in the data folder. Never logged.
+    /// </summary>
+    public string receiptKey = "";
+
     /// <summary>Lifetime of an issued id token, in seconds.</summary>
     public int tokenSeconds = 3600;
 }

@@ -40,7 +40,11 @@ public sealed partial class StandInServer : IAsyncDisposable
         m_store = new JsonStore(Path.Combine(settings.dataFolder, "database.json"), log);
         m_accounts = new Accounts(Path.Combine(settings.dataFolder, "accounts.json"), () => utcNow(), log);
         m_rules = new AccessRules(m_accounts, m_store);
+        services = new ServiceRoutes(settings, () => utcNow());
     }
+
+    /// <summary>The framework services' desks: analytics collector, store receipts, promo codes, game profiles.</summary>
+    public ServiceRoutes services { get; }
 
     /// <summary>The test switches; changing them takes effect with the next request.</summary>
     public FaultSwitches faults { get; } = new();
@@ -136,6 +140,8 @@ public sealed partial class StandInServer : IAsyncDisposable
                 await FetchConfig(ctx).ConfigureAwait(false);
             else if (path.StartsWith("/functions/", StringComparison.Ordinal) && request.Method == "GET")
                 await Function(ctx, path["/functions/".Length..]).ConfigureAwait(false);
+            else if (ServiceRoutes.Owns(path))
+                await services.Handle(ctx, path, body).ConfigureAwait(false);
             else if (path.EndsWith(".json", StringComparison.Ordinal))
                 await Database(ctx, path[..^".json".Length], body).ConfigureAwait(false);
             else

@@ -25,6 +25,9 @@ public sealed class Data
     public string adsIronsourceAndroidID = "";
     public bool analyticsAmplitude;
     public string analyticsAmplitudeKey = "";
+    // The game-analytics service's game key and secret; empty sends its events to the stand-in collector.
+    public string analyticsGameKey = "";
+    public string analyticsGameSecret = "";
     public List<SystemLanguage> languages = new();
     public bool legal;
     public bool showConsent;

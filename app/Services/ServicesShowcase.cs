@@ -1,0 +1,30 @@
+using Engine;
+using Kestal;
+
+namespace App.Services;
+
+/// <summary>Puts one service screen up and keeps drawing it.</summary>
+internal sealed class ServicesShowcase : Behaviour
+{
+    public bool ads;
+
+    Publi_Test? m_network;
+    PurchaseDialog? m_dialog;
+
+    protected override void Start()
+    {
+        if (ads)
+        {
+            m_network = new Publi_Test();
+            m_network.Initialize();
+            m_network.ShowVideo();
+        }
+        else
+        {
+            m_dialog = new PurchaseDialog();
+            m_dialog.Show("100 Gems", "4.99 USD", static () => { }, static () => { });
+        }
+    }
+
+    protected override void OnGUI() => m_network?.DoOnGUI();
+}

@@ -1,6 +1,0 @@
-namespace Kestal.Stubs;
-
-/// <summary>Not built yet: the start-up order already calls it, and it does nothing until its own work lands.</summary>
-public sealed class Publi_IronSource : PubliNetwork
-{
-}

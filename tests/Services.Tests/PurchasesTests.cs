@@ -1,0 +1,176 @@
+using System.Text.Json.Nodes;
+using Kestal;
+using Server;
+
+namespace Services.Tests;
+
+public sealed class PurchasesTests : ServicesTestBase
+{
+    int m_gems;
+    int m_packs;
+
+    async Task Catalogue()
+    {
+        Analytics.Initialize();
+        Purchases.Initialize(
+        [
+            new HProduct("Gems", "com.game.gems1", HProduct.IAPType.Consumable, () => m_gems++, 4.99f),
+            new HProduct("Pack", "com.game.pack", HProduct.IAPType.NonConsumable, () => m_packs++, 9.99f),
+        ]);
+        Assert.Equal("--", Purchases.GetPrice("com.game.gems1", "--"));
+        await Until(() => Purchases.isReady, "the store");
+    }
+
+    async Task<StorePurchase> BuyAndWait(string _sku)
+    {
+        StorePurchase? delivered = null;
+        int before = m_gems + m_packs;
+        Assert.True(Purchases.Buy(_sku, "shop"));
+        Assert.True(Purchases.m_Controller!.dialog.open);
+        Purchases.m_Controller.dialog.Buy();
+        await Until(() => Purchases.lastPurchase is not null && m_gems + m_packs > before, "the grant");
+        delivered = Purchases.lastPurchase!;
+        return delivered;
+    }
+
+    [Fact]
+    public async Task A_bought_product_is_verified_granted_counted_reported_and_makes_the_game_ad_free()
+    {
+        await Catalogue();
+        Assert.Equal("4.99 USD", Purchases.GetPrice("com.game.gems1", "--"));
+        await BuyAndWait("com.game.gems1");
+        await BuyAndWait("com.game.gems1");
+        await BuyAndWait("com.game.pack");
+        Assert.Equal(2, m_gems);
+        Assert.Equal(2, Purchases.GetHProduct("com.game.gems1")!.timesPurchased.content);
+        Assert.True(Publi.noadsPref.content);
+        Assert.Equal(0, Purchases.m_Controller!.pendingCount);
+        Assert.Equal(1, Kestal.Save.SaveCentral.GetInt("kestal_purchases_com_game_pack", 0));
+
+        await Analytics.FlushAll();
+        var business = server.services.collector.Events(Collector.gameAnalytics).Where(e => (string?)e["category"] == "business").ToList();
+        Assert.Equal(3, business.Count);
+        Assert.Equal("Gems:com.game.gems1", (string?)business[0]["event_id"]);
+        Assert.Equal(499, (int?)business[0]["amount"]);
+        Assert.Equal("USD", (string?)business[0]["currency"]);
+        Assert.Equal("unknown", (string?)business[0]["cart_type"]);
+        Assert.Contains("\"productId\":\"com.game.gems1\"", (string?)business[0]["receipt_info"]!["receipt"]);
+        var revenue = server.services.collector.Events(Collector.amplitude).Where(e => (string?)e["event_type"] == "revenue_amount").ToList();
+        Assert.Equal(9.99f, (float?)revenue[2]["price"]);
+        Assert.Equal(1, (int?)revenue[2]["quantity"]);
+        Assert.DoesNotContain(Purchases.lastPurchase!.receipt, AllLog());
+    }
+
+    [Fact]
+    public async Task A_cancelled_purchase_is_reported_and_grants_nothing()
+    {
+        await Catalogue();
+        string? reason = null;
+        Purchases.onPurchaseFailed = (_, r) => reason = r;
+        Assert.True(Purchases.Buy("com.game.gems1", "shop"));
+        Purchases.m_Controller!.dialog.Cancel();
+        Assert.Equal("UserCancelled", reason);
+        Assert.False(Purchases.Buy("com.game.unknown", "shop"));
+        Assert.Equal(0, m_gems);
+        Assert.False(Publi.noadsPref.content);
+    }
+
+    [Fact]
+    public async Task A_purchase_delivered_twice_or_again_after_a_restart_is_granted_once()
+    {
+        await Catalogue();
+        var bought = await BuyAndWait("com.game.gems1");
+        Purchases.ProcessPurchase(bought);
+        await Until(() => Purchases.m_Controller!.pendingCount == 0, "the second delivery");
+        for (int i = 0; i < 10; i++)
+            await Until(() => true, "frames");
+        Assert.Equal(1, m_gems);
+
+        await Restart();
+        m_gems = 0;
+        await Catalogue();
+        Purchases.ProcessPurchase(bought);
+        for (int i = 0; i < 30; i++)
+            await Until(() => true, "frames");
+        Assert.Equal(0, m_gems);
+        Assert.True(Purchases.IsGranted(bought.transactionID));
+        Assert.Equal(1, Purchases.GetHProduct("com.game.gems1")!.timesPurchased.content);
+    }
+
+    [Fact]
+    public async Task Forged_and_replayed_receipts_are_refused()
+    {
+        await Catalogue();
+        var bought = await BuyAndWait("com.game.gems1");
+        var receipt = JsonNode.Parse(bought.receipt)!.AsObject();
+        var payload = JsonNode.Parse((string)receipt["Payload"]!)!.AsObject();
+        string json = (string)payload["json"]!;
+
+        // Another installation presenting the same receipt.
+        var replay = await Post("/store/verify", new { json, signature = (string)payload["signature"]!, installation = "ANOTHER-MACHINE" });
+        Assert.False((bool)replay["valid"]!);
+        Assert.Equal("replayed", (string?)replay["reason"]);
+
+        // The purchase data changed to a dearer product under the old signature.
+        string forgedJson = json.Replace("com.game.gems1", "com.game.pack", StringComparison.Ordinal).Replace("DS.", "DS.F", StringComparison.Ordinal);
+        var forged = new StorePurchase
+        {
+            product = Purchases.m_Controller!.products["com.game.pack"],
+            transactionID = "forged-1",
+            receipt = new JsonObject
+            {
+                ["Store"] = "DesktopStore",
+                ["TransactionID"] = "forged-1",
+                ["Payload"] = new JsonObject { ["json"] = forgedJson, ["signature"] = (string)payload["signature"]! }.ToJsonString(),
+            }.ToJsonString(),
+        };
+        Purchases.ProcessPurchase(forged);
+        await Until(() => Logged("was refused"), "the refusal");
+        var noPayload = new StorePurchase { product = forged.product, transactionID = "forged-2", receipt = "{\"Store\":\"x\"}" };
+        Purchases.ProcessPurchase(noPayload);
+        await Until(() => Errors.Count(e => e.Contains("was refused", StringComparison.Ordinal)) == 2, "the second refusal");
+        Assert.Equal(0, m_packs);
+        Assert.Equal(1, m_gems);
+    }
+
+    [Fact]
+    public async Task A_purchase_that_cannot_be_verified_waits_for_the_next_start()
+    {
+        await Catalogue();
+        var store = Purchases.m_Controller!;
+        Assert.True(Purchases.Buy("com.game.gems1", "shop"));
+        store.dialog.Buy();
+        // The store has the purchase on disk; its delivery (and verification) comes a frame later.
+        for (int i = 0; i < 5000 && store.pendingCount == 0; i++)
+        {
+            host.Step(0f);
+            await Task.Delay(2);
+            Adopt();
+        }
+        Assert.Equal(1, store.pendingCount);
+        await SetFaults(new { failStatus = 503, method = "POST" });
+        await Until(() => Logged("could not be verified") || m_gems > 0, "the verification");
+        Assert.Equal(0, m_gems);
+
+        await SetFaults(new { });
+        await Restart();
+        await Catalogue();
+        await Until(() => m_gems == 1, "the redelivery");
+        await Until(() => Purchases.m_Controller!.pendingCount == 0, "the confirmation");
+    }
+
+    [Fact]
+    public async Task Prices_come_from_the_server_catalogue_and_cents_are_truncated()
+    {
+        WriteServerFile("store/catalogue.json", "{\"currency\":\"EUR\",\"products\":{\"com.game.gems1\":{\"title\":\"Gems\",\"price\":\"4.999\"}}}");
+        await Catalogue();
+        Assert.False(Purchases.HasStoreProduct("com.game.pack"));
+        Assert.False(Purchases.Buy("com.game.pack", "shop"));
+        Assert.Equal("$9.99", Purchases.GetPrice("com.game.pack"));
+        await BuyAndWait("com.game.gems1");
+        await Analytics.FlushAll();
+        var business = Assert.Single(server.services.collector.Events(Collector.gameAnalytics), e => (string?)e["category"] == "business");
+        Assert.Equal(499, (int?)business["amount"]);
+        Assert.Equal("EUR", (string?)business["currency"]);
+    }
+}

@@ -1,0 +1,208 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using System.Net.Http.Json;
+using System.Text.Json.Nodes;
+using Engine;
+using Kestal;
+using Kestal.CloudSync;
+using Kestal.Remote;
+using Kestal.Save;
+using Kestal.Storage;
+using Server;
+
+namespace Services.Tests;
+
+/// <summary>
+/// A stand-in server on 127.0.0.1 with a free port and a private data folder, and a framework over a private data
+/// folder on a headless host. <see cref="Restart"/> starts the framework over on the same files, as a new process
+/// would. The test's code stands for the game's main thread.
+/// </summary>
+public abstract class ServicesTestBase : IAsyncLifetime
+{
+    public const string OperatorToken = "operator-test-token-0123456789";
+    public const string ReceiptKey = "receipt-test-key-not-for-production";
+
+    protected readonly string root = Path.Combine(Path.GetTempPath(), "services-tests-" + Guid.NewGuid().ToString("N"));
+    protected readonly List<(string text, LogType type)> log = new();
+    protected readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    protected StandInServer server = null!;
+    protected HeadlessHost host = null!;
+    readonly Action<string, LogType> m_listener;
+
+    protected ServicesTestBase()
+    {
+        m_listener = (text, type) =>
+        {
+            lock (log)
+                log.Add((text, type));
+        };
+    }
+
+    protected string device => Path.Combine(root, "device");
+
+    public virtual async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(root);
+        server = await StandInServer.StartAsync(new ServerSettings
+        {
+            dataFolder = Path.Combine(root, "server"),
+            operatorToken = OperatorToken,
+            receiptKey = ReceiptKey,
+        });
+        Start();
+    }
+
+    public async Task DisposeAsync()
+    {
+        await Analytics.FlushAll();
+        ResetFramework();
+        PlayerPrefs.UseFile(null);
+        SecretStore.UseFolder(null);
+        Debug.RemoveListener(m_listener);
+        await server.DisposeAsync();
+        http.Dispose();
+        try
+        {
+            Directory.Delete(root, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    static void ResetFramework()
+    {
+        Main.ResetForTests();
+        SaveCentral.ResetForTests();
+        SecurePlayerPrefs.ResetForTests();
+        SceneCore.ResetForTests();
+        ServerConfigs.ResetForTests();
+        Analytics.ResetForTests();
+        Publi.Reset();
+        Publi_IronSource.ResetForTests();
+        Purchases.ResetForTests();
+        Legal.ResetForTests();
+        GCenter.ResetForTests();
+        Notifications.ResetForTests();
+        Notifications.platform.useDesktop = false;
+        Tools.utcNow = static () => DateTime.UtcNow;
+        Options.ResetForTests();
+        Kestal.CloudSync.Cloud.Reset();
+        CodeStats.ResetForTests();
+        EngineLoop.Reset();
+        Application.SetReachabilityOverride(null);
+        FirebaseGeneral.Force(true);
+    }
+
+    /// <summary>Starts the framework on the device folder (kept from earlier runs), with the settings a test gives.</summary>
+    protected void Start(Action<Data>? _settings = null)
+    {
+        ResetFramework();
+        host = new HeadlessHost();
+        host.Attach();
+        Debug.writeToConsole = false;
+        Debug.RemoveListener(m_listener);
+        Debug.AddListener(m_listener);
+        Directory.CreateDirectory(device);
+        Application.OverridePaths(persistent: device);
+        Application.SetReachabilityOverride(NetworkReachability.ReachableViaLocalAreaNetwork);
+        PlayerPrefs.UseFile(Path.Combine(device, PlayerPrefs.fileName));
+        SecretStore.UseFolder(Path.Combine(device, SecretStore.folderName));
+        OnlineEndpoints.Use(OnlineEndpoints.Local(server.baseUrl));
+        var data = Main.data;
+        data.firebaseFunctionsURL = server.baseUrl + "/functions/";
+        data.analyticsAmplitude = true;
+        data.analyticsAmplitudeKey = "";
+        data.analyticsGameKey = "";
+        data.analyticsGameSecret = "";
+        data.adsTest = false;
+        data.adsTestBuild = false;
+        data.adsIronsourceVideo = true;
+        data.adsIronsourceInterstitial = true;
+        data.adsIronsourceServerKey = false;
+        data.adsIronsourceAndroidID = "configuredKey";
+        _settings?.Invoke(data);
+        Identifier.Initialize();
+        SecurePlayerPrefs.Initialize();
+        SaveCentral.Initialize();
+        var go = new GameObject("host");
+        go.AddComponent<SceneCore>();
+        Adopt();
+    }
+
+    /// <summary>Saves what is in memory, then starts the framework over on the same files.</summary>
+    protected async Task Restart(Action<Data>? _settings = null)
+    {
+        await Analytics.FlushAll();
+        Adopt();
+        SaveCentral.Save();
+        PlayerPrefs.Save();
+        Start(_settings);
+    }
+
+    /// <summary>Steps frames (no game time passes) until the condition holds, up to ten real seconds.</summary>
+    protected async Task Until(Func<bool> _condition, string _what, double _seconds = 10)
+    {
+        var clock = Stopwatch.StartNew();
+        Adopt();
+        while (!_condition())
+        {
+            if (clock.Elapsed.TotalSeconds > _seconds)
+            {
+                string recent;
+                lock (log)
+                    recent = string.Join("\n", log.TakeLast(15).Select(l => l.type + ": " + l.text));
+                Assert.Fail("timed out waiting for " + _what + "; log:\n" + recent);
+            }
+            host.Step(0f);
+            await Task.Delay(2);
+            Adopt();
+        }
+        host.Step(0f);
+    }
+
+    /// <summary>The test's code is the main thread, whichever pool thread an await resumed it on.</summary>
+    protected static void Adopt() => SceneCore.mainThread = null;
+
+    protected async Task SetFaults(object _faults)
+    {
+        using var answer = await http.PostAsJsonAsync(server.baseUrl + "/_faults?auth=" + OperatorToken, _faults);
+        Adopt();
+        Assert.Equal(200, (int)answer.StatusCode);
+    }
+
+    protected async Task<JsonObject> Post(string _path, object _body)
+    {
+        using var answer = await http.PostAsJsonAsync(server.baseUrl + _path, _body);
+        string text = await answer.Content.ReadAsStringAsync();
+        Adopt();
+        return JsonNode.Parse(text) as JsonObject ?? new JsonObject();
+    }
+
+    protected void WriteServerFile(string _relative, string _text)
+    {
+        string path = Path.Combine(server.dataFolder, _relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, _text);
+    }
+
+    protected bool Logged(string _part)
+    {
+        lock (log)
+            return log.Any(l => l.text.Contains(_part, StringComparison.Ordinal));
+    }
+
+    protected string AllLog()
+    {
+        lock (log)
+            return string.Join("\n", log.Select(l => l.text));
+    }
+
+    protected List<string> Errors
+    {
+        get
+        {
+            lock (log)
+                return log.Where(l => l.type is LogType.Error or LogType.Exception).Select(l => l.text).ToList();
+        }
+    }
+}

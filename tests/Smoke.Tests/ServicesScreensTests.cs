@@ -1,0 +1,92 @@
+using Engine;
+using Engine.Imaging;
+using Xunit.Abstractions;
+
+namespace Smoke.Tests;
+
+/// <summary>The test ad network's overlay and the desktop store's purchase dialog, drawn by the real program.</summary>
+[Trait("Category", "Smoke")]
+public sealed class ServicesScreensTests : IDisposable
+{
+    readonly ITestOutputHelper m_output;
+    readonly string m_home = Path.Combine(Path.GetTempPath(), "smoke-services-" + Guid.NewGuid().ToString("N"));
+    bool m_keep;
+
+    public ServicesScreensTests(ITestOutputHelper output)
+    {
+        m_output = output;
+        Directory.CreateDirectory(m_home);
+    }
+
+    public void Dispose()
+    {
+        if (m_keep) return;
+        try
+        {
+            Directory.Delete(m_home, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    Image Shot(string scene)
+    {
+        string shot = Path.Combine(m_home, scene + ".png");
+        var run = AppRunner.RunApp(m_home, "--scene", scene, "--frames", "30", "--screenshot", shot);
+        m_output.WriteLine(run.output);
+        Assert.False(run.timedOut, $"The app did not finish within {AppRunner.Timeout.TotalSeconds} s");
+        Assert.True(run.exitCode == 0, $"Exit code {run.exitCode}:\n{run.output}");
+        Assert.True(File.Exists(shot), "No screenshot was written");
+        m_output.WriteLine(shot);
+        return Png.Decode(File.ReadAllBytes(shot));
+    }
+
+    [SkippableFact]
+    public void The_test_ad_network_covers_the_screen_with_its_two_buttons()
+    {
+        if (!Display.available) m_output.WriteLine(Display.SkipReason);
+        Skip.IfNot(Display.available, Display.SkipReason);
+        m_keep = true;
+        var image = Shot("ads-test");
+        // The video colour (232, 63, 118) at three quarters over the dark background.
+        var overlay = new Color32(179, 52, 96, 255);
+        var checks = new (string, int, int, Color32)[]
+        {
+            ("overlay, top left", 10, 10, overlay),
+            ("overlay, bottom right", 530, 950, overlay),
+            ("overlay beside the buttons", 100, 480, overlay),
+        };
+        string mismatches = Pixels.Mismatches(image, checks);
+        Assert.True(mismatches.Length == 0, mismatches);
+        Assert.False(Pixels.Near(image.GetPixel(270, 450), overlay), "no FINISH button in the middle");
+        Assert.False(Pixels.Near(image.GetPixel(270, 600), overlay), "no CLOSE button below it");
+        m_keep = false;
+    }
+
+    [SkippableFact]
+    public void The_purchase_dialog_shows_the_product_and_its_two_buttons()
+    {
+        if (!Display.available) m_output.WriteLine(Display.SkipReason);
+        Skip.IfNot(Display.available, Display.SkipReason);
+        m_keep = true;
+        var image = Shot("store-dialog");
+        var panel = new Color32(245, 242, 252, 255);
+        var checks = new (string, int, int, Color32)[]
+        {
+            ("panel", 70, 300, panel),
+            ("panel, right edge", 480, 660, panel),
+        };
+        string mismatches = Pixels.Mismatches(image, checks);
+        Assert.True(mismatches.Length == 0, mismatches);
+        Assert.True(image.GetPixel(10, 10).r < 40, "the veil darkens the screen");
+        Assert.False(Pixels.Near(image.GetPixel(100, 595), panel), "no BUY button");
+        Assert.False(Pixels.Near(image.GetPixel(440, 595), panel), "no CANCEL button");
+        int ink = 0;
+        for (int y = 400; y < 460; y++)
+        for (int x = 60; x < 480; x++)
+            if (image.GetPixel(x, y).r < 120) ink++;
+        Assert.True(ink > 50, $"no product line on the panel ({ink} dark pixels)");
+        m_keep = false;
+    }
+}
