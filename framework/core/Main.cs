@@ -138,6 +138,7 @@ public static class Main
     /// <summary>Forgets the start-up and the queue, as a new process starts (tests).</summary>
     internal static void ResetForTests()
     {
+        Tools.ResetTimeCache();
         initialised = false;
         m_data = null;
         lock (s_pendingLock)

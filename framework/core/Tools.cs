@@ -16,6 +16,9 @@ public static class Tools
     static int nowSeconds_tick = -1;
     static long nowSeconds_cache;
 
+    /// <summary>Forgets the per-frame time cache: a reset engine counts frames from 0 again.</summary>
+    internal static void ResetTimeCache() => nowSeconds_tick = -1;
+
     /// <summary>The wall clock behind <see cref="NowSeconds"/>; tests move it.</summary>
     internal static Func<DateTime> utcNow = static () => DateTime.UtcNow;
 
