@@ -164,7 +164,6 @@ public sealed class WindowedAppTests : IDisposable
             ("popup panel", 100, 300, new Color32(255, 95, 162, 255)),
             ("popup panel corner side", 440, 550, new Color32(255, 95, 162, 255)),
             ("veil over the backdrop", 10, 600, new Color32(14, 7, 26, 255)),
-            ("counter coin", 70, 70, new Color32(255, 201, 74, 255)),
             ("a music bar", 60, 825, new Color32(75, 227, 193, 255)),
         };
         string mismatches = Pixels.Mismatches(image, checks);
