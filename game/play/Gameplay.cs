@@ -24,6 +24,17 @@ public sealed class Gameplay : Behaviour
     public readonly PlayScore score;
     public readonly PlayLife life;
     public readonly NoteViews noteViews = new();
+    public readonly HitSounds hitSounds = new();
+
+    // The scene's hit clicks; when one is not set the game's sound of the same name serves.
+    public AudioClip? shortTapClip;
+    public AudioClip? bigTapClip;
+    public AudioClip? bossHitClip;
+    public AudioClip? scoreClip;
+    public AudioClip? speedTapClip;
+    public AudioClip? ghostTapClip;
+    public AudioClip? sneakTapClip;
+    public AudioClip? longTapIntroClip;
 
     // Tuning values: the scene may override them.
     public float xScale = 0.0002f;
@@ -168,10 +179,16 @@ public sealed class Gameplay : Behaviour
         qualityCorrection = 1f;
         sampleRate = baseSampleRate;
         clock.player = AudioDevice.musicPlayer;
+        if (!clipLoaded) hitSounds.Load(this);
         clock.LoadClip(_clipID);
     }
 
-    public void UnloadClip() => clock.UnloadClip();
+    public void UnloadClip()
+    {
+        if (!clipLoaded) return;
+        clock.UnloadClip();
+        hitSounds.Unload();
+    }
 
     public float FromPosToLineLocalPosition(float _pos) => qualityCorrection * xScale * clipSamples * _pos;
 
@@ -583,8 +600,20 @@ public sealed class Gameplay : Behaviour
     public void HitPlayer(float _qty) => life.HitPlayer(_qty);
     public void AddLife(float _qty) => life.AddLife(_qty);
 
-    /// <summary>Hit flashes, particles and hit sounds come with the effects; the judgement itself is complete without them.</summary>
-    public void TapAnimation(int _level, int _side, Vector3 _tapPosition, bool _isBig, bool _avoidSound, bool _avoidParticles) { }
+    /// <summary>The accuracy does not change the feedback: a hit looks and sounds the same whether perfect or great.</summary>
+    public void TapAnimation(int _level, int _side, Vector3 _tapPosition, bool _isBig, bool _avoidSound, bool _avoidParticles) =>
+        HitAnim(_side, _tapPosition, _isBig, _avoidSound, _avoidParticles);
+
+    /// <summary>Hit flashes and particles come with the effects; the click is played already.</summary>
+    public void HitAnim(int _side, Vector3 _tapPosition, bool _isBig, bool _avoidSound, bool _avoidParticles)
+    {
+        if (_avoidSound) return;
+        if (_isBig) HitSounds.Play(hitSounds.bigTap2, 0.7f);
+        else HitSounds.Play(hitSounds.short_Tap, 0.6f);
+    }
+
+    /// <summary>Every boss projectile clicks the same, whatever its kind.</summary>
+    public void BossTap(int _type) => HitSounds.Play(hitSounds.short_Tap, 0.6f);
 
     /// <summary>A judged note's fly-off: out to its side and down, spinning.</summary>
     public void DeathAnim(Transform _note, Vector3 _startPos, bool _top, float _t)
