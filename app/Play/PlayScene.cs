@@ -26,7 +26,6 @@ internal static class PlayScene
         cam.backgroundColor = new Color(0.1f, 0.08f, 0.19f, 1f);
         camGo.transform.position = new Vector3(0f, 0f, -10f);
 
-        Sprite("Art/Backgrounds/Meadow", Vector3.zero, 1f, -10);
         var go = new GameObject("Gameplay");
         var gameplay = go.AddComponent<Gameplay>();
         gameplay.screenLimitTop = 4.8f;
@@ -46,6 +45,7 @@ internal static class PlayScene
 
         var notes = new GameObject("Notes").transform;
         gameplay.tapContainter = notes;
+        // The level's background replaces these skins when it is read.
         gameplay.noteViews.Use(notes, "Meadow");
         var manager = go.AddComponent<GameSongManager>();
         manager.gameplay = gameplay;

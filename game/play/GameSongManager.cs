@@ -183,6 +183,7 @@ public sealed class GameSongManager : Behaviour
         gameplay.CleanAll();
         gameplay.tutorialActive = false;
         gameplay.UnloadClip();
+        if (gameplay.actualScenario is not null) gameplay.DestroyScenario();
     }
 
     /// <summary>Writes the result record from the play counters.</summary>

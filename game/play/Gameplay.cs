@@ -70,6 +70,12 @@ public sealed class Gameplay : Behaviour
     public float fullComboAnimTime = 2f;
     public float screenLimitTop = 9.6f;
 
+    // Background: resource names under "Scenarios/", the one in use and where it sits.
+    public string[] scenarioNames = (string[])Scenarios.names.Clone();
+    public Transform? scenarioPosition;
+    public ScenarioAssetContainer? actualScenario;
+    public int actualScenarioIndex = -1;
+
     // Timeline.
     public readonly SortedList<float, ClipEvent> tapDictionary = new();
     public List<float>? tapPositionsList;
@@ -124,6 +130,7 @@ public sealed class Gameplay : Behaviour
     {
         instance = this;
         Application.targetFrameRate = 60;
+        Scenarios.Register();
     }
 
     protected override void OnDestroy()
@@ -235,11 +242,54 @@ public sealed class Gameplay : Behaviour
     /// <summary>Called by the level reader: places the lines and parses the events.</summary>
     public void LoadLevel(string[] _level, int _start, int _end, bool _endgameView, int _scenario, string _file)
     {
-        _ = _scenario;
+        if (_scenario >= 0) RefreshScenario(_scenario, _endgameView);
         characterSoundIndex = 0;
         RefreshPos();
         LevelParser.Parse(this, _level, _start, _end, _file);
         foreach (var e in tapDictionary.Values) e.RefreshView(_endgameView);
+    }
+
+    Vector3 ScenarioPlace => scenarioPosition is null ? Vector3.zero : new Vector3(scenarioPosition.position.x, scenarioPosition.position.y, 0f);
+
+    /// <summary>
+    /// Shows the background of the index, rebuilt from its template each time a level names one; an index past the
+    /// list takes the last background.
+    /// </summary>
+    public void RefreshScenario(int _index, bool _endgameView)
+    {
+        if (actualScenario is not null || actualScenarioIndex >= 0 && actualScenarioIndex != _index) DestroyScenario();
+        if (scenarioNames.Length == 0)
+        {
+            Debug.LogError("[SCENARIO] the play field has no background names; no background is shown");
+            return;
+        }
+        string name = scenarioNames[Math.Min(_index, scenarioNames.Length - 1)];
+        var template = Resources.Load<GameObject>(Scenarios.folder + name);
+        var container = template is null ? null : Instantiate(template).GetComponent<ScenarioAssetContainer>();
+        if (container is null)
+        {
+            Debug.LogError($"[SCENARIO] the background {Scenarios.folder}{name} cannot be shown; the play field plays without one");
+            return;
+        }
+        actualScenario = container;
+        actualScenarioIndex = _index;
+        container.transform.position = ScenarioPlace;
+        RefreshScenarioEndgameView(_endgameView);
+        noteViews.Use(container);
+    }
+
+    /// <summary>The background is shown exactly with the skinned play look.</summary>
+    public void RefreshScenarioEndgameView(bool _view)
+    {
+        if (actualScenario is not null) actualScenario.gameObject.SetActive(_view);
+    }
+
+    /// <summary>Removes the background and lets go of the assets only it held.</summary>
+    public void DestroyScenario()
+    {
+        if (actualScenario is not null) Destroy(actualScenario.gameObject);
+        actualScenario = null;
+        Resources.UnloadUnusedAssets();
     }
 
     public void RefreshPos()
@@ -348,6 +398,12 @@ public sealed class Gameplay : Behaviour
     {
         SyncFrame();
         float dt = Time.deltaTime;
+        if (actualScenario is not null)
+        {
+            var place = ScenarioPlace;
+            var t = actualScenario.transform;
+            if (t.position.y != place.y) t.position = place;
+        }
         life.StepDeath(dt);
         if (ending && endingTimer > 0f)
         {
