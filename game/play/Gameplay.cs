@@ -695,12 +695,25 @@ public sealed class Gameplay : Behaviour
         if (manager is not null) manager.endStatus.gameOver = false;
         if (score.feverMode) score.EndFever();
         RefreshStats(true);
+        EvaluateMissions();
         endingTimer = 0.1f;
         if (sessionFullCombo)
         {
             endingTimer = fullComboAnimTime + 0.1f + 1f;
             fullComboAnimOffsetTimer = fullComboAnimOffsetTime;
         }
+    }
+
+    /// <summary>
+    /// Missions and achievements read the won song through the result record, so they run after it is filled; the
+    /// tutorial song counts for none of them.
+    /// </summary>
+    void EvaluateMissions()
+    {
+        if (tutorialActive) return;
+        QuestManager.EvaluateQuests(-1, 0);
+        QuestManager.EvaluateStageAchievements(GameSongManager.instance?.inGameSong, UISongManager.actualDifficultySelectedIndex);
+        QuestManager.EvaluateAchievements(-1, 0, -1);
     }
 
     public bool EndingStarted() => ending;
