@@ -2,6 +2,7 @@ using Engine;
 using Engine.Skeletal;
 using Game;
 using Game.Play;
+using Game.Sound;
 using Game.Stubs;
 
 namespace App.Play;
@@ -65,6 +66,8 @@ internal static class PlayScene
     internal static void StartSong(GameSongManager _manager)
     {
         AndroidStreamingAssets.Extract();
+        // Started on its own, the scene has no stored settings: the hit clicks play at full volume.
+        VexaAudio.sfxVolume = 1f;
         Gameplay.autoPlay = autoplay;
         UISongManager.actualDifficultySelectedIndex = difficulty;
         if (!_manager.PlayGameplaySong(song, song + "_" + difficulty + ".mzlvl"))
