@@ -2,6 +2,7 @@ using Engine;
 using Engine.Skeletal;
 using Game;
 using Game.Play;
+using Game.Sound;
 using Game.Stubs;
 
 namespace App.Play;
@@ -26,7 +27,6 @@ internal static class PlayScene
         cam.backgroundColor = new Color(0.1f, 0.08f, 0.19f, 1f);
         camGo.transform.position = new Vector3(0f, 0f, -10f);
 
-        Sprite("Art/Backgrounds/Meadow", Vector3.zero, 1f, -10);
         var go = new GameObject("Gameplay");
         var gameplay = go.AddComponent<Gameplay>();
         gameplay.screenLimitTop = 4.8f;
@@ -46,6 +46,7 @@ internal static class PlayScene
 
         var notes = new GameObject("Notes").transform;
         gameplay.tapContainter = notes;
+        // The level's background replaces these skins when it is read.
         gameplay.noteViews.Use(notes, "Meadow");
         var manager = go.AddComponent<GameSongManager>();
         manager.gameplay = gameplay;
@@ -65,6 +66,8 @@ internal static class PlayScene
     internal static void StartSong(GameSongManager _manager)
     {
         AndroidStreamingAssets.Extract();
+        // Started on its own, the scene has no stored settings: the hit clicks play at full volume.
+        VexaAudio.sfxVolume = 1f;
         Gameplay.autoPlay = autoplay;
         UISongManager.actualDifficultySelectedIndex = difficulty;
         if (!_manager.PlayGameplaySong(song, song + "_" + difficulty + ".mzlvl"))

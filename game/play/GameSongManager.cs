@@ -112,6 +112,11 @@ public sealed class GameSongManager : Behaviour
         experienceToAdd = 0;
         Input.multiTouchEnabled = false;
         bool tutorial = gameplay is not null && gameplay.tutorialActive;
+        if (!tutorial)
+        {
+            if (Progression.initialized && !Progression.IsPlayerLevelMax()) CalculateExperience();
+            SendLevelWin();
+        }
         if (!Progression.initialized)
         {
             // Without the player's progression (a bare play field) the win is shown without experience.
@@ -119,10 +124,21 @@ public sealed class GameSongManager : Behaviour
             ShowEndGameMenu();
             return;
         }
-        if (!tutorial && !Progression.IsPlayerLevelMax()) CalculateExperience();
         if (!Progression.IsPlayerLevelMax()) GiveExperienceAndPrize();
         else endStatus.experienceWon = 0;
         ShowEndGameMenu();
+    }
+
+    void SendLevelWin()
+    {
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        Analytics_Marzolette.LevelWin(
+            (GeneralStats.actualCharacterSelected?.content ?? 0).ToString(invariant),
+            inGameSong?.clipName ?? "",
+            (GeneralStats.actualPetSelected?.content ?? -1).ToString(invariant),
+            endStatus.generalAccuracy * 100f,
+            UISongManager.actualDifficultySelectedIndex.ToString(),
+            endStatus.score);
     }
 
     public void CalculateExperience()
@@ -183,6 +199,7 @@ public sealed class GameSongManager : Behaviour
         gameplay.CleanAll();
         gameplay.tutorialActive = false;
         gameplay.UnloadClip();
+        if (gameplay.actualScenario is not null) gameplay.DestroyScenario();
     }
 
     /// <summary>Writes the result record from the play counters.</summary>

@@ -24,6 +24,17 @@ public sealed class Gameplay : Behaviour
     public readonly PlayScore score;
     public readonly PlayLife life;
     public readonly NoteViews noteViews = new();
+    public readonly HitSounds hitSounds = new();
+
+    // The scene's hit clicks; when one is not set the game's sound of the same name serves.
+    public AudioClip? shortTapClip;
+    public AudioClip? bigTapClip;
+    public AudioClip? bossHitClip;
+    public AudioClip? scoreClip;
+    public AudioClip? speedTapClip;
+    public AudioClip? ghostTapClip;
+    public AudioClip? sneakTapClip;
+    public AudioClip? longTapIntroClip;
 
     // Tuning values: the scene may override them.
     public float xScale = 0.0002f;
@@ -58,6 +69,12 @@ public sealed class Gameplay : Behaviour
     public float fullComboAnimOffsetTime = 0.5f;
     public float fullComboAnimTime = 2f;
     public float screenLimitTop = 9.6f;
+
+    // Background: resource names under "Scenarios/", the one in use and where it sits.
+    public string[] scenarioNames = (string[])Scenarios.names.Clone();
+    public Transform? scenarioPosition;
+    public ScenarioAssetContainer? actualScenario;
+    public int actualScenarioIndex = -1;
 
     // Timeline.
     public readonly SortedList<float, ClipEvent> tapDictionary = new();
@@ -113,6 +130,7 @@ public sealed class Gameplay : Behaviour
     {
         instance = this;
         Application.targetFrameRate = 60;
+        Scenarios.Register();
     }
 
     protected override void OnDestroy()
@@ -168,10 +186,16 @@ public sealed class Gameplay : Behaviour
         qualityCorrection = 1f;
         sampleRate = baseSampleRate;
         clock.player = AudioDevice.musicPlayer;
+        if (!clipLoaded) hitSounds.Load(this);
         clock.LoadClip(_clipID);
     }
 
-    public void UnloadClip() => clock.UnloadClip();
+    public void UnloadClip()
+    {
+        if (!clipLoaded) return;
+        clock.UnloadClip();
+        hitSounds.Unload();
+    }
 
     public float FromPosToLineLocalPosition(float _pos) => qualityCorrection * xScale * clipSamples * _pos;
 
@@ -218,11 +242,54 @@ public sealed class Gameplay : Behaviour
     /// <summary>Called by the level reader: places the lines and parses the events.</summary>
     public void LoadLevel(string[] _level, int _start, int _end, bool _endgameView, int _scenario, string _file)
     {
-        _ = _scenario;
+        if (_scenario >= 0) RefreshScenario(_scenario, _endgameView);
         characterSoundIndex = 0;
         RefreshPos();
         LevelParser.Parse(this, _level, _start, _end, _file);
         foreach (var e in tapDictionary.Values) e.RefreshView(_endgameView);
+    }
+
+    Vector3 ScenarioPlace => scenarioPosition is null ? Vector3.zero : new Vector3(scenarioPosition.position.x, scenarioPosition.position.y, 0f);
+
+    /// <summary>
+    /// Shows the background of the index, rebuilt from its template each time a level names one; an index past the
+    /// list takes the last background.
+    /// </summary>
+    public void RefreshScenario(int _index, bool _endgameView)
+    {
+        if (actualScenario is not null || actualScenarioIndex >= 0 && actualScenarioIndex != _index) DestroyScenario();
+        if (scenarioNames.Length == 0)
+        {
+            Debug.LogError("[SCENARIO] the play field has no background names; no background is shown");
+            return;
+        }
+        string name = scenarioNames[Math.Min(_index, scenarioNames.Length - 1)];
+        var template = Resources.Load<GameObject>(Scenarios.folder + name);
+        var container = template is null ? null : Instantiate(template).GetComponent<ScenarioAssetContainer>();
+        if (container is null)
+        {
+            Debug.LogError($"[SCENARIO] the background {Scenarios.folder}{name} cannot be shown; the play field plays without one");
+            return;
+        }
+        actualScenario = container;
+        actualScenarioIndex = _index;
+        container.transform.position = ScenarioPlace;
+        RefreshScenarioEndgameView(_endgameView);
+        noteViews.Use(container);
+    }
+
+    /// <summary>The background is shown exactly with the skinned play look.</summary>
+    public void RefreshScenarioEndgameView(bool _view)
+    {
+        if (actualScenario is not null) actualScenario.gameObject.SetActive(_view);
+    }
+
+    /// <summary>Removes the background and lets go of the assets only it held.</summary>
+    public void DestroyScenario()
+    {
+        if (actualScenario is not null) Destroy(actualScenario.gameObject);
+        actualScenario = null;
+        Resources.UnloadUnusedAssets();
     }
 
     public void RefreshPos()
@@ -331,6 +398,12 @@ public sealed class Gameplay : Behaviour
     {
         SyncFrame();
         float dt = Time.deltaTime;
+        if (actualScenario is not null)
+        {
+            var place = ScenarioPlace;
+            var t = actualScenario.transform;
+            if (t.position.y != place.y) t.position = place;
+        }
         life.StepDeath(dt);
         if (ending && endingTimer > 0f)
         {
@@ -583,8 +656,20 @@ public sealed class Gameplay : Behaviour
     public void HitPlayer(float _qty) => life.HitPlayer(_qty);
     public void AddLife(float _qty) => life.AddLife(_qty);
 
-    /// <summary>Hit flashes, particles and hit sounds come with the effects; the judgement itself is complete without them.</summary>
-    public void TapAnimation(int _level, int _side, Vector3 _tapPosition, bool _isBig, bool _avoidSound, bool _avoidParticles) { }
+    /// <summary>The accuracy does not change the feedback: a hit looks and sounds the same whether perfect or great.</summary>
+    public void TapAnimation(int _level, int _side, Vector3 _tapPosition, bool _isBig, bool _avoidSound, bool _avoidParticles) =>
+        HitAnim(_side, _tapPosition, _isBig, _avoidSound, _avoidParticles);
+
+    /// <summary>Hit flashes and particles come with the effects; the click is played already.</summary>
+    public void HitAnim(int _side, Vector3 _tapPosition, bool _isBig, bool _avoidSound, bool _avoidParticles)
+    {
+        if (_avoidSound) return;
+        if (_isBig) HitSounds.Play(hitSounds.bigTap2, 0.7f);
+        else HitSounds.Play(hitSounds.short_Tap, 0.6f);
+    }
+
+    /// <summary>Every boss projectile clicks the same, whatever its kind.</summary>
+    public void BossTap(int _type) => HitSounds.Play(hitSounds.short_Tap, 0.6f);
 
     /// <summary>A judged note's fly-off: out to its side and down, spinning.</summary>
     public void DeathAnim(Transform _note, Vector3 _startPos, bool _top, float _t)
@@ -610,12 +695,25 @@ public sealed class Gameplay : Behaviour
         if (manager is not null) manager.endStatus.gameOver = false;
         if (score.feverMode) score.EndFever();
         RefreshStats(true);
+        EvaluateMissions();
         endingTimer = 0.1f;
         if (sessionFullCombo)
         {
             endingTimer = fullComboAnimTime + 0.1f + 1f;
             fullComboAnimOffsetTimer = fullComboAnimOffsetTime;
         }
+    }
+
+    /// <summary>
+    /// Missions and achievements read the won song through the result record, so they run after it is filled; the
+    /// tutorial song counts for none of them.
+    /// </summary>
+    void EvaluateMissions()
+    {
+        if (tutorialActive) return;
+        QuestManager.EvaluateQuests(-1, 0);
+        QuestManager.EvaluateStageAchievements(GameSongManager.instance?.inGameSong, UISongManager.actualDifficultySelectedIndex);
+        QuestManager.EvaluateAchievements(-1, 0, -1);
     }
 
     public bool EndingStarted() => ending;

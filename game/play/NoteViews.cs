@@ -29,6 +29,16 @@ public sealed class NoteViews
         m_bomb = Resources.Load<Sprite>("Art/Notes/bomb_0");
     }
 
+    /// <summary>Takes the note skins of the background in use; notes skinned from now on wear them.</summary>
+    public void Use(ScenarioAssetContainer _scenario)
+    {
+        m_top = _scenario.normalTapTop;
+        m_bottom = _scenario.normalTapBottom;
+        m_bigTop = _scenario.bigTapTop;
+        m_bigBottom = _scenario.bigTapBottom;
+        m_bomb ??= Resources.Load<Sprite>("Art/Notes/bomb_0");
+    }
+
     static Sprite?[] Load(string _prefix, int _count)
     {
         var sprites = new Sprite?[_count];

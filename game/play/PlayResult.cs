@@ -1,3 +1,4 @@
+using Game.Stubs;
 using Game.Notes;
 
 namespace Game.Play;
@@ -64,14 +65,28 @@ public struct PlayResult
         };
         _gameplay.sessionFullCombo = result.fullCombo;
         float stop = _gameplay.clipSamples > 0 ? (float)_gameplay.actual / _gameplay.clipSamples : 0f;
+        string? label = null;
         foreach (var e in _gameplay.tapDictionary.Values)
         {
             if (!_ended && e.pos > stop) break;
             if (e is not Tap { type: CreatedEventType.tap } tap) continue;
+            if (!tap.Cleared())
+            {
+                label ??= SongLabel();
+                Analytics_Marzolette.LevelMiss(label, _gameplay.clipLengthSeconds * tap.pos);
+                Analytics_Marzolette.LevelMissTap(label, tap.pos);
+            }
             Lane(ref result, tap.topTap);
             Lane(ref result, tap.bottomTap);
         }
         return result;
+    }
+
+    /// <summary>The song as the analytics name it: clip and difficulty, or "Tutorial" when no song is set.</summary>
+    static string SongLabel()
+    {
+        var song = GameSongManager.instance?.inGameSong;
+        return song is null ? "Tutorial" : song.clipName + "_" + UISongManager.actualDifficultySelectedIndex;
     }
 
     static void Lane(ref PlayResult _result, SubTap? _lane)
