@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 namespace Smoke.Tests;
 
-/// <summary>The test ad network's overlay and the desktop store's purchase dialog, drawn by the real program.</summary>
+/// <summary>The test ad network's overlay, the desktop store's purchase dialog and the consent dialog, drawn by the real program.</summary>
 [Trait("Category", "Smoke")]
 public sealed class ServicesScreensTests : IDisposable
 {
@@ -87,6 +87,37 @@ public sealed class ServicesScreensTests : IDisposable
         for (int x = 60; x < 480; x++)
             if (image.GetPixel(x, y).r < 120) ink++;
         Assert.True(ink > 50, $"no product line on the panel ({ink} dark pixels)");
+        m_keep = false;
+    }
+
+    [SkippableFact]
+    public void The_consent_dialog_asks_the_age_with_its_two_buttons()
+    {
+        if (!Display.available) m_output.WriteLine(Display.SkipReason);
+        Skip.IfNot(Display.available, Display.SkipReason);
+        m_keep = true;
+        var image = Shot("consent");
+        var panel = new Color32(245, 242, 252, 255);
+        var button = new Color32(49, 133, 252, 255);
+        var checks = new (string, int, int, Color32)[]
+        {
+            ("panel, top left", 60, 280, panel),
+            ("panel, bottom right", 480, 680, panel),
+            ("UNDER 16 button", 120, 455, button),
+            ("16 OR OLDER button", 420, 615, button),
+        };
+        string mismatches = Pixels.Mismatches(image, checks);
+        Assert.True(mismatches.Length == 0, mismatches);
+        Assert.True(image.GetPixel(10, 10).r < 40, "the veil darkens the screen");
+        int ink = 0, white = 0;
+        for (int y = 335; y < 380; y++)
+        for (int x = 60; x < 480; x++)
+            if (image.GetPixel(x, y).r < 120) ink++;
+        for (int y = 455; y < 505; y++)
+        for (int x = 120; x < 420; x++)
+            if (image.GetPixel(x, y) is { r: > 220, g: > 220, b: > 220 }) white++;
+        Assert.True(ink > 50, $"no question on the panel ({ink} dark pixels)");
+        Assert.True(white > 30, $"no label on the first button ({white} white pixels)");
         m_keep = false;
     }
 }
