@@ -17,7 +17,7 @@ internal static class Scenes
     public static IEnumerable<string> Names => new[]
     {
         SplashScene.Name, MainScene.Name, DemoScene.Name, GalleryScene.Name, ShowcaseScene.Name, FxGalleryScene.Name, PlayScene.Name,
-        ServicesScene.AdsName, ServicesScene.StoreName, ServicesScene.ConsentName,
+        ServicesScene.AdsName, ServicesScene.StoreName, ServicesScene.ConsentName, ServicesScene.CodesName,
     };
 
     public static void RegisterAll()
@@ -32,5 +32,6 @@ internal static class Scenes
         SceneManager.Register(ServicesScene.AdsName, ServicesScene.BuildAds);
         SceneManager.Register(ServicesScene.StoreName, ServicesScene.BuildStore);
         SceneManager.Register(ServicesScene.ConsentName, ServicesScene.BuildConsent);
+        SceneManager.Register(ServicesScene.CodesName, ServicesScene.BuildCodes);
     }
 }

@@ -6,13 +6,14 @@ namespace App.Services;
 
 /// <summary>
 /// The framework services' own screens, one per scene, for the smoke test's screenshots: the test ad network's
-/// video overlay ("ads-test"), the desktop store's purchase dialog ("store-dialog") and the consent dialog ("consent").
+/// video overlay ("ads-test"), the desktop store's purchase dialog ("store-dialog") and the consent dialog ("consent") and the promo-code panel ("codes").
 /// </summary>
 internal static class ServicesScene
 {
     public const string AdsName = "ads-test";
     public const string StoreName = "store-dialog";
     public const string ConsentName = "consent";
+    public const string CodesName = "codes";
 
     public static void BuildAds(Scene scene) => Build(true);
 
@@ -26,6 +27,16 @@ internal static class ServicesScene
         if (!Templates.Exists(ConsentDialog.path))
             ConsentDialog.Register();
         new GameObject("Services").AddComponent<TemplateShowcase>().path = ConsentDialog.path;
+    }
+
+    /// <summary>The promo-code panel, copied from its template.</summary>
+    public static void BuildCodes(Scene scene)
+    {
+        Camera();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        if (!Templates.Exists(CodesPanel.path))
+            CodesPanel.Register();
+        new GameObject("Services").AddComponent<TemplateShowcase>().path = CodesPanel.path;
     }
 
     static void Build(bool ads)

@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 namespace Smoke.Tests;
 
-/// <summary>The test ad network's overlay, the desktop store's purchase dialog and the consent dialog, drawn by the real program.</summary>
+/// <summary>The test ad network's overlay, the desktop store's purchase dialog, the consent dialog and the promo-code panel, drawn by the real program.</summary>
 [Trait("Category", "Smoke")]
 public sealed class ServicesScreensTests : IDisposable
 {
@@ -118,6 +118,33 @@ public sealed class ServicesScreensTests : IDisposable
             if (image.GetPixel(x, y) is { r: > 220, g: > 220, b: > 220 }) white++;
         Assert.True(ink > 50, $"no question on the panel ({ink} dark pixels)");
         Assert.True(white > 30, $"no label on the first button ({white} white pixels)");
+        m_keep = false;
+    }
+
+    [SkippableFact]
+    public void The_promo_code_panel_shows_its_field_and_two_buttons()
+    {
+        if (!Display.available) m_output.WriteLine(Display.SkipReason);
+        Skip.IfNot(Display.available, Display.SkipReason);
+        m_keep = true;
+        var image = Shot("codes");
+        var panel = new Color32(245, 242, 252, 255);
+        var checks = new (string, int, int, Color32)[]
+        {
+            ("panel, top left", 60, 300, panel),
+            ("panel, right edge", 480, 500, panel),
+            ("code field", 100, 395, new Color32(219, 214, 237, 255)),
+            ("CONTINUE button", 120, 545, new Color32(49, 133, 252, 255)),
+        };
+        string mismatches = Pixels.Mismatches(image, checks);
+        Assert.True(mismatches.Length == 0, mismatches);
+        Assert.True(image.GetPixel(10, 10).r < 40, "the veil darkens the screen");
+        Assert.True(image.GetPixel(120, 660).r < 60, "no BACK button");
+        int ink = 0;
+        for (int y = 320; y < 355; y++)
+        for (int x = 60; x < 480; x++)
+            if (image.GetPixel(x, y).r < 120) ink++;
+        Assert.True(ink > 50, $"no title on the panel ({ink} dark pixels)");
         m_keep = false;
     }
 }
