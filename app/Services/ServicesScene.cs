@@ -6,7 +6,7 @@ namespace App.Services;
 
 /// <summary>
 /// The framework services' own screens, one per scene, for the smoke test's screenshots: the test ad network's
-/// video overlay ("ads-test"), the desktop store's purchase dialog ("store-dialog") and the consent dialog ("consent") and the promo-code panel ("codes").
+/// video overlay ("ads-test"), the desktop store's purchase dialog ("store-dialog") and the consent dialog ("consent"), the promo-code panel ("codes") and the stand-in leaderboard screen ("game-service").
 /// </summary>
 internal static class ServicesScene
 {
@@ -14,6 +14,7 @@ internal static class ServicesScene
     public const string StoreName = "store-dialog";
     public const string ConsentName = "consent";
     public const string CodesName = "codes";
+    public const string GameServiceName = "game-service";
 
     public static void BuildAds(Scene scene) => Build(true);
 
@@ -37,6 +38,15 @@ internal static class ServicesScene
         if (!Templates.Exists(CodesPanel.path))
             CodesPanel.Register();
         new GameObject("Services").AddComponent<TemplateShowcase>().path = CodesPanel.path;
+    }
+
+    /// <summary>The stand-in leaderboard screen over a sample profile, as a signed-in player would see it.</summary>
+    public static void BuildGameService(Scene scene)
+    {
+        Camera();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        GameServiceScreen.Register();
+        new GameObject("Services").AddComponent<GameServiceShowcase>();
     }
 
     static void Build(bool ads)

@@ -17,3 +17,17 @@ internal sealed class TemplateShowcase : Behaviour
             Instantiate(template);
     }
 }
+
+/// <summary>Shows the stand-in leaderboard screen over a sample profile once the scene is built.</summary>
+internal sealed class GameServiceShowcase : Behaviour
+{
+    protected override void Start()
+    {
+        var profile = new System.Text.Json.Nodes.JsonObject
+        {
+            ["scores"] = new System.Text.Json.Nodes.JsonObject { ["lb_main"] = 1234, ["lb_weekly"] = 560 },
+            ["achievements"] = new System.Text.Json.Nodes.JsonObject(),
+        };
+        Kestal.GameServiceScreen.Show("leaderboards", profile);
+    }
+}

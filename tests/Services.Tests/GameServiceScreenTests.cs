@@ -57,4 +57,15 @@ public sealed class GameServiceScreenTests : ServicesTestBase
         Assert.Equal(_lines, panel.lines!.text);
         Assert.Equal(_logsError, Errors.Count > 0);
     }
+
+    [Fact]
+    public void A_profile_made_in_code_lists_its_whole_and_fractional_numbers()
+    {
+        GameServiceScreen.Register();
+        var profile = new JsonObject { ["scores"] = new JsonObject { ["a"] = 12, ["b"] = 34L, ["c"] = 5.6, ["d"] = 2.5 } };
+        GameServiceScreen.Show("leaderboards", profile);
+        host.Step(0f);
+        Assert.Equal("a   12\nb   34\nc   6\nd   2", Shown()!.lines!.text);
+        Assert.Empty(Errors);
+    }
 }

@@ -91,7 +91,7 @@ public sealed class GameServiceList : Behaviour
         {
             foreach (var (name, value) in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
             {
-                if (value is not JsonValue v || !v.TryGetValue(out double number))
+                if (!TryNumber(value, out double number))
                 {
                     Debug.LogError("GAMESERVICE: the profile's entry " + name + " is not a number; left out");
                     continue;
@@ -99,10 +99,30 @@ public sealed class GameServiceList : Behaviour
                 if (text.Length > 0)
                     text.Append('\n');
                 text.Append(name).Append("   ");
-                text.Append(boards ? number.ToString("0", CultureInfo.InvariantCulture) : number.ToString("0", CultureInfo.InvariantCulture) + "%");
+                // Halves go to the even neighbour, as every rounding of the game does.
+                text.Append(Math.Round(number).ToString("0", CultureInfo.InvariantCulture));
+                if (!boards)
+                    text.Append('%');
             }
         }
         lines.text = text.Length > 0 ? text.ToString() : "Nothing yet.";
+    }
+
+    /// <summary>A parsed profile holds its numbers as JSON elements, one made in code as the C# number it was given.</summary>
+    static bool TryNumber(JsonNode? _node, out double _number)
+    {
+        _number = 0;
+        if (_node is not JsonValue v)
+            return false;
+        if (v.TryGetValue(out double d))
+            _number = d;
+        else if (v.TryGetValue(out long l))
+            _number = l;
+        else if (v.TryGetValue(out int i))
+            _number = i;
+        else
+            return false;
+        return double.IsFinite(_number);
     }
 
     public void Close()
