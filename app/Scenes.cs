@@ -17,7 +17,7 @@ internal static class Scenes
     public static IEnumerable<string> Names => new[]
     {
         SplashScene.Name, MainScene.Name, DemoScene.Name, GalleryScene.Name, ShowcaseScene.Name, FxGalleryScene.Name, PlayScene.Name,
-        ServicesScene.AdsName, ServicesScene.StoreName,
+        ServicesScene.AdsName, ServicesScene.StoreName, ServicesScene.ConsentName, ServicesScene.CodesName, ServicesScene.GameServiceName,
     };
 
     public static void RegisterAll()
@@ -31,5 +31,8 @@ internal static class Scenes
         SceneManager.Register(PlayScene.Name, PlayScene.Build);
         SceneManager.Register(ServicesScene.AdsName, ServicesScene.BuildAds);
         SceneManager.Register(ServicesScene.StoreName, ServicesScene.BuildStore);
+        SceneManager.Register(ServicesScene.ConsentName, ServicesScene.BuildConsent);
+        SceneManager.Register(ServicesScene.CodesName, ServicesScene.BuildCodes);
+        SceneManager.Register(ServicesScene.GameServiceName, ServicesScene.BuildGameService);
     }
 }

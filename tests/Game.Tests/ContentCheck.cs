@@ -12,7 +12,7 @@ internal static class ContentCheck
     /// <summary>Sections the code reads, with the entries it asks for beyond those counted from the content.</summary>
     public static readonly (string section, int entries)[] fixedSections =
     {
-        ("UIPreGame", 54), ("options_menu", 8), ("notifications", 2), ("codeerrors", 3),
+        ("UIPreGame", 54), ("options_menu", 8), ("notifications", 2), ("codeerrors", 3), ("legal", 2),
     };
 
     public static List<string> Problems(MetaList characters, MetaList pets, MetaList albums, ProgressionConfig progression,

@@ -82,6 +82,7 @@ public abstract class ServicesTestBase : IAsyncLifetime
         Purchases.ResetForTests();
         Legal.ResetForTests();
         GCenter.ResetForTests();
+        GameServiceScreen.ResetForTests();
         Notifications.ResetForTests();
         Notifications.platform.useDesktop = false;
         Tools.utcNow = static () => DateTime.UtcNow;
