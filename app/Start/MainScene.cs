@@ -1,4 +1,5 @@
 using Engine;
+using Kestal;
 using Game.Sound;
 using Game;
 
@@ -16,6 +17,11 @@ internal static class MainScene
     {
         Art.MakeCamera("MainCamera", Art.Night, 0f, null).gameObject.tag = "MainCamera";
         yield return 0.2f;
+
+        // The framework's per-frame host: the main-thread queue, deferred saves, notifications, the overlay.
+        ConsentDialog.Register();
+        var kestal = new GameObject("Kestal").AddComponent<SceneCore>();
+        kestal.consentPrefab = Templates.Get(ConsentDialog.path);
 
         // The sound table's voices; the director sets its volumes during start-up.
         new GameObject("VexaAudio").AddComponent<VexaAudio>();

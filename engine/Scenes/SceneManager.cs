@@ -82,8 +82,11 @@ public static class SceneManager
 
     internal static Scene templateScene => s_templates ??= new Scene("Templates", activated: false, templateSpace: true) { isLoaded = true };
 
-    /// <summary>Where a new object goes: the scene being built, else the template space, else the active scene.</summary>
-    internal static Scene sceneForNewObjects => s_building ?? (Templates.building ? templateScene : GetActiveScene());
+    /// <summary>
+    /// Where a new object goes: the template space while a template is built (even when a scene builder asked for
+    /// it), else the scene being built, else the active scene.
+    /// </summary>
+    internal static Scene sceneForNewObjects => Templates.building ? templateScene : s_building ?? GetActiveScene();
 
     internal static IEnumerable<Scene> LoadedScenesAndPersistent()
     {

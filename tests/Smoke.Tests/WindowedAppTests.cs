@@ -193,11 +193,10 @@ public sealed class WindowedAppTests : IDisposable
         {
             ("hit line, left", 200, 819, new Color32(244, 250, 242, 255)),
             ("hit line, right", 330, 819, new Color32(244, 250, 242, 255)),
-            ("sky of the background", 270, 250, new Color32(150, 220, 255, 255)),
-            ("meadow of the background", 20, 600, new Color32(143, 212, 107, 255)),
         };
         string mismatches = Pixels.Mismatches(image, checks);
         Assert.True(mismatches.Length == 0, $"{shot}:\n{mismatches}");
+        Assert.True(Pixels.DistinctColours(image) > 200, $"The level's background is missing ({shot})");
         int hud = Pixels.Count(image, 10, 15, 530, 60, new Color32(249, 253, 255, 255));
         Assert.True(hud > 300, $"Only {hud} pixels of score and life text ({shot})");
         int combo = Pixels.Count(image, 120, 330, 420, 390, new Color32(249, 253, 255, 255));

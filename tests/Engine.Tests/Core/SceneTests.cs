@@ -112,4 +112,21 @@ public class SceneTests : EngineTestBase
         Assert.Contains("x.OnDestroy", Recorder.journal);
         Assert.Null(SceneManager.GetSceneByName("extra"));
     }
+
+    [Fact]
+    public void A_template_first_used_while_a_scene_is_built_stays_outside_every_scene()
+    {
+        Templates.Register("Panel", () => Recorder.Make("panel").gameObject);
+        GameObject? template = null;
+        SceneManager.Register("uses-template", s =>
+        {
+            template = Templates.Get("Panel");
+            EngineObject.Instantiate(template!);
+        });
+        SceneManager.LoadScene("uses-template");
+        host.Step();
+        Assert.True(template!.isTemplate);
+        Assert.DoesNotContain(SceneManager.GetActiveScene().rootObjects, go => ReferenceEquals(go, template));
+        Assert.Single(Recorder.journal, "panel.Awake"); // only the copy woke
+    }
 }
