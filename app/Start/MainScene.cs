@@ -22,6 +22,7 @@ internal static class MainScene
         ConsentDialog.Register();
         var kestal = new GameObject("Kestal").AddComponent<SceneCore>();
         kestal.consentPrefab = Templates.Get(ConsentDialog.path);
+        GameServiceScreen.Listen(); // the stand-in leaderboard and achievement screens
 
         // The sound table's voices; the director sets its volumes during start-up.
         new GameObject("VexaAudio").AddComponent<VexaAudio>();
