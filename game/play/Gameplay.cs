@@ -130,6 +130,8 @@ public sealed class Gameplay : Behaviour
     {
         instance = this;
         Application.targetFrameRate = 60;
+        // Effects are audible until the player's settings, read later at start-up, say otherwise.
+        VexaAudio.sfxVolume = 1f;
         Scenarios.Register();
     }
 
