@@ -25,6 +25,7 @@ public sealed class Gameplay : Behaviour
     public readonly PlayLife life;
     public readonly NoteViews noteViews = new();
     public readonly HitSounds hitSounds = new();
+    public readonly HitEffects hitEffects = new();
 
     // The scene's hit clicks; when one is not set the game's sound of the same name serves.
     public AudioClip? shortTapClip;
@@ -339,6 +340,7 @@ public sealed class Gameplay : Behaviour
         continueActive = false;
         paused = false;
         ending = false;
+        hitEffects.Reset();
         endingTimer = -1f;
         SyncFrame();
         clock.play = true;
@@ -414,6 +416,7 @@ public sealed class Gameplay : Behaviour
         }
         if (fullComboAnimOffsetTimer > 0f) fullComboAnimOffsetTimer -= dt;
         score.StepFever(dt);
+        hitEffects.Step(dt);
         if (clipLoaded)
         {
             clock.preTime += dt;
@@ -662,9 +665,10 @@ public sealed class Gameplay : Behaviour
     public void TapAnimation(int _level, int _side, Vector3 _tapPosition, bool _isBig, bool _avoidSound, bool _avoidParticles) =>
         HitAnim(_side, _tapPosition, _isBig, _avoidSound, _avoidParticles);
 
-    /// <summary>Hit flashes and particles come with the effects; the click is played already.</summary>
+    /// <summary>The lane's flash and sparks, then the click.</summary>
     public void HitAnim(int _side, Vector3 _tapPosition, bool _isBig, bool _avoidSound, bool _avoidParticles)
     {
+        if (!_avoidParticles) hitEffects.Show(_side, _tapPosition, null);
         if (_avoidSound) return;
         if (_isBig) HitSounds.Play(hitSounds.bigTap2, 0.7f);
         else HitSounds.Play(hitSounds.short_Tap, 0.6f);
