@@ -26,6 +26,7 @@ public sealed class Gameplay : Behaviour
     public readonly NoteViews noteViews = new();
     public readonly HitSounds hitSounds = new();
     public readonly HitEffects hitEffects = new();
+    public readonly LanePointers pointers;
 
     // The scene's hit clicks; when one is not set the game's sound of the same name serves.
     public AudioClip? shortTapClip;
@@ -124,6 +125,7 @@ public sealed class Gameplay : Behaviour
         clock = new SongClock(AudioDevice.musicPlayer);
         score = new PlayScore(this);
         life = new PlayLife(this);
+        pointers = new LanePointers(this);
         clock.onEnd = StartEnding;
     }
 
@@ -279,7 +281,13 @@ public sealed class Gameplay : Behaviour
         container.transform.position = ScenarioPlace;
         RefreshScenarioEndgameView(_endgameView);
         noteViews.Use(container);
+        RefreshPointersSkins();
     }
+
+    public void RefreshPointersSkins() => pointers.RefreshPointersSkins();
+    public void ResetPointersAnimation() => pointers.ResetPointersAnimation();
+    public void StartPointersAnimation(float _target, bool _smash) => pointers.StartPointersAnimation(_target, _smash);
+    public void PointersSmashPosition() => pointers.PointersSmashPosition();
 
     /// <summary>The background is shown exactly with the skinned play look.</summary>
     public void RefreshScenarioEndgameView(bool _view)
@@ -341,6 +349,7 @@ public sealed class Gameplay : Behaviour
         paused = false;
         ending = false;
         hitEffects.Reset();
+        ResetPointersAnimation();
         endingTimer = -1f;
         SyncFrame();
         clock.play = true;
@@ -430,6 +439,7 @@ public sealed class Gameplay : Behaviour
             MissPass(k);
             SkillPass(k);
             Holds(k);
+            pointers.Step();
             UpdateTaps(!play);
         }
         life.StepTimers(dt);
