@@ -74,4 +74,21 @@ public class DisplayAnimationTests : PlayTestBase
         score.Reset();
         Assert.Equal(0f, score.feverBarFill);
     }
+
+    [Fact]
+    public void The_life_bar_follows_damage_and_healing_and_a_boosted_life_shows_full()
+    {
+        var life = gameplay.life;
+        life.Reset(true);
+        Assert.True(life.playerLife > life.GetHealth());
+        Assert.Equal(1f, life.lifeBarFill);
+        life.Reset(false);
+        life.HitPlayer(30f);
+        Assert.Equal(0.7f, life.lifeBarFill, 3);
+        life.AddLife(10f);
+        Assert.Equal(0.8f, life.lifeBarFill, 3);
+        life.invulnerabilityTimer = -1f;
+        life.HitPlayer(500f);
+        Assert.Equal(0f, life.lifeBarFill);
+    }
 }
