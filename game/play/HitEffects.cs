@@ -40,6 +40,9 @@ public sealed class HitEffects
             ps.rateOverTime = 0f;
             ps.coneAngle = 180f;
             ps.maxParticles = 32;
+            // The particle buffer is made on the first emission: make it now rather than in the frame of a hit.
+            ps.Emit(1);
+            ps.Clear();
             m_sparks[i] = ps;
         }
     }
@@ -73,8 +76,10 @@ public sealed class HitEffects
         }
     }
 
+    /// <summary>Also makes the objects, so that the first hit of a song loads nothing.</summary>
     public void Reset()
     {
+        Build(null);
         for (int i = 0; i < 2; i++)
         {
             m_timers[i] = -1f;

@@ -61,6 +61,21 @@ public class HitEffectTests : PlayTestBase
     }
 
     [Fact]
+    public void The_first_hits_of_a_song_allocate_nothing()
+    {
+        LoadSong();
+        Assert.True(LoadLevel(Level(At(NoteMs) + "|0&-1%0$null")));
+        gameplay.Play(false);
+        var fx = gameplay.hitEffects;
+        var at = new Vector3(1f, 2f, 0f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fx.Show(0, at, null);
+        fx.Show(1, at, null);
+        fx.Step(0.1f);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_lane_that_does_not_exist_is_logged_not_thrown()
     {
         gameplay.hitEffects.Show(5, Vector3.zero, null);
