@@ -3,10 +3,11 @@ using System.Globalization;
 using Engine;
 using Game.Play;
 
-// dotnet run --project bench/PlayBench -c Release [-- --quick]
+// dotnet run --project bench/PlayBench -c Release [-- --quick] [-- --frames]
 // Plays the densest shipped level headless from start to end under autoplay and reports the CPU time of a frame
 // (median, 99th percentile) and the bytes allocated per frame in steady play (after the first two seconds).
 bool quick = args.Contains("--quick");
+bool listFrames = args.Contains("--frames");
 string levels = Path.Combine(Application.dataPath, "package", "assets");
 string densest = Directory.GetFiles(levels, "*.mzlvl").OrderByDescending(f => File.ReadAllLines(f).Length).First();
 string level = Path.GetFileName(densest);
@@ -41,15 +42,18 @@ int frames = 0;
 var sw = new Stopwatch();
 while (manager.endScreensShown == 0 && frames < 60 * 60 * 6 && (!quick || frames < 600))
 {
+    // The frame that ends the song clears `ending` and shows the end screens: it is not steady play either.
+    bool endingBefore = gameplay.ending;
     long before = GC.GetAllocatedBytesForCurrentThread();
     sw.Restart();
     host.Step();
     sw.Stop();
     long after = GC.GetAllocatedBytesForCurrentThread();
-    if (frames >= 120 && !gameplay.ending)
+    if (frames >= 120 && !endingBefore && !gameplay.ending && manager.endScreensShown == 0)
     {
         times.Add(sw.Elapsed.TotalMilliseconds);
         bytes.Add(after - before);
+        if (listFrames && after > before) Console.WriteLine(FormattableString.Invariant($"frame {frames}: {after - before} bytes allocated"));
     }
     frames++;
 }

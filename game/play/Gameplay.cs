@@ -25,6 +25,8 @@ public sealed class Gameplay : Behaviour
     public readonly PlayLife life;
     public readonly NoteViews noteViews = new();
     public readonly HitSounds hitSounds = new();
+    public readonly HitEffects hitEffects = new();
+    public readonly LanePointers pointers;
 
     // The scene's hit clicks; when one is not set the game's sound of the same name serves.
     public AudioClip? shortTapClip;
@@ -123,6 +125,7 @@ public sealed class Gameplay : Behaviour
         clock = new SongClock(AudioDevice.musicPlayer);
         score = new PlayScore(this);
         life = new PlayLife(this);
+        pointers = new LanePointers(this);
         clock.onEnd = StartEnding;
     }
 
@@ -278,7 +281,13 @@ public sealed class Gameplay : Behaviour
         container.transform.position = ScenarioPlace;
         RefreshScenarioEndgameView(_endgameView);
         noteViews.Use(container);
+        RefreshPointersSkins();
     }
+
+    public void RefreshPointersSkins() => pointers.RefreshPointersSkins();
+    public void ResetPointersAnimation() => pointers.ResetPointersAnimation();
+    public void StartPointersAnimation(float _target, bool _smash) => pointers.StartPointersAnimation(_target, _smash);
+    public void PointersSmashPosition() => pointers.PointersSmashPosition();
 
     /// <summary>The background is shown exactly with the skinned play look.</summary>
     public void RefreshScenarioEndgameView(bool _view)
@@ -339,6 +348,8 @@ public sealed class Gameplay : Behaviour
         continueActive = false;
         paused = false;
         ending = false;
+        hitEffects.Reset();
+        ResetPointersAnimation();
         endingTimer = -1f;
         SyncFrame();
         clock.play = true;
@@ -414,6 +425,7 @@ public sealed class Gameplay : Behaviour
         }
         if (fullComboAnimOffsetTimer > 0f) fullComboAnimOffsetTimer -= dt;
         score.StepFever(dt);
+        hitEffects.Step(dt);
         if (clipLoaded)
         {
             clock.preTime += dt;
@@ -427,6 +439,7 @@ public sealed class Gameplay : Behaviour
             MissPass(k);
             SkillPass(k);
             Holds(k);
+            pointers.Step();
             UpdateTaps(!play);
         }
         life.StepTimers(dt);
@@ -662,9 +675,10 @@ public sealed class Gameplay : Behaviour
     public void TapAnimation(int _level, int _side, Vector3 _tapPosition, bool _isBig, bool _avoidSound, bool _avoidParticles) =>
         HitAnim(_side, _tapPosition, _isBig, _avoidSound, _avoidParticles);
 
-    /// <summary>Hit flashes and particles come with the effects; the click is played already.</summary>
+    /// <summary>The lane's flash and sparks, then the click.</summary>
     public void HitAnim(int _side, Vector3 _tapPosition, bool _isBig, bool _avoidSound, bool _avoidParticles)
     {
+        if (!_avoidParticles) hitEffects.Show(_side, _tapPosition, null);
         if (_avoidSound) return;
         if (_isBig) HitSounds.Play(hitSounds.bigTap2, 0.7f);
         else HitSounds.Play(hitSounds.short_Tap, 0.6f);

@@ -17,6 +17,15 @@ public sealed class PlayLife
     public float deathAnimationTimer = -1f;
     public float sessionDamage;
 
+    /// <summary>The life bar's fill, 0..1; a boosted life above the maximum shows a full bar.</summary>
+    public float lifeBarFill = 1f;
+
+    public void RefreshPlayerLife()
+    {
+        float health = GetHealth();
+        lifeBarFill = health > 0f ? Math.Clamp(playerLife / health, 0f, 1f) : 0f;
+    }
+
     public PlayLife(Gameplay _gameplay) => m_gameplay = _gameplay;
 
     public float GetHealth() => m_gameplay.SkillHealth;
@@ -32,6 +41,7 @@ public sealed class PlayLife
         deathAnimation = false;
         deathAnimationTimer = -1f;
         sessionDamage = 0f;
+        RefreshPlayerLife();
     }
 
     public void HitPlayer(float _qty)
@@ -48,6 +58,7 @@ public sealed class PlayLife
         float qty = MathF.Max(0f, _qty);
         playerLife = MathF.Max(playerLife - qty, 0f);
         sessionDamage += qty;
+        RefreshPlayerLife();
         if (playerLife > 0f)
         {
             ActivateInvulnerability();
@@ -66,6 +77,7 @@ public sealed class PlayLife
             return;
         }
         playerLife = MathF.Min(playerLife + _qty, GetHealth());
+        RefreshPlayerLife();
     }
 
     public void StartShield()

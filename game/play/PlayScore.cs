@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game.Play;
 
 /// <summary>The running score, the combo with its counters per accuracy, and the fever meter of one attempt.</summary>
@@ -14,6 +16,20 @@ public sealed class PlayScore
     public float feverTimer;
     public float feverEndAnimTime = 0.333f;
     public float feverEndAnimTimer = -1f;
+    public float feverAnimTime = 0.5f;
+    public float feverAnimTimer = -1f;
+    public float comboAnimTime = 0.3f;
+    public float comboAnimTimer = -1f;
+    public AnimationCurve comboAnimCurve = AnimationCurve.Linear(0f, 1.3f, 1f, 1f);
+
+    /// <summary>The full-screen fever picture; it slides down from above on a fever and fades out at its end.</summary>
+    public SpriteRenderer? feverBackground;
+    /// <summary>The parent of the combo display, popped on every combo change.</summary>
+    public Transform? comboDisplay;
+    /// <summary>The fever bar's fill, 0..1: the meter outside a fever, the time left in one.</summary>
+    public float feverBarFill;
+
+    public static readonly Vector3 feverBackgroundStart = new(0f, 18.2f, 0f);
     public int sessionCombo;
     public int sessionMaxCombo;
     public int sessionPerfects;
@@ -36,9 +52,35 @@ public sealed class PlayScore
         ResetFeverVariables();
         feverTimer = 0f;
         feverEndAnimTimer = -1f;
+        feverAnimTimer = -1f;
+        comboAnimTimer = -1f;
+        if (comboDisplay is not null) comboDisplay.localScale = Vector3.one;
+        if (feverBackground is not null)
+        {
+            feverBackground.color = new Color(1f, 1f, 1f, 0f);
+            feverBackground.transform.position = feverBackgroundStart;
+        }
     }
 
-    public void Refresh() { }
+    public void Refresh() => RefreshFever();
+
+    public void RefreshFever()
+    {
+        if (!feverMode) feverBarFill = maxFeverPoints > 0f ? Mathf.Clamp01(actualFeverPoints / maxFeverPoints) : 0f;
+    }
+
+    public void StartComboAnim()
+    {
+        comboAnimTimer = comboAnimTime;
+        if (comboDisplay is not null) comboDisplay.localScale = Vector3.one * comboAnimCurve.Evaluate(0f);
+    }
+
+    /// <summary>Penner's quartic ease-out.</summary>
+    public static float QuartEaseOut(float _t)
+    {
+        float u = _t - 1f;
+        return -(u * u * u * u - 1f);
+    }
 
     public float GetFeverTime() => feverTime;
 
@@ -50,6 +92,7 @@ public sealed class PlayScore
         if (feverMode) return;
         actualFeverPoints = MathF.Min(actualFeverPoints + _points, maxFeverPoints);
         if (actualFeverPoints >= maxFeverPoints) ActivateFever();
+        else RefreshFever();
     }
 
     /// <summary>The meter receives the points before the fever and combo factors.</summary>
@@ -64,10 +107,21 @@ public sealed class PlayScore
         feverMode = true;
         actualFeverPoints = 0f;
         feverTimer = GetFeverTime();
+        feverBarFill = 1f;
+        if (feverBackground is not null)
+        {
+            feverBackground.transform.position = feverBackgroundStart;
+            feverBackground.color = Color.white;
+        }
+        feverAnimTimer = feverAnimTime;
         sessionNumberOfFevers++;
     }
 
-    public void ResetFeverVariables() => feverMode = false;
+    public void ResetFeverVariables()
+    {
+        feverBarFill = 0f;
+        feverMode = false;
+    }
 
     public void EndFever()
     {
@@ -80,6 +134,7 @@ public sealed class PlayScore
         _ = _side;
         sessionCombo += _toAdd;
         sessionMaxCombo = Math.Max(sessionMaxCombo, sessionCombo);
+        StartComboAnim();
         switch (_type)
         {
             case -1: sessionPickups += _toAdd; break;
@@ -92,6 +147,7 @@ public sealed class PlayScore
     {
         if (sessionCombo == 0) return;
         sessionCombo = 0;
+        StartComboAnim();
     }
 
     /// <summary>
@@ -103,9 +159,38 @@ public sealed class PlayScore
         if (feverMode)
         {
             sessionSecondsInFever += _dt;
-            if (feverTimer > 0f) feverTimer -= _dt;
+            if (feverTimer > 0f)
+            {
+                feverBarFill = Mathf.Clamp01(feverTimer / GetFeverTime());
+                feverTimer -= _dt;
+            }
             if (feverTimer <= 0f) EndFever();
         }
-        if (feverEndAnimTimer > 0f) feverEndAnimTimer -= _dt;
+        StepDisplays(_dt);
+    }
+
+    /// <summary>The fever background's slide-in and fade-out, and the combo pop.</summary>
+    void StepDisplays(float _dt)
+    {
+        if (feverAnimTimer > 0f)
+        {
+            feverAnimTimer -= _dt;
+            var at = feverAnimTimer > 0f
+                ? Vector3.Lerp(feverBackgroundStart, Vector3.zero, QuartEaseOut(1f - feverAnimTimer / feverAnimTime))
+                : Vector3.zero;
+            if (feverBackground is not null) feverBackground.transform.position = at;
+        }
+        if (feverEndAnimTimer > 0f)
+        {
+            feverEndAnimTimer -= _dt;
+            float a = feverEndAnimTimer > 0f ? feverEndAnimTimer / feverEndAnimTime : 0f;
+            if (feverBackground is not null) feverBackground.color = new Color(1f, 1f, 1f, a);
+        }
+        if (comboAnimTimer > 0f)
+        {
+            comboAnimTimer -= _dt;
+            float scale = comboAnimTimer > 0f ? comboAnimCurve.Evaluate(1f - comboAnimTimer / comboAnimTime) : 1f;
+            if (comboDisplay is not null) comboDisplay.localScale = new Vector3(scale, scale, scale);
+        }
     }
 }
