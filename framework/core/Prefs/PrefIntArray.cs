@@ -1,133 +1,17 @@
-using System.Globalization;
-using System.Text;
-using Kestal.CloudSync;
-using Kestal.Save;
-using Kestal.Stubs;
-
 namespace Kestal.Prefs;
 
 /// <summary>
 /// A fixed-length list of integer cells "key" + separator + index, uploaded as one node. Its own rule stays
 /// <c>Greater</c>; the elements carry the array's rule.
 /// </summary>
-public class PrefIntArray : Pref
+public class PrefIntArray : PrefArray<PrefInt>
 {
-    public readonly PrefInt[] prefs;
-    public PrefInt[]? prefsRecover;
-    public readonly string separator;
-
     public PrefIntArray(string _key, MergeType _merge, int _default, int _length, bool _preload, string _separator = "_")
-        : base(_key, MergeType.Greater)
+        : base(_key, _length, _separator, k => new PrefInt(k, _merge, _default, _preload, null))
     {
-        separator = _separator ?? "_";
-        prefs = new PrefInt[Math.Max(_length, 0)];
-        for (int i = 0; i < prefs.Length; i++)
-            prefs[i] = new PrefInt(key + separator + i.ToString(CultureInfo.InvariantCulture), _merge, _default, _preload, null);
     }
 
     /// <summary>Attaches the cells of the older naming (no separator) as recover sources of the elements.</summary>
-    public void RecoverV1()
-    {
-        if (prefs.Length == 0)
-            return;
-        prefsRecover = new PrefInt[prefs.Length];
-        for (int i = 0; i < prefs.Length; i++)
-        {
-            prefsRecover[i] = new PrefInt(key + i.ToString(CultureInfo.InvariantCulture), prefs[0].merge, prefs[0].defaultContent, true, null);
-            prefs[i].Recover(prefsRecover[i]);
-        }
-    }
-
-    public override void Save()
-    {
-        for (int i = 0; i < prefs.Length; i++)
-            prefs[i].Save();
-    }
-
-    public override void AfterMerge()
-    {
-        for (int i = 0; i < prefs.Length; i++)
-            prefs[i].AfterMerge();
-    }
-
-    public override void Uploaded()
-    {
-        for (int i = 0; i < prefs.Length; i++)
-            prefs[i].Uploaded();
-    }
-
-    public override bool GetDirty(string _prefix, string _key)
-    {
-        for (int i = 0; i < prefs.Length; i++)
-        {
-            if (prefs[i].GetDirty())
-                return true;
-        }
-        return false;
-    }
-
-    public override void SetDirty(bool _value, bool _deferred)
-    {
-        for (int i = 0; i < prefs.Length; i++)
-            prefs[i].SetDirty(_value, _deferred);
-        if (_deferred)
-            SaveCentral.needsSave = true;
-    }
-
-    public override void UploadReq(Dictionary<string, object?> _updater, string _path, bool _force)
-    {
-        string path = _path + key + "/";
-        for (int i = 0; i < prefs.Length; i++)
-            prefs[i].UploadReq(_updater, path, _force);
-    }
-
-    public override string ToSaveString()
-    {
-        var text = new StringBuilder();
-        text.Append(key).Append('\n').Append(prefs.Length.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        for (int i = 0; i < prefs.Length; i++)
-            text.Append(prefs[i].ToSaveString());
-        return text.ToString();
-    }
-
-    public override void Merge(object? _value, SaveCentral.SyncState _syncState, bool _firstMerge, bool _override)
-    {
-        if (!Cloud.TryGetDict(_value, out var map))
-        {
-            UnreadableCloudValue(_value);
-            return;
-        }
-        Merge(map, _syncState, _firstMerge, _override);
-    }
-
-    public void Merge(IReadOnlyDictionary<string, object?> _map, SaveCentral.SyncState _syncState, bool _firstMerge, bool _override)
-    {
-        if (prefsRecover is not null)
-        {
-            for (int i = 0; i < prefsRecover.Length; i++)
-            {
-                if (_map.TryGetValue(key + i.ToString(CultureInfo.InvariantCulture), out object? old))
-                    prefs[i].Merge(old, _syncState, _firstMerge, _override);
-            }
-        }
-        for (int i = 0; i < prefs.Length; i++)
-        {
-            if (_map.TryGetValue(prefs[i].key, out object? value))
-                prefs[i].Merge(value, _syncState, _firstMerge, _override);
-            else
-                prefs[i].SetDirty(true, false);
-        }
-    }
-
-    public override void Erase()
-    {
-        for (int i = 0; i < prefs.Length; i++)
-            prefs[i].Erase();
-    }
-
-    internal override void ConfirmUpload()
-    {
-        for (int i = 0; i < prefs.Length; i++)
-            prefs[i].ConfirmUpload();
-    }
+    public void RecoverV1() =>
+        RecoverV1(k => new PrefInt(k, prefs[0].merge, prefs[0].defaultContent, true, null), static (cell, from) => cell.Recover(from));
 }
