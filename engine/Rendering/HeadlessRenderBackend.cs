@@ -4,6 +4,7 @@ namespace Engine;
 public sealed class HeadlessRenderBackend : IRenderBackend
 {
     public readonly record struct DrawRecord(string texture, float x, float y, float u, float v, Color32 color, ShaderKind shader, Color tint, float blend, string? text);
+    public readonly record struct ViewRecord(PixelRect viewport, bool clear, Color clearColor);
 
     readonly Stack<PixelRect> m_clips = new();
 
@@ -23,16 +24,26 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     /// <summary>When set, every draw of the frame is listed in <see cref="records"/> (allocates: tests only).</summary>
     public bool record { get; set; }
     public List<DrawRecord> records { get; } = new();
+    /// <summary>With <see cref="record"/>, the views of the frame in order: what a window would clear and clip to.</summary>
+    public List<ViewRecord> viewRecords { get; } = new();
 
     public void BeginFrame()
     {
         drawCalls = triangles = textDraws = views = 0;
-        if (record) records.Clear();
+        if (record)
+        {
+            records.Clear();
+            viewRecords.Clear();
+        }
     }
 
     public void EndFrame() => framesPresented++;
 
-    public void BeginView(PixelRect viewport, bool clear, Color clearColor) => views++;
+    public void BeginView(PixelRect viewport, bool clear, Color clearColor)
+    {
+        views++;
+        if (record) viewRecords.Add(new ViewRecord(viewport, clear, clearColor));
+    }
     public void EndView() { }
 
     public void DrawTriangles(Texture2D? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, in DrawState state)

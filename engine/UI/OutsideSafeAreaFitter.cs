@@ -3,7 +3,8 @@ namespace Engine.UI;
 /// <summary>
 /// The safe area's twin: fits its rectangle to the part of the screen outside the safe area, either
 /// the whole screen (a background that runs under the notch even when it hangs inside a safe-area
-/// frame) or the one strip beyond the safe area's edge on a side (a bar filling the notch).
+/// frame) or the one strip beyond the safe area's edge on a side (a bar filling the notch). The safe area is cut to
+/// the canvas first, so a strip never reaches past a camera canvas's viewport into the letterbox bars.
 /// </summary>
 public sealed class OutsideSafeAreaFitter : Behaviour
 {
@@ -21,6 +22,7 @@ public sealed class OutsideSafeAreaFitter : Behaviour
         var canvas = rt.gameObject.GetComponentInParent<Canvas>();
         if (canvas is null) return;
         var screen = canvas.rootCanvas.pixelRect;
+        safe = SafeAreaFitter.CutTo(safe, screen);
         var target = area switch
         {
             Area.Top => Rect.MinMaxRect(screen.xMin, safe.yMax, screen.xMax, screen.yMax),

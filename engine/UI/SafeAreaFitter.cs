@@ -2,7 +2,9 @@ namespace Engine.UI;
 
 /// <summary>
 /// Fits its rectangle to the screen's safe area (away from notches and bars), as seen by the root
-/// canvas; re-fitted each frame so a resized window or a new safe area takes effect at once.
+/// canvas; re-fitted each frame so a resized window or a new safe area takes effect at once. A camera canvas
+/// covers only its camera's viewport, so the safe area is first cut to it (a notch inside a letterbox bar leaves
+/// the frame whole).
 /// </summary>
 public sealed class SafeAreaFitter : Behaviour
 {
@@ -10,7 +12,21 @@ public sealed class SafeAreaFitter : Behaviour
 
     protected override void LateUpdate() => Fit(Screen.safeArea);
 
-    internal void Fit(Rect screenArea) => FitToScreenArea(UIRuntime.EnsureRect(gameObject), screenArea);
+    internal void Fit(Rect screenArea)
+    {
+        var rt = UIRuntime.EnsureRect(gameObject);
+        var canvas = rt.gameObject.GetComponentInParent<Canvas>();
+        if (canvas is null) return;
+        FitToScreenArea(rt, CutTo(screenArea, canvas.rootCanvas.pixelRect));
+    }
+
+    /// <summary>The part of <paramref name="area"/> inside <paramref name="bounds"/>; empty at its nearest edge when they do not meet.</summary>
+    internal static Rect CutTo(Rect area, Rect bounds)
+    {
+        float x0 = Mathf.Clamp(area.xMin, bounds.xMin, bounds.xMax), x1 = Mathf.Clamp(area.xMax, x0, bounds.xMax);
+        float y0 = Mathf.Clamp(area.yMin, bounds.yMin, bounds.yMax), y1 = Mathf.Clamp(area.yMax, y0, bounds.yMax);
+        return Rect.MinMaxRect(x0, y0, x1, y1);
+    }
 
     /// <summary>Makes <paramref name="rt"/> cover a rectangle of screen pixels through its root canvas.</summary>
     internal static void FitToScreenArea(RectTransform rt, Rect screenArea)

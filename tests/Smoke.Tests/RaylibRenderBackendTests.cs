@@ -97,6 +97,7 @@ public sealed class RaylibRenderBackendTests : IDisposable
             ("second view cleared", 20, 200, new Color32(80, 20, 20, 255)),
             ("draw clipped to the second view", 110, 200, White),
             ("draw stops at the second view's edge", 130, 200, Clear),
+            ("outside every view stays black (a letterbox bar)", 200, 220, new Color32(0, 0, 0, 255)),
         };
         string mismatches = Pixels.Mismatches(shot, checks);
         Assert.True(mismatches.Length == 0, $"{m_folder}:\n{mismatches}");
