@@ -155,10 +155,8 @@ public sealed class CameraController : Behaviour
         {
             if (Gone(i))
                 continue;
-            var fix = m_canvases[i];
-            var reference = fix.canvasScaler!.referenceResolution;
-            fix.canvasScaler.referenceResolution = new Vector2(reference.x, heightMultiplier * m_canvasesRect[i].y / viewport.height);
-            FixSafeArea(fix);
+            FitReference(m_canvases[i], m_canvasesRect[i], viewport.height);
+            FixSafeArea(m_canvases[i]);
         }
         onScreenChange?.Invoke();
     }
@@ -202,7 +200,12 @@ public sealed class CameraController : Behaviour
         m_canvasesRect.Add(_canvas.canvasScaler.referenceResolution);
         _canvas.canvasScaler.matchWidthOrHeight = IsAfterLimitProportion() ? 0f : 1f;
         if (instance != null)
+        {
+            // A late canvas gets the reference height its elders got at the last fit, or its layout would depend on when it came.
+            if (instance.cam != null)
+                FitReference(_canvas, m_canvasesRect[^1], instance.cam.rect.height);
             FixSafeArea(_canvas);
+        }
         _canvas.canvasScaler.enabled = true;
     }
 
@@ -277,6 +280,14 @@ public sealed class CameraController : Behaviour
     /// as lying on its left side.
     /// </summary>
     static bool IsPortrait() => Screen.height >= Screen.width;
+
+    /// <summary>The reference height stretched for a tall window and for the share of the window's height the picture fills.</summary>
+    static void FitReference(CanvasFix _canvas, Vector2 _registered, float _viewportHeight)
+    {
+        var scaler = _canvas.canvasScaler!;
+        if (_viewportHeight > 0f)
+            scaler.referenceResolution = new Vector2(scaler.referenceResolution.x, heightMultiplier * _registered.y / _viewportHeight);
+    }
 
     /// <summary>Drops the registration at <paramref name="_index"/> when its canvas was destroyed.</summary>
     static bool Gone(int _index)
