@@ -6,8 +6,8 @@ using Game;
 namespace App.Start;
 
 /// <summary>
-/// "main": the start-up director with its two parking containers, the scene registries, and the lobby's backdrop.
-/// Built in steps, so the splash can show the load's progress.
+/// "main": the fitted main camera, the start-up director with its two parking containers, the scene registries, and
+/// the lobby's backdrop. Built in steps, so the splash can show the load's progress.
 /// </summary>
 internal static class MainScene
 {
@@ -15,7 +15,13 @@ internal static class MainScene
 
     public static IEnumerator<float> Build(Scene scene)
     {
-        Art.MakeCamera("MainCamera", Art.Night, 0f, null).gameObject.tag = "MainCamera";
+        var camera = Art.MakeCamera("MainCamera", Art.Night, 0f, null);
+        camera.gameObject.tag = "MainCamera";
+        // The window may take any shape: the fitting keeps the picture within the allowed shapes, with bars beside
+        // or above and below it, and fits the canvases that carry a CanvasFix.
+        var fitting = camera.gameObject.AddComponent<CameraController>();
+        fitting.main = true;
+        fitting.cam = camera;
         yield return 0.2f;
 
         // The framework's per-frame host: the main-thread queue, deferred saves, notifications, the overlay.
