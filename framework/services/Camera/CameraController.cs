@@ -113,7 +113,7 @@ public sealed class CameraController : Behaviour
         afterLimitProportionDone = true;
         if (screenAspect > 1f)
         {
-            // The two limits are put in order first: the default pairs give the lower one above the upper one.
+            // The limits are put in order first (the default pairs are inverted): a landscape window shows 3/4 with side bars.
             float a = landscapeMinAspectRatio.x / landscapeMinAspectRatio.y, b = landscapeMaxAspectRatio.x / landscapeMaxAspectRatio.y;
             camAspect = Mathf.Clamp(screenAspect, MathF.Min(a, b), MathF.Max(a, b));
             return;
@@ -133,7 +133,8 @@ public sealed class CameraController : Behaviour
     /// <summary>Re-fits the camera's viewport and every registered canvas to the remembered window size.</summary>
     public void OnAspectChanged()
     {
-        if (cam == null)
+        // Before a window size has been seen (or while minimised) there is no shape to fit.
+        if (cam == null || prevScreenWidth <= 0 || prevScreenHeight <= 0)
             return;
         float s = (float)prevScreenWidth / prevScreenHeight;
         ComputeCameraAspect(s);
