@@ -24,6 +24,8 @@ public abstract class DebugOverlayFixture : ServicesTestBase
         Main.data.adsTestBuild = true;
         DebugMenu_Cloud.quit = () => quits++;
         host.renderer.record = true;
+        // 600 px high gives the overlay its smallest text (12 px), so labels stay on one line each.
+        host.renderer.screenHeight = 600;
     }
 
     /// <summary>Starts the framework over on the same files, the overlay included, as a new run of a test build.</summary>
@@ -67,12 +69,22 @@ public abstract class DebugOverlayFixture : ServicesTestBase
         Frame();
     }
 
-    /// <summary>Presses the button whose text holds <paramref name="_part"/>.</summary>
-    protected void Press(string _part)
+    /// <summary>
+    /// Presses the first button (or with <paramref name="_last"/> the last one, such as a list's page bar below the
+    /// tab bar) whose text holds <paramref name="_part"/>, just inside its top-left corner.
+    /// </summary>
+    protected void Press(string _part, bool _last = false)
     {
-        var found = Find(_part);
-        Assert.True(found is not null, "no button \"" + _part + "\" on screen:\n" + Shown());
-        Tap(found!.Value.x + 1f, found.Value.y + 1f);
+        var records = host.renderer.records;
+        Predicate<Engine.HeadlessRenderBackend.DrawRecord> match = r => r.text is not null && r.text.Contains(_part, StringComparison.Ordinal);
+        int found = _last ? records.FindLastIndex(match) : records.FindIndex(match);
+        Assert.True(found >= 0, "no button \"" + _part + "\" on screen:\n" + Shown());
+        // A button draws its background, then its text: the background's first corner is the button's.
+        int background = found;
+        while (background >= 0 && records[background].text is not null)
+            background--;
+        var corner = background >= 0 ? records[background] : records[found];
+        Tap(corner.x + 2f, corner.y + 2f);
     }
 
     /// <summary>Ten taps of the opener, then "+".</summary>
@@ -93,9 +105,9 @@ public abstract class DebugOverlayFixture : ServicesTestBase
             Open();
         for (int turn = 0; turn < 4 && Current().title != _title; turn++)
         {
-            if (TabOnScreen(_title) is { } tab)
+            if (TabOnScreen(_title) is not null)
             {
-                Tap(tab.x + 1f, tab.y + 1f);
+                Press(_title);
                 break;
             }
             Press(">");
