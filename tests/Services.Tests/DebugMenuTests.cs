@@ -189,6 +189,19 @@ public sealed class DebugMenuTests : DebugOverlayFixture
     }
 
     [Fact]
+    public void Hiding_sections_while_on_a_later_tab_page_goes_back_to_the_first_page()
+    {
+        DebugMenu.debugEnabledAll.SetValue(true);
+        Open();
+        Press(">");
+        Assert.Equal(1, DebugMenu.page);
+        DebugMenu.debugEnabledAll.SetValue(false);
+        Frame();
+        Assert.Equal(["LIGHT"], Tabs());
+        Assert.Equal(0, DebugMenu.page);
+    }
+
+    [Fact]
     public void Landscape_shows_nine_tabs_on_one_row()
     {
         host.renderer.screenWidth = 1280;

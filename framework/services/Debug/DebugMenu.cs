@@ -146,8 +146,11 @@ public static class DebugMenu
     /// <summary>Each immediate-mode pass: the "+" button, or the open overlay with its tab bar and current section.</summary>
     public static void OnGUI()
     {
+        // Tested first, so a shipped build makes no style either.
+        if (!initiated || !debugEnabled)
+            return;
         DebugSection.style ??= new GUIStyle(GUI.skin.box);
-        if (!initiated || !debugEnabled || !active)
+        if (!active)
             return;
         float width = Screen.width;
         float height = Screen.height;
@@ -214,6 +217,10 @@ public static class DebugMenu
         int perRow = DebugPages.TabsPerRow(_width > _height);
         int perPage = DebugPages.TabsPerPage(shown, perRow);
         int pages = DebugPages.TabPages(shown, perPage);
+        // Fewer sections shown than when this page was chosen (the "debug" code undone): back to the first page, since
+        // a page past the last would show no tab and no page button to leave it.
+        if (page >= pages)
+            page = 0;
         int tabWidth = (int)_width / perRow;
         int first = perPage * page;
         int pressed = -1;
