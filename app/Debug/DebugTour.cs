@@ -20,6 +20,7 @@ internal sealed class DebugTour : Behaviour
     int m_step;
     int m_wait = settleFrames;
     string m_lastLogged = "";
+    bool m_planned;
 
     protected override void Start()
     {
@@ -69,8 +70,7 @@ internal sealed class DebugTour : Behaviour
         AddVisit(target);
     }
 
-    bool m_planned;
-
+    /// <summary>Up to three presses of the page button (as many pages as the bar can have), then the tab.</summary>
     void AddVisit(string _title)
     {
         m_steps.Add(() => PageTowards(_title));

@@ -34,9 +34,9 @@ public static class DebugMenu
     static string? s_buildLabel;
 
     /// <summary>
-    /// Every section is shown; set by the promo reward "debug". That reward writes the key through the save
-    /// registry, so this is the same registered cell: a redeemed code shows the sections at once.
+    /// Every section is shown; set by the promo reward "debug". Made on first use, which only a test build reaches.
     /// </summary>
+    // The reward writes this key through the save registry, so the overlay shares that cell: a redeemed code shows at once.
     public static PrefBool debugEnabledAll => m_debugEnabledAll ??= SaveCentral.GetPref(enabledAllKey, false, false, Pref.MergeType.Local)
         ?? new PrefBool(enabledAllKey, Pref.MergeType.Local, false, false, null);
 
@@ -51,8 +51,7 @@ public static class DebugMenu
     {
         get
         {
-            // Test builds only: the overlay erases saves, overrides switches and grants through promo codes, so a
-            // shipped build (the settings asset's test-build switch off) never shows it, whatever the remote switch.
+            // Test builds only (settings asset): it erases saves and grants through promo codes, whatever the remote switch.
             if (!initiated || !Main.data.adsTestBuild)
                 return false;
             if (!(generalSwitch?.content ?? true))
@@ -217,8 +216,7 @@ public static class DebugMenu
         int perRow = DebugPages.TabsPerRow(_width > _height);
         int perPage = DebugPages.TabsPerPage(shown, perRow);
         int pages = DebugPages.TabPages(shown, perPage);
-        // Fewer sections shown than when this page was chosen (the "debug" code undone): back to the first page, since
-        // a page past the last would show no tab and no page button to leave it.
+        // Fewer sections than when this page was chosen: a page past the last had no tab and no page button to leave it.
         if (page >= pages)
             page = 0;
         int tabWidth = (int)_width / perRow;

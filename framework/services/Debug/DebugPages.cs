@@ -21,6 +21,7 @@ public static class DebugPages
     /// </summary>
     public static int PageCount(int _count, int _perPage)
     {
+        // At least one page: with none, ">" clamped to page -1 (or threw) and the bar read "1/0".
         if (_perPage <= 0 || _count <= 0)
             return 1;
         return (_count + _perPage - 1) / _perPage;
