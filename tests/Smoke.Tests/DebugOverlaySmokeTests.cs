@@ -1,54 +1,8 @@
-using System.Text.Json.Nodes;
 using Engine;
 using Engine.Imaging;
 using Xunit.Abstractions;
 
 namespace Smoke.Tests;
-
-/// <summary>
-/// A copy of the built program beside a copy of its resources in which the settings asset is a test build: the
-/// shipped settings keep the overlay out of the game.
-/// </summary>
-public sealed class TestBuildCopy : IDisposable
-{
-    public readonly string root = Path.Combine(Path.GetTempPath(), "smoke-debug-build-" + Guid.NewGuid().ToString("N"));
-
-    public TestBuildCopy()
-    {
-        string built = Path.GetDirectoryName(AppRunner.EnsureBuilt())!;
-        CopyFolder(built, folder);
-        // An "assets" folder beside the program is where it loads its resources from.
-        CopyFolder(Path.Combine(RepoPaths.root, "assets", "Resources"), Path.Combine(folder, "assets", "Resources"));
-        string config = Path.Combine(folder, "assets", "Resources", "Kestal", "config.json");
-        var settings = JsonNode.Parse(File.ReadAllText(config))!.AsObject();
-        settings["adsTestBuild"] = true;
-        File.WriteAllText(config, settings.ToJsonString());
-    }
-
-    public string folder => Path.Combine(root, "app");
-
-    public string dll => Path.Combine(folder, "App.dll");
-
-    static void CopyFolder(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), true);
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-}
 
 /// <summary>
 /// The debug overlay in the real window: the "debug" scene taps its opener ten times, presses "+", goes through
