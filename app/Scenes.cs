@@ -1,3 +1,4 @@
+using App.Debug;
 using App.Demo;
 using App.FxGallery;
 using App.Gallery;
@@ -17,7 +18,7 @@ internal static class Scenes
     public static IEnumerable<string> Names => new[]
     {
         SplashScene.Name, MainScene.Name, DemoScene.Name, GalleryScene.Name, ShowcaseScene.Name, FxGalleryScene.Name, PlayScene.Name,
-        ServicesScene.AdsName, ServicesScene.StoreName, ServicesScene.ConsentName, ServicesScene.CodesName, ServicesScene.GameServiceName,
+        ServicesScene.AdsName, ServicesScene.StoreName, ServicesScene.ConsentName, ServicesScene.CodesName, ServicesScene.GameServiceName, DebugScene.Name,
     };
 
     public static void RegisterAll()
@@ -34,5 +35,6 @@ internal static class Scenes
         SceneManager.Register(ServicesScene.ConsentName, ServicesScene.BuildConsent);
         SceneManager.Register(ServicesScene.CodesName, ServicesScene.BuildCodes);
         SceneManager.Register(ServicesScene.GameServiceName, ServicesScene.BuildGameService);
+        SceneManager.Register(DebugScene.Name, DebugScene.Build);
     }
 }

@@ -29,6 +29,9 @@ public static class Purchases
 
     public static bool isReady => storeProducts is not null;
 
+    /// <summary>The registered products by id, in registration order; none before <see cref="Initialize"/>.</summary>
+    public static IReadOnlyDictionary<string, HProduct>? products => hProducts;
+
     public static void Initialize(List<HProduct> _products)
     {
         hProducts ??= new Dictionary<string, HProduct>(2 * _products.Count, StringComparer.Ordinal);

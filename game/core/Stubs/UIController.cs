@@ -1,4 +1,5 @@
 using Engine;
+using Kestal;
 
 namespace Game.Stubs;
 
@@ -6,4 +7,7 @@ namespace Game.Stubs;
 public static class UIController
 {
     public static void Initialize() => Debug.Log("UIController.Initialize: the menus are not built yet");
+
+    /// <summary>One tap of the debug overlay's hidden opener; the scene binds it to an interface element.</summary>
+    public static void TickDebugMenu() => DebugMenu.TickOpen();
 }
