@@ -47,7 +47,10 @@ public sealed class GameSongManager : Behaviour
             return false;
         }
         var difficulty = UISongManager.actualDifficultySelectedIndex;
-        return PlayGameplaySong(inGameSong.clipName, inGameSong.clipName + "_" + difficulty + ".mzlvl");
+        bool started = PlayGameplaySong(inGameSong.clipName, inGameSong.clipName + "_" + difficulty + ".mzlvl");
+        // The play field has read the booster flags: they are used up by this start.
+        if (started) BoosterManager.ClearBoosters();
+        return started;
     }
 
     public bool StartTutorial()
@@ -145,9 +148,19 @@ public sealed class GameSongManager : Behaviour
     {
         if (inGameSong is null) return;
         int experience = Progression.GetExperienceByRank(inGameSong.GetDifficultyLevel(UISongManager.actualDifficultySelectedIndex), endStatus.rank);
-        // Skills and the experience booster come with their own issues: until then no bonus applies.
+        // The character's extra experience, replaced (not added to) by the pet's when the pet has the skill too.
+        int bonus = 0;
+        var character = GeneralStats.GetActualCharacter();
+        if (character is { skill: SkillSet.Skills.ExtraXP }) bonus = RoundHalfEven(character.GetSkillValue() * experience / 100f);
+        var pet = GeneralStats.GetActualPet();
+        if (pet is { skill: SkillSet.Skills.ExtraXP }) bonus = RoundHalfEven(pet.GetSkillValue() * experience / 100f);
+        experience += bonus;
+        if (gameplay is not null && gameplay.experienceBoostActive)
+            experience = RoundHalfEven((1f + BoosterManager.GetExperienceBoost()) * experience);
         experienceToAdd = experience;
     }
+
+    static int RoundHalfEven(float _value) => (int)MathF.Round(_value, MidpointRounding.ToEven);
 
     public void GiveExperienceAndPrize()
     {
@@ -225,14 +238,30 @@ public sealed class GameSongManager : Behaviour
         endStatus.missNotes = _result.misses;
         endStatus.maxCombo = _result.maxCombo;
         endStatus.numberOfPickups = _result.pickups;
+        endStatus.bossProjectileHits = _result.bossProjectileHits;
+        endStatus.bossHits = _result.bossHits;
+        endStatus.longNotes = _result.longNotes;
+        endStatus.ghosts = _result.ghosts;
+        endStatus.hammers = _result.hammers;
         endStatus.bombsHinted = _result.bombsHinted;
+        endStatus.heartsPicked = _result.heartsPicked;
+        endStatus.notePickups = _result.notePickups;
+        endStatus.enemiesDuringLongNote = _result.enemiesDuringLongNote;
+        endStatus.bossProjectilesDuringLongNote = _result.bossProjectilesDuringLongNote;
         endStatus.withoutDamage = _result.withoutDamage;
         endStatus.numberOfFevers = _result.numberOfFevers;
         endStatus.secondsInFever = _result.secondsInFever;
         endStatus.clearAllShortTaps = _result.clearShortTaps;
         endStatus.clearAllBigTaps = _result.clearBigTaps;
-        endStatus.avoidAllBombs = _result.avoidBombs;
+        endStatus.clearAllSmashingRobots = _result.clearSmashingRobots;
+        endStatus.rideAllLongNotes = _result.rideLongNotes;
+        endStatus.clearAllDoubleNotes = _result.clearDoubleNotes;
+        endStatus.clearAllGhosts = _result.clearGhosts;
+        endStatus.clearAllSneakyEnemies = _result.clearSneaky;
+        endStatus.clearAllHammers = _result.clearHammers;
+        endStatus.clearAllTheBossMisiles = _result.clearBossMisiles;
         endStatus.fullCombo = _result.fullCombo;
+        endStatus.avoidAllBombs = _result.avoidBombs;
         endStatus.completition = _result.completition;
     }
 }

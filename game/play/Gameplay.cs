@@ -71,6 +71,21 @@ public sealed class Gameplay : Behaviour
     public float fullComboAnimOffsetTime = 0.5f;
     public float fullComboAnimTime = 2f;
     public float screenLimitTop = 9.6f;
+    public float cameraZoom = 7f;
+    public float cameraZoomSpeed = 25f;
+    public float cameraZoomPos = -1f;
+
+    /// <summary>The camera that follows the play (zoomed in during a smash phase); none leaves the camera alone.</summary>
+    public Camera? mainCamera;
+    /// <summary>The full-combo letters, shown shortly after a song ends with a full combo.</summary>
+    public GameObject? fullCombo;
+    /// <summary>The experience booster was on when this attempt started, so a win of it earns more.</summary>
+    public bool experienceBoostActive;
+
+    // The selected character's sound triggers, made once per level so that a hit builds no name.
+    public string hurtTrigger = "hurt_0";
+    public string longTapLoopTrigger = "long_tap_loop_0";
+    public string winTrigger = "win_0";
 
     // Background: resource names under "Scenarios/", the one in use and where it sits.
     public string[] scenarioNames = (string[])Scenarios.names.Clone();
@@ -235,10 +250,14 @@ public sealed class Gameplay : Behaviour
 
     // Set-up ------------------------------------------------------------------------------------------------------
 
+    /// <summary>Raises a sound event centred, at full volume and pitch.</summary>
+    public static void Sound(string _trigger) => VexaAudio.WEvent(_trigger, 0f, 1f, 1f);
+
     public void Initialize()
     {
         clock.SetVolume(VexaAudio.musicVolume * 0.8f * 0.5f);
-        clock.offset = 0f;
+        // The player's latency offset in seconds: a positive one delays the play field against the music.
+        clock.offset = SettingsManager.offset?.content ?? 0f;
         hitLineY = gameZoneOffset - 7f;
         score.Refresh();
         RefreshTaps();
@@ -248,10 +267,20 @@ public sealed class Gameplay : Behaviour
     public void LoadLevel(string[] _level, int _start, int _end, bool _endgameView, int _scenario, string _file)
     {
         if (_scenario >= 0) RefreshScenario(_scenario, _endgameView);
-        characterSoundIndex = 0;
+        var card = tutorialActive ? GeneralStats.GetCharacter(0) : GeneralStats.GetActualCharacter();
+        SetCharacterSounds(card?.soundIndex ?? 0);
         RefreshPos();
         LevelParser.Parse(this, _level, _start, _end, _file);
         foreach (var e in tapDictionary.Values) e.RefreshView(_endgameView);
+    }
+
+    void SetCharacterSounds(int _index)
+    {
+        characterSoundIndex = _index;
+        string n = _index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        hurtTrigger = "hurt_" + n;
+        longTapLoopTrigger = "long_tap_loop_" + n;
+        winTrigger = "win_" + n;
     }
 
     Vector3 ScenarioPlace => scenarioPosition is null ? Vector3.zero : new Vector3(scenarioPosition.position.x, scenarioPosition.position.y, 0f);
@@ -358,6 +387,8 @@ public sealed class Gameplay : Behaviour
         actual = clipCurrentSamples;
         RefreshActual();
         life.Reset(_hpBoost);
+        Sound("ready_go");
+        ApplyBoosters();
         score.Reset();
         clock.lastBPMInterpolationIndex = 0;
         clock.postPauseTimer = 0f;
@@ -368,6 +399,7 @@ public sealed class Gameplay : Behaviour
         tutorialIndex = 1;
         sessionFullCombo = false;
         fullComboAnimOffsetTimer = -1f;
+        fullCombo?.SetActive(false);
         lastSessionTaps.Clear();
         // Room for every press of the song up front, so recording them allocates nothing during play.
         lastSessionTaps.EnsureCapacity(tapDictionary.Count * 2 + 64);
@@ -380,6 +412,24 @@ public sealed class Gameplay : Behaviour
             e.StartPlaying(hit, k);
             e.Update(hit, k);
         }
+    }
+
+    /// <summary>
+    /// The boosters bought for this attempt: more life, the shield, more experience for a win. None applies in the
+    /// tutorial song.
+    /// </summary>
+    void ApplyBoosters()
+    {
+        experienceBoostActive = false;
+        if (tutorialActive) return;
+        if (BoosterManager.IsHpBoostActivated())
+        {
+            life.playerLife += BoosterManager.GetHpBoost();
+            life.RefreshPlayerLife();
+        }
+        if (BoosterManager.IsShieldBoostActivated()) life.StartShield();
+        experienceBoostActive = BoosterManager.IsExperienceBoostActivated();
+        if (BoosterManager.IsAnyBoostActivated() && !TutorialManager.IsInGameplayTutorial()) QuestManager.EvaluateQuests(7, 0);
     }
 
     /// <summary>Stops play: the notes are re-armed and both holds forgotten.</summary>
@@ -423,9 +473,10 @@ public sealed class Gameplay : Behaviour
             endingTimer -= dt;
             if (endingTimer <= 0f) EndSong();
         }
-        if (fullComboAnimOffsetTimer > 0f) fullComboAnimOffsetTimer -= dt;
-        score.StepFever(dt);
+        score.StepFeverSeconds(dt);
         hitEffects.Step(dt);
+        score.StepDisplays(dt);
+        StepFullComboLetters(dt);
         if (clipLoaded)
         {
             clock.preTime += dt;
@@ -442,10 +493,49 @@ public sealed class Gameplay : Behaviour
             pointers.Step();
             UpdateTaps(!play);
         }
+        score.StepFeverTimer(dt);
         life.StepTimers(dt);
+        score.StepFlashes(dt);
+        StepCamera(dt);
         ReadKeyboard();
         refreshed?.Invoke();
     }
+
+    /// <summary>The full-combo letters come in once their delay after the song's end has run out.</summary>
+    void StepFullComboLetters(float _dt)
+    {
+        if (!(fullComboAnimOffsetTimer > 0f)) return;
+        fullComboAnimOffsetTimer -= _dt;
+        if (fullComboAnimOffsetTimer > 0f) return;
+        fullCombo?.SetActive(true);
+        Sound("full_combo");
+    }
+
+    /// <summary>
+    /// The camera eases towards its place and size: lower and closer during a smash phase. The size grows with how
+    /// much taller than 9:16 the screen is (<see cref="TallScreenProportion"/>).
+    /// </summary>
+    void StepCamera(float _dt)
+    {
+        if (mainCamera is null) return;
+        float rate = _dt * cameraZoomSpeed;
+        var t = mainCamera.transform;
+        t.position = Vector3.Lerp(t.position, new Vector3(0f, smashActive ? cameraZoomPos : 0f, -10f), rate);
+        mainCamera.orthographicSize = Mathf.Lerp(mainCamera.orthographicSize, CameraSizeTarget(smashActive), rate);
+    }
+
+    /// <summary>The camera size aimed at: 9 to 11 in play, 7 to 8.56 in a smash phase, by the tall-screen proportion.</summary>
+    public float CameraSizeTarget(bool _smash)
+    {
+        float b = _smash ? cameraZoom : 9f;
+        return Mathf.Lerp(b * 9f / 9f, b * 11f / 9f, TallScreenProportion());
+    }
+
+    /// <summary>
+    /// How far the screen is taller than 9:16, 0..1, as the camera fitter measures it. The fitter is not part of
+    /// the game yet: until it is, every screen counts as 9:16.
+    /// </summary>
+    public static float TallScreenProportion() => 0f;
 
     /// <summary>A level of a single event still has it actioned and missed (the passes once needed two events).</summary>
     bool CursorReady(int _cursor) => tapPositionsList is { Count: >= 1 } list && _cursor < list.Count;
@@ -533,7 +623,9 @@ public sealed class Gameplay : Behaviour
     {
         if (_callback is null) return;
         _callback(false, hitLineY, _top, _start, _k, clipLengthSeconds, out bool ended);
-        if (ended) _callback = null;
+        if (!ended) return;
+        _callback = null;
+        if ((_top ? bottomCallback : topCallback) is null) Sound("long_tap_loop_end");
     }
 
     /// <summary>Updates the notes in the visible window, or every note.</summary>
@@ -633,8 +725,16 @@ public sealed class Gameplay : Behaviour
 
     public bool TapTap(Tap _thisTap, bool _top)
     {
+        bool otherHolds = (_top ? bottomCallback : topCallback) is not null;
+        bool otherHasNote = _top ? _thisTap.BottomTap() : _thisTap.TopTap();
         var callback = _thisTap.Tapped(hitLineY, _top);
-        if (callback is null) return false;
+        if (callback is null)
+        {
+            // A note struck while the other lane holds a long note: counted by kind for the result.
+            if (otherHolds && !(!otherHasNote && _thisTap.GetTap(_top) is LongTap)) CountStrikeDuringHold(_thisTap.GetTap(_top));
+            return false;
+        }
+        if (!otherHolds) Sound(longTapLoopTrigger);
         if (_top)
         {
             topCallback = callback;
@@ -648,6 +748,28 @@ public sealed class Gameplay : Behaviour
         return true;
     }
 
+    void CountStrikeDuringHold(SubTap? _note)
+    {
+        switch (_note?.type)
+        {
+            case CreatedEventType.classicTap:
+            case CreatedEventType.fastTap:
+            case CreatedEventType.flipedFastTap:
+            case CreatedEventType.sideTap:
+            case CreatedEventType.flipedSideTap:
+            case CreatedEventType.ghostTap:
+            case CreatedEventType.sneakySideTap:
+            case CreatedEventType.flippedSneakySideTap:
+                sessionLongTapEnemies++;
+                break;
+            case CreatedEventType.bossClassicTap:
+            case CreatedEventType.bossFlippedClassicTap:
+            case CreatedEventType.bossCenterClassicTap:
+                sessionLongTapBossProjectiles++;
+                break;
+        }
+    }
+
     public void UpRoutine(bool _top, bool _lastFinger)
     {
         if (life.deathAnimation || continueActive || !_lastFinger) return;
@@ -657,6 +779,7 @@ public sealed class Gameplay : Behaviour
         if (!ended) return;
         if (_top) topCallback = null;
         else bottomCallback = null;
+        if (topCallback is null && bottomCallback is null) Sound("long_tap_loop_end");
     }
 
     // What the notes call -----------------------------------------------------------------------------------------
@@ -747,6 +870,8 @@ public sealed class Gameplay : Behaviour
         ending = false;
         Time.timeScale = 1f;
         paused = false;
+        Sound("win_music");
+        Sound(winTrigger);
         GameSongManager.instance?.WinGame();
         PauseRoutine();
         tutorialActive = false;

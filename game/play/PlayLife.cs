@@ -1,3 +1,6 @@
+using Engine;
+using Engine.UI;
+
 namespace Game.Play;
 
 /// <summary>Life, damage with its invulnerability, the pickup shield, the star and death of one attempt.</summary>
@@ -20,10 +23,37 @@ public sealed class PlayLife
     /// <summary>The life bar's fill, 0..1; a boosted life above the maximum shows a full bar.</summary>
     public float lifeBarFill = 1f;
 
+    // The play field's displays; any of them may be missing.
+    public Image? playerLifeImage;
+    public RectTransform? playerLifeWidthReference;
+    public Text? playerLifeText;
+    int m_lifeShown = int.MinValue, m_healthShown = int.MinValue;
+
+    /// <summary>
+    /// The bar and "life/maximum" (a boosted life shows above the maximum, with a full bar). The text is rebuilt only
+    /// when one of its two numbers changes, which happens on a hit or a heal, never every frame.
+    /// </summary>
     public void RefreshPlayerLife()
     {
         float health = GetHealth();
         lifeBarFill = health > 0f ? Math.Clamp(playerLife / health, 0f, 1f) : 0f;
+        if (playerLifeImage is not null)
+        {
+            if (playerLifeWidthReference is not null)
+            {
+                var rt = playerLifeImage.rectTransform;
+                rt.sizeDelta = new Vector2(playerLifeWidthReference.rect.width * lifeBarFill, rt.sizeDelta.y);
+            }
+            else
+            {
+                playerLifeImage.fillAmount = lifeBarFill;
+            }
+        }
+        int life = (int)MathF.Round(playerLife, MidpointRounding.ToEven), max = (int)MathF.Round(health, MidpointRounding.ToEven);
+        if (playerLifeText is null || life == m_lifeShown && max == m_healthShown) return;
+        m_lifeShown = life;
+        m_healthShown = max;
+        playerLifeText.text = FormattableString.Invariant($"{life}/{max}");
     }
 
     public PlayLife(Gameplay _gameplay) => m_gameplay = _gameplay;
@@ -59,6 +89,7 @@ public sealed class PlayLife
         playerLife = MathF.Max(playerLife - qty, 0f);
         sessionDamage += qty;
         RefreshPlayerLife();
+        Gameplay.Sound(m_gameplay.hurtTrigger);
         if (playerLife > 0f)
         {
             ActivateInvulnerability();
