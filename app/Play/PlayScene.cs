@@ -53,11 +53,7 @@ internal static class PlayScene
         manager.levelLoader = go.AddComponent<LevelLoader>();
         go.AddComponent<PlayZoneController>().controller = gameplay;
 
-        var hud = go.AddComponent<PlayHud>();
-        hud.gameplay = gameplay;
-        hud.score = Text("Score", new Vector3(-2.5f, 4.6f, 0f), TextAnchor.UpperLeft, 30);
-        hud.life = Text("Life", new Vector3(2.5f, 4.6f, 0f), TextAnchor.UpperRight, 30);
-        hud.combo = Text("Combo", new Vector3(0f, 1.2f, 0f), TextAnchor.MiddleCenter, 44);
+        PlayFieldDisplays.Build(gameplay, cam);
 
         go.AddComponent<PlayStarter>().manager = manager;
     }
@@ -84,16 +80,4 @@ internal static class PlayScene
         sr.sortingOrder = order;
     }
 
-    static TextMesh Text(string name, Vector3 position, TextAnchor anchor, int size)
-    {
-        var go = new GameObject(name);
-        go.transform.position = position;
-        var text = go.AddComponent<TextMesh>();
-        text.fontSize = size;
-        text.characterSize = 0.1f;
-        text.anchor = anchor;
-        text.color = Color.white;
-        text.sortingOrder = 20;
-        return text;
-    }
 }

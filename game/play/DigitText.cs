@@ -1,3 +1,4 @@
+using Engine;
 using Engine.UI;
 
 namespace Game.Play;
@@ -11,12 +12,23 @@ public sealed class DigitText
 {
     static readonly string[] s_digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
 
+    public enum Align { Right, Centre, Left }
+
     readonly Text[] m_cells;
+    readonly Vector2[] m_places;
+    readonly float m_cellWidth;
+    readonly Align m_align;
     int m_shown = int.MinValue;
 
-    public DigitText(Text[] _cells)
+    /// <param name="_cells">The cells, left to right, evenly spaced.</param>
+    /// <param name="_align">Where a number narrower than the row sits; the cells move, their texts stay.</param>
+    public DigitText(Text[] _cells, Align _align = Align.Right)
     {
         m_cells = _cells;
+        m_align = _align;
+        m_places = new Vector2[_cells.Length];
+        for (int i = 0; i < _cells.Length; i++) m_places[i] = _cells[i].rectTransform.anchoredPosition;
+        m_cellWidth = _cells.Length > 1 ? m_places[1].x - m_places[0].x : 0f;
         // Without rich text a cell's text is drawn as it stands: changing it copies nothing.
         foreach (var cell in m_cells) cell.supportRichText = false;
     }
@@ -46,13 +58,18 @@ public sealed class DigitText
         if (value == m_shown) return;
         m_shown = (int)value;
         long rest = value;
+        int hidden = 0;
         for (int p = 0; p < n; p++)
         {
             var cell = m_cells[n - 1 - p];
             bool show = p == 0 || rest > 0;
             if (cell.gameObject.activeSelf != show) cell.gameObject.SetActive(show);
             if (show) cell.text = s_digits[(int)(rest % 10)];
+            else hidden++;
             rest /= 10;
         }
+        if (m_align == Align.Right) return;
+        float shift = m_cellWidth * hidden * (m_align == Align.Centre ? 0.5f : 1f);
+        for (int i = 0; i < n; i++) m_cells[i].rectTransform.anchoredPosition = new Vector2(m_places[i].x - shift, m_places[i].y);
     }
 }
