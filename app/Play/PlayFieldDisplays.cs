@@ -32,6 +32,14 @@ internal static class PlayFieldDisplays
         var score = _gameplay.score;
         var life = _gameplay.life;
 
+        // The song's progress along the top edge.
+        var progress = Box(root, "ClipTimeBar", s_barBack, new Vector2(0f, 1f), new Vector2(0f, -3f), new Vector2(540f, 6f));
+        var bar = Fill(progress, "Fill", s_text);
+        bar.type = Image.Type.Filled;
+        bar.fillMethod = Image.FillMethod.Horizontal;
+        bar.fillAmount = 0f;
+        _gameplay.clipTimeBar = bar;
+
         // Score and fever meter, top left.
         Label(root, "ScoreLabel", "SCORE", 16, TextAnchor.MiddleLeft, new Vector2(0f, 1f), new Vector2(22f, -20f), new Vector2(120f, 20f));
         score.pointsText = Digits(root, "Score", 7, 30, new Vector2(0f, 1f), new Vector2(22f, -46f), DigitText.Align.Left);
@@ -75,6 +83,13 @@ internal static class PlayFieldDisplays
         }
 
         score.feverBackground = FeverBackground();
+        var veil = new GameObject("BrightnessVeil");
+        veil.transform.localScale = new Vector3(12f, 12f, 1f);
+        var veilRenderer = veil.AddComponent<SpriteRenderer>();
+        veilRenderer.sprite = Sprite.Create(Texture2D.whiteTexture, new Rect(0f, 0f, Texture2D.whiteTexture.width, Texture2D.whiteTexture.height), new Vector2(0.5f, 0.5f), Texture2D.whiteTexture.width);
+        veilRenderer.sortingOrder = 40;
+        veilRenderer.color = Color.clear;
+        _gameplay.brightnessVeil = veilRenderer;
         score.Reset();
         life.RefreshPlayerLife();
     }

@@ -75,6 +75,14 @@ public sealed class Gameplay : Behaviour
     public float cameraZoomSpeed = 25f;
     public float cameraZoomPos = -1f;
 
+    /// <summary>The song's progress, filled as it plays.</summary>
+    public Engine.UI.Image? clipTimeBar;
+    /// <summary>The veil that darkens the play field by the brightness setting.</summary>
+    public SpriteRenderer? brightnessVeil;
+    /// <summary>The notes' pulse on the beat, by the beat phase; without the curves the notes keep their size.</summary>
+    public AnimationCurve? tapsBpmAnimX;
+    public AnimationCurve? tapsBpmAnimY;
+
     /// <summary>The camera that follows the play (zoomed in during a smash phase); none leaves the camera alone.</summary>
     public Camera? mainCamera;
     /// <summary>The full-combo letters, shown shortly after a song ends with a full combo.</summary>
@@ -129,9 +137,6 @@ public sealed class Gameplay : Behaviour
     public float hitLineY = 3.6f - 7f;
     public float linePosition;
     public Transform? tapContainter;
-
-    /// <summary>Each frame, after the play loop: the play field's own view refreshes the score, combo and life it shows.</summary>
-    public event Action? refreshed;
 
     int m_frameSeen = int.MinValue;
 
@@ -242,7 +247,16 @@ public sealed class Gameplay : Behaviour
     public float GetThreshold(int _i) => threshold[_i] * SkillThresholdMultiplier;
     public float GetBigThreshold() => threshold[0];
     public float GetDeathAnimTime() => 1f;
-    public Vector3 AnimLocalScale() => Vector3.one;
+    /// <summary>
+    /// The notes' scale on the beat. The depth scale stays 1 rather than 0: the field is flat, and a flat scale would
+    /// leave the note's transform without an inverse.
+    /// </summary>
+    public Vector3 AnimLocalScale()
+    {
+        if (tapsBpmAnimX is null || tapsBpmAnimY is null) return Vector3.one;
+        float p = (clock.ActualBPMInterpolation(Time.time) + clock.beatReference) % 1f;
+        return new Vector3(tapsBpmAnimX.Evaluate(p), tapsBpmAnimY.Evaluate(p), 1f);
+    }
 
     // Skills come with their own issue: until then every factor is neutral.
     static float SkillThresholdMultiplier => 1f;
@@ -258,6 +272,7 @@ public sealed class Gameplay : Behaviour
         clock.SetVolume(VexaAudio.musicVolume * 0.8f * 0.5f);
         // The player's latency offset in seconds: a positive one delays the play field against the music.
         clock.offset = SettingsManager.offset?.content ?? 0f;
+        if (brightnessVeil is not null) brightnessVeil.color = new Color(0f, 0f, 0f, Mathf.Lerp(0.4f, 0f, SettingsManager.brightness?.content ?? 1f));
         hitLineY = gameZoneOffset - 7f;
         score.Refresh();
         RefreshTaps();
@@ -479,6 +494,7 @@ public sealed class Gameplay : Behaviour
         StepFullComboLetters(dt);
         if (clipLoaded)
         {
+            if (!ending && clipTimeBar is not null && clipSamples > 0) clipTimeBar.fillAmount = Mathf.Clamp01((float)clipCurrentSamples / clipSamples);
             clock.preTime += dt;
             clock.postPauseTimer -= dt;
             if (paused && clock.ClipPlaying()) clock.PauseClip();
@@ -498,7 +514,6 @@ public sealed class Gameplay : Behaviour
         score.StepFlashes(dt);
         StepCamera(dt);
         ReadKeyboard();
-        refreshed?.Invoke();
     }
 
     /// <summary>The full-combo letters come in once their delay after the song's end has run out.</summary>
@@ -702,7 +717,8 @@ public sealed class Gameplay : Behaviour
 
     /// <summary>
     /// The note a press is meant for, in position order: the first that is not a bomb on the pressed lane (else the
-    /// first bomb). Every tappable note in the press window takes part, however many there are.
+    /// first bomb), or, outside the classic mode, the nearest to the hit line (the earlier on a tie). Every tappable
+    /// note in the press window takes part, however many there are.
     /// </summary>
     Tap? ChooseCandidate(bool _top)
     {
@@ -714,13 +730,25 @@ public sealed class Gameplay : Behaviour
         Tap? firstBomb = null;
         int start = Math.Min(actualIndex, list.Count - 1);
         while (start > 0 && list[start - 1] >= behind) start--;
+        Tap? nearest = null;
+        float nearestDistance = float.MaxValue;
         for (int i = start; i < list.Count && list[i] <= ahead; i++)
         {
             if (list[i] < behind || values[i] is not Tap tap || !tap.IsTappable(h, _top)) continue;
+            if (!classicSelectMode)
+            {
+                float d = tap.MinHorizontalDist(h, out _);
+                if (d < nearestDistance)
+                {
+                    nearestDistance = d;
+                    nearest = tap;
+                }
+                continue;
+            }
             if (tap.GetTap(_top) is not BombPickup) return tap;
             firstBomb ??= tap;
         }
-        return firstBomb;
+        return classicSelectMode ? firstBomb : nearest;
     }
 
     public bool TapTap(Tap _thisTap, bool _top)
