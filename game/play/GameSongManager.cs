@@ -148,16 +148,21 @@ public sealed class GameSongManager : Behaviour
     {
         if (inGameSong is null) return;
         int experience = Progression.GetExperienceByRank(inGameSong.GetDifficultyLevel(UISongManager.actualDifficultySelectedIndex), endStatus.rank);
-        // The character's extra experience, replaced (not added to) by the pet's when the pet has the skill too.
+        experienceToAdd = ExperienceOfWin(experience, GeneralStats.GetActualCharacter(), GeneralStats.GetActualPet(),
+            gameplay is not null && gameplay.experienceBoostActive);
+    }
+
+    /// <summary>
+    /// The table's experience plus the extra-experience skill, then the experience booster. The pet's skill takes the
+    /// place of the character's when both have it (the two are not added).
+    /// </summary>
+    public static int ExperienceOfWin(int _experience, CharacterMeta? _character, PetMeta? _pet, bool _boosted)
+    {
         int bonus = 0;
-        var character = GeneralStats.GetActualCharacter();
-        if (character is { skill: SkillSet.Skills.ExtraXP }) bonus = RoundHalfEven(character.GetSkillValue() * experience / 100f);
-        var pet = GeneralStats.GetActualPet();
-        if (pet is { skill: SkillSet.Skills.ExtraXP }) bonus = RoundHalfEven(pet.GetSkillValue() * experience / 100f);
-        experience += bonus;
-        if (gameplay is not null && gameplay.experienceBoostActive)
-            experience = RoundHalfEven((1f + BoosterManager.GetExperienceBoost()) * experience);
-        experienceToAdd = experience;
+        if (_character is { skill: SkillSet.Skills.ExtraXP }) bonus = RoundHalfEven(_character.GetSkillValue() * _experience / 100f);
+        if (_pet is { skill: SkillSet.Skills.ExtraXP }) bonus = RoundHalfEven(_pet.GetSkillValue() * _experience / 100f);
+        int experience = _experience + bonus;
+        return _boosted ? RoundHalfEven((1f + BoosterManager.GetExperienceBoost()) * experience) : experience;
     }
 
     static int RoundHalfEven(float _value) => (int)MathF.Round(_value, MidpointRounding.ToEven);
