@@ -205,4 +205,23 @@ public class PlayFieldDisplayTests : PlayTestBase
         host.Step(3);
         Assert.Equal(atEnd, bar.fillAmount);
     }
+
+    [Fact]
+    public void The_camera_eases_to_its_play_size_and_closer_and_lower_in_a_smash_phase()
+    {
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.orthographicSize = 4f;
+        cam.transform.position = new Vector3(0f, 3f, -10f);
+        gameplay.mainCamera = cam;
+        host.Step();
+        Assert.InRange(cam.orthographicSize, 4.01f, 8.99f);
+        host.Step(30);
+        Assert.Equal(9f, cam.orthographicSize, 3); // a 9:16 screen
+        Assert.Equal(0f, cam.transform.position.y, 3);
+        gameplay.smashActive = true;
+        host.Step(30);
+        Assert.Equal(gameplay.cameraZoom, cam.orthographicSize, 3);
+        Assert.Equal(gameplay.cameraZoomPos, cam.transform.position.y, 3);
+        Assert.Equal(-10f, cam.transform.position.z);
+    }
 }
