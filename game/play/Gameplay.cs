@@ -278,15 +278,16 @@ public sealed class Gameplay : Behaviour
         RefreshTaps();
     }
 
-    /// <summary>Called by the level reader: places the lines and parses the events.</summary>
-    public void LoadLevel(string[] _level, int _start, int _end, bool _endgameView, int _scenario, string _file)
+    /// <summary>Called by the level reader: places the lines and parses the events; the number of broken event lines.</summary>
+    public int LoadLevel(string[] _level, int _start, int _end, bool _endgameView, int _scenario, string _file)
     {
         if (_scenario >= 0) RefreshScenario(_scenario, _endgameView);
         var card = tutorialActive ? GeneralStats.GetCharacter(0) : GeneralStats.GetActualCharacter();
         SetCharacterSounds(card?.soundIndex ?? 0);
         RefreshPos();
-        LevelParser.Parse(this, _level, _start, _end, _file);
+        int broken = LevelParser.Parse(this, _level, _start, _end, _file);
         foreach (var e in tapDictionary.Values) e.RefreshView(_endgameView);
+        return broken;
     }
 
     void SetCharacterSounds(int _index)
