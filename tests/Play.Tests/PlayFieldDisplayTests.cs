@@ -224,4 +224,28 @@ public class PlayFieldDisplayTests : PlayTestBase
         Assert.Equal(gameplay.cameraZoomPos, cam.transform.position.y, 3);
         Assert.Equal(-10f, cam.transform.position.z);
     }
+
+    [Fact]
+    public void A_full_combo_shows_its_letters_half_a_second_into_the_ending_and_the_next_start_hides_them()
+    {
+        var letters = new GameObject("FullCombo");
+        gameplay.fullCombo = letters;
+        LoadSong(3000);
+        Assert.True(LoadLevel(Level("0.3|0&-1%0$null")));
+        Gameplay.autoPlay = true;
+        gameplay.Play(false);
+        Assert.False(letters.activeSelf);
+        Assert.True(host.StepUntil(() => gameplay.ending, 60 * 10));
+        Gameplay.autoPlay = false;
+        Assert.True(gameplay.sessionFullCombo);
+        host.Step(25);
+        Assert.False(letters.activeSelf);
+        host.Step(10);
+        Assert.True(letters.activeSelf);
+        Assert.True(host.StepUntil(() => !gameplay.ending, 60 * 5));
+        LoadSong(3000);
+        Assert.True(LoadLevel(Level("0.3|0&-1%0$null")));
+        gameplay.Play(false);
+        Assert.False(letters.activeSelf);
+    }
 }
