@@ -54,6 +54,10 @@ internal static class PlayFieldDisplays
         life.playerLifeWidthReference = lifeBack;
         life.playerLifeImage = Fill(lifeBack, "Fill", s_life);
         life.playerLifeText = Label(root, "Life", "", 24, TextAnchor.MiddleRight, new Vector2(1f, 1f), new Vector2(-202f, -46f), new Vector2(180f, 28f));
+        var shield = Box(root, "ShieldIndicator", Color.white, new Vector2(1f, 1f), new Vector2(-236f, -24f), new Vector2(28f, 28f));
+        shield.GetComponent<Image>()!.sprite = Resources.Load<Sprite>("Art/Notes/pickup_shield");
+        shield.gameObject.SetActive(false);
+        life.normalShieldIndicator = shield.gameObject;
 
         // Combo, in the middle; its parent pops on every change.
         var combo = Node(root, "Combo");

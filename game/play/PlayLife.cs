@@ -15,6 +15,10 @@ public sealed class PlayLife
     public bool starActive;
     public float starTimer = -1f;
     public bool normalShieldActive;
+    /// <summary>The shield shown: -1 none, 1 the pickup shield, 2 the skill shield.</summary>
+    public int lastShieldState = -1;
+    /// <summary>Shown exactly while the pickup (or booster) shield is up.</summary>
+    public GameObject? normalShieldIndicator;
     public float deathAnimationTime = 1f;
     public bool deathAnimation;
     public float deathAnimationTimer = -1f;
@@ -65,6 +69,7 @@ public sealed class PlayLife
         playerLife = GetHealth();
         if (_hpBoost) playerLife += MathF.Round(GetHealth() * 0.2f, MidpointRounding.ToEven);
         normalShieldActive = false;
+        RefreshShieldStates();
         starActive = false;
         starTimer = -1f;
         invulnerabilityTimer = -1f;
@@ -81,6 +86,7 @@ public sealed class PlayLife
         if (normalShieldActive)
         {
             normalShieldActive = false;
+            RefreshShieldStates();
             ActivateInvulnerability();
             return;
         }
@@ -113,8 +119,38 @@ public sealed class PlayLife
 
     public void StartShield()
     {
-        if (normalShieldActive) m_gameplay.AddNormalPoints(300f);
-        else normalShieldActive = true;
+        if (normalShieldActive)
+        {
+            m_gameplay.AddNormalPoints(300f);
+            return;
+        }
+        normalShieldActive = true;
+        RefreshShieldStates();
+    }
+
+    public void ResetShield()
+    {
+        normalShieldActive = false;
+        RefreshShieldStates();
+    }
+
+    /// <summary>
+    /// The shield shown follows the shield that is up: it comes up with "shield_regenerate" and breaks with
+    /// "shield_broken". The skill shield comes with the skills.
+    /// </summary>
+    public void RefreshShieldStates()
+    {
+        if (normalShieldActive)
+        {
+            if (lastShieldState is not (1 or 2)) Gameplay.Sound("shield_regenerate");
+            lastShieldState = 1;
+        }
+        else if (lastShieldState != -1)
+        {
+            Gameplay.Sound("shield_broken");
+            lastShieldState = -1;
+        }
+        if (normalShieldIndicator is not null && normalShieldIndicator.activeSelf != normalShieldActive) normalShieldIndicator.SetActive(normalShieldActive);
     }
 
     public void StartStar()

@@ -248,4 +248,27 @@ public class PlayFieldDisplayTests : PlayTestBase
         gameplay.Play(false);
         Assert.False(letters.activeSelf);
     }
+
+    [Fact]
+    public void The_shield_indicator_shows_a_pickup_shield_until_it_absorbs_a_hit()
+    {
+        var life = gameplay.life;
+        var indicator = new GameObject("Shield");
+        life.normalShieldIndicator = indicator;
+        life.Reset(false);
+        Assert.False(indicator.activeSelf);
+        life.StartShield();
+        Assert.True(indicator.activeSelf);
+        Assert.Equal(1, life.lastShieldState);
+        life.StartShield(); // a second shield while one is up is worth points instead
+        Assert.Equal(300f, gameplay.score.actualPoints);
+        life.HitPlayer(20f);
+        Assert.Equal(100f, life.playerLife);
+        Assert.False(indicator.activeSelf);
+        Assert.Equal(-1, life.lastShieldState);
+        Assert.True(life.invulnerabilityTimer > 0f);
+        life.StartShield();
+        life.Reset(false);
+        Assert.False(indicator.activeSelf);
+    }
 }
