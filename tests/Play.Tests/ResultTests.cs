@@ -148,4 +148,56 @@ public class ResultTests : PlayTestBase
         var pet = _pet > 0f ? new PetMeta { skill = Game.Stubs.SkillSet.Skills.ExtraXP, petSkillParameters = new SkillParams { skillFactor = new[] { _pet } } } : null;
         Assert.Equal(_expected, GameSongManager.ExperienceOfWin(_base, character, pet, _boosted));
     }
+
+    [Fact]
+    public void Level_rewards_are_shown_one_after_another_lowest_level_first_then_the_queue_is_empty()
+    {
+        var pool = new GameObject("Pool").transform;
+        Game.Pool.ObjectPool.Initialize(pool, pool);
+        var refs = new GameObject("References").AddComponent<ResourcesReferences>();
+        ResourcesReferences.instance = refs;
+        var template = new GameObject("LevelReward");
+        template.AddComponent<Game.Stubs.UILevelRewardController>();
+        refs.levelRewardPrefab = template;
+        var manager = GameSongManager.instance!;
+        manager.menuContainer = new GameObject("Menus").transform;
+        var first = new CharacterMeta { name = "first" };
+        var second = new PetMeta { name = "second" };
+        GameSongManager.levelsToShow.Clear();
+        GameSongManager.prizesToShow.Clear();
+        manager.ShowNextLevelReward(); // nothing queued: nothing shown
+        Assert.Null(manager.levelRewardController);
+        GameSongManager.levelsToShow.AddRange(new[] { 3, 5 });
+        GameSongManager.prizesToShow.AddRange(new CollectableMeta[] { first, second });
+
+        manager.ShowNextLevelReward();
+        var window = manager.levelRewardController!;
+        Assert.Same(first, window.prize);
+        Assert.Equal(3, window.level);
+        Assert.Same(manager.menuContainer, window.transform.parent);
+        manager.CloseLevelReward();
+        Assert.Same(second, manager.levelRewardController!.prize);
+        Assert.Equal(5, manager.levelRewardController.level);
+        manager.CloseLevelReward();
+        Assert.Null(manager.levelRewardController);
+        Assert.Empty(GameSongManager.levelsToShow);
+        Assert.Empty(GameSongManager.prizesToShow);
+        ResourcesReferences.instance = null;
+    }
+
+    [Fact]
+    public void The_debug_rank_list_has_eight_options_and_a_debug_result_takes_the_chosen_rank()
+    {
+        var options = GameSongManager.RankOptions();
+        Assert.Equal(new[] { "D", "C", "B", "A", "S", "SS", "SSS", "7" }, options);
+        LoadSong();
+        var manager = GameSongManager.instance!;
+        manager.ChangeRank(2);
+        GameSongManager.debugValue = true;
+        gameplay.RefreshStats(true);
+        Assert.Equal(ScoreRank.B, manager.endStatus.rank);
+        Assert.False(GameSongManager.debugValue);
+        gameplay.RefreshStats(true);
+        Assert.Equal(ScoreRank.SSS, manager.endStatus.rank);
+    }
 }

@@ -9,4 +9,9 @@ public static class TutorialManager
 
     /// <summary>Whether the first-chest tutorial or the tutorial song runs; neither exists yet.</summary>
     public static bool IsInGameplayTutorial() => false;
+
+    public static void FinishFirstLoadGameplayTutorial() =>
+        Debug.Log("TutorialManager.FinishFirstLoadGameplayTutorial: the tutorial is not built yet");
+
+    public static void FinishGameplayTutorial() => Debug.Log("TutorialManager.FinishGameplayTutorial: the tutorial is not built yet");
 }
