@@ -30,6 +30,10 @@ internal static class PlayScene
         var go = new GameObject("Gameplay");
         var gameplay = go.AddComponent<Gameplay>();
         gameplay.screenLimitTop = 4.8f;
+        // The field is drawn for a camera of 4.8: the play and smash sizes keep their proportions at that scale.
+        gameplay.mainCamera = cam;
+        gameplay.cameraPlaySize = cam.orthographicSize;
+        gameplay.cameraZoom = cam.orthographicSize * 7f / 9f;
         Sprite("Art/Notes/hit_line", new Vector3(0f, gameplay.gameZoneOffset - 7f, 0f), 1f, 4);
         Sprite("Art/Notes/lane_target_top", new Vector3(-gameplay.tapBaseDistance, gameplay.gameZoneOffset - 7f, 0f), 0.4f, 5);
         Sprite("Art/Notes/lane_target_bottom", new Vector3(gameplay.tapBaseDistance, gameplay.gameZoneOffset - 7f, 0f), 0.4f, 5);

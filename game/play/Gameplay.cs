@@ -71,7 +71,10 @@ public sealed class Gameplay : Behaviour
     public float fullComboAnimOffsetTime = 0.5f;
     public float fullComboAnimTime = 2f;
     public float screenLimitTop = 9.6f;
+    /// <summary>The camera size in play on a 9:16 screen; a scene drawn at another scale sets its own.</summary>
+    public float cameraPlaySize = 9f;
     public float cameraZoom = 7f;
+    public float bossScaleOffset = 0.75f;
     public float cameraZoomSpeed = 25f;
     public float cameraZoomPos = -1f;
 
@@ -156,6 +159,12 @@ public sealed class Gameplay : Behaviour
         // Effects are audible until the player's settings, read later at start-up, say otherwise.
         VexaAudio.sfxVolume = 1f;
         Scenarios.Register();
+    }
+
+    protected override void Start()
+    {
+        mainCamera ??= Camera.main;
+        BossController.RefreshBossScale(bossScaleOffset);
     }
 
     protected override void OnDestroy()
@@ -276,6 +285,7 @@ public sealed class Gameplay : Behaviour
         hitLineY = gameZoneOffset - 7f;
         score.Refresh();
         RefreshTaps();
+        BossController.Initialize();
     }
 
     /// <summary>Called by the level reader: places the lines and parses the events; the number of broken event lines.</summary>
@@ -286,7 +296,7 @@ public sealed class Gameplay : Behaviour
         SetCharacterSounds(card?.soundIndex ?? 0);
         RefreshPos();
         int broken = LevelParser.Parse(this, _level, _start, _end, _file);
-        foreach (var e in tapDictionary.Values) e.RefreshView(_endgameView);
+        RefreshEndgameView(_endgameView);
         return broken;
     }
 
@@ -333,6 +343,14 @@ public sealed class Gameplay : Behaviour
     public void ResetPointersAnimation() => pointers.ResetPointersAnimation();
     public void StartPointersAnimation(float _target, bool _smash) => pointers.StartPointersAnimation(_target, _smash);
     public void PointersSmashPosition() => pointers.PointersSmashPosition();
+
+    /// <summary>Every event, the boss and the background in the skinned play look (true) or the plain editing look.</summary>
+    public void RefreshEndgameView(bool _view)
+    {
+        foreach (var e in tapDictionary.Values) e.RefreshView(_view);
+        BossController.SetEndgameview(_view);
+        RefreshScenarioEndgameView(_view);
+    }
 
     /// <summary>The background is shown exactly with the skinned play look.</summary>
     public void RefreshScenarioEndgameView(bool _view)
@@ -540,10 +558,13 @@ public sealed class Gameplay : Behaviour
         mainCamera.orthographicSize = Mathf.Lerp(mainCamera.orthographicSize, CameraSizeTarget(smashActive), rate);
     }
 
-    /// <summary>The camera size aimed at: 9 to 11 in play, 7 to 8.56 in a smash phase, by the tall-screen proportion.</summary>
+    /// <summary>
+    /// The camera size aimed at, by the tall-screen proportion: 9 to 11 in play, 7 to 8.56 in a smash phase with the
+    /// default sizes.
+    /// </summary>
     public float CameraSizeTarget(bool _smash)
     {
-        float b = _smash ? cameraZoom : 9f;
+        float b = _smash ? cameraZoom : cameraPlaySize;
         return Mathf.Lerp(b * 9f / 9f, b * 11f / 9f, TallScreenProportion());
     }
 
