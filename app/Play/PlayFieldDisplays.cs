@@ -29,6 +29,7 @@ internal static class PlayFieldDisplays
         scaler.referenceResolution = new Vector2(540f, 960f);
         scaler.matchWidthOrHeight = 1f;
         var root = go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+        _gameplay.ingameUIContainer = go;
         var score = _gameplay.score;
         var life = _gameplay.life;
 

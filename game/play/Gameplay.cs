@@ -78,6 +78,8 @@ public sealed class Gameplay : Behaviour
     public float cameraZoomSpeed = 25f;
     public float cameraZoomPos = -1f;
 
+    /// <summary>The play field's interface, shown when play starts.</summary>
+    public GameObject? ingameUIContainer;
     /// <summary>The song's progress, filled as it plays.</summary>
     public Engine.UI.Image? clipTimeBar;
     /// <summary>The veil that darkens the play field by the brightness setting.</summary>
@@ -253,6 +255,8 @@ public sealed class Gameplay : Behaviour
         return (float)samples / clipSamples;
     }
 
+    public float[] GetBaseHitPoints() => baseHitPoints;
+    public float[] GetAccuracyMultipliers() => accuracyMultipliers;
     public float GetThreshold(int _i) => threshold[_i] * SkillThresholdMultiplier;
     public float GetBigThreshold() => threshold[0];
     public float GetDeathAnimTime() => 1f;
@@ -411,6 +415,7 @@ public sealed class Gameplay : Behaviour
         continueActive = false;
         paused = false;
         ending = false;
+        PrepareForPlay();
         hitEffects.Reset();
         ResetPointersAnimation();
         endingTimer = -1f;
@@ -431,9 +436,7 @@ public sealed class Gameplay : Behaviour
         autoPlayLongTapTopPos = autoPlayLongTapBottomPos = -1f;
         topDownLastTimeStamp = bottomDownLastTimeStamp = -1f;
         tutorialIndex = 1;
-        sessionFullCombo = false;
-        fullComboAnimOffsetTimer = -1f;
-        fullCombo?.SetActive(false);
+        ResetFinalAnimation();
         lastSessionTaps.Clear();
         // Room for every press of the song up front, so recording them allocates nothing during play.
         lastSessionTaps.EnsureCapacity(tapDictionary.Count * 2 + 64);
@@ -446,6 +449,16 @@ public sealed class Gameplay : Behaviour
             e.StartPlaying(hit, k);
             e.Update(hit, k);
         }
+    }
+
+    public void PrepareForPlay() => ingameUIContainer?.SetActive(true);
+
+    /// <summary>A new attempt hides what the last ending showed.</summary>
+    public void ResetFinalAnimation()
+    {
+        sessionFullCombo = false;
+        fullComboAnimOffsetTimer = -1f;
+        fullCombo?.SetActive(false);
     }
 
     /// <summary>
@@ -906,6 +919,19 @@ public sealed class Gameplay : Behaviour
     }
 
     public bool EndingStarted() => ending;
+
+    /// <summary>Debug: ends the song at once as a win, without evaluating the missions.</summary>
+    public void FinishSongButton()
+    {
+        if (tutorialActive)
+        {
+            Debug.Log("FinishSongButton: the tutorial script is not built yet");
+            return;
+        }
+        GameSongManager.debugValue = true;
+        RefreshStats(true);
+        EndSong();
+    }
 
     /// <summary>Fills the result record; returns the score rounded to the nearest integer.</summary>
     public int RefreshStats(bool _ended)

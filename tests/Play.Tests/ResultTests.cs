@@ -200,4 +200,21 @@ public class ResultTests : PlayTestBase
         gameplay.RefreshStats(true);
         Assert.Equal(ScoreRank.SSS, manager.endStatus.rank);
     }
+
+    [Fact]
+    public void The_debug_finish_ends_the_song_at_once_as_a_win_with_the_chosen_rank()
+    {
+        LoadSong();
+        Assert.True(LoadLevel(Level("0.5|0&-1%0$null")));
+        gameplay.Play(false);
+        host.Step(10);
+        var manager = GameSongManager.instance!;
+        manager.ChangeRank((int)ScoreRank.A);
+        gameplay.FinishSongButton();
+        Assert.Equal(1, manager.endScreensShown);
+        Assert.False(manager.endStatus.gameOver);
+        Assert.Equal(ScoreRank.A, manager.endStatus.rank);
+        Assert.False(Gameplay.play);
+        Assert.Empty(gameplay.tapDictionary);
+    }
 }
