@@ -78,6 +78,8 @@ public sealed class Gameplay : Behaviour
     public float cameraZoomSpeed = 25f;
     public float cameraZoomPos = -1f;
 
+    /// <summary>The player character's animator: told which move each press, hold and hit asks for.</summary>
+    public OruAnimator? oruAnimator;
     /// <summary>The play field's interface, shown when play starts.</summary>
     public GameObject? ingameUIContainer;
     /// <summary>The song's progress, filled as it plays.</summary>
@@ -449,6 +451,7 @@ public sealed class Gameplay : Behaviour
             e.StartPlaying(hit, k);
             e.Update(hit, k);
         }
+        oruAnimator?.StartFirstAnimation();
     }
 
     public void PrepareForPlay() => ingameUIContainer?.SetActive(true);
@@ -675,7 +678,14 @@ public sealed class Gameplay : Behaviour
         _callback(false, hitLineY, _top, _start, _k, clipLengthSeconds, out bool ended);
         if (!ended) return;
         _callback = null;
-        if ((_top ? bottomCallback : topCallback) is null) Sound("long_tap_loop_end");
+        // The hold reached its end: the character turns to the lane still held, or back to the middle.
+        if ((_top ? bottomCallback : topCallback) is not null)
+        {
+            LaneMove(!_top, true, false);
+            return;
+        }
+        oruAnimator?.ForceReturnToMiddle();
+        Sound("long_tap_loop_end");
     }
 
     /// <summary>Updates the notes in the visible window, or every note.</summary>
@@ -746,7 +756,12 @@ public sealed class Gameplay : Behaviour
             bottomDownLastTimeStamp = now;
         }
         var chosen = ChooseCandidate(_top);
-        if (chosen is null) return false;
+        if (chosen is null)
+        {
+            // Nothing in reach: the character swings at the empty lane, unless the other lane holds.
+            if ((_top ? bottomCallback : topCallback) is null) LaneMove(_top, false, false);
+            return false;
+        }
         return TapTap(chosen, _top);
     }
 
@@ -786,29 +801,67 @@ public sealed class Gameplay : Behaviour
         return classicSelectMode ? firstBomb : nearest;
     }
 
+    /// <summary>
+    /// Hands a press to its note, starts a hold when the note returns one, and tells the character which move the
+    /// press asks for; true when a hold started.
+    /// </summary>
     public bool TapTap(Tap _thisTap, bool _top)
     {
-        bool otherHolds = (_top ? bottomCallback : topCallback) is not null;
         bool otherHasNote = _top ? _thisTap.BottomTap() : _thisTap.TopTap();
+        bool otherTapped = otherHasNote && _thisTap.IsTapped(!_top);
         var callback = _thisTap.Tapped(hitLineY, _top);
-        if (callback is null)
+        bool otherHolds = (_top ? bottomCallback : topCallback) is not null;
+        bool longTap = callback is not null;
+        if (callback is not null)
         {
-            // A note struck while the other lane holds a long note: counted by kind for the result.
-            if (otherHolds && !(!otherHasNote && _thisTap.GetTap(_top) is LongTap)) CountStrikeDuringHold(_thisTap.GetTap(_top));
+            if (!otherHolds) Sound(longTapLoopTrigger);
+            if (_top)
+            {
+                topCallback = callback;
+                topHoldStart = _thisTap.pos;
+            }
+            else
+            {
+                bottomCallback = callback;
+                bottomHoldStart = _thisTap.pos;
+            }
+        }
+        else if (otherHolds && !(!otherHasNote && _thisTap.GetTap(_top) is LongTap))
+        {
+            // A note struck while the other lane holds: the character's duplicate strikes it, counted by kind.
+            oruAnimator?.DuplicateAnim(_top);
+            CountStrikeDuringHold(_thisTap.GetTap(_top));
             return false;
         }
-        if (!otherHolds) Sound(longTapLoopTrigger);
-        if (_top)
+        if (otherTapped)
         {
-            topCallback = callback;
-            topHoldStart = _thisTap.pos;
+            // The other half of a two-lane note was hit already.
+            if (longTap && !otherHolds && otherHasNote)
+            {
+                LaneMove(_top, true, true);
+                oruAnimator?.DuplicateAnim(!_top);
+            }
+            else
+            {
+                oruAnimator?.MiddleTap(longTap);
+            }
         }
-        else
+        else if (!otherHolds)
         {
-            bottomCallback = callback;
-            bottomHoldStart = _thisTap.pos;
+            LaneMove(_top, longTap, true);
         }
-        return true;
+        else if (longTap)
+        {
+            oruAnimator?.MiddleTap(true);
+        }
+        return longTap;
+    }
+
+    void LaneMove(bool _top, bool _longTap, bool _hit)
+    {
+        if (oruAnimator is null) return;
+        if (_top) oruAnimator.TapTop(_longTap, _hit, false);
+        else oruAnimator.TapBottom(_longTap, _hit, false);
     }
 
     void CountStrikeDuringHold(SubTap? _note)
@@ -840,6 +893,9 @@ public sealed class Gameplay : Behaviour
         if (callback is null) return;
         callback(true, hitLineY, _top, _top ? topHoldStart : bottomHoldStart, K, clipLengthSeconds, out bool ended);
         if (!ended) return;
+        bool otherHolds = (_top ? bottomCallback : topCallback) is not null;
+        if (!otherHolds) oruAnimator?.ForceReturnToMiddle();
+        else LaneMove(!_top, true, true);
         if (_top) topCallback = null;
         else bottomCallback = null;
         if (topCallback is null && bottomCallback is null) Sound("long_tap_loop_end");

@@ -104,7 +104,12 @@ public sealed class PlayLife
         DeathRoutine();
     }
 
-    public void ActivateInvulnerability() => invulnerabilityTimer = invulnerabilityTime;
+    /// <summary>No damage for a while after a hit; the character blinks as long.</summary>
+    public void ActivateInvulnerability()
+    {
+        invulnerabilityTimer = invulnerabilityTime;
+        m_gameplay.oruAnimator?.StartInvulnerability(invulnerabilityTime);
+    }
 
     public void AddLife(float _qty)
     {
@@ -162,6 +167,7 @@ public sealed class PlayLife
         }
         starActive = true;
         starTimer = starTime;
+        m_gameplay.oruAnimator?.StartStar(starTime);
     }
 
     /// <summary>Death stops the song where it happened and clears both running holds.</summary>

@@ -200,6 +200,41 @@ public class JudgingTests : PlayTestBase
         Assert.Equal(_chosen == 0, taps[0].IsTapped(true));
         Assert.Equal(_chosen == 1, taps[1].IsTapped(true));
     }
+
+    [Fact]
+    public void Each_press_asks_the_character_for_its_move()
+    {
+        var oru = new GameObject("Oru").AddComponent<Game.Stubs.OruAnimator>();
+        gameplay.oruAnimator = oru;
+        Start(At(NoteMs) + "|0&-1%0$null", At(NoteMs + 600) + "|0&-1%0$0&-1%0", At(NoteMs + 1200) + "|null$0&-1%0");
+        Assert.Equal("StartFirstAnimation", oru.lastCall);
+
+        PressAt(KeyCode.UpArrow, NoteMs, 0); // a hit on one lane, the other free
+        Assert.Equal(("TapTop", true, false, true), (oru.lastCall, oru.lastTop, oru.lastLongTap, oru.lastHit));
+
+        PressAt(KeyCode.DownArrow, NoteMs + 300, 0); // nothing in reach: a swing at the empty lane
+        Assert.Equal(("TapBottom", false, false), (oru.lastCall, oru.lastLongTap, oru.lastHit));
+
+        PressAt(KeyCode.UpArrow, NoteMs + 600, 0);
+        PressAt(KeyCode.DownArrow, NoteMs + 600, 17); // the second half of a two-lane note: a strike across both
+        Assert.Equal(("MiddleTap", false), (oru.lastCall, oru.lastLongTap));
+
+        bool released = false;
+        gameplay.topCallback = (bool _released, float _h, bool _top, float _start, float _pos, float _length, out bool _ended) =>
+        {
+            released |= _released;
+            _ended = _released;
+        };
+        PressAt(KeyCode.DownArrow, NoteMs + 1200, 0); // struck while the top lane holds: the duplicate strikes
+        Assert.Equal(("DuplicateAnim", false), (oru.lastCall, oru.lastTop));
+        gameplay.UpRoutine(true, true); // the hold released with nothing else held: back to the middle
+        Assert.True(released);
+        Assert.Null(gameplay.topCallback);
+        Assert.Equal("ForceReturnToMiddle", oru.lastCall);
+
+        gameplay.life.HitPlayer(10f);
+        Assert.Equal(("StartInvulnerability", gameplay.life.invulnerabilityTime), (oru.lastCall, oru.lastTime));
+    }
 }
 
 public class PlayerPollingTests : PlayTestBase
