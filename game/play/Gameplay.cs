@@ -7,9 +7,12 @@ namespace Game.Play;
 
 /// <summary>
 /// The play field: one scene component reused for every song. It owns the song clock, the level's timeline and the
-/// per-frame play loop (cursors, autoplay, misses, the visible window, keyboard lanes), and hands judged notes to
-/// <see cref="PlayScore"/> (score, combo, fever) and <see cref="PlayLife"/> (life, damage, shield, star).
-/// Update order each frame: timers, clock, action pass, autoplay, miss pass, skill pass, holds, window, keyboard.
+/// per-frame play loop (cursors, autoplay, misses, the visible window), hands presses to <see cref="LaneInput"/> and
+/// judged notes to <see cref="PlayScore"/> (score, combo, fever) and <see cref="PlayLife"/> (life, damage, shield, star).
+/// Update order each frame: death and ending timers, fever seconds, hit effects, display animations, full-combo
+/// letters, then the clock with the action pass, autoplay, miss pass, skill pass, holds and the visible window; then
+/// the fever timer (so a note judged in a fever's last frame still counts double), life timers, lane flashes, the
+/// camera and the keyboard.
 /// </summary>
 public sealed class Gameplay : Behaviour
 {
@@ -27,6 +30,7 @@ public sealed class Gameplay : Behaviour
     public readonly HitSounds hitSounds = new();
     public readonly HitEffects hitEffects = new();
     public readonly LanePointers pointers;
+    public readonly LaneInput input;
 
     // The scene's hit clicks; when one is not set the game's sound of the same name serves.
     public AudioClip? shortTapClip;
@@ -153,6 +157,7 @@ public sealed class Gameplay : Behaviour
         score = new PlayScore(this);
         life = new PlayLife(this);
         pointers = new LanePointers(this);
+        input = new LaneInput(this);
         clock.onEnd = StartEnding;
     }
 
@@ -548,7 +553,7 @@ public sealed class Gameplay : Behaviour
         life.StepTimers(dt);
         score.StepFlashes(dt);
         StepCamera(dt);
-        ReadKeyboard();
+        input.ReadKeyboard();
     }
 
     /// <summary>The full-combo letters come in once their delay after the song's end has run out.</summary>
@@ -681,7 +686,7 @@ public sealed class Gameplay : Behaviour
         // The hold reached its end: the character turns to the lane still held, or back to the middle.
         if ((_top ? bottomCallback : topCallback) is not null)
         {
-            LaneMove(!_top, true, false);
+            input.LaneMove(!_top, true, false);
             return;
         }
         oruAnimator?.ForceReturnToMiddle();
@@ -717,189 +722,14 @@ public sealed class Gameplay : Behaviour
 
     // Input -------------------------------------------------------------------------------------------------------
 
-    void ReadKeyboard()
-    {
-        if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.LeftArrow)) DownRoutine(true);
-        if (Input.GetKeyUp(KeyCode.UpArrow) || Input.GetKeyUp(KeyCode.LeftArrow)) UpRoutine(true, true);
-        if (Input.GetKeyDown(KeyCode.DownArrow) || Input.GetKeyDown(KeyCode.RightArrow)) DownRoutine(false);
-        if (Input.GetKeyUp(KeyCode.DownArrow) || Input.GetKeyUp(KeyCode.RightArrow)) UpRoutine(false, true);
-    }
-
-    public bool TopDownRoutine() => DownRoutine(true);
-    public bool BottomDownRoutine() => DownRoutine(false);
-    public void TopUpRoutine(bool _lastFinger) => UpRoutine(true, _lastFinger);
-    public void BottomUpRoutine(bool _lastFinger) => UpRoutine(false, _lastFinger);
+    public bool TopDownRoutine() => input.DownRoutine(true);
+    public bool BottomDownRoutine() => input.DownRoutine(false);
+    public void TopUpRoutine(bool _lastFinger) => input.UpRoutine(true, _lastFinger);
+    public void BottomUpRoutine(bool _lastFinger) => input.UpRoutine(false, _lastFinger);
+    public bool DownRoutine(bool _top) => input.DownRoutine(_top);
+    public void UpRoutine(bool _top, bool _lastFinger) => input.UpRoutine(_top, _lastFinger);
+    public bool TapTap(Tap _thisTap, bool _top) => input.TapTap(_thisTap, _top);
     public bool LongTapActive() => topCallback is not null || bottomCallback is not null;
-
-    /// <summary>
-    /// A press on a lane. Presses while paused, before a start or after the song has stopped are ignored: the keyboard
-    /// is read every frame, and a press in the pause menu must not judge the notes behind it.
-    /// </summary>
-    public bool DownRoutine(bool _top)
-    {
-        if (life.deathAnimation || continueActive || paused || !play) return false;
-        if (forceInputUpdate)
-        {
-            RefreshLinePosition();
-            UpdateTaps(false);
-        }
-        lastSessionTaps.Add((linePosition, _top));
-        float now = Time.timeSinceLevelLoad;
-        if (_top)
-        {
-            if (topDownLastTimeStamp == now) return false;
-            topDownLastTimeStamp = now;
-        }
-        else
-        {
-            if (bottomDownLastTimeStamp == now) return false;
-            bottomDownLastTimeStamp = now;
-        }
-        var chosen = ChooseCandidate(_top);
-        if (chosen is null)
-        {
-            // Nothing in reach: the character swings at the empty lane, unless the other lane holds.
-            if ((_top ? bottomCallback : topCallback) is null) LaneMove(_top, false, false);
-            return false;
-        }
-        return TapTap(chosen, _top);
-    }
-
-    /// <summary>
-    /// The note a press is meant for, in position order: the first that is not a bomb on the pressed lane (else the
-    /// first bomb), or, outside the classic mode, the nearest to the hit line (the earlier on a tie). Every tappable
-    /// note in the press window takes part, however many there are.
-    /// </summary>
-    Tap? ChooseCandidate(bool _top)
-    {
-        var list = tapPositionsList;
-        if (list is null || list.Count == 0) return null;
-        float h = hitLineY, w = GetBigThreshold() + 1f;
-        float ahead = GetSongPosFromWorldPosition(h + w), behind = GetSongPosFromWorldPosition(h - w);
-        var values = tapDictionary.Values;
-        Tap? firstBomb = null;
-        int start = Math.Min(actualIndex, list.Count - 1);
-        while (start > 0 && list[start - 1] >= behind) start--;
-        Tap? nearest = null;
-        float nearestDistance = float.MaxValue;
-        for (int i = start; i < list.Count && list[i] <= ahead; i++)
-        {
-            if (list[i] < behind || values[i] is not Tap tap || !tap.IsTappable(h, _top)) continue;
-            if (!classicSelectMode)
-            {
-                float d = tap.MinHorizontalDist(h, out _);
-                if (d < nearestDistance)
-                {
-                    nearestDistance = d;
-                    nearest = tap;
-                }
-                continue;
-            }
-            if (tap.GetTap(_top) is not BombPickup) return tap;
-            firstBomb ??= tap;
-        }
-        return classicSelectMode ? firstBomb : nearest;
-    }
-
-    /// <summary>
-    /// Hands a press to its note, starts a hold when the note returns one, and tells the character which move the
-    /// press asks for; true when a hold started.
-    /// </summary>
-    public bool TapTap(Tap _thisTap, bool _top)
-    {
-        bool otherHasNote = _top ? _thisTap.BottomTap() : _thisTap.TopTap();
-        bool otherTapped = otherHasNote && _thisTap.IsTapped(!_top);
-        var callback = _thisTap.Tapped(hitLineY, _top);
-        bool otherHolds = (_top ? bottomCallback : topCallback) is not null;
-        bool longTap = callback is not null;
-        if (callback is not null)
-        {
-            if (!otherHolds) Sound(longTapLoopTrigger);
-            if (_top)
-            {
-                topCallback = callback;
-                topHoldStart = _thisTap.pos;
-            }
-            else
-            {
-                bottomCallback = callback;
-                bottomHoldStart = _thisTap.pos;
-            }
-        }
-        else if (otherHolds && !(!otherHasNote && _thisTap.GetTap(_top) is LongTap))
-        {
-            // A note struck while the other lane holds: the character's duplicate strikes it, counted by kind.
-            oruAnimator?.DuplicateAnim(_top);
-            CountStrikeDuringHold(_thisTap.GetTap(_top));
-            return false;
-        }
-        if (otherTapped)
-        {
-            // The other half of a two-lane note was hit already.
-            if (longTap && !otherHolds && otherHasNote)
-            {
-                LaneMove(_top, true, true);
-                oruAnimator?.DuplicateAnim(!_top);
-            }
-            else
-            {
-                oruAnimator?.MiddleTap(longTap);
-            }
-        }
-        else if (!otherHolds)
-        {
-            LaneMove(_top, longTap, true);
-        }
-        else if (longTap)
-        {
-            oruAnimator?.MiddleTap(true);
-        }
-        return longTap;
-    }
-
-    void LaneMove(bool _top, bool _longTap, bool _hit)
-    {
-        if (oruAnimator is null) return;
-        if (_top) oruAnimator.TapTop(_longTap, _hit, false);
-        else oruAnimator.TapBottom(_longTap, _hit, false);
-    }
-
-    void CountStrikeDuringHold(SubTap? _note)
-    {
-        switch (_note?.type)
-        {
-            case CreatedEventType.classicTap:
-            case CreatedEventType.fastTap:
-            case CreatedEventType.flipedFastTap:
-            case CreatedEventType.sideTap:
-            case CreatedEventType.flipedSideTap:
-            case CreatedEventType.ghostTap:
-            case CreatedEventType.sneakySideTap:
-            case CreatedEventType.flippedSneakySideTap:
-                sessionLongTapEnemies++;
-                break;
-            case CreatedEventType.bossClassicTap:
-            case CreatedEventType.bossFlippedClassicTap:
-            case CreatedEventType.bossCenterClassicTap:
-                sessionLongTapBossProjectiles++;
-                break;
-        }
-    }
-
-    public void UpRoutine(bool _top, bool _lastFinger)
-    {
-        if (life.deathAnimation || continueActive || !_lastFinger) return;
-        var callback = _top ? topCallback : bottomCallback;
-        if (callback is null) return;
-        callback(true, hitLineY, _top, _top ? topHoldStart : bottomHoldStart, K, clipLengthSeconds, out bool ended);
-        if (!ended) return;
-        bool otherHolds = (_top ? bottomCallback : topCallback) is not null;
-        if (!otherHolds) oruAnimator?.ForceReturnToMiddle();
-        else LaneMove(!_top, true, true);
-        if (_top) topCallback = null;
-        else bottomCallback = null;
-        if (topCallback is null && bottomCallback is null) Sound("long_tap_loop_end");
-    }
 
     // What the notes call -----------------------------------------------------------------------------------------
 
