@@ -30,6 +30,10 @@ internal static class PlayScene
         var go = new GameObject("Gameplay");
         var gameplay = go.AddComponent<Gameplay>();
         gameplay.screenLimitTop = 4.8f;
+        // The field is drawn for a camera of 4.8: the play and smash sizes keep their proportions at that scale.
+        gameplay.mainCamera = cam;
+        gameplay.cameraPlaySize = cam.orthographicSize;
+        gameplay.cameraZoom = cam.orthographicSize * 7f / 9f;
         Sprite("Art/Notes/hit_line", new Vector3(0f, gameplay.gameZoneOffset - 7f, 0f), 1f, 4);
         Sprite("Art/Notes/lane_target_top", new Vector3(-gameplay.tapBaseDistance, gameplay.gameZoneOffset - 7f, 0f), 0.4f, 5);
         Sprite("Art/Notes/lane_target_bottom", new Vector3(gameplay.tapBaseDistance, gameplay.gameZoneOffset - 7f, 0f), 0.4f, 5);
@@ -53,11 +57,7 @@ internal static class PlayScene
         manager.levelLoader = go.AddComponent<LevelLoader>();
         go.AddComponent<PlayZoneController>().controller = gameplay;
 
-        var hud = go.AddComponent<PlayHud>();
-        hud.gameplay = gameplay;
-        hud.score = Text("Score", new Vector3(-2.5f, 4.6f, 0f), TextAnchor.UpperLeft, 30);
-        hud.life = Text("Life", new Vector3(2.5f, 4.6f, 0f), TextAnchor.UpperRight, 30);
-        hud.combo = Text("Combo", new Vector3(0f, 1.2f, 0f), TextAnchor.MiddleCenter, 44);
+        PlayFieldDisplays.Build(gameplay, cam);
 
         go.AddComponent<PlayStarter>().manager = manager;
     }
@@ -84,16 +84,4 @@ internal static class PlayScene
         sr.sortingOrder = order;
     }
 
-    static TextMesh Text(string name, Vector3 position, TextAnchor anchor, int size)
-    {
-        var go = new GameObject(name);
-        go.transform.position = position;
-        var text = go.AddComponent<TextMesh>();
-        text.fontSize = size;
-        text.characterSize = 0.1f;
-        text.anchor = anchor;
-        text.color = Color.white;
-        text.sortingOrder = 20;
-        return text;
-    }
 }

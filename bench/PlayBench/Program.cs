@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine;
+using Engine.UI;
 using Game.Play;
+using Image = Engine.UI.Image;
 
 // dotnet run --project bench/PlayBench -c Release [-- --quick] [-- --frames]
 // Plays the densest shipped level headless from start to end under autoplay and reports the CPU time of a frame
@@ -32,6 +34,7 @@ manager.gameplay = gameplay;
 manager.levelLoader = go.AddComponent<LevelLoader>();
 var container = new GameObject("Notes").transform;
 gameplay.noteViews.Use(container, "Meadow");
+BuildDisplays(gameplay);
 Gameplay.autoPlay = true;
 if (!manager.PlayGameplaySong(clip, level)) return 1;
 int events = gameplay.tapDictionary.Count;
@@ -67,3 +70,51 @@ Console.WriteLine(FormattableString.Invariant($"allocated in steady play: {total
 Console.WriteLine(FormattableString.Invariant($"result: rank {manager.endStatus.rank}, full combo {manager.endStatus.fullCombo}"));
 try { Directory.Delete(cache, true); } catch (IOException) { }
 return p99 < 2.0 && (quick || manager.endScreensShown > 0) ? 0 : 3;
+
+// The play field's displays as the play scene has them: digit rows, bars, the life text, the lane flashes.
+static void BuildDisplays(Gameplay _gameplay)
+{
+    var root = new GameObject("PlayCanvas").AddComponent<Canvas>().gameObject.GetComponent<RectTransform>()!;
+    var score = _gameplay.score;
+    var life = _gameplay.life;
+    score.pointsText = Digits(root, 7);
+    score.comboText = Digits(root, 4);
+    score.feverText = Digits(root, 5);
+    score.feverMaxText = new GameObject("FeverMax").AddComponent<Text>();
+    (score.feverBar, score.feverBarWidthReference) = Bar(root);
+    (life.playerLifeImage, life.playerLifeWidthReference) = Bar(root);
+    life.playerLifeText = new GameObject("Life").AddComponent<Text>();
+    var clip = new GameObject("ClipTimeBar").AddComponent<Image>();
+    clip.type = Image.Type.Filled;
+    _gameplay.clipTimeBar = clip;
+    score.comboDisplay = root;
+    score.tapIndicatorTopPos = new GameObject("FlashTop").transform;
+    for (int i = 0; i < 2; i++)
+    {
+        score.tapIndicators[i] = new GameObject("Flash" + i).AddComponent<SpriteRenderer>();
+        score.tapAnimationSprites[i] = Resources.Load<Sprite>(i == 0 ? "Art/Notes/judgement_great" : "Art/Notes/judgement_perfect");
+    }
+    score.feverBackground = new GameObject("FeverBackground").AddComponent<SpriteRenderer>();
+}
+
+static DigitText Digits(RectTransform _parent, int _cells)
+{
+    var cells = new Text[_cells];
+    for (int i = 0; i < _cells; i++)
+    {
+        cells[i] = new GameObject("Digit").AddComponent<Text>();
+        cells[i].rectTransform.SetParent(_parent, false);
+        cells[i].rectTransform.anchoredPosition = new Vector2(20f * i, 0f);
+    }
+    return new DigitText(cells, DigitText.Align.Centre);
+}
+
+static (Image, RectTransform) Bar(RectTransform _parent)
+{
+    var reference = new GameObject("Reference").AddComponent<RectTransform>();
+    reference.SetParent(_parent, false);
+    reference.sizeDelta = new Vector2(180f, 10f);
+    var bar = new GameObject("Bar").AddComponent<Image>();
+    bar.rectTransform.SetParent(reference, false);
+    return (bar, reference);
+}

@@ -7,9 +7,12 @@ namespace Game.Play;
 
 /// <summary>
 /// The play field: one scene component reused for every song. It owns the song clock, the level's timeline and the
-/// per-frame play loop (cursors, autoplay, misses, the visible window, keyboard lanes), and hands judged notes to
-/// <see cref="PlayScore"/> (score, combo, fever) and <see cref="PlayLife"/> (life, damage, shield, star).
-/// Update order each frame: timers, clock, action pass, autoplay, miss pass, skill pass, holds, window, keyboard.
+/// per-frame play loop (cursors, autoplay, misses, the visible window), hands presses to <see cref="LaneInput"/> and
+/// judged notes to <see cref="PlayScore"/> (score, combo, fever) and <see cref="PlayLife"/> (life, damage, shield, star).
+/// Update order each frame: death and ending timers, fever seconds, hit effects, display animations, full-combo
+/// letters, then the clock with the action pass, autoplay, miss pass, skill pass, holds and the visible window; then
+/// the fever timer (so a note judged in a fever's last frame still counts double), life timers, lane flashes, the
+/// camera and the keyboard.
 /// </summary>
 public sealed class Gameplay : Behaviour
 {
@@ -27,6 +30,7 @@ public sealed class Gameplay : Behaviour
     public readonly HitSounds hitSounds = new();
     public readonly HitEffects hitEffects = new();
     public readonly LanePointers pointers;
+    public readonly LaneInput input;
 
     // The scene's hit clicks; when one is not set the game's sound of the same name serves.
     public AudioClip? shortTapClip;
@@ -71,6 +75,36 @@ public sealed class Gameplay : Behaviour
     public float fullComboAnimOffsetTime = 0.5f;
     public float fullComboAnimTime = 2f;
     public float screenLimitTop = 9.6f;
+    /// <summary>The camera size in play on a 9:16 screen; a scene drawn at another scale sets its own.</summary>
+    public float cameraPlaySize = 9f;
+    public float cameraZoom = 7f;
+    public float bossScaleOffset = 0.75f;
+    public float cameraZoomSpeed = 25f;
+    public float cameraZoomPos = -1f;
+
+    /// <summary>The player character's animator: told which move each press, hold and hit asks for.</summary>
+    public OruAnimator? oruAnimator;
+    /// <summary>The play field's interface, shown when play starts.</summary>
+    public GameObject? ingameUIContainer;
+    /// <summary>The song's progress, filled as it plays.</summary>
+    public Engine.UI.Image? clipTimeBar;
+    /// <summary>The veil that darkens the play field by the brightness setting.</summary>
+    public SpriteRenderer? brightnessVeil;
+    /// <summary>The notes' pulse on the beat, by the beat phase; without the curves the notes keep their size.</summary>
+    public AnimationCurve? tapsBpmAnimX;
+    public AnimationCurve? tapsBpmAnimY;
+
+    /// <summary>The camera that follows the play (zoomed in during a smash phase); none leaves the camera alone.</summary>
+    public Camera? mainCamera;
+    /// <summary>The full-combo letters, shown shortly after a song ends with a full combo.</summary>
+    public GameObject? fullCombo;
+    /// <summary>The experience booster was on when this attempt started, so a win of it earns more.</summary>
+    public bool experienceBoostActive;
+
+    // The selected character's sound triggers, made once per level so that a hit builds no name.
+    public string hurtTrigger = "hurt_0";
+    public string longTapLoopTrigger = "long_tap_loop_0";
+    public string winTrigger = "win_0";
 
     // Background: resource names under "Scenarios/", the one in use and where it sits.
     public string[] scenarioNames = (string[])Scenarios.names.Clone();
@@ -115,9 +149,6 @@ public sealed class Gameplay : Behaviour
     public float linePosition;
     public Transform? tapContainter;
 
-    /// <summary>Each frame, after the play loop: the play field's own view refreshes the score, combo and life it shows.</summary>
-    public event Action? refreshed;
-
     int m_frameSeen = int.MinValue;
 
     public Gameplay()
@@ -126,6 +157,7 @@ public sealed class Gameplay : Behaviour
         score = new PlayScore(this);
         life = new PlayLife(this);
         pointers = new LanePointers(this);
+        input = new LaneInput(this);
         clock.onEnd = StartEnding;
     }
 
@@ -136,6 +168,12 @@ public sealed class Gameplay : Behaviour
         // Effects are audible until the player's settings, read later at start-up, say otherwise.
         VexaAudio.sfxVolume = 1f;
         Scenarios.Register();
+    }
+
+    protected override void Start()
+    {
+        mainCamera ??= Camera.main;
+        BossController.RefreshBossScale(bossScaleOffset);
     }
 
     protected override void OnDestroy()
@@ -224,10 +262,21 @@ public sealed class Gameplay : Behaviour
         return (float)samples / clipSamples;
     }
 
+    public float[] GetBaseHitPoints() => baseHitPoints;
+    public float[] GetAccuracyMultipliers() => accuracyMultipliers;
     public float GetThreshold(int _i) => threshold[_i] * SkillThresholdMultiplier;
     public float GetBigThreshold() => threshold[0];
     public float GetDeathAnimTime() => 1f;
-    public Vector3 AnimLocalScale() => Vector3.one;
+    /// <summary>
+    /// The notes' scale on the beat. The depth scale stays 1 rather than 0: the field is flat, and a flat scale would
+    /// leave the note's transform without an inverse.
+    /// </summary>
+    public Vector3 AnimLocalScale()
+    {
+        if (tapsBpmAnimX is null || tapsBpmAnimY is null) return Vector3.one;
+        float p = (clock.ActualBPMInterpolation(Time.time) + clock.beatReference) % 1f;
+        return new Vector3(tapsBpmAnimX.Evaluate(p), tapsBpmAnimY.Evaluate(p), 1f);
+    }
 
     // Skills come with their own issue: until then every factor is neutral.
     static float SkillThresholdMultiplier => 1f;
@@ -235,23 +284,40 @@ public sealed class Gameplay : Behaviour
 
     // Set-up ------------------------------------------------------------------------------------------------------
 
+    /// <summary>Raises a sound event centred, at full volume and pitch.</summary>
+    public static void Sound(string _trigger) => VexaAudio.WEvent(_trigger, 0f, 1f, 1f);
+
     public void Initialize()
     {
         clock.SetVolume(VexaAudio.musicVolume * 0.8f * 0.5f);
-        clock.offset = 0f;
+        // The player's latency offset in seconds: a positive one delays the play field against the music.
+        clock.offset = SettingsManager.offset?.content ?? 0f;
+        if (brightnessVeil is not null) brightnessVeil.color = new Color(0f, 0f, 0f, Mathf.Lerp(0.4f, 0f, SettingsManager.brightness?.content ?? 1f));
         hitLineY = gameZoneOffset - 7f;
         score.Refresh();
         RefreshTaps();
+        BossController.Initialize();
     }
 
-    /// <summary>Called by the level reader: places the lines and parses the events.</summary>
-    public void LoadLevel(string[] _level, int _start, int _end, bool _endgameView, int _scenario, string _file)
+    /// <summary>Called by the level reader: places the lines and parses the events; the number of broken event lines.</summary>
+    public int LoadLevel(string[] _level, int _start, int _end, bool _endgameView, int _scenario, string _file)
     {
         if (_scenario >= 0) RefreshScenario(_scenario, _endgameView);
-        characterSoundIndex = 0;
+        var card = tutorialActive ? GeneralStats.GetCharacter(0) : GeneralStats.GetActualCharacter();
+        SetCharacterSounds(card?.soundIndex ?? 0);
         RefreshPos();
-        LevelParser.Parse(this, _level, _start, _end, _file);
-        foreach (var e in tapDictionary.Values) e.RefreshView(_endgameView);
+        int broken = LevelParser.Parse(this, _level, _start, _end, _file);
+        RefreshEndgameView(_endgameView);
+        return broken;
+    }
+
+    void SetCharacterSounds(int _index)
+    {
+        characterSoundIndex = _index;
+        string n = _index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        hurtTrigger = "hurt_" + n;
+        longTapLoopTrigger = "long_tap_loop_" + n;
+        winTrigger = "win_" + n;
     }
 
     Vector3 ScenarioPlace => scenarioPosition is null ? Vector3.zero : new Vector3(scenarioPosition.position.x, scenarioPosition.position.y, 0f);
@@ -288,6 +354,14 @@ public sealed class Gameplay : Behaviour
     public void ResetPointersAnimation() => pointers.ResetPointersAnimation();
     public void StartPointersAnimation(float _target, bool _smash) => pointers.StartPointersAnimation(_target, _smash);
     public void PointersSmashPosition() => pointers.PointersSmashPosition();
+
+    /// <summary>Every event, the boss and the background in the skinned play look (true) or the plain editing look.</summary>
+    public void RefreshEndgameView(bool _view)
+    {
+        foreach (var e in tapDictionary.Values) e.RefreshView(_view);
+        BossController.SetEndgameview(_view);
+        RefreshScenarioEndgameView(_view);
+    }
 
     /// <summary>The background is shown exactly with the skinned play look.</summary>
     public void RefreshScenarioEndgameView(bool _view)
@@ -348,6 +422,7 @@ public sealed class Gameplay : Behaviour
         continueActive = false;
         paused = false;
         ending = false;
+        PrepareForPlay();
         hitEffects.Reset();
         ResetPointersAnimation();
         endingTimer = -1f;
@@ -358,6 +433,8 @@ public sealed class Gameplay : Behaviour
         actual = clipCurrentSamples;
         RefreshActual();
         life.Reset(_hpBoost);
+        Sound("ready_go");
+        ApplyBoosters();
         score.Reset();
         clock.lastBPMInterpolationIndex = 0;
         clock.postPauseTimer = 0f;
@@ -366,8 +443,7 @@ public sealed class Gameplay : Behaviour
         autoPlayLongTapTopPos = autoPlayLongTapBottomPos = -1f;
         topDownLastTimeStamp = bottomDownLastTimeStamp = -1f;
         tutorialIndex = 1;
-        sessionFullCombo = false;
-        fullComboAnimOffsetTimer = -1f;
+        ResetFinalAnimation();
         lastSessionTaps.Clear();
         // Room for every press of the song up front, so recording them allocates nothing during play.
         lastSessionTaps.EnsureCapacity(tapDictionary.Count * 2 + 64);
@@ -380,6 +456,35 @@ public sealed class Gameplay : Behaviour
             e.StartPlaying(hit, k);
             e.Update(hit, k);
         }
+        oruAnimator?.StartFirstAnimation();
+    }
+
+    public void PrepareForPlay() => ingameUIContainer?.SetActive(true);
+
+    /// <summary>A new attempt hides what the last ending showed.</summary>
+    public void ResetFinalAnimation()
+    {
+        sessionFullCombo = false;
+        fullComboAnimOffsetTimer = -1f;
+        fullCombo?.SetActive(false);
+    }
+
+    /// <summary>
+    /// The boosters bought for this attempt: more life, the shield, more experience for a win. None applies in the
+    /// tutorial song.
+    /// </summary>
+    void ApplyBoosters()
+    {
+        experienceBoostActive = false;
+        if (tutorialActive) return;
+        if (BoosterManager.IsHpBoostActivated())
+        {
+            life.playerLife += BoosterManager.GetHpBoost();
+            life.RefreshPlayerLife();
+        }
+        if (BoosterManager.IsShieldBoostActivated()) life.StartShield();
+        experienceBoostActive = BoosterManager.IsExperienceBoostActivated();
+        if (BoosterManager.IsAnyBoostActivated() && !TutorialManager.IsInGameplayTutorial()) QuestManager.EvaluateQuests(7, 0);
     }
 
     /// <summary>Stops play: the notes are re-armed and both holds forgotten.</summary>
@@ -423,11 +528,13 @@ public sealed class Gameplay : Behaviour
             endingTimer -= dt;
             if (endingTimer <= 0f) EndSong();
         }
-        if (fullComboAnimOffsetTimer > 0f) fullComboAnimOffsetTimer -= dt;
-        score.StepFever(dt);
+        score.StepFeverSeconds(dt);
         hitEffects.Step(dt);
+        score.StepDisplays(dt);
+        StepFullComboLetters(dt);
         if (clipLoaded)
         {
+            if (!ending && clipTimeBar is not null && clipSamples > 0) clipTimeBar.fillAmount = Mathf.Clamp01((float)clipCurrentSamples / clipSamples);
             clock.preTime += dt;
             clock.postPauseTimer -= dt;
             if (paused && clock.ClipPlaying()) clock.PauseClip();
@@ -442,10 +549,51 @@ public sealed class Gameplay : Behaviour
             pointers.Step();
             UpdateTaps(!play);
         }
+        score.StepFeverTimer(dt);
         life.StepTimers(dt);
-        ReadKeyboard();
-        refreshed?.Invoke();
+        score.StepFlashes(dt);
+        StepCamera(dt);
+        input.ReadKeyboard();
     }
+
+    /// <summary>The full-combo letters come in once their delay after the song's end has run out.</summary>
+    void StepFullComboLetters(float _dt)
+    {
+        if (!(fullComboAnimOffsetTimer > 0f)) return;
+        fullComboAnimOffsetTimer -= _dt;
+        if (fullComboAnimOffsetTimer > 0f) return;
+        fullCombo?.SetActive(true);
+        Sound("full_combo");
+    }
+
+    /// <summary>
+    /// The camera eases towards its place and size: lower and closer during a smash phase. The size grows with how
+    /// much taller than 9:16 the screen is (<see cref="TallScreenProportion"/>).
+    /// </summary>
+    void StepCamera(float _dt)
+    {
+        if (mainCamera is null) return;
+        float rate = _dt * cameraZoomSpeed;
+        var t = mainCamera.transform;
+        t.position = Vector3.Lerp(t.position, new Vector3(0f, smashActive ? cameraZoomPos : 0f, -10f), rate);
+        mainCamera.orthographicSize = Mathf.Lerp(mainCamera.orthographicSize, CameraSizeTarget(smashActive), rate);
+    }
+
+    /// <summary>
+    /// The camera size aimed at, by the tall-screen proportion: 9 to 11 in play, 7 to 8.56 in a smash phase with the
+    /// default sizes.
+    /// </summary>
+    public float CameraSizeTarget(bool _smash)
+    {
+        float b = _smash ? cameraZoom : cameraPlaySize;
+        return Mathf.Lerp(b * 9f / 9f, b * 11f / 9f, TallScreenProportion());
+    }
+
+    /// <summary>
+    /// How far the screen is taller than 9:16, 0..1, as the camera fitter measures it. The fitter is not part of
+    /// the game yet: until it is, every screen counts as 9:16.
+    /// </summary>
+    public static float TallScreenProportion() => 0f;
 
     /// <summary>A level of a single event still has it actioned and missed (the passes once needed two events).</summary>
     bool CursorReady(int _cursor) => tapPositionsList is { Count: >= 1 } list && _cursor < list.Count;
@@ -533,7 +681,16 @@ public sealed class Gameplay : Behaviour
     {
         if (_callback is null) return;
         _callback(false, hitLineY, _top, _start, _k, clipLengthSeconds, out bool ended);
-        if (ended) _callback = null;
+        if (!ended) return;
+        _callback = null;
+        // The hold reached its end: the character turns to the lane still held, or back to the middle.
+        if ((_top ? bottomCallback : topCallback) is not null)
+        {
+            input.LaneMove(!_top, true, false);
+            return;
+        }
+        oruAnimator?.ForceReturnToMiddle();
+        Sound("long_tap_loop_end");
     }
 
     /// <summary>Updates the notes in the visible window, or every note.</summary>
@@ -565,99 +722,14 @@ public sealed class Gameplay : Behaviour
 
     // Input -------------------------------------------------------------------------------------------------------
 
-    void ReadKeyboard()
-    {
-        if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.LeftArrow)) DownRoutine(true);
-        if (Input.GetKeyUp(KeyCode.UpArrow) || Input.GetKeyUp(KeyCode.LeftArrow)) UpRoutine(true, true);
-        if (Input.GetKeyDown(KeyCode.DownArrow) || Input.GetKeyDown(KeyCode.RightArrow)) DownRoutine(false);
-        if (Input.GetKeyUp(KeyCode.DownArrow) || Input.GetKeyUp(KeyCode.RightArrow)) UpRoutine(false, true);
-    }
-
-    public bool TopDownRoutine() => DownRoutine(true);
-    public bool BottomDownRoutine() => DownRoutine(false);
-    public void TopUpRoutine(bool _lastFinger) => UpRoutine(true, _lastFinger);
-    public void BottomUpRoutine(bool _lastFinger) => UpRoutine(false, _lastFinger);
+    public bool TopDownRoutine() => input.DownRoutine(true);
+    public bool BottomDownRoutine() => input.DownRoutine(false);
+    public void TopUpRoutine(bool _lastFinger) => input.UpRoutine(true, _lastFinger);
+    public void BottomUpRoutine(bool _lastFinger) => input.UpRoutine(false, _lastFinger);
+    public bool DownRoutine(bool _top) => input.DownRoutine(_top);
+    public void UpRoutine(bool _top, bool _lastFinger) => input.UpRoutine(_top, _lastFinger);
+    public bool TapTap(Tap _thisTap, bool _top) => input.TapTap(_thisTap, _top);
     public bool LongTapActive() => topCallback is not null || bottomCallback is not null;
-
-    /// <summary>
-    /// A press on a lane. Presses while paused, before a start or after the song has stopped are ignored: the keyboard
-    /// is read every frame, and a press in the pause menu must not judge the notes behind it.
-    /// </summary>
-    public bool DownRoutine(bool _top)
-    {
-        if (life.deathAnimation || continueActive || paused || !play) return false;
-        if (forceInputUpdate)
-        {
-            RefreshLinePosition();
-            UpdateTaps(false);
-        }
-        lastSessionTaps.Add((linePosition, _top));
-        float now = Time.timeSinceLevelLoad;
-        if (_top)
-        {
-            if (topDownLastTimeStamp == now) return false;
-            topDownLastTimeStamp = now;
-        }
-        else
-        {
-            if (bottomDownLastTimeStamp == now) return false;
-            bottomDownLastTimeStamp = now;
-        }
-        var chosen = ChooseCandidate(_top);
-        if (chosen is null) return false;
-        return TapTap(chosen, _top);
-    }
-
-    /// <summary>
-    /// The note a press is meant for, in position order: the first that is not a bomb on the pressed lane (else the
-    /// first bomb). Every tappable note in the press window takes part, however many there are.
-    /// </summary>
-    Tap? ChooseCandidate(bool _top)
-    {
-        var list = tapPositionsList;
-        if (list is null || list.Count == 0) return null;
-        float h = hitLineY, w = GetBigThreshold() + 1f;
-        float ahead = GetSongPosFromWorldPosition(h + w), behind = GetSongPosFromWorldPosition(h - w);
-        var values = tapDictionary.Values;
-        Tap? firstBomb = null;
-        int start = Math.Min(actualIndex, list.Count - 1);
-        while (start > 0 && list[start - 1] >= behind) start--;
-        for (int i = start; i < list.Count && list[i] <= ahead; i++)
-        {
-            if (list[i] < behind || values[i] is not Tap tap || !tap.IsTappable(h, _top)) continue;
-            if (tap.GetTap(_top) is not BombPickup) return tap;
-            firstBomb ??= tap;
-        }
-        return firstBomb;
-    }
-
-    public bool TapTap(Tap _thisTap, bool _top)
-    {
-        var callback = _thisTap.Tapped(hitLineY, _top);
-        if (callback is null) return false;
-        if (_top)
-        {
-            topCallback = callback;
-            topHoldStart = _thisTap.pos;
-        }
-        else
-        {
-            bottomCallback = callback;
-            bottomHoldStart = _thisTap.pos;
-        }
-        return true;
-    }
-
-    public void UpRoutine(bool _top, bool _lastFinger)
-    {
-        if (life.deathAnimation || continueActive || !_lastFinger) return;
-        var callback = _top ? topCallback : bottomCallback;
-        if (callback is null) return;
-        callback(true, hitLineY, _top, _top ? topHoldStart : bottomHoldStart, K, clipLengthSeconds, out bool ended);
-        if (!ended) return;
-        if (_top) topCallback = null;
-        else bottomCallback = null;
-    }
 
     // What the notes call -----------------------------------------------------------------------------------------
 
@@ -734,6 +806,19 @@ public sealed class Gameplay : Behaviour
 
     public bool EndingStarted() => ending;
 
+    /// <summary>Debug: ends the song at once as a win, without evaluating the missions.</summary>
+    public void FinishSongButton()
+    {
+        if (tutorialActive)
+        {
+            Debug.Log("FinishSongButton: the tutorial script is not built yet");
+            return;
+        }
+        GameSongManager.debugValue = true;
+        RefreshStats(true);
+        EndSong();
+    }
+
     /// <summary>Fills the result record; returns the score rounded to the nearest integer.</summary>
     public int RefreshStats(bool _ended)
     {
@@ -747,6 +832,8 @@ public sealed class Gameplay : Behaviour
         ending = false;
         Time.timeScale = 1f;
         paused = false;
+        Sound("win_music");
+        Sound(winTrigger);
         GameSongManager.instance?.WinGame();
         PauseRoutine();
         tutorialActive = false;

@@ -4,8 +4,8 @@ namespace Game.Play;
 
 /// <summary>
 /// Reads a level file into the play field: header (tempo, track scale, background, beat offset), the "#taps" section,
-/// then the events. A file that cannot be read, or whose tempo or "#taps" section is missing, is refused with a clear
-/// error and nothing is loaded; a broken event line is logged and skipped.
+/// then the events. A file that cannot be read, whose tempo or "#taps" section is missing, or with an event line that
+/// does not parse (each one logged with its file and line) is refused with a clear error, and nothing stays loaded.
 /// </summary>
 public sealed class LevelLoader : Behaviour
 {
@@ -51,7 +51,13 @@ public sealed class LevelLoader : Behaviour
         if (h.bpms is float bpm) gameplay.clock.bpms = bpm;
         if (h.xScale is float x) gameplay.xScale = x;
         if (h.newBpmOffset is float o) gameplay.clock.newBpmOffset = o;
-        gameplay.LoadLevel(_levelsInfo, h.start, h.stop - 1, _endgameView, h.scenario, _file);
+        int broken = gameplay.LoadLevel(_levelsInfo, h.start, h.stop - 1, _endgameView, h.scenario, _file);
+        if (broken > 0)
+        {
+            Debug.LogError($"[LEVEL] {_file}: {broken} event line(s) cannot be read; the level is not played");
+            gameplay.CleanAll();
+            return false;
+        }
         gameplay.RefreshTaps();
         return true;
     }

@@ -3,7 +3,10 @@ using Game.Notes;
 
 namespace Game.Play;
 
-/// <summary>Turns the event lines of a level into timeline events. A line that does not parse is logged with its file and line number and skipped.</summary>
+/// <summary>
+/// Turns the event lines of a level into timeline events. A line that does not parse is logged with its file and line
+/// number and left out; the reader then refuses the level, so every broken line of a file is reported at once.
+/// </summary>
 public static class LevelParser
 {
     /// <summary>Parses lines <paramref name="_start"/> .. <paramref name="_end"/> − 1 into the play field's dictionary; the number of lines skipped.</summary>

@@ -1,3 +1,6 @@
+using Engine;
+using Engine.UI;
+
 namespace Game.Play;
 
 /// <summary>Life, damage with its invulnerability, the pickup shield, the star and death of one attempt.</summary>
@@ -12,6 +15,10 @@ public sealed class PlayLife
     public bool starActive;
     public float starTimer = -1f;
     public bool normalShieldActive;
+    /// <summary>The shield shown: -1 none, 1 the pickup shield, 2 the skill shield.</summary>
+    public int lastShieldState = -1;
+    /// <summary>Shown exactly while the pickup (or booster) shield is up.</summary>
+    public GameObject? normalShieldIndicator;
     public float deathAnimationTime = 1f;
     public bool deathAnimation;
     public float deathAnimationTimer = -1f;
@@ -20,10 +27,37 @@ public sealed class PlayLife
     /// <summary>The life bar's fill, 0..1; a boosted life above the maximum shows a full bar.</summary>
     public float lifeBarFill = 1f;
 
+    // The play field's displays; any of them may be missing.
+    public Image? playerLifeImage;
+    public RectTransform? playerLifeWidthReference;
+    public Text? playerLifeText;
+    int m_lifeShown = int.MinValue, m_healthShown = int.MinValue;
+
+    /// <summary>
+    /// The bar and "life/maximum" (a boosted life shows above the maximum, with a full bar). The text is rebuilt only
+    /// when one of its two numbers changes, which happens on a hit or a heal, never every frame.
+    /// </summary>
     public void RefreshPlayerLife()
     {
         float health = GetHealth();
         lifeBarFill = health > 0f ? Math.Clamp(playerLife / health, 0f, 1f) : 0f;
+        if (playerLifeImage is not null)
+        {
+            if (playerLifeWidthReference is not null)
+            {
+                var rt = playerLifeImage.rectTransform;
+                rt.sizeDelta = new Vector2(playerLifeWidthReference.rect.width * lifeBarFill, rt.sizeDelta.y);
+            }
+            else
+            {
+                playerLifeImage.fillAmount = lifeBarFill;
+            }
+        }
+        int life = (int)MathF.Round(playerLife, MidpointRounding.ToEven), max = (int)MathF.Round(health, MidpointRounding.ToEven);
+        if (playerLifeText is null || life == m_lifeShown && max == m_healthShown) return;
+        m_lifeShown = life;
+        m_healthShown = max;
+        playerLifeText.text = FormattableString.Invariant($"{life}/{max}");
     }
 
     public PlayLife(Gameplay _gameplay) => m_gameplay = _gameplay;
@@ -35,6 +69,7 @@ public sealed class PlayLife
         playerLife = GetHealth();
         if (_hpBoost) playerLife += MathF.Round(GetHealth() * 0.2f, MidpointRounding.ToEven);
         normalShieldActive = false;
+        RefreshShieldStates();
         starActive = false;
         starTimer = -1f;
         invulnerabilityTimer = -1f;
@@ -51,6 +86,7 @@ public sealed class PlayLife
         if (normalShieldActive)
         {
             normalShieldActive = false;
+            RefreshShieldStates();
             ActivateInvulnerability();
             return;
         }
@@ -59,6 +95,7 @@ public sealed class PlayLife
         playerLife = MathF.Max(playerLife - qty, 0f);
         sessionDamage += qty;
         RefreshPlayerLife();
+        Gameplay.Sound(m_gameplay.hurtTrigger);
         if (playerLife > 0f)
         {
             ActivateInvulnerability();
@@ -67,7 +104,12 @@ public sealed class PlayLife
         DeathRoutine();
     }
 
-    public void ActivateInvulnerability() => invulnerabilityTimer = invulnerabilityTime;
+    /// <summary>No damage for a while after a hit; the character blinks as long.</summary>
+    public void ActivateInvulnerability()
+    {
+        invulnerabilityTimer = invulnerabilityTime;
+        m_gameplay.oruAnimator?.StartInvulnerability(invulnerabilityTime);
+    }
 
     public void AddLife(float _qty)
     {
@@ -82,8 +124,38 @@ public sealed class PlayLife
 
     public void StartShield()
     {
-        if (normalShieldActive) m_gameplay.AddNormalPoints(300f);
-        else normalShieldActive = true;
+        if (normalShieldActive)
+        {
+            m_gameplay.AddNormalPoints(300f);
+            return;
+        }
+        normalShieldActive = true;
+        RefreshShieldStates();
+    }
+
+    public void ResetShield()
+    {
+        normalShieldActive = false;
+        RefreshShieldStates();
+    }
+
+    /// <summary>
+    /// The shield shown follows the shield that is up: it comes up with "shield_regenerate" and breaks with
+    /// "shield_broken". The skill shield comes with the skills.
+    /// </summary>
+    public void RefreshShieldStates()
+    {
+        if (normalShieldActive)
+        {
+            if (lastShieldState is not (1 or 2)) Gameplay.Sound("shield_regenerate");
+            lastShieldState = 1;
+        }
+        else if (lastShieldState != -1)
+        {
+            Gameplay.Sound("shield_broken");
+            lastShieldState = -1;
+        }
+        if (normalShieldIndicator is not null && normalShieldIndicator.activeSelf != normalShieldActive) normalShieldIndicator.SetActive(normalShieldActive);
     }
 
     public void StartStar()
@@ -95,6 +167,7 @@ public sealed class PlayLife
         }
         starActive = true;
         starTimer = starTime;
+        m_gameplay.oruAnimator?.StartStar(starTime);
     }
 
     /// <summary>Death stops the song where it happened and clears both running holds.</summary>

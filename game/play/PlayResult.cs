@@ -17,12 +17,28 @@ public struct PlayResult
     public int maxCombo;
     public bool clearShortTaps;
     public bool clearBigTaps;
+    public bool clearSmashingRobots;
+    public bool rideLongNotes;
+    public bool clearDoubleNotes;
+    public bool clearGhosts;
+    public bool clearSneaky;
+    public bool clearHammers;
+    public bool clearBossMisiles;
     public bool avoidBombs;
     public bool fullCombo;
     public int numberOfFevers;
     public float secondsInFever;
     public float completition;
+    public int bossProjectileHits;
+    public int bossHits;
+    public int longNotes;
+    public int ghosts;
+    public int hammers;
     public int bombsHinted;
+    public int heartsPicked;
+    public int notePickups;
+    public int enemiesDuringLongNote;
+    public int bossProjectilesDuringLongNote;
     public bool withoutDamage;
 
     public static ScoreRank RankFor(float _accuracy) =>
@@ -59,8 +75,17 @@ public struct PlayResult
             // A won song was played to its end; the saved position would be stale here.
             completition = _ended ? 1f : _gameplay.clipSamples > 0 ? Math.Clamp((float)_gameplay.actual / _gameplay.clipSamples, 0f, 1f) : 0f,
             withoutDamage = _gameplay.life.sessionDamage <= 0f,
+            enemiesDuringLongNote = _gameplay.sessionLongTapEnemies,
+            bossProjectilesDuringLongNote = _gameplay.sessionLongTapBossProjectiles,
             clearShortTaps = _ended,
             clearBigTaps = _ended,
+            clearSmashingRobots = _ended,
+            rideLongNotes = _ended,
+            clearDoubleNotes = _ended,
+            clearGhosts = _ended,
+            clearSneaky = _ended,
+            clearHammers = _ended,
+            clearBossMisiles = _ended,
             avoidBombs = _ended,
         };
         _gameplay.sessionFullCombo = result.fullCombo;
@@ -69,6 +94,21 @@ public struct PlayResult
         foreach (var e in _gameplay.tapDictionary.Values)
         {
             if (!_ended && e.pos > stop) break;
+            switch (e.type)
+            {
+                case CreatedEventType.bossHitTap:
+                case CreatedEventType.bossHitAndEndTap:
+                    if (e is Tap { } hit && hit.Cleared()) result.bossHits++;
+                    continue;
+                case CreatedEventType.smashHitStart:
+                case CreatedEventType.sideSmashHitStart:
+                case CreatedEventType.alterSideSmashHitStart:
+                    result.clearSmashingRobots &= e is Tap { } smash && smash.Cleared();
+                    continue;
+                case CreatedEventType.doubleTap:
+                    result.clearDoubleNotes &= e is Tap { } linked && linked.Cleared();
+                    continue;
+            }
             if (e is not Tap { type: CreatedEventType.tap } tap) continue;
             if (!tap.Cleared())
             {
@@ -103,9 +143,38 @@ public struct PlayResult
                     else _result.clearShortTaps = false;
                 }
                 break;
+            case CreatedEventType.longTap:
+                bool held = _lane is LongTap { cleared: true };
+                if (held) _result.longNotes++;
+                _result.rideLongNotes &= held;
+                break;
+            case CreatedEventType.fastTap:
+            case CreatedEventType.flipedFastTap:
+                if (_lane.tappedType >= 0) _result.hammers++;
+                _result.clearHammers &= _lane.tappedType == 1;
+                break;
+            case CreatedEventType.bossClassicTap:
+            case CreatedEventType.bossFlippedClassicTap:
+            case CreatedEventType.bossCenterClassicTap:
+                if (_lane.tappedType == 1) _result.bossProjectileHits++;
+                _result.clearBossMisiles &= _lane.tappedType == 1;
+                break;
+            case CreatedEventType.ghostTap:
+                if (_lane.tappedType >= 0) _result.ghosts++;
+                _result.clearGhosts &= _lane.tappedType == 1;
+                break;
+            case CreatedEventType.lifePickup:
+                if (_lane.tapped) _result.heartsPicked++;
+                break;
+            case CreatedEventType.pointsPickup:
+                if (_lane.tapped) _result.notePickups++;
+                break;
             case CreatedEventType.bombPickup:
                 if (!_lane.tapped) _result.bombsHinted++;
                 _result.avoidBombs &= !_lane.tapped;
+                break;
+            case CreatedEventType.sneakySideTap:
+                _result.clearSneaky &= _lane.tappedType == 1;
                 break;
         }
     }

@@ -1,4 +1,6 @@
 using Engine;
+using Engine.UI;
+using Game.Widgets;
 
 namespace Game.Play;
 
@@ -28,6 +30,25 @@ public sealed class PlayScore
     public Transform? comboDisplay;
     /// <summary>The fever bar's fill, 0..1: the meter outside a fever, the time left in one.</summary>
     public float feverBarFill;
+
+    // The play field's displays; any of them may be missing.
+    public DigitText? pointsText;
+    public ScoreController? pointsScoreDisplay;
+    public DigitText? comboText;
+    public ScoreController? comboScoreDisplay;
+    /// <summary>The bar sized against <see cref="feverBarWidthReference"/>'s width.</summary>
+    public Image? feverBar;
+    public RectTransform? feverBarWidthReference;
+    /// <summary>The meter, or the fever time left as a share of the meter, over <see cref="feverMaxText"/>.</summary>
+    public DigitText? feverText;
+    public Text? feverMaxText;
+    /// <summary>One flash per lane (0 top, 1 bottom) showing how the last note there was judged.</summary>
+    public readonly SpriteRenderer?[] tapIndicators = new SpriteRenderer?[2];
+    /// <summary>The height the lane flashes drift up to.</summary>
+    public Transform? tapIndicatorTopPos;
+    /// <summary>The flash of a great (0) and of a perfect (1).</summary>
+    public readonly Sprite?[] tapAnimationSprites = new Sprite?[2];
+    int m_feverMaxShown = -1;
 
     public static readonly Vector3 feverBackgroundStart = new(0f, 18.2f, 0f);
     public int sessionCombo;
@@ -60,13 +81,67 @@ public sealed class PlayScore
             feverBackground.color = new Color(1f, 1f, 1f, 0f);
             feverBackground.transform.position = feverBackgroundStart;
         }
+        RefreshPoints();
+        RefreshComboDisplays();
+        RefreshFever();
     }
 
-    public void Refresh() => RefreshFever();
+    public void Refresh()
+    {
+        RefreshPoints();
+        RefreshFever();
+    }
 
+    /// <summary>The score displays show the score rounded to the nearest integer.</summary>
+    public void RefreshPoints()
+    {
+        int shown = (int)MathF.Round(actualPoints, MidpointRounding.ToEven);
+        pointsText?.Show(shown);
+        pointsScoreDisplay?.UpdateNumber(shown);
+    }
+
+    /// <summary>The combo displays, popped.</summary>
+    public void RefreshCombo()
+    {
+        RefreshComboDisplays();
+        StartComboAnim();
+    }
+
+    void RefreshComboDisplays()
+    {
+        comboText?.Show(sessionCombo);
+        comboScoreDisplay?.UpdateNumber(sessionCombo);
+    }
+
+    /// <summary>The fever bar and text follow the meter.</summary>
     public void RefreshFever()
     {
-        if (!feverMode) feverBarFill = maxFeverPoints > 0f ? Mathf.Clamp01(actualFeverPoints / maxFeverPoints) : 0f;
+        feverBarFill = maxFeverPoints > 0f ? Mathf.Clamp01(actualFeverPoints / maxFeverPoints) : 0f;
+        ShowFever(feverBarFill, (int)MathF.Round(actualFeverPoints, MidpointRounding.ToEven));
+    }
+
+    void ShowFever(float _fill, int _number)
+    {
+        if (feverBar is not null)
+        {
+            // Sized against its reference when it has one; a bar without one is a filled image.
+            if (feverBarWidthReference is not null)
+            {
+                var rt = feverBar.rectTransform;
+                rt.sizeDelta = new Vector2(feverBarWidthReference.rect.width * _fill, rt.sizeDelta.y);
+            }
+            else
+            {
+                feverBar.fillAmount = _fill;
+            }
+        }
+        feverText?.Show(_number);
+        int max = (int)MathF.Round(maxFeverPoints, MidpointRounding.ToEven);
+        if (feverMaxText is not null && max != m_feverMaxShown)
+        {
+            m_feverMaxShown = max;
+            feverMaxText.text = "/" + max.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 
     public void StartComboAnim()
@@ -85,14 +160,18 @@ public sealed class PlayScore
     public float GetFeverTime() => feverTime;
 
     /// <summary>Points after the fever factor and the combo factor of the points skill (none until skills exist).</summary>
-    public void AddNormalPoints(float _points) => actualPoints += _points * (feverMode ? feverMultiplier : 1f);
+    public void AddNormalPoints(float _points)
+    {
+        actualPoints += _points * (feverMode ? feverMultiplier : 1f);
+        RefreshPoints();
+    }
 
     public void AddFeverPoints(float _points)
     {
         if (feverMode) return;
         actualFeverPoints = MathF.Min(actualFeverPoints + _points, maxFeverPoints);
+        RefreshFever();
         if (actualFeverPoints >= maxFeverPoints) ActivateFever();
-        else RefreshFever();
     }
 
     /// <summary>The meter receives the points before the fever and combo factors.</summary>
@@ -115,11 +194,13 @@ public sealed class PlayScore
         }
         feverAnimTimer = feverAnimTime;
         sessionNumberOfFevers++;
+        Gameplay.Sound("fever_start");
     }
 
     public void ResetFeverVariables()
     {
         feverBarFill = 0f;
+        ShowFever(0f, 0);
         feverMode = false;
     }
 
@@ -131,46 +212,84 @@ public sealed class PlayScore
 
     public void AddCombo(int _toAdd, int _type, int _side)
     {
-        _ = _side;
         sessionCombo += _toAdd;
         sessionMaxCombo = Math.Max(sessionMaxCombo, sessionCombo);
-        StartComboAnim();
         switch (_type)
         {
             case -1: sessionPickups += _toAdd; break;
             case 1: sessionPerfects += _toAdd; break;
             case 0: sessionGreats += _toAdd; break;
         }
+        if (_type >= 0) Flash(_side, _type);
+        RefreshCombo();
+    }
+
+    /// <summary>
+    /// The lane's flash jumps to the hit line, white, with the sprite of the judgement. Only a great or a perfect
+    /// has a sprite: another judgement, or a side with no lane of its own, shows no flash rather than failing.
+    /// </summary>
+    void Flash(int _side, int _type)
+    {
+        if (_side is not (0 or 1) || _type >= tapAnimationSprites.Length) return;
+        var indicator = tapIndicators[_side];
+        if (indicator is null) return;
+        indicator.color = Color.white;
+        indicator.sprite = tapAnimationSprites[_type];
+        var t = indicator.transform;
+        var p = t.position;
+        t.position = new Vector3(p.x, m_gameplay.hitLineY, p.z);
     }
 
     public void BreakCombo()
     {
         if (sessionCombo == 0) return;
         sessionCombo = 0;
-        StartComboAnim();
+        RefreshCombo();
+    }
+
+    /// <summary>Each frame, before the notes move: the seconds spent in fever.</summary>
+    public void StepFeverSeconds(float _dt)
+    {
+        if (feverMode) sessionSecondsInFever += _dt;
     }
 
     /// <summary>
-    /// Each frame: the fever runs down. It ends in the frame its timer crosses zero only, so the fade-out is armed
-    /// once instead of every frame after.
+    /// Each frame, after the notes were judged: the fever runs down, so a note judged in the fever's last frame still
+    /// scores double. It ends in the frame its timer crosses zero only, so the fade-out is armed once instead of every
+    /// frame after.
     /// </summary>
-    public void StepFever(float _dt)
+    public void StepFeverTimer(float _dt)
     {
-        if (feverMode)
+        if (!feverMode) return;
+        if (feverTimer > 0f)
         {
-            sessionSecondsInFever += _dt;
-            if (feverTimer > 0f)
-            {
-                feverBarFill = Mathf.Clamp01(feverTimer / GetFeverTime());
-                feverTimer -= _dt;
-            }
-            if (feverTimer <= 0f) EndFever();
+            float left = Mathf.Clamp01(feverTimer / GetFeverTime());
+            feverBarFill = left;
+            ShowFever(left, (int)MathF.Round(maxFeverPoints * left, MidpointRounding.ToEven));
+            feverTimer -= _dt;
         }
-        StepDisplays(_dt);
+        if (feverTimer <= 0f) EndFever();
     }
 
-    /// <summary>The fever background's slide-in and fade-out, and the combo pop.</summary>
-    void StepDisplays(float _dt)
+    /// <summary>Each frame, last: the lane flashes drift up to their top height and fade out.</summary>
+    public void StepFlashes(float _dt)
+    {
+        for (int i = 0; i < tapIndicators.Length; i++)
+        {
+            var indicator = tapIndicators[i];
+            if (indicator is null) continue;
+            var c = indicator.color;
+            if (c.a <= 0f) continue;
+            var t = indicator.transform;
+            var p = t.position;
+            float top = tapIndicatorTopPos is null ? p.y : tapIndicatorTopPos.position.y;
+            t.position = Vector3.Lerp(p, new Vector3(p.x, top, p.z), _dt);
+            indicator.color = new Color(c.r, c.g, c.b, Mathf.Clamp01(Mathf.Lerp(c.a, -0.5f, _dt)));
+        }
+    }
+
+    /// <summary>The combo pop; then the fever background's slide-in and fade-out.</summary>
+    public void StepDisplays(float _dt)
     {
         if (feverAnimTimer > 0f)
         {

@@ -147,6 +147,94 @@ public class JudgingTests : PlayTestBase
         Assert.Equal(1, manager.restartOffersShown);
         Assert.True(manager.endStatus.gameOver);
     }
+
+    [Fact]
+    public void A_note_judged_in_the_last_frame_of_a_fever_still_scores_double()
+    {
+        Gameplay.autoPlay = true;
+        Start(At(NoteMs) + "|0&-1%0$null");
+        var score = gameplay.score;
+        // Every frame a fever that runs out within that frame; the autoplay presses the note in one of them.
+        for (int i = 0; i < 60 * 10 && score.sessionCombo == 0; i++)
+        {
+            score.ActivateFever();
+            score.feverTimer = 0.001f;
+            host.Step();
+            Assert.False(score.feverMode);
+        }
+        Gameplay.autoPlay = false;
+        Assert.Equal(1, score.sessionCombo);
+        Assert.Equal(400f, score.actualPoints);
+    }
+
+    [Fact]
+    public void A_note_struck_while_the_other_lane_holds_counts_for_the_result_and_keeps_the_hold()
+    {
+        Start(At(NoteMs) + "|null$0&-1%0");
+        int calls = 0;
+        gameplay.topCallback = (bool _released, float _h, bool _top, float _start, float _pos, float _length, out bool _ended) =>
+        {
+            calls++;
+            _ended = false;
+        };
+        PressAt(KeyCode.DownArrow, NoteMs, 0);
+        Assert.Equal(1, gameplay.score.sessionCombo);
+        Assert.Equal(1, gameplay.sessionLongTapEnemies);
+        Assert.NotNull(gameplay.topCallback);
+        Assert.True(calls > 0);
+        gameplay.topCallback = null;
+        var result = PlayResult.Compute(gameplay, true);
+        Assert.Equal(1, result.enemiesDuringLongNote);
+        Assert.Equal(0, result.bossProjectilesDuringLongNote);
+    }
+
+    [Theory]
+    [InlineData(true, 0)]  // classic: the first note in the window
+    [InlineData(false, 1)] // nearest: the note closest to the hit line
+    public void A_press_between_two_notes_chooses_by_the_select_mode(bool _classic, int _chosen)
+    {
+        gameplay.classicSelectMode = _classic;
+        Start(At(NoteMs) + "|0&-1%0$null", At(NoteMs + 130) + "|0&-1%0$null");
+        PressAt(KeyCode.UpArrow, NoteMs, 110);
+        var taps = gameplay.tapDictionary.Values.Cast<Game.Notes.Tap>().ToArray();
+        Assert.Equal(_chosen == 0, taps[0].IsTapped(true));
+        Assert.Equal(_chosen == 1, taps[1].IsTapped(true));
+    }
+
+    [Fact]
+    public void Each_press_asks_the_character_for_its_move()
+    {
+        var oru = new GameObject("Oru").AddComponent<Game.Stubs.OruAnimator>();
+        gameplay.oruAnimator = oru;
+        Start(At(NoteMs) + "|0&-1%0$null", At(NoteMs + 600) + "|0&-1%0$0&-1%0", At(NoteMs + 1200) + "|null$0&-1%0");
+        Assert.Equal("StartFirstAnimation", oru.lastCall);
+
+        PressAt(KeyCode.UpArrow, NoteMs, 0); // a hit on one lane, the other free
+        Assert.Equal(("TapTop", true, false, true), (oru.lastCall, oru.lastTop, oru.lastLongTap, oru.lastHit));
+
+        PressAt(KeyCode.DownArrow, NoteMs + 300, 0); // nothing in reach: a swing at the empty lane
+        Assert.Equal(("TapBottom", false, false), (oru.lastCall, oru.lastLongTap, oru.lastHit));
+
+        PressAt(KeyCode.UpArrow, NoteMs + 600, 0);
+        PressAt(KeyCode.DownArrow, NoteMs + 600, 17); // the second half of a two-lane note: a strike across both
+        Assert.Equal(("MiddleTap", false), (oru.lastCall, oru.lastLongTap));
+
+        bool released = false;
+        gameplay.topCallback = (bool _released, float _h, bool _top, float _start, float _pos, float _length, out bool _ended) =>
+        {
+            released |= _released;
+            _ended = _released;
+        };
+        PressAt(KeyCode.DownArrow, NoteMs + 1200, 0); // struck while the top lane holds: the duplicate strikes
+        Assert.Equal(("DuplicateAnim", false), (oru.lastCall, oru.lastTop));
+        gameplay.UpRoutine(true, true); // the hold released with nothing else held: back to the middle
+        Assert.True(released);
+        Assert.Null(gameplay.topCallback);
+        Assert.Equal("ForceReturnToMiddle", oru.lastCall);
+
+        gameplay.life.HitPlayer(10f);
+        Assert.Equal(("StartInvulnerability", gameplay.life.invulnerabilityTime), (oru.lastCall, oru.lastTime));
+    }
 }
 
 public class PlayerPollingTests : PlayTestBase

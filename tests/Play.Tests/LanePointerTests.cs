@@ -9,7 +9,12 @@ public class LanePointerTests : PlayTestBase
     static string[] LevelWith(string _scenario, params string[] _events) =>
         new[] { "120", "", "", "", "0.0002", _scenario, "0", "#taps" }.Concat(_events).Concat(new[] { "#spectrum" }).ToArray();
 
-    bool Read(string _scenario) => LevelLoader.LoadLevel(LevelWith(_scenario, "0.1|0&-1%0$null"), true, "test.mzlvl");
+    /// <summary>Reads a level as a new start does, after the field was emptied.</summary>
+    bool Read(string _scenario)
+    {
+        gameplay.CleanAll();
+        return LevelLoader.LoadLevel(LevelWith(_scenario, "0.1|0&-1%0$null"), true, "test.mzlvl");
+    }
 
     [Fact]
     public void Each_background_skins_both_pointers_and_a_level_without_one_keeps_them()

@@ -149,21 +149,27 @@ public class LevelParsingTests : PlayTestBase
     [InlineData("1.5|0$null", "outside")]
     [InlineData("-0.1|0$null", "outside")]
     [InlineData("0.3|-4&z", "z")]
-    public void A_broken_line_is_logged_with_file_and_line_and_skipped(string _broken, string _reason)
+    public void A_broken_line_is_logged_with_file_and_line_and_the_level_is_not_played(string _broken, string _reason)
     {
-        Assert.True(LoadLevel(Level("0.1|0$null", _broken, "0.5|null$0")));
-        Assert.Equal(new[] { 0.1f, 0.5f }, gameplay.tapPositionsList);
-        var error = Assert.Single(Errors);
-        Assert.Contains("test.mzlvl:10", error, StringComparison.Ordinal);
-        Assert.Contains(_reason, error, StringComparison.Ordinal);
+        Assert.False(LoadLevel(Level("0.1|0$null", _broken, "0.5|null$0")));
+        Assert.Empty(gameplay.tapDictionary);
+        Assert.Empty(gameplay.tapPositionsList!);
+        var errors = Errors;
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("test.mzlvl:10", errors[0], StringComparison.Ordinal);
+        Assert.Contains(_reason, errors[0], StringComparison.Ordinal);
+        Assert.Contains("not played", errors[1], StringComparison.Ordinal);
     }
 
     [Fact]
-    public void A_second_event_at_one_position_is_refused_and_the_first_kept()
+    public void A_second_event_at_one_position_is_reported_and_the_level_is_not_played()
     {
-        Assert.True(LoadLevel(Level("0.1|0$null", "0.1|-5")));
-        Assert.Equal(CreatedEventType.tap, Only().type);
-        Assert.Contains("test.mzlvl:10", Assert.Single(Errors), StringComparison.Ordinal);
+        Assert.False(LoadLevel(Level("0.1|0$null", "0.1|-5", "0.2|0$null", "0.2|0$null")));
+        Assert.Empty(gameplay.tapDictionary);
+        var errors = Errors;
+        Assert.Contains("test.mzlvl:10", errors[0], StringComparison.Ordinal);
+        Assert.Contains("test.mzlvl:12", errors[1], StringComparison.Ordinal);
+        Assert.Contains("2 event line(s)", errors[2], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -192,8 +198,11 @@ public class LevelParsingTests : PlayTestBase
     [Fact]
     public void Only_events_after_the_last_taps_and_before_the_last_spectrum_are_read()
     {
-        Assert.True(LoadLevel("120", "", "", "", "0.0002", "0", "0", "#taps", "0.1|0$null", "#taps", "0.2|0$null", "#spectrum", "0.3|0$null", "#spectrum", "0.9|broken"));
+        Assert.True(LoadLevel("120", "", "", "", "0.0002", "0", "0", "#taps", "0.1|0$null", "#taps", "0.2|0$null", "0.3|0$null", "#spectrum", "0.9|broken"));
         Assert.Equal(new[] { 0.2f, 0.3f }, gameplay.tapPositionsList);
+        // An earlier "#spectrum" inside the events is an event line that does not parse.
+        gameplay.CleanAll();
+        Assert.False(LoadLevel("120", "", "", "", "0.0002", "0", "0", "#taps", "0.2|0$null", "#spectrum", "0.3|0$null", "#spectrum"));
     }
 
     [Theory]

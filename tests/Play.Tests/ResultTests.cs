@@ -81,4 +81,140 @@ public class ResultTests : PlayTestBase
         Assert.Equal(2, gameplay.score.sessionPerfects);
         Assert.Equal(2, gameplay.score.sessionCombo);
     }
+
+    Game.Notes.SubTap Lane(float _pos, bool _top) => ((Game.Notes.Tap)gameplay.tapDictionary[_pos]).GetTap(_top)!;
+
+    static void Judge(Game.Notes.SubTap _lane, int _tappedType)
+    {
+        _lane.tapped = _tappedType >= 0;
+        _lane.tappedType = _tappedType;
+    }
+
+    [Fact]
+    public void The_result_counts_each_note_kind_and_clears_a_flag_only_when_every_such_note_was_perfect()
+    {
+        LoadSong();
+        Assert.True(LoadLevel(Level("0.1|2$3", "0.15|7$null", "0.2|8$9", "0.25|1&0.26$null", "0.3|1&0.31$null", "0.35|4&-1$13",
+            "0.4|15$null", "0.45|-3", "0.5|-13", "0.55|-10", "0.6|-14", "0.65|-4", "0.7|-12")));
+        Judge(Lane(0.1f, true), 1);
+        Judge(Lane(0.1f, false), 0);
+        Judge(Lane(0.15f, true), 1);
+        Judge(Lane(0.2f, true), 1);
+        Judge(Lane(0.2f, false), -1);
+        ((Game.Notes.LongTap)Lane(0.25f, true)).cleared = true;
+        Judge(Lane(0.35f, true), 1);
+        Judge(Lane(0.35f, false), -1);
+        Judge(Lane(0.4f, true), 1);
+        var result = PlayResult.Compute(gameplay, true);
+        Assert.Equal(2, result.hammers);
+        Assert.False(result.clearHammers); // the flipped one was a great
+        Assert.Equal(1, result.ghosts);
+        Assert.True(result.clearGhosts);
+        Assert.Equal(1, result.heartsPicked);
+        Assert.Equal(0, result.notePickups);
+        Assert.Equal(1, result.longNotes);
+        Assert.False(result.rideLongNotes); // the second hold was not held to its end
+        Assert.Equal(1, result.bossProjectileHits);
+        Assert.False(result.clearBossMisiles);
+        Assert.True(result.clearSneaky);
+        Assert.Equal(2, result.bossHits); // the quick boss hits are not counted
+        Assert.True(result.clearSmashingRobots);
+        Assert.True(result.clearDoubleNotes);
+
+        var manager = GameSongManager.instance!;
+        manager.SetEndStats(result);
+        var status = manager.endStatus;
+        Assert.Equal((2, 1, 1, 0, 1, 1, 2), (status.hammers, status.ghosts, status.heartsPicked, status.notePickups, status.longNotes, status.bossProjectileHits, status.bossHits));
+        Assert.Equal((false, true, false, false, true, true, true), (status.clearAllHammers, status.clearAllGhosts, status.rideAllLongNotes,
+            status.clearAllTheBossMisiles, status.clearAllSneakyEnemies, status.clearAllSmashingRobots, status.clearAllDoubleNotes));
+
+        var partial = PlayResult.Compute(gameplay, false);
+        Assert.False(partial.clearGhosts || partial.clearSneaky || partial.clearSmashingRobots || partial.clearDoubleNotes || partial.rideLongNotes);
+    }
+
+    [Theory]
+    [InlineData(100, 0f, 0f, false, 100)]
+    [InlineData(100, 15f, 0f, false, 115)]
+    [InlineData(100, 15f, 0f, true, 144)]   // round(1.25 x 115) = round(143.75)
+    [InlineData(100, 15f, 30f, false, 130)] // the pet's bonus replaces the character's
+    [InlineData(10, 25f, 0f, false, 12)]    // 2.5 rounds to the even 2
+    public void The_experience_of_a_win_adds_the_extra_experience_skill_then_the_booster(int _base, float _character, float _pet, bool _boosted, int _expected)
+    {
+        var character = new CharacterMeta
+        {
+            skill = _character > 0f ? Game.Stubs.SkillSet.Skills.ExtraXP : Game.Stubs.SkillSet.Skills.MaxHealth,
+            characterSkillParameters = new SkillParams { skillFactor = new[] { _character } },
+        };
+        var pet = _pet > 0f ? new PetMeta { skill = Game.Stubs.SkillSet.Skills.ExtraXP, petSkillParameters = new SkillParams { skillFactor = new[] { _pet } } } : null;
+        Assert.Equal(_expected, GameSongManager.ExperienceOfWin(_base, character, pet, _boosted));
+    }
+
+    [Fact]
+    public void Level_rewards_are_shown_one_after_another_lowest_level_first_then_the_queue_is_empty()
+    {
+        var pool = new GameObject("Pool").transform;
+        Game.Pool.ObjectPool.Initialize(pool, pool);
+        var refs = new GameObject("References").AddComponent<ResourcesReferences>();
+        ResourcesReferences.instance = refs;
+        var template = new GameObject("LevelReward");
+        template.AddComponent<Game.Stubs.UILevelRewardController>();
+        refs.levelRewardPrefab = template;
+        var manager = GameSongManager.instance!;
+        manager.menuContainer = new GameObject("Menus").transform;
+        var first = new CharacterMeta { name = "first" };
+        var second = new PetMeta { name = "second" };
+        GameSongManager.levelsToShow.Clear();
+        GameSongManager.prizesToShow.Clear();
+        manager.ShowNextLevelReward(); // nothing queued: nothing shown
+        Assert.Null(manager.levelRewardController);
+        GameSongManager.levelsToShow.AddRange(new[] { 3, 5 });
+        GameSongManager.prizesToShow.AddRange(new CollectableMeta[] { first, second });
+
+        manager.ShowNextLevelReward();
+        var window = manager.levelRewardController!;
+        Assert.Same(first, window.prize);
+        Assert.Equal(3, window.level);
+        Assert.Same(manager.menuContainer, window.transform.parent);
+        manager.CloseLevelReward();
+        Assert.Same(second, manager.levelRewardController!.prize);
+        Assert.Equal(5, manager.levelRewardController.level);
+        manager.CloseLevelReward();
+        Assert.Null(manager.levelRewardController);
+        Assert.Empty(GameSongManager.levelsToShow);
+        Assert.Empty(GameSongManager.prizesToShow);
+        ResourcesReferences.instance = null;
+    }
+
+    [Fact]
+    public void The_debug_rank_list_has_eight_options_and_a_debug_result_takes_the_chosen_rank()
+    {
+        var options = GameSongManager.RankOptions();
+        Assert.Equal(new[] { "D", "C", "B", "A", "S", "SS", "SSS", "7" }, options);
+        LoadSong();
+        var manager = GameSongManager.instance!;
+        manager.ChangeRank(2);
+        GameSongManager.debugValue = true;
+        gameplay.RefreshStats(true);
+        Assert.Equal(ScoreRank.B, manager.endStatus.rank);
+        Assert.False(GameSongManager.debugValue);
+        gameplay.RefreshStats(true);
+        Assert.Equal(ScoreRank.SSS, manager.endStatus.rank);
+    }
+
+    [Fact]
+    public void The_debug_finish_ends_the_song_at_once_as_a_win_with_the_chosen_rank()
+    {
+        LoadSong();
+        Assert.True(LoadLevel(Level("0.5|0&-1%0$null")));
+        gameplay.Play(false);
+        host.Step(10);
+        var manager = GameSongManager.instance!;
+        manager.ChangeRank((int)ScoreRank.A);
+        gameplay.FinishSongButton();
+        Assert.Equal(1, manager.endScreensShown);
+        Assert.False(manager.endStatus.gameOver);
+        Assert.Equal(ScoreRank.A, manager.endStatus.rank);
+        Assert.False(Gameplay.play);
+        Assert.Empty(gameplay.tapDictionary);
+    }
 }

@@ -193,6 +193,8 @@ public sealed class WindowedAppTests : IDisposable
         {
             ("hit line, left", 200, 819, new Color32(244, 250, 242, 255)),
             ("hit line, right", 330, 819, new Color32(244, 250, 242, 255)),
+            ("life bar, full", 500, 22, new Color32(92, 230, 115, 255)),
+            ("fever bar, filling", 30, 74, new Color32(255, 158, 41, 255)),
         };
         string mismatches = Pixels.Mismatches(image, checks);
         Assert.True(mismatches.Length == 0, $"{shot}:\n{mismatches}");
