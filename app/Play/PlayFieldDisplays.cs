@@ -28,6 +28,7 @@ internal static class PlayFieldDisplays
         scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = new Vector2(540f, 960f);
         scaler.matchWidthOrHeight = 1f;
+        go.AddComponent<Kestal.CanvasFix>();
         var root = go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
         _gameplay.ingameUIContainer = go;
         var score = _gameplay.score;

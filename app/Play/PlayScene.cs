@@ -26,6 +26,10 @@ internal static class PlayScene
         cam.orthographicSize = 4.8f;
         cam.backgroundColor = new Color(0.1f, 0.08f, 0.19f, 1f);
         camGo.transform.position = new Vector3(0f, 0f, -10f);
+        // Any window shape: the picture keeps to the allowed portrait shapes, with bars around it.
+        var fitting = camGo.AddComponent<Kestal.CameraController>();
+        fitting.main = true;
+        fitting.cam = cam;
 
         var go = new GameObject("Gameplay");
         var gameplay = go.AddComponent<Gameplay>();

@@ -589,11 +589,8 @@ public sealed class Gameplay : Behaviour
         return Mathf.Lerp(b * 9f / 9f, b * 11f / 9f, TallScreenProportion());
     }
 
-    /// <summary>
-    /// How far the screen is taller than 9:16, 0..1, as the camera fitter measures it. The fitter is not part of
-    /// the game yet: until it is, every screen counts as 9:16.
-    /// </summary>
-    public static float TallScreenProportion() => 0f;
+    /// <summary>How far the screen is taller than 9:16, 0..1, as the camera fitter measures it.</summary>
+    public static float TallScreenProportion() => Kestal.CameraController.afterLimitProportion;
 
     /// <summary>A level of a single event still has it actioned and missed (the passes once needed two events).</summary>
     bool CursorReady(int _cursor) => tapPositionsList is { Count: >= 1 } list && _cursor < list.Count;

@@ -225,6 +225,26 @@ public class PlayFieldDisplayTests : PlayTestBase
         Assert.Equal(-10f, cam.transform.position.z);
     }
 
+    [Theory]
+    [InlineData(0f, false, 9f)]
+    [InlineData(0.5f, false, 10f)]
+    [InlineData(1f, false, 11f)]
+    [InlineData(0f, true, 7f)]
+    [InlineData(1f, true, 7f * 11f / 9f)]
+    public void The_camera_size_grows_with_how_much_taller_than_9_16_the_fitted_window_is(float _proportion, bool _smash, float _size)
+    {
+        float before = Kestal.CameraController.afterLimitProportion;
+        try
+        {
+            Kestal.CameraController.afterLimitProportion = _proportion;
+            Assert.Equal(_size, gameplay.CameraSizeTarget(_smash), 3);
+        }
+        finally
+        {
+            Kestal.CameraController.afterLimitProportion = before;
+        }
+    }
+
     [Fact]
     public void A_full_combo_shows_its_letters_half_a_second_into_the_ending_and_the_next_start_hides_them()
     {
