@@ -1,198 +1,39 @@
-using System.Globalization;
 using Kestal.CloudSync;
 using Kestal.Save;
 using Kestal.Storage;
-using Kestal.Stubs;
 
 namespace Kestal.Prefs;
 
 /// <summary>A persistent 64-bit integer (times, counters); <c>Incremental</c> keeps a synced base beside it.</summary>
-public class PrefLong : Pref
+public class PrefLong : PrefNumber<long>
 {
-    public long defaultContent;
-    public long m_content;
-    public long m_base;
-
-    long m_sentContent;
-
-    public PrefLong(string _key, MergeType _merge, long _default, bool _preload, Pref? _parent) : base(_key, _merge)
+    public PrefLong(string _key, MergeType _merge, long _default, bool _preload, Pref? _parent)
+        : base(_key, _merge, _default, _preload, _parent)
     {
-        defaultContent = _default;
-        m_content = _default;
-        if (_parent is PrefParent group)
-            group.Register(this);
-        else
-            parent = _parent;
-        if (_preload)
-            Load();
     }
 
-    bool hasBase => merge == MergeType.Incremental;
+    private protected override long ReadStored(string _name, long _default) => SecurePlayerPrefs.GetLong(_name, _default);
 
-    public long content
+    private protected override void WriteStored(string _name, long _value) => SecurePlayerPrefs.SetLong(_name, _value);
+
+    private protected override bool TryReadCloud(object? _value, out long _result) => Cloud.TryGetLong(_value, out _result);
+
+    private protected override void MergeByRule(long v, long local, SaveCentral.SyncState _syncState, bool _firstMerge)
     {
-        get
+        switch (merge)
         {
-            if (!loaded)
-                Load();
-            return hasBase ? m_content + m_base : m_content;
-        }
-    }
-
-    void Load()
-    {
-        m_content = SecurePlayerPrefs.GetLong(fullKey, defaultContent);
-        if (hasBase)
-            m_base = SecurePlayerPrefs.GetLong(companionName, 0);
-        GetDirty();
-        loaded = true;
-    }
-
-    public void SetValue(long _value, bool _deferred = false)
-    {
-        if (!loaded)
-            Load();
-        long baseShare = hasBase ? m_base : 0;
-        if (_value == m_content + baseShare)
-            return;
-        m_content = _value - baseShare;
-        checkedKey = hasKey = true;
-        if (_deferred || !Tools.IsMainThread())
-        {
-            deferred = true;
-        }
-        else
-        {
-            WriteValue();
-            deferred = false;
-        }
-        SetDirty(true, deferred);
-        if (deferred)
-            SaveCentral.needsSave = true;
-    }
-
-    public override void Save()
-    {
-        if (!deferred)
-            return;
-        deferred = false;
-        WriteValue();
-        SaveDirty();
-    }
-
-    public override void Uploaded()
-    {
-        if (!hasBase)
-            return;
-        m_base = m_content + m_base;
-        if (m_base < 0)
-            m_base = 0;
-        m_content = 0;
-        WriteBoth();
-    }
-
-    internal override void UploadedWhileChanged()
-    {
-        if (!hasBase)
-            return;
-        long now = m_content + m_base;
-        m_base = Math.Max(m_sentContent, 0);
-        m_content = now - m_base;
-        WriteBoth();
-    }
-
-    public override void UploadReq(Dictionary<string, object?> _updater, string _path, bool _force)
-    {
-        base.UploadReq(_updater, _path, _force);
-        m_sentContent = content;
-        if (GetDirty() || _force)
-            _updater[_path + key] = m_sentContent;
-    }
-
-    public override string ToSaveString() => key + "\n" + content.ToString(CultureInfo.InvariantCulture) + "\n";
-
-    public override void Erase()
-    {
-        m_content = defaultContent;
-        if (hasBase)
-        {
-            m_base = 0;
-            SecurePlayerPrefs.SetLong(companionName, 0);
-        }
-        base.Erase();
-    }
-
-    /// <summary>
-    /// <c>Incremental</c> takes the cloud base when the cloud copy is not older than the local one, decided once for
-    /// the whole merge from the save counters (not from whichever counter cell happened to be merged first).
-    /// </summary>
-    public override void Merge(object? _value, SaveCentral.SyncState _syncState, bool _firstMerge, bool _override)
-    {
-        if (!Cloud.TryGetLong(_value, out long v))
-        {
-            UnreadableCloudValue(_value);
-            return;
-        }
-        if (!loaded)
-            Load();
-        long local = content;
-        if (_override)
-        {
-            if (hasBase)
-            {
-                m_content = 0;
-                m_base = v;
-                WriteBoth();
-            }
-            else
-            {
-                SetValue(v, true);
-            }
-        }
-        else
-        {
-            switch (merge)
-            {
-                case MergeType.Greater:
-                    SetValue(Math.Max(local, v), true);
-                    break;
-                case MergeType.Incremental:
-                    if (_syncState != SaveCentral.SyncState.Local)
-                        m_base = v;
-                    WriteBase();
-                    break;
-                case MergeType.Local:
-                    if (!HasKey())
-                        SetValue(v, true);
-                    break;
-                case MergeType.Lower:
-                    SetValue(Math.Min(local, v), true);
-                    break;
-                case MergeType.Server:
+            case MergeType.Lower:
+                SetValue(Math.Min(local, v), true);
+                break;
+            case MergeType.BoatLower:
+                if (v >= 0 && local < 0)
+                    SetValue(v, false);
+                else if (v >= 0 && local >= 0)
                     SetValue(v, true);
-                    break;
-                case MergeType.UploadChanges:
-                    if (!GetDirty())
-                        SetValue(v, true);
-                    break;
-                case MergeType.BoatLower:
-                    if (v >= 0 && local < 0)
-                        SetValue(v, false);
-                    else if (v >= 0 && local >= 0)
-                        SetValue(v, true);
-                    break;
-            }
+                break;
+            default:
+                base.MergeByRule(v, local, _syncState, _firstMerge);
+                break;
         }
-        SetDirty(v != (hasBase ? m_content + m_base : m_content), false);
-    }
-
-    void WriteValue() => SecurePlayerPrefs.SetLong(fullKey, m_content);
-
-    void WriteBase() => SecurePlayerPrefs.SetLong(companionName, m_base);
-
-    void WriteBoth()
-    {
-        WriteBase();
-        WriteValue();
     }
 }
