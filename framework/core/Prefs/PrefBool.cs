@@ -1,12 +1,11 @@
 using Kestal.CloudSync;
 using Kestal.Save;
 using Kestal.Storage;
-using Kestal.Stubs;
 
 namespace Kestal.Prefs;
 
 /// <summary>A persistent flag, stored as the integer 1 or 0.</summary>
-public class PrefBool : Pref
+public class PrefBool : PrefScalar
 {
     public bool defaultContent;
     public bool m_content;
@@ -48,19 +47,7 @@ public class PrefBool : Pref
         if (_value == m_content)
             return;
         m_content = _value;
-        checkedKey = hasKey = true;
-        if (_deferred || !Tools.IsMainThread())
-        {
-            deferred = true;
-        }
-        else
-        {
-            WriteValue();
-            deferred = false;
-        }
-        SetDirty(true, deferred);
-        if (deferred)
-            SaveCentral.needsSave = true;
+        StoreChange(_deferred);
     }
 
     public void Recover(PrefBool _pref)
@@ -77,15 +64,6 @@ public class PrefBool : Pref
     }
 
     public override void AfterMerge() => ApplyRecover();
-
-    public override void Save()
-    {
-        if (!deferred)
-            return;
-        deferred = false;
-        WriteValue();
-        SaveDirty();
-    }
 
     public override void UploadReq(Dictionary<string, object?> _updater, string _path, bool _force)
     {
@@ -138,5 +116,5 @@ public class PrefBool : Pref
         SetDirty(m_content != v, false);
     }
 
-    void WriteValue() => SecurePlayerPrefs.SetInt(fullKey, m_content ? 1 : 0);
+    private protected override void WriteValue() => SecurePlayerPrefs.SetInt(fullKey, m_content ? 1 : 0);
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Kestal.Save;
-using Kestal.Stubs;
 
 namespace Kestal.Prefs;
 
@@ -10,7 +9,7 @@ namespace Kestal.Prefs;
 /// its own: local changes go to the stored part and a confirmed upload folds them into the base. The typed cells say
 /// how their number is stored and read from the cloud, and add the rules only they have.
 /// </summary>
-public abstract class PrefNumber<T> : Pref where T : struct, INumber<T>
+public abstract class PrefNumber<T> : PrefScalar where T : struct, INumber<T>
 {
     public T defaultContent;
     public T m_content;
@@ -81,19 +80,7 @@ public abstract class PrefNumber<T> : Pref where T : struct, INumber<T>
             Load();
         if (!Assign(_value))
             return;
-        checkedKey = hasKey = true;
-        if (_deferred || !Tools.IsMainThread())
-        {
-            deferred = true;
-        }
-        else
-        {
-            WriteValue();
-            deferred = false;
-        }
-        SetDirty(true, deferred);
-        if (deferred)
-            SaveCentral.needsSave = true;
+        StoreChange(_deferred);
         Changed();
     }
 
@@ -118,15 +105,6 @@ public abstract class PrefNumber<T> : Pref where T : struct, INumber<T>
             if (content < _sources[i].content)
                 SetValue(_sources[i].content, false);
         }
-    }
-
-    public override void Save()
-    {
-        if (!deferred)
-            return;
-        deferred = false;
-        WriteValue();
-        SaveDirty();
     }
 
     public override void Uploaded()
@@ -237,7 +215,7 @@ public abstract class PrefNumber<T> : Pref where T : struct, INumber<T>
         WriteBoth();
     }
 
-    private protected void WriteValue() => WriteStored(fullKey, m_content);
+    private protected override void WriteValue() => WriteStored(fullKey, m_content);
 
     private protected void WriteBase() => WriteStored(companionName, m_base);
 

@@ -1,12 +1,11 @@
 using Kestal.CloudSync;
 using Kestal.Save;
 using Kestal.Storage;
-using Kestal.Stubs;
 
 namespace Kestal.Prefs;
 
 /// <summary>A persistent text.</summary>
-public class PrefString : Pref
+public class PrefString : PrefScalar
 {
     public string defaultContent;
     public string m_content;
@@ -48,28 +47,7 @@ public class PrefString : Pref
         if (string.Equals(_value, m_content, StringComparison.Ordinal))
             return;
         m_content = _value;
-        checkedKey = hasKey = true;
-        if (_deferred || !Tools.IsMainThread())
-        {
-            deferred = true;
-        }
-        else
-        {
-            WriteValue();
-            deferred = false;
-        }
-        SetDirty(true, deferred);
-        if (deferred)
-            SaveCentral.needsSave = true;
-    }
-
-    public override void Save()
-    {
-        if (!deferred)
-            return;
-        deferred = false;
-        WriteValue();
-        SaveDirty();
+        StoreChange(_deferred);
     }
 
     public override void UploadReq(Dictionary<string, object?> _updater, string _path, bool _force)
@@ -107,5 +85,5 @@ public class PrefString : Pref
         SetDirty(!string.Equals(m_content, v, StringComparison.Ordinal), false);
     }
 
-    void WriteValue() => SecurePlayerPrefs.SetString(fullKey, m_content);
+    private protected override void WriteValue() => SecurePlayerPrefs.SetString(fullKey, m_content);
 }
