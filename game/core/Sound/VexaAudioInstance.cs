@@ -1,188 +1,30 @@
 using Engine;
+using Kestal.Audio;
 
 namespace Game.Sound;
 
 /// <summary>
 /// A pooled voice on its own object "VexaSound": plays one sound with its delay, fades and holds. <see cref="semaphore"/>
 /// counts the starts it holds; it stops at 0 and goes back to the free list, from which the next pooled start takes it.
+/// An instakill sound holds one start at the most; music is played before effects when voices run short; a sound that
+/// ends of itself raises its end trigger. Stepped on the game's scaled time.
 /// </summary>
-public sealed class VexaAudioInstance : Behaviour
+public sealed class VexaAudioInstance : AudioInstanceBase<VexaAudioSound, VexaAudioSoundTrigger>
 {
-    public VexaAudioSound? template;
-    public AudioSource? source;
-    public float receivedPan;
-    public float receivedVolume;
-    public float receivedPitch;
-    public float fadeout;
-    public float fadeoutMax;
-    public float fadein;
-    public float fadeinMax;
-    public float delay;
-    public bool canceled;
-    public int semaphore;
-    public bool paused;
-
     internal VexaAudio? owner;
 
-    public bool isSourceEnabled => source != null && source.isActiveAndEnabled;
+    protected override AudioMixerGroup? outputGroup => owner?.mixer;
 
-    public void Setup(VexaAudioSound _template, float _pan, float _volume, float _pitch, string _trigger)
-    {
-        EnsureSource();
-        template = _template;
-        semaphore++;
-        if (_template.instakill)
-            semaphore = Math.Min(semaphore, 1);
-        fadeout = 0f;
-        fadein = 0f;
-        canceled = false;
-        MatchFadeIn(_template, _trigger);
-        receivedPan = _pan;
-        receivedVolume = _volume;
-        receivedPitch = _pitch;
-        source!.priority = _template.music ? 0 : 128;
-        // A reused voice forgets the delay of the sound it played before: left over, it would make the next cancel
-        // return the voice at once instead of fading it out.
-        delay = _template.useDelay ? _template.delay : 0f;
-        Refresh();
-        source.enabled = true;
-        if (!(_template.useDelay && _template.delay > 0f))
-            source.Play();
-    }
+    protected override void ReturnToPool() => owner?.freeInstances.Add(this);
 
-    /// <summary>Another start of a running loop: one more hold; a fade-out in progress turns back from where it is.</summary>
-    public void Replay(float _pan, float _volume, float _pitch, string _trigger)
-    {
-        if (template is null)
-            return;
-        semaphore++;
-        if (template.instakill)
-            semaphore = Math.Min(semaphore, 1);
-        if (fadeout > 0f)
-        {
-            if (MatchFadeIn(template, _trigger) && fadeoutMax > 0f)
-                fadein *= 1f - fadeout / fadeoutMax;
-            fadeout = 0f;
-        }
-    }
+    protected override bool HoldsOneStart(VexaAudioSound _template) => _template.instakill;
 
-    bool MatchFadeIn(VexaAudioSound _template, string _trigger)
-    {
-        bool matched = false;
-        int n = _template.startTriggerCount;
-        for (int i = 0; i < n; i++)
-        {
-            var t = _template.triggers[i];
-            if (t.trigger != _trigger || !t.fade)
-                continue;
-            fadein = fadeinMax = t.fadeTime;
-            matched = true;
-        }
-        return matched;
-    }
+    protected override void ConfigureSource(AudioSource _source, VexaAudioSound _template) =>
+        _source.priority = _template.music ? 0 : 128;
 
-    public void Refresh()
+    protected override void OnStopped(VexaAudioSound _template)
     {
-        if (template is null || source is null)
-            return;
-        source.clip = template.GetClip();
-        source.loop = template.loop;
-        source.pitch = template.GetPitch(receivedPitch);
-        source.volume = GetVolume();
-        source.panStereo = template.GetPan(receivedPan);
-    }
-
-    public void Pause()
-    {
-        paused = true;
-        source?.Pause();
-    }
-
-    public void UnPause()
-    {
-        paused = false;
-        source?.UnPause();
-    }
-
-    public void Cancel(string _trigger)
-    {
-        semaphore--;
-        if (semaphore > 0)
-            return;
-        canceled = true;
-        float time = 0f;
-        if (template is not null)
-        {
-            foreach (var t in template.triggerCancels)
-                if (t.trigger == _trigger && t.fade)
-                    time = t.fadeTime;
-        }
-        if (time > 0f && delay <= 0f)
-            fadeout = fadeoutMax = time;
-        else
-            ReturnObject();
-    }
-
-    public float GetVolume()
-    {
-        if (template is null)
-            return 0f;
-        float v = template.volumeAuto ? receivedVolume : template.volume * receivedVolume;
-        if (fadein > 0f && fadeinMax > 0f)
-            v *= 1f - fadein / fadeinMax;
-        else if (fadeout > 0f && fadeoutMax > 0f)
-            v *= fadeout / fadeoutMax;
-        return v * (template.music ? VexaAudio.musicVolume : VexaAudio.sfxVolume);
-    }
-
-    public void ReturnObject()
-    {
-        if (source == null || !source.enabled)
-            return;
-        semaphore = 0;
-        source.enabled = false;
-        owner?.freeInstances.Add(this);
-    }
-
-    /// <summary>One frame of the voice, on the game's scaled time.</summary>
-    public void AudioUpdate(float _deltaTime)
-    {
-        if (template is null || source is null)
-            return;
-        if (template.useDelay && delay > 0f)
-        {
-            if (paused)
-                return;
-            delay -= _deltaTime;
-            if (delay <= 0f && !source.isPlaying && fadeout <= 0f)
-                source.Play();
-            return;
-        }
-        if (fadeout > 0f)
-        {
-            fadeout -= _deltaTime;
-            if (fadeout <= 0f)
-                ReturnObject();
-        }
-        if (fadein > 0f)
-            fadein -= _deltaTime;
-        if (!template.loop && !source.isPlaying && source.enabled && !paused)
-            semaphore--;
-        if (semaphore <= 0 && !source.isPlaying)
-        {
-            ReturnObject();
-            if (!canceled && template.hasTriggerEnd)
-                VexaAudio.WEvent(template.endedTrig, 0f, 1f, 1f);
-        }
-        source.volume = GetVolume();
-    }
-
-    void EnsureSource()
-    {
-        if (source != null)
-            return;
-        source = gameObject.AddComponent<AudioSource>();
-        source.playOnAwake = false;
-        source.outputAudioMixerGroup = owner?.mixer;
+        if (!canceled && _template.hasTriggerEnd)
+            VexaAudio.WEvent(_template.endedTrig, 0f, 1f, 1f);
     }
 }
