@@ -311,18 +311,9 @@ public static class Cloud
     /// <summary>The cells' readers: a value of the wrong form is reported as unreadable, never thrown.</summary>
     public static bool TryGetInt(object? _value, out int _result)
     {
-        switch (_value)
-        {
-            case long l:
-                _result = unchecked((int)l);
-                return true;
-            case int i:
-                _result = i;
-                return true;
-            default:
-                _result = 0;
-                return false;
-        }
+        bool read = TryGetLong(_value, out long l);
+        _result = unchecked((int)l);
+        return read;
     }
 
     public static bool TryGetLong(object? _value, out long _result)
