@@ -9,35 +9,18 @@ namespace Smoke.Tests;
 /// every tab (paging the tab bar) and stays on one section, which is screenshotted.
 /// </summary>
 [Trait("Category", "Smoke")]
-public sealed class DebugOverlaySmokeTests : IClassFixture<TestBuildCopy>, IDisposable
+public sealed class DebugOverlaySmokeTests : AppTestBase, IClassFixture<TestBuildCopy>
 {
     static readonly string[] s_sections = ["LIGHT", "CLOUD", "CONFIG", "GCENTER", "IAP", "NOTIFS", "ANALYTICS"];
     static readonly Color32 s_yellow = new(255, 235, 4, 255);
     static readonly Color32 s_white = new(255, 255, 255, 255);
     static readonly Color32 s_backdrop = new(20, 20, 32, 255);
 
-    readonly ITestOutputHelper m_output;
     readonly TestBuildCopy m_build;
-    readonly string m_home = Path.Combine(Path.GetTempPath(), "smoke-debug-" + Guid.NewGuid().ToString("N"));
-    bool m_keep;
 
-    public DebugOverlaySmokeTests(ITestOutputHelper output, TestBuildCopy build)
+    public DebugOverlaySmokeTests(ITestOutputHelper output, TestBuildCopy build) : base(output, "smoke-debug-")
     {
-        m_output = output;
         m_build = build;
-        Directory.CreateDirectory(m_home);
-    }
-
-    public void Dispose()
-    {
-        if (m_keep) return;
-        try
-        {
-            Directory.Delete(m_home, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 
     Image Tour(string _section)
@@ -51,9 +34,7 @@ public sealed class DebugOverlaySmokeTests : IClassFixture<TestBuildCopy>, IDisp
             env["XDG_CONFIG_HOME"] = Path.Combine(m_home, "config");
             env["DEBUG_SCENE_TOUR"] = _section;
         }, AppRunner.Timeout);
-        m_output.WriteLine(run.output);
-        Assert.False(run.timedOut, $"The app did not finish within {AppRunner.Timeout.TotalSeconds} s");
-        Assert.True(run.exitCode == 0, $"Exit code {run.exitCode}:\n{run.output}");
+        Finished(run);
         Assert.DoesNotContain("Exception", run.output);
         foreach (string title in s_sections)
             Assert.Contains("DEBUG TOUR: " + title, run.output);

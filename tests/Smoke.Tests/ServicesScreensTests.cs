@@ -6,37 +6,17 @@ namespace Smoke.Tests;
 
 /// <summary>The test ad network's overlay, the desktop store's purchase dialog, the consent dialog, the promo-code panel and the stand-in leaderboard screen, drawn by the real program.</summary>
 [Trait("Category", "Smoke")]
-public sealed class ServicesScreensTests : IDisposable
+public sealed class ServicesScreensTests : AppTestBase
 {
-    readonly ITestOutputHelper m_output;
-    readonly string m_home = Path.Combine(Path.GetTempPath(), "smoke-services-" + Guid.NewGuid().ToString("N"));
-    bool m_keep;
 
-    public ServicesScreensTests(ITestOutputHelper output)
+    public ServicesScreensTests(ITestOutputHelper output) : base(output, "smoke-services-")
     {
-        m_output = output;
-        Directory.CreateDirectory(m_home);
-    }
-
-    public void Dispose()
-    {
-        if (m_keep) return;
-        try
-        {
-            Directory.Delete(m_home, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 
     Image Shot(string scene)
     {
         string shot = Path.Combine(m_home, scene + ".png");
-        var run = AppRunner.RunApp(m_home, "--scene", scene, "--frames", "30", "--screenshot", shot);
-        m_output.WriteLine(run.output);
-        Assert.False(run.timedOut, $"The app did not finish within {AppRunner.Timeout.TotalSeconds} s");
-        Assert.True(run.exitCode == 0, $"Exit code {run.exitCode}:\n{run.output}");
+        var run = RunToEnd("--scene", scene, "--frames", "30", "--screenshot", shot);
         Assert.True(File.Exists(shot), "No screenshot was written");
         m_output.WriteLine(shot);
         return Png.Decode(File.ReadAllBytes(shot));

@@ -6,38 +6,18 @@ namespace Smoke.Tests;
 
 /// <summary>The game's own start: the headphones notice, the splash's hand-over and the main scene, in a window and headless.</summary>
 [Trait("Category", "Smoke")]
-public sealed class StartupSmokeTests : IDisposable
+public sealed class StartupSmokeTests : AppTestBase
 {
-    readonly ITestOutputHelper m_output;
-    readonly string m_home = Path.Combine(Path.GetTempPath(), "smoke-start-" + Guid.NewGuid().ToString("N"));
-    bool m_keep;
 
-    public StartupSmokeTests(ITestOutputHelper output)
+    public StartupSmokeTests(ITestOutputHelper output) : base(output, "smoke-start-")
     {
-        m_output = output;
-        Directory.CreateDirectory(m_home);
-    }
-
-    public void Dispose()
-    {
-        if (m_keep) return;
-        try
-        {
-            Directory.Delete(m_home, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 
     Image Shot(int frames, string name)
     {
         string shot = Path.Combine(m_home, name);
         m_keep = true; // kept for a look when anything below fails
-        var run = AppRunner.RunApp(m_home, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot);
-        m_output.WriteLine(run.output);
-        Assert.False(run.timedOut, $"The app did not finish within {AppRunner.Timeout.TotalSeconds} s");
-        Assert.True(run.exitCode == 0, $"Exit code {run.exitCode}:\n{run.output}");
+        var run = RunToEnd("--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot);
         Assert.DoesNotContain("Exception", run.output);
         return Png.Decode(File.ReadAllBytes(shot));
     }

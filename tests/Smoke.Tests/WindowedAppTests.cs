@@ -9,28 +9,11 @@ namespace Smoke.Tests;
 /// shape where the scene puts it.
 /// </summary>
 [Trait("Category", "Smoke")]
-public sealed class WindowedAppTests : IDisposable
+public sealed class WindowedAppTests : AppTestBase
 {
-    readonly ITestOutputHelper m_output;
-    readonly string m_home = Path.Combine(Path.GetTempPath(), "smoke-" + Guid.NewGuid().ToString("N"));
-    bool m_keep;
 
-    public WindowedAppTests(ITestOutputHelper output)
+    public WindowedAppTests(ITestOutputHelper output) : base(output, "smoke-")
     {
-        m_output = output;
-        Directory.CreateDirectory(m_home);
-    }
-
-    public void Dispose()
-    {
-        if (m_keep) return;
-        try
-        {
-            Directory.Delete(m_home, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 
     [SkippableFact]
@@ -41,10 +24,7 @@ public sealed class WindowedAppTests : IDisposable
 
         string shot = Path.Combine(m_home, "shot.png");
         m_keep = true; // kept for a look when anything below fails
-        var run = AppRunner.RunApp(m_home, "--scene", "demo", "--frames", "120", "--screenshot", shot);
-        m_output.WriteLine(run.output);
-        Assert.False(run.timedOut, $"The app did not finish within {AppRunner.Timeout.TotalSeconds} s");
-        Assert.True(run.exitCode == 0, $"Exit code {run.exitCode}:\n{run.output}");
+        var run = RunToEnd("--scene", "demo", "--frames", "120", "--screenshot", shot);
         Assert.True(File.Exists(shot), "No screenshot was written");
 
         var image = Png.Decode(File.ReadAllBytes(shot));
@@ -92,10 +72,7 @@ public sealed class WindowedAppTests : IDisposable
 
         string shot = Path.Combine(m_home, "gallery.png");
         m_keep = true;
-        var run = AppRunner.RunApp(m_home, "--scene", "gallery", "--frames", "90", "--screenshot", shot);
-        m_output.WriteLine(run.output);
-        Assert.False(run.timedOut, $"The app did not finish within {AppRunner.Timeout.TotalSeconds} s");
-        Assert.True(run.exitCode == 0, $"Exit code {run.exitCode}:\n{run.output}");
+        var run = RunToEnd("--scene", "gallery", "--frames", "90", "--screenshot", shot);
 
         var image = Png.Decode(File.ReadAllBytes(shot));
         Assert.True(Pixels.DistinctColours(image) > 20, $"The screenshot {shot} is nearly blank");
@@ -124,10 +101,7 @@ public sealed class WindowedAppTests : IDisposable
 
         string shot = Path.Combine(m_home, "showcase.png");
         m_keep = true;
-        var run = AppRunner.RunApp(m_home, "--scene", "showcase", "--frames", "90", "--screenshot", shot);
-        m_output.WriteLine(run.output);
-        Assert.False(run.timedOut, $"The app did not finish within {AppRunner.Timeout.TotalSeconds} s");
-        Assert.True(run.exitCode == 0, $"Exit code {run.exitCode}:\n{run.output}");
+        var run = RunToEnd("--scene", "showcase", "--frames", "90", "--screenshot", shot);
 
         var image = Png.Decode(File.ReadAllBytes(shot));
         Assert.True(Pixels.DistinctColours(image) > 500, $"The screenshot {shot} shows too few colours for the art");
@@ -153,10 +127,7 @@ public sealed class WindowedAppTests : IDisposable
 
         string shot = Path.Combine(m_home, "fx.png");
         m_keep = true;
-        var run = AppRunner.RunApp(m_home, "--scene", "fx", "--frames", "150", "--screenshot", shot);
-        m_output.WriteLine(run.output);
-        Assert.False(run.timedOut, $"The app did not finish within {AppRunner.Timeout.TotalSeconds} s");
-        Assert.True(run.exitCode == 0, $"Exit code {run.exitCode}:\n{run.output}");
+        var run = RunToEnd("--scene", "fx", "--frames", "150", "--screenshot", shot);
 
         var image = Png.Decode(File.ReadAllBytes(shot));
         var checks = new (string, int, int, Color32)[]
@@ -182,10 +153,7 @@ public sealed class WindowedAppTests : IDisposable
         string shot = Path.Combine(m_home, "play.png");
         m_keep = true;
         // 900 frames at 60 per second: 15 s of the song.
-        var run = AppRunner.RunApp(m_home, "--play", "sunrise_run", "--autoplay", "--frames", "900", "--screenshot", shot);
-        m_output.WriteLine(run.output);
-        Assert.False(run.timedOut, $"The app did not finish within {AppRunner.Timeout.TotalSeconds} s");
-        Assert.True(run.exitCode == 0, $"Exit code {run.exitCode}:\n{run.output}");
+        var run = RunToEnd("--play", "sunrise_run", "--autoplay", "--frames", "900", "--screenshot", shot);
         Assert.DoesNotContain("Exception", run.output);
 
         var image = Png.Decode(File.ReadAllBytes(shot));
