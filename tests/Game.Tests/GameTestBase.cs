@@ -95,6 +95,7 @@ public abstract class GameTestBase : IDisposable
         DailySystem.ResetForTests();
         SettingsManager.ResetForTests();
         Director.ResetForTests();
+        DebugMenu.ResetForTests();
     }
 
     public virtual void Dispose()

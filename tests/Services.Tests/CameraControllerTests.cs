@@ -141,7 +141,7 @@ public sealed class CameraControllerTests : CameraFixture
         Assert.Equal(4, CameraController.canvases.Count);
 
         EngineObject.Destroy(gone.gameObject);
-        EngineObject.Destroy(scalerless.canvasScaler); // the registration stays, its canvas can no longer be fitted
+        EngineObject.Destroy(scalerless.canvasScaler); // a canvas without its scaler can no longer be fitted: the next fit drops it
         hidden.gameObject.SetActive(false);
         host.Step();
         Window(1080, 2340);

@@ -66,13 +66,15 @@ public sealed class PromoTests : ServicesTestBase
     {
         await Redeem("mixed");
         Assert.Equal(7, m_coins.content);
-        Assert.False(SaveCentral.GetPref(DebugCode.enabledAllKey, false, false, Pref.MergeType.Local)!.content);
+        Assert.False(DebugMenu.debugEnabledAll.content);
 
         Main.data.adsTestBuild = true;
         CodeStats.ProcessCode("debug|1");
-        Assert.True(SaveCentral.GetPref(DebugCode.enabledAllKey, false, false, Pref.MergeType.Local)!.content);
+        Assert.True(DebugMenu.debugEnabledAll.content);
+        // The overlay's switch stays on this device: outside the save registry, so never uploaded.
+        Assert.False(SaveCentral.prefs.ContainsKey(DebugCode.enabledAllKey));
         CodeStats.ProcessCode("debug|0");
-        Assert.False(SaveCentral.GetPref(DebugCode.enabledAllKey, false, false, Pref.MergeType.Local)!.content);
+        Assert.False(DebugMenu.debugEnabledAll.content);
     }
 
     [Theory]

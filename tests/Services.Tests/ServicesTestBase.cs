@@ -89,6 +89,7 @@ public abstract class ServicesTestBase : IAsyncLifetime
         Options.ResetForTests();
         Kestal.CloudSync.Cloud.Reset();
         CodeStats.ResetForTests();
+        DebugMenu.ResetForTests();
         EngineLoop.Reset();
         Application.SetReachabilityOverride(null);
         FirebaseGeneral.Force(true);

@@ -34,11 +34,10 @@ public static class DebugMenu
     static string? s_buildLabel;
 
     /// <summary>
-    /// Every section is shown; set by the promo reward "debug". Made on first use, which only a test build reaches.
+    /// Every section is shown; set by the promo reward "debug". Made on first use, which only a test build reaches,
+    /// directly and outside the save registry: it is kept on this device and never uploaded.
     /// </summary>
-    // The reward writes this key through the save registry, so the overlay shares that cell: a redeemed code shows at once.
-    public static PrefBool debugEnabledAll => m_debugEnabledAll ??= SaveCentral.GetPref(enabledAllKey, false, false, Pref.MergeType.Local)
-        ?? new PrefBool(enabledAllKey, Pref.MergeType.Local, false, false, null);
+    public static PrefBool debugEnabledAll => m_debugEnabledAll ??= new PrefBool(enabledAllKey, Pref.MergeType.Local, false, false, null);
 
     /// <summary>The "+" button is shown (the opener's persistent state).</summary>
     public static bool active => debugActive?.content ?? false;

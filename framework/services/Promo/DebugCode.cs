@@ -22,6 +22,6 @@ public sealed class DebugCode : Code
             return;
         }
         Debug.Log("AAAAAAAAAAAAA");
-        SaveCentral.GetPref(enabledAllKey, false, false, Pref.MergeType.Local)?.SetValue(_value != "0");
+        DebugMenu.debugEnabledAll.SetValue(_value != "0");
     }
 }
