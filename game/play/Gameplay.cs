@@ -216,12 +216,17 @@ public sealed class Gameplay : Behaviour
     {
         if (m_frameSeen == Time.frameCount) return;
         m_frameSeen = Time.frameCount;
+        CopyStateToClock();
+        clock.BeginFrame(Time.frameCount, Time.timeSinceLevelLoad, Time.deltaTime);
+    }
+
+    void CopyStateToClock()
+    {
         clock.play = play;
         clock.continueActive = continueActive;
         clock.paused = paused;
         clock.ending = ending;
         clock.deathAnimation = life.deathAnimation;
-        clock.BeginFrame(Time.frameCount, Time.timeSinceLevelLoad, Time.deltaTime);
     }
 
     public void LoadClip(int _clipID)
@@ -447,6 +452,8 @@ public sealed class Gameplay : Behaviour
         lastSessionTaps.Clear();
         // Room for every press of the song up front, so recording them allocates nothing during play.
         lastSessionTaps.EnsureCapacity(tapDictionary.Count * 2 + 64);
+        // A start later in a frame that already saw a continue offer or a death must not run on those flags.
+        CopyStateToClock();
         clock.Start(Time.timeSinceLevelLoad);
         RefreshLinePosition();
         float hit = hitLineY, k = K;

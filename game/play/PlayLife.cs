@@ -184,8 +184,12 @@ public sealed class PlayLife
     public void StepDeath(float _dt)
     {
         if (!deathAnimation) return;
-        if (deathAnimationTimer > 0f) deathAnimationTimer -= _dt;
-        if (deathAnimationTimer > 0f) return;
+        // Counted down while above 0; the game is over in the first update that finds it run out.
+        if (deathAnimationTimer > 0f)
+        {
+            deathAnimationTimer -= _dt;
+            return;
+        }
         deathAnimation = false;
         GameSongManager.instance?.GameOver(false);
     }

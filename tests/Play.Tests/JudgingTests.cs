@@ -149,6 +149,22 @@ public class JudgingTests : PlayTestBase
     }
 
     [Fact]
+    public void The_game_is_over_in_the_first_update_that_finds_the_death_timer_run_out()
+    {
+        var life = gameplay.life;
+        life.deathAnimation = true;
+        life.deathAnimationTimer = 0.5f;
+        bool[] dyingAfter = new bool[3];
+        for (int i = 0; i < 3; i++)
+        {
+            life.StepDeath(0.25f);
+            dyingAfter[i] = life.deathAnimation;
+        }
+        // 0.25 left, then 0 (run out in that update), then the update that finds it out ends the game.
+        Assert.Equal(new[] { true, true, false }, dyingAfter);
+    }
+
+    [Fact]
     public void A_note_judged_in_the_last_frame_of_a_fever_still_scores_double()
     {
         Gameplay.autoPlay = true;

@@ -63,6 +63,20 @@ public class ResultTests : PlayTestBase
     }
 
     [Fact]
+    public void A_restart_in_the_frame_that_left_a_continue_offer_starts_the_clock_on_its_lead_in()
+    {
+        LoadSong(3000);
+        Assert.True(LoadLevel(Level("0.5|0&-1%0$null")));
+        gameplay.Play(false);
+        host.Step(3);
+        // The frame saw the continue offer up; the restart comes later in that same frame.
+        Gameplay.continueActive = true;
+        host.Step();
+        gameplay.Play(false);
+        Assert.Equal(-144000, gameplay.correctedTimeSamples);
+    }
+
+    [Fact]
     public void Touches_on_the_upper_and_lower_halves_press_the_two_lanes()
     {
         var zones = gameplay.gameObject.AddComponent<PlayZoneController>();
