@@ -316,6 +316,27 @@ public sealed class CloudSyncTests : OnlineTestBase
     }
 
     [Fact]
+    public async Task ACycleEndListener_SeesTheCycleOver_AndCanStartTheNextOne()
+    {
+        UseDevice("a", null);
+        Assert.True(await Connect());
+        bool? processingAtEnd = null;
+        bool chained = false;
+        Action<bool> listener = _ =>
+        {
+            processingAtEnd = Cloud.processing;
+            Cloud.Check(true, null);
+            chained = Cloud.processing;
+        };
+        int before = cycleEnds;
+        Cloud.Check(true, listener);
+        await Until(() => cycleEnds > before + 1, "the chained cycle to end");
+
+        Assert.False(processingAtEnd);
+        Assert.True(chained, "a check from the end listener starts the next cycle");
+    }
+
+    [Fact]
     public async Task Erase_DeletesTheGameNode_AndForgetsTheId_ButWithNoIdItNeverCallsBack()
     {
         UseDevice("a", null);

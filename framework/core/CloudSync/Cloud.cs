@@ -257,16 +257,18 @@ public static class Cloud
 
     public static void SetProcessing(bool _mode, bool _success)
     {
-        if (processing && !_mode)
-        {
-            actionProcessing?.Invoke(false);
-            ProcessEnd(_success);
-        }
+        bool ended = processing && !_mode;
         if (!_mode)
             lastTime = _success ? realtimeSinceStartup : realtimeSinceStartup - interval * 0.5f;
         else if (!processing)
             cycle++;
         processing = _mode;
+        // Listeners hear of the end once the cycle is over, so one that asks for the next cycle gets it.
+        if (ended)
+        {
+            actionProcessing?.Invoke(false);
+            ProcessEnd(_success);
+        }
     }
 
     static void ProcessEnd(bool _success)
