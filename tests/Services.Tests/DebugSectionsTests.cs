@@ -112,9 +112,10 @@ public sealed class DebugSectionsTests : DebugOverlayFixture
 
         lock (log)
             log.Clear();
-        int before = m_cycles;
+        int before = m_cycles, started = Cloud.cycle;
         Press("SYNC NOW");
-        Assert.True(Cloud.processing);
+        // Against the local server the cycle may already be over by the time the press's frames are drawn.
+        Assert.True(Cloud.cycle > started, "the press starts a cycle");
         await Until(() => m_cycles > before, "the sync");
         Assert.False(Logged("SYNCING SERVER -> LOCAL"));
 

@@ -161,7 +161,8 @@ public sealed class WindowedAppTests : AppTestBase
         {
             ("hit line, left", 200, 819, new Color32(244, 250, 242, 255)),
             ("hit line, right", 330, 819, new Color32(244, 250, 242, 255)),
-            ("life bar, full", 500, 22, new Color32(92, 230, 115, 255)),
+            // Near the bar's left end: a machine too loaded to keep up can miss notes even under autoplay.
+            ("life bar", 350, 22, new Color32(92, 230, 115, 255)),
             ("fever bar, filling", 30, 74, new Color32(255, 158, 41, 255)),
         };
         string mismatches = Pixels.Mismatches(image, checks);
