@@ -24,6 +24,13 @@ internal sealed class DebugTour : Behaviour
 
     protected override void Start()
     {
+        if (!Main.data.adsTestBuild)
+        {
+            // The overlay and the "debug" reward the tour stands for exist only in test builds.
+            Engine.Debug.LogWarning("DEBUG TOUR: not run, this is not a test build");
+            enabled = false;
+            return;
+        }
         m_input = new ScriptedInput();
         EngineLoop.input = m_input;
         for (int i = 0; i < DebugMenu.tapsToToggle; i++)

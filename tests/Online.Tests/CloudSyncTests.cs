@@ -220,7 +220,7 @@ public sealed class CloudSyncTests : OnlineTestBase
         UseDevice("a", null);
         Assert.True(await Connect());
         Coins().SetValue(9);
-        server.faults.delayMs = 1500;
+        server.faults.delayMs = 3000;
         server.faults.method = "GET";
         server.faults.remaining = 1;
         int before = cycleEnds;
@@ -248,7 +248,8 @@ public sealed class CloudSyncTests : OnlineTestBase
         Coins().SetValue(5);
         Assert.True(await Connect());
         Coins().SetValue(8);
-        server.faults.delayMs = 3000;
+        // Held far longer than the server's shutdown waits, so stopping it always cuts the upload off.
+        server.faults.delayMs = 30_000;
         server.faults.method = "PATCH";
         long requests = server.requestCount;
         int before = cycleEnds;

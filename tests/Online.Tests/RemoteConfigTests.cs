@@ -35,7 +35,8 @@ public sealed class RemoteConfigTests : OnlineTestBase
 
         // The next run's fetch fails: what the last one brought stays in force.
         server.faults.failStatus = 500;
-        log.Clear();
+        lock (log)
+            log.Clear();
         await Run();
         Assert.True(Logged("Fetch failed for unknown reason"));
         Assert.Equal(2.5f, ServerConfigs.GetFloat("speed", 1f));
@@ -56,7 +57,8 @@ public sealed class RemoteConfigTests : OnlineTestBase
         Assert.Equal(fetches, RemoteFetch.requests);
 
         WriteDocument("""{"other": 1}""");
-        log.Clear();
+        lock (log)
+            log.Clear();
         await Run();
         Assert.Equal(fetches + 1, RemoteFetch.requests);
         Assert.Equal(1, ServerConfigs.GetInt("count", 1));
@@ -90,7 +92,8 @@ public sealed class RemoteConfigTests : OnlineTestBase
         Assert.Contains(Errors, e => e.Contains("count", StringComparison.Ordinal));
 
         WriteDocument("{ not json");
-        log.Clear();
+        lock (log)
+            log.Clear();
         await Run();
         Assert.True(Logged("Fetch encountered an error."));
     }

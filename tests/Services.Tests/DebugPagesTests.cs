@@ -19,11 +19,26 @@ public sealed class DebugPagesTests
         int pages = DebugPages.PageCount(_count, DebugPages.ItemsPerPage(_count));
         Assert.Equal(_pages, pages);
         Assert.Equal(_bar, DebugPages.HasPageBar(_count));
-        DebugPages.Window(_count, pages - 1, out int first, out int end);
+        int last = pages - 1;
+        DebugPages.Window(_count, ref last, out int first, out int end);
+        Assert.Equal(pages - 1, last);
         Assert.Equal(_onLast, end - first);
         Assert.Equal(pages - 1, DebugPages.Next(pages - 1, pages));
         Assert.Equal(0, DebugPages.Previous(0, pages));
         Assert.Equal("1/" + _pages, DebugSection.PageLabel(0, pages));
+    }
+
+    [Theory]
+    // items now, page shown before, page after, first item, end
+    [InlineData(10, 1, 0, 0, 10)]
+    [InlineData(18, 2, 1, 9, 18)]
+    [InlineData(0, 3, 0, 0, 0)]
+    [InlineData(11, -1, 0, 0, 9)]
+    public void A_page_past_a_list_that_shrank_comes_back_to_its_last_page(int _count, int _page, int _after, int _first, int _end)
+    {
+        int page = _page;
+        DebugPages.Window(_count, ref page, out int first, out int end);
+        Assert.Equal((_after, _first, _end), (page, first, end));
     }
 
     [Theory]

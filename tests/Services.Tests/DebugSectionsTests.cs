@@ -400,6 +400,18 @@ public sealed class DebugSectionsTests : DebugOverlayFixture
             Show("TIME_EV");
             Assert.Contains(TimeEvents.timeEvents[0].DebugText(), Shown());
             Assert.NotNull(Find("1/1"));
+
+            // Eleven events take two pages; one dismissed while the second page is shown leaves ten, one page
+            // without a bar, and the rows come back instead of an empty page with no way back.
+            for (int i = 2; i <= 11; i++)
+                TimeEvents.SetDelayTimer("chest_" + i, 60 + i, TimeEvents.Trigger.AfterClosing, null, false);
+            Frame();
+            Press(">", true);
+            Assert.NotNull(Find("2/2"));
+            TimeEvents.Dismiss(TimeEvents.timeEvents[0]);
+            Frame();
+            Assert.Equal(0, Section<DebugMenu_TimeEvents>().page);
+            Assert.Contains(TimeEvents.timeEvents[9].DebugText(), Shown());
         }
         finally
         {

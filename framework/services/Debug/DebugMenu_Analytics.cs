@@ -32,7 +32,7 @@ public sealed class DebugMenu_Analytics : DebugSection
         }
 
         var events = Analytics.events;
-        DebugPages.Window(events.Count, page, out int first, out int end);
+        DebugPages.Window(events.Count, ref page, out int first, out int end);
         GUI.color = Color.white;
         int n = 0;
         foreach (var e in events.Values)

@@ -35,7 +35,7 @@ public sealed class DebugMenu_ServerConfigs : DebugSection
         }
 
         var vars = ServerConfigs.serverVars;
-        DebugPages.Window(vars.Count, page, out int first, out int end);
+        DebugPages.Window(vars.Count, ref page, out int first, out int end);
         for (int i = first; i < end; i++)
         {
             var variable = vars.GetAt(i).Value;

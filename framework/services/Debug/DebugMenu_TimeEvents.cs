@@ -19,7 +19,7 @@ public sealed class DebugMenu_TimeEvents : DebugSection
         float y = _y;
         float row = (Screen.height - _y) / 11f;
         var list = TimeEvents.timeEvents;
-        DebugPages.Window(list.Count, page, out int first, out int end);
+        DebugPages.Window(list.Count, ref page, out int first, out int end);
         GUI.color = Color.white;
         for (int i = first; i < end; i++)
             Button(ref x, ref y, Screen.width, row, list[i].DebugText());

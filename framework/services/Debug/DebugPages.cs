@@ -33,11 +33,16 @@ public static class DebugPages
     /// <summary>The page after "&gt;": one on, never past the last.</summary>
     public static int Next(int _page, int _pages) => Math.Clamp(_page + 1, 0, Math.Max(0, _pages - 1));
 
-    /// <summary>The first item of a page and the end (exclusive) of its items in a list of <paramref name="_count"/>.</summary>
-    public static void Window(int _count, int _page, out int _first, out int _end)
+    /// <summary>
+    /// The first item of a page and the end (exclusive) of its items in a list of <paramref name="_count"/>. A page
+    /// past the list's last (the list shrank while it was shown) is brought back to the last one, so the rows and the
+    /// way back never vanish.
+    /// </summary>
+    public static void Window(int _count, ref int _page, out int _first, out int _end)
     {
         int perPage = ItemsPerPage(_count);
-        _first = Math.Max(0, _page) * perPage;
+        _page = Math.Clamp(_page, 0, PageCount(_count, perPage) - 1);
+        _first = _page * perPage;
         _end = Math.Min(_count, _first + perPage);
     }
 
