@@ -70,7 +70,8 @@ internal static class PlayScene
     internal static void StartSong(GameSongManager _manager)
     {
         AndroidStreamingAssets.Extract();
-        // Started on its own, the scene has no stored settings: the hit clicks play at full volume.
+        // Started on its own, the scene has no stored settings: the music and the hit clicks play at full volume.
+        VexaAudio.musicVolume = 1f;
         VexaAudio.sfxVolume = 1f;
         Gameplay.autoPlay = autoplay;
         UISongManager.actualDifficultySelectedIndex = difficulty;

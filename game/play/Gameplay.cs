@@ -136,6 +136,8 @@ public sealed class Gameplay : Behaviour
 
     // End of song.
     public bool ending;
+    /// <summary>The clip has played to its end; the ending waits for the notes still on their way to be judged.</summary>
+    public bool clipEnded;
     public float endingTimer = -1f;
     public bool paused;
     public bool sessionFullCombo;
@@ -158,7 +160,7 @@ public sealed class Gameplay : Behaviour
         life = new PlayLife(this);
         pointers = new LanePointers(this);
         input = new LaneInput(this);
-        clock.onEnd = StartEnding;
+        clock.onEnd = ClipEnded;
     }
 
     protected override void Awake()
@@ -427,6 +429,7 @@ public sealed class Gameplay : Behaviour
         continueActive = false;
         paused = false;
         ending = false;
+        clipEnded = false;
         PrepareForPlay();
         hitEffects.Reset();
         ResetPointersAnimation();
@@ -551,6 +554,7 @@ public sealed class Gameplay : Behaviour
             ActionPass(k);
             if (GetAutoplay()) AutoplayStep(k);
             MissPass(k);
+            if (ReadyToEnd()) StartEnding();
             SkillPass(k);
             Holds(k);
             pointers.Step();
@@ -705,7 +709,10 @@ public sealed class Gameplay : Behaviour
         float top = screenLimitTop;
         float ahead = GetSongPosFromWorldPosition(top + 18f);
         float near = GetSongPosFromWorldPosition(top + 3f);
-        float behind = GetSongPosFromWorldPosition(-(top + 3f));
+        // A judged note flies off for a while after its point has scrolled out of the window: the walk back reaches
+        // as far as the track moves in that time, so every fly-off runs to its end and its note is hidden.
+        float flyOff = GetDeathAnimTime() * xScale * qualityCorrection * clipFrequency;
+        float behind = GetSongPosFromWorldPosition(-(top + 3f) - flyOff);
         float hit = hitLineY, k = K;
         if (_forceAll)
         {
@@ -777,7 +784,21 @@ public sealed class Gameplay : Behaviour
 
     // End of song -------------------------------------------------------------------------------------------------
 
-    /// <summary>The clip reached its end: the result is filled as a won song, then the ending timer runs.</summary>
+    void ClipEnded() => clipEnded = true;
+
+    /// <summary>
+    /// Whether every event has passed the miss cursor. The clock runs on past the clip's end, so the notes in its last
+    /// moments (up to the miss distance behind the line, plus the latency offset) are judged before the result.
+    /// </summary>
+    public bool NotesSettled() => tapPositionsList is not { Count: > 0 } list || actualHitIndex >= list.Count;
+
+    /// <summary>The clip is over and its last notes judged, with the player alive and no continue offer or pause.</summary>
+    bool ReadyToEnd() => clipEnded && !ending && play && !paused && !continueActive && !life.deathAnimation && NotesSettled();
+
+    /// <summary>
+    /// The clip reached its end and every note is judged: the result is filled as a won song, then the ending timer
+    /// runs.
+    /// </summary>
     public void StartEnding()
     {
         if (ending) return;

@@ -41,6 +41,18 @@ public struct LevelHeader
             header.scenario = -1;
             Debug.LogWarning($"[LEVEL] {_file}:{step + 1}: header ends early, the background stays as it is");
         }
+        // A scale of 0 or below (or not a number) stops or reverses the track; a beat offset that is not a number
+        // leaves every note's pulse undefined. Either would play wrongly without a word, so the level is refused.
+        if (header.xScale is { } scale && !(float.IsFinite(scale) && scale > 0f))
+        {
+            Debug.LogError($"[LEVEL] {_file}:5: the track scale is not a positive number; the level is not played");
+            return null;
+        }
+        if (header.newBpmOffset is { } offset && !float.IsFinite(offset))
+        {
+            Debug.LogError($"[LEVEL] {_file}:7: the beat offset is not a finite number; the level is not played");
+            return null;
+        }
         int taps = Array.LastIndexOf(_lines, "#taps");
         if (taps < 0)
         {

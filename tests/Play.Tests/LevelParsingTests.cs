@@ -210,6 +210,11 @@ public class LevelParsingTests : PlayTestBase
     [InlineData(new[] { "fast", "", "", "", "0.0002", "0", "0", "#taps", "0.1|0$null" }, "tempo")]
     [InlineData(new[] { "0", "", "", "", "0.0002", "0", "0", "#taps" }, "tempo")]
     [InlineData(new string[0], "tempo")]
+    [InlineData(new[] { "120", "", "", "", "0", "0", "0", "#taps", "0.1|0$null" }, "track scale")]
+    [InlineData(new[] { "120", "", "", "", "-0.0002", "0", "0", "#taps", "0.1|0$null" }, "track scale")]
+    [InlineData(new[] { "120", "", "", "", "NaN", "0", "0", "#taps", "0.1|0$null" }, "track scale")]
+    [InlineData(new[] { "120", "", "", "", "0.0002", "0", "NaN", "#taps", "0.1|0$null" }, "beat offset")]
+    [InlineData(new[] { "120", "", "", "", "0.0002", "0", "Infinity", "#taps", "0.1|0$null" }, "beat offset")]
     public void A_level_that_cannot_be_played_is_refused_with_an_error(string[] _lines, string _reason)
     {
         Assert.False(LoadLevel(_lines));

@@ -101,4 +101,31 @@ public class ScenarioTests : PlayTestBase
         Assert.True(Read("0"));
         Assert.Contains(Errors, e => e.Contains("no background names"));
     }
+
+    [Theory]
+    [InlineData(4.8f)]
+    [InlineData(9.6f)]
+    public void A_hit_note_flies_off_to_its_end_and_is_hidden_on_a_field_of_any_height(float _top)
+    {
+        gameplay.screenLimitTop = _top;
+        gameplay.noteViews.Use(new GameObject("Notes").transform, "Meadow");
+        LoadSong();
+        Gameplay.autoPlay = true;
+        try
+        {
+            Assert.True(Read("0"));
+            gameplay.Play(false);
+            var note = ((Tap)gameplay.tapDictionary.Values[0]).GetTap(true)!;
+            var view = note.basePoint!.gameObject;
+            Assert.True(host.StepUntil(() => note.tapped, 60 * 20));
+            Assert.True(view.activeSelf);
+            host.Step(90);
+            Assert.False(note.deathAnim);
+            Assert.False(view.activeSelf);
+        }
+        finally
+        {
+            Gameplay.autoPlay = false;
+        }
+    }
 }

@@ -67,4 +67,50 @@ public class SongEndCallsTests : PlayTestBase
             Gameplay.autoPlay = false;
         }
     }
+
+    static string At(int _ms, int _songMs) => ((float)_ms / _songMs).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+
+    [Theory]
+    // last note (ms of a 3 s song), latency offset, autoplay: full combo, misses, judged hits
+    [InlineData(2500, 0f, true, true, 0, 2)]
+    [InlineData(2900, 0f, true, true, 0, 2)]
+    [InlineData(2990, 0f, true, true, 0, 2)]
+    [InlineData(2800, 0.1f, true, true, 0, 2)]
+    [InlineData(2950, 0f, false, false, 2, 0)]
+    public void The_result_waits_for_the_notes_in_the_songs_last_moments(int _lastMs, float _offset, bool _auto, bool _fullCombo, int _misses, int _hits)
+    {
+        var manager = GameSongManager.instance!;
+        Gameplay.autoPlay = _auto;
+        try
+        {
+            LoadSong(3000);
+            Assert.True(LoadLevel(Level(At(1000, 3000) + "|0&-1%0$null", At(_lastMs, 3000) + "|0&-1%0$null")));
+            gameplay.Play(false);
+            gameplay.clock.offset = _offset;
+            Assert.True(host.StepUntil(() => manager.endScreensShown > 0, 60 * 20));
+            var result = manager.endStatus;
+            Assert.Equal((_fullCombo, _misses), (result.fullCombo, result.missNotes));
+            Assert.Equal(_hits, gameplay.score.sessionPerfects + gameplay.score.sessionGreats);
+            Assert.Equal(2, gameplay.score.sessionTaps);
+            Assert.True(gameplay.NotesSettled());
+        }
+        finally
+        {
+            Gameplay.autoPlay = false;
+        }
+    }
+
+    [Fact]
+    public void A_miss_in_the_songs_last_moment_that_kills_ends_in_the_restart_offer_and_no_win()
+    {
+        var manager = GameSongManager.instance!;
+        LoadSong(3000);
+        Assert.True(LoadLevel(Level(At(2950, 3000) + "|0&-1%0$null")));
+        gameplay.Play(false);
+        gameplay.life.playerLife = 1f;
+        host.Step(60 * 12);
+        Assert.Equal(1, manager.restartOffersShown);
+        Assert.Equal(0, manager.endScreensShown);
+        Assert.False(gameplay.ending);
+    }
 }
