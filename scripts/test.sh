@@ -36,14 +36,19 @@ if ! dotnet build Game.sln -c Release -nologo -v q >"$log" 2>&1; then
   exit 1
 fi
 
-runner="dotnet test Game.sln -c Release --no-build -nologo"
-if command -v xvfb-run >/dev/null 2>&1; then
-  xvfb-run -a -s "-screen 0 1280x1024x24" $runner 2>&1 | tee "$log"
-  status=${PIPESTATUS[0]}
-else
-  $runner 2>&1 | tee "$log"
-  status=${PIPESTATUS[0]}
-fi
+# The windowed smoke tests run on their own after the rest: their screenshots are taken at set frames of
+# real-time animations, which a machine busy with the other test assemblies could push past.
+run() {
+  if command -v xvfb-run >/dev/null 2>&1; then
+    xvfb-run -a -s "-screen 0 1280x1024x24" "$@" 2>&1 | tee -a "$log"
+  else
+    "$@" 2>&1 | tee -a "$log"
+  fi
+  return "${PIPESTATUS[0]}"
+}
+: >"$log"
+run dotnet test Game.sln -c Release --no-build -nologo --filter "FullyQualifiedName!~Smoke.Tests" || status=1
+run dotnet test tests/Smoke.Tests/Smoke.Tests.csproj -c Release --no-build -nologo || status=1
 
 # dotnet test prints one summary per test assembly: "Passed!  - Failed: 0, Passed: 12, Skipped: 0, Total: 12".
 read -r passed failed skipped < <(grep -E "^(Passed|Failed)! +- Failed:" "$log" | awk -F'[:,]' '
