@@ -13,11 +13,20 @@ public class BombPickup : SubTap
     public override TapCallback? Tapped(float _nowHorizontalPosition, bool _top, float _selfPos)
     {
         var gameplay = Gameplay.instance!;
-        tapped = true;
-        tappedType = 1;
-        gameplay.AddBombTapped();
         gameplay.HitPlayer(gameplay.bombDamage);
+        gameplay.AddBombTapped();
+        // Gone off: it leaves the track.
+        if (finalRenderer is not null) finalRenderer.enabled = false;
+        tapped = true;
+        lastTap = 1;
+        tappedType = 1;
         return null;
+    }
+
+    public override void RestoreTap()
+    {
+        base.RestoreTap();
+        if (finalRenderer is not null) finalRenderer.enabled = true;
     }
 
     public override bool CanHit() => false;

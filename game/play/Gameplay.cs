@@ -831,9 +831,17 @@ public sealed class Gameplay : Behaviour
 
     public bool EndingStarted() => ending;
 
-    /// <summary>Debug: ends the song at once as a win, without evaluating the missions.</summary>
+    /// <summary>
+    /// Debug: ends the song at once as a win, without evaluating the missions. Only while a song plays: a second press,
+    /// or one after a death or once the ending runs, would hand out the win (and its experience) again or to a loss.
+    /// </summary>
     public void FinishSongButton()
     {
+        if (!play || ending || continueActive || life.deathAnimation)
+        {
+            Debug.Log("FinishSongButton: no song is being played");
+            return;
+        }
         if (tutorialActive)
         {
             Debug.Log("FinishSongButton: the tutorial script is not built yet");

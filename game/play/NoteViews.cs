@@ -66,6 +66,8 @@ public sealed class NoteViews
         }
         _note.basePoint = go.transform;
         _note.finalRenderer = go.transform.GetChild(0).GetComponent<SpriteRenderer>();
+        // A pooled view may come from a bomb that went off.
+        _note.finalRenderer!.enabled = true;
         go.transform.localRotation = Quaternion.identity;
         // The note object carries the size; its skin takes the beat pulse.
         float scale = _note.isBig ? 0.75f : 0.6f;

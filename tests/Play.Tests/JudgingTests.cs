@@ -1,4 +1,5 @@
 using Engine;
+using Game.Notes;
 using Game.Play;
 
 namespace Play.Tests;
@@ -64,6 +65,31 @@ public class JudgingTests : PlayTestBase
         Assert.Equal(2, score.sessionTaps);
         Assert.Equal(90f, gameplay.life.playerLife);
         Assert.Equal(10f, gameplay.life.sessionDamage);
+    }
+
+    [Fact]
+    public void A_pressed_bomb_hurts_and_leaves_the_track_an_avoided_one_costs_nothing_and_stopping_play_rearms_it()
+    {
+        gameplay.noteViews.Use(new GameObject("Notes").transform, "Meadow");
+        Start(At(1000) + "|10$null", At(NoteMs) + "|null$10");
+        var set = ((Tap)gameplay.tapDictionary.Values[0]).GetTap(true)!;
+        var avoided = ((Tap)gameplay.tapDictionary.Values[1]).GetTap(false)!;
+        PressAt(KeyCode.UpArrow, 1000, 0);
+        Assert.Equal(80f, gameplay.life.playerLife);
+        Assert.Equal((true, 1, 1), (set.tapped, set.lastTap, set.tappedType));
+        Assert.False(set.finalRenderer!.enabled);
+
+        host.Step(90);
+        var score = gameplay.score;
+        Assert.Equal((2, 1), (score.sessionBombs, score.sessionBombsTapped));
+        Assert.Equal(80f, gameplay.life.playerLife);
+        Assert.False(avoided.tapped);
+        Assert.True(avoided.finalRenderer!.enabled);
+        Assert.Equal(0, score.sessionTaps);
+
+        gameplay.PauseRoutine();
+        Assert.False(set.tapped);
+        Assert.True(set.finalRenderer!.enabled);
     }
 
     [Fact]

@@ -113,4 +113,30 @@ public class SongEndCallsTests : PlayTestBase
         Assert.Equal(0, manager.endScreensShown);
         Assert.False(gameplay.ending);
     }
+
+    [Fact]
+    public void The_debug_finish_wins_a_playing_song_once_and_never_a_lost_one()
+    {
+        var manager = GameSongManager.instance!;
+        LoadSong(3000);
+        Assert.True(LoadLevel(Level("0.5|0&-1%0$null")));
+        gameplay.Play(false);
+        host.Step(10);
+        gameplay.FinishSongButton();
+        host.Step();
+        gameplay.FinishSongButton();
+        Assert.Equal(1, manager.endScreensShown);
+
+        gameplay.CleanAll();
+        LoadSong(3000);
+        Assert.True(LoadLevel(Level("0.5|0&-1%0$null")));
+        gameplay.Play(false);
+        gameplay.life.playerLife = 1f;
+        Assert.True(host.StepUntil(() => gameplay.life.deathAnimation, 60 * 20));
+        gameplay.FinishSongButton();
+        host.Step(60 * 3);
+        Assert.Equal(1, manager.endScreensShown);
+        Assert.Equal(1, manager.restartOffersShown);
+        Assert.True(manager.endStatus.gameOver);
+    }
 }
