@@ -1,4 +1,3 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json.Nodes;
@@ -11,6 +10,7 @@ using Kestal.Save;
 using Kestal.Storage;
 using Kestal.Stubs;
 using Server;
+using Tests.Shared;
 
 namespace Online.Tests;
 
@@ -164,31 +164,10 @@ public abstract class OnlineTestBase : IAsyncLifetime
     }
 
     /// <summary>Steps frames (no game time passes) until the condition holds, up to ten real seconds.</summary>
-    protected async Task Until(Func<bool> _condition, string _what, double _seconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        Adopt();
-        while (!_condition())
-        {
-            if (clock.Elapsed.TotalSeconds > _seconds)
-            {
-                string recent;
-                lock (log)
-                    recent = string.Join("\n", log.TakeLast(15).Select(l => l.type + ": " + l.text));
-                Assert.Fail("timed out waiting for " + _what + "; log:\n" + recent);
-            }
-            host.Step(0f);
-            await Task.Delay(2);
-            Adopt();
-        }
-        host.Step(0f);
-    }
+    protected Task Until(Func<bool> _condition, string _what, double _seconds = 10) => FrameWait.Until(host, log, _condition, _what, _seconds);
 
-    /// <summary>
-    /// The test's code is the game's main thread, whichever pool thread an await resumed it on: nothing else touches
-    /// main-thread state (answers only queue through the task queue), so no thread is recorded as the main one.
-    /// </summary>
-    protected static void Adopt() => SceneCore.mainThread = null;
+    /// <summary>The test's code is the game's main thread, whichever pool thread an await resumed it on.</summary>
+    protected static void Adopt() => FrameWait.Adopt();
 
     protected string cloudId => Cloud.currentCloudID;
 

@@ -1,4 +1,3 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
 using Engine;
@@ -8,6 +7,7 @@ using Kestal.Remote;
 using Kestal.Save;
 using Kestal.Storage;
 using Server;
+using Tests.Shared;
 
 namespace Services.Tests;
 
@@ -142,28 +142,10 @@ public abstract class ServicesTestBase : IAsyncLifetime
     }
 
     /// <summary>Steps frames (no game time passes) until the condition holds, up to ten real seconds.</summary>
-    protected async Task Until(Func<bool> _condition, string _what, double _seconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        Adopt();
-        while (!_condition())
-        {
-            if (clock.Elapsed.TotalSeconds > _seconds)
-            {
-                string recent;
-                lock (log)
-                    recent = string.Join("\n", log.TakeLast(15).Select(l => l.type + ": " + l.text));
-                Assert.Fail("timed out waiting for " + _what + "; log:\n" + recent);
-            }
-            host.Step(0f);
-            await Task.Delay(2);
-            Adopt();
-        }
-        host.Step(0f);
-    }
+    protected Task Until(Func<bool> _condition, string _what, double _seconds = 10) => FrameWait.Until(host, log, _condition, _what, _seconds);
 
-    /// <summary>The test's code is the main thread, whichever pool thread an await resumed it on.</summary>
-    protected static void Adopt() => SceneCore.mainThread = null;
+    /// <summary>The test's code is the game's main thread, whichever pool thread an await resumed it on.</summary>
+    protected static void Adopt() => FrameWait.Adopt();
 
     protected async Task SetFaults(object _faults)
     {
