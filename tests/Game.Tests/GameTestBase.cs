@@ -96,6 +96,7 @@ public abstract class GameTestBase : IDisposable
         SettingsManager.ResetForTests();
         Director.ResetForTests();
         DebugMenu.ResetForTests();
+        CodeStats.ResetForTests();
     }
 
     public virtual void Dispose()
