@@ -3,7 +3,6 @@ using Engine;
 using Kestal.Events;
 using Kestal.Save;
 using Kestal.Storage;
-using Kestal.Stubs;
 using Kestal.Web;
 
 namespace Kestal;
@@ -245,5 +244,6 @@ public sealed class SceneCore : Behaviour
         mainThread = null;
         s_caller = null;
         webRequest = WebText.Get;
+        GameAnalytics.ResetForTests();
     }
 }

@@ -3,7 +3,6 @@ using Kestal;
 using Kestal.CloudSync;
 using Kestal.Save;
 using Kestal.Storage;
-using Kestal.Stubs;
 
 namespace Game.Tests;
 

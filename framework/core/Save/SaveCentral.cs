@@ -3,7 +3,6 @@ using Engine;
 using Kestal.CloudSync;
 using Kestal.Prefs;
 using Kestal.Storage;
-using Kestal.Stubs;
 
 namespace Kestal.Save;
 

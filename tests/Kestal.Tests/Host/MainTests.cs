@@ -1,7 +1,6 @@
 using Engine;
 using Kestal.CloudSync;
 using Kestal.Save;
-using Kestal.Stubs;
 using Kestal.Tests.Save;
 
 namespace Kestal.Tests.Host;

@@ -3,7 +3,6 @@ using Kestal.CloudSync;
 using Kestal.Prefs;
 using Kestal.Save;
 using Kestal.Storage;
-using Kestal.Stubs;
 using M = Kestal.Prefs.Pref.MergeType;
 using S = Kestal.Save.SaveCentral.SyncState;
 
