@@ -57,6 +57,13 @@ internal static class PlayScene
         go.AddComponent<PlayZoneController>().controller = gameplay;
 
         PlayFieldDisplays.Build(gameplay, _camera);
+        // The displays' world pieces go with the field, so parking it hides them too.
+        var score = gameplay.score;
+        Adopt(root, score.tapIndicatorTopPos);
+        foreach (var flash in score.tapIndicators)
+            Adopt(root, flash?.transform);
+        Adopt(root, score.feverBackground?.transform);
+        Adopt(root, gameplay.brightnessVeil?.transform);
         var canvas = gameplay.ingameUIContainer!;
         var field = new Field(root, canvas, manager);
         Park(field);
@@ -86,6 +93,8 @@ internal static class PlayScene
         _field.root.SetActive(true);
         _field.canvas.SetActive(true);
     }
+
+    static void Adopt(GameObject _root, Transform? _piece) => _piece?.SetParent(_root.transform, true);
 
     static GameObject Child(GameObject _root, string _name)
     {
