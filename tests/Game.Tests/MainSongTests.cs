@@ -23,7 +23,7 @@ public sealed class MainSongTests : GameTestBase
         root.SetActive(true);
         host.Step();
         Assert.True(Director.initialized);
-        return (GameSongManager)Director.instance!.gameplay!;
+        return Director.instance!.gameplay!;
     }
 
     [Fact]
