@@ -57,7 +57,7 @@ internal static class PlayScene
         go.AddComponent<PlayZoneController>().controller = gameplay;
 
         PlayFieldDisplays.Build(gameplay, _camera);
-        // The displays' world pieces go with the field, so parking it hides them too.
+        // The displays' world objects go with the field, so parking it hides them too.
         var score = gameplay.score;
         Adopt(root, score.tapIndicatorTopPos);
         foreach (var flash in score.tapIndicators)
@@ -94,7 +94,7 @@ internal static class PlayScene
         _field.canvas.SetActive(true);
     }
 
-    static void Adopt(GameObject _root, Transform? _piece) => _piece?.SetParent(_root.transform, true);
+    static void Adopt(GameObject _root, Transform? _child) => _child?.SetParent(_root.transform, true);
 
     static GameObject Child(GameObject _root, string _name)
     {
