@@ -19,7 +19,7 @@ internal sealed class CommandLine
         "  --frames N        stop after N frames (headless default: 600)\n" +
         "  --screenshot F    write a PNG of the window after the last frame\n" +
         "  --scene NAME      start in the named scene instead of the first one\n" +
-        "  --play SONG       play the song's Normal level on its own play field (keys: arrows)\n" +
+        "  --play SONG       play the song's Normal level in the main scene (keys: arrows)\n" +
         "  --autoplay        with --play: the play field plays by itself";
 
     public static bool TryParse(string[] args, out CommandLine result, out string? error)

@@ -27,9 +27,10 @@ internal static class Program
         var first = options.scene ?? Scenes.First;
         if (options.play is not null)
         {
+            // The song is played in the main scene, through the song manager, as the song screen starts one.
             App.Play.PlayScene.song = options.play;
             App.Play.PlayScene.autoplay = options.autoplay;
-            first = App.Play.PlayScene.Name;
+            first = App.Start.MainScene.Name;
         }
         if (!SceneManager.IsRegistered(first))
         {

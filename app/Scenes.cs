@@ -2,7 +2,6 @@ using App.Debug;
 using App.Demo;
 using App.FxGallery;
 using App.Gallery;
-using App.Play;
 using App.Services;
 using App.Showcase;
 using App.Start;
@@ -17,7 +16,7 @@ internal static class Scenes
 
     public static IEnumerable<string> Names => new[]
     {
-        SplashScene.Name, MainScene.Name, DemoScene.Name, GalleryScene.Name, ShowcaseScene.Name, FxGalleryScene.Name, PlayScene.Name,
+        SplashScene.Name, MainScene.Name, DemoScene.Name, GalleryScene.Name, ShowcaseScene.Name, FxGalleryScene.Name,
         ServicesScene.AdsName, ServicesScene.StoreName, ServicesScene.ConsentName, ServicesScene.CodesName, ServicesScene.GameServiceName, DebugScene.Name,
     };
 
@@ -29,7 +28,6 @@ internal static class Scenes
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         SceneManager.Register(FxGalleryScene.Name, FxGalleryScene.Build);
-        SceneManager.Register(PlayScene.Name, PlayScene.Build);
         SceneManager.Register(ServicesScene.AdsName, ServicesScene.BuildAds);
         SceneManager.Register(ServicesScene.StoreName, ServicesScene.BuildStore);
         SceneManager.Register(ServicesScene.ConsentName, ServicesScene.BuildConsent);

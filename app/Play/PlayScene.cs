@@ -1,48 +1,43 @@
 using Engine;
 using Engine.Skeletal;
 using Game;
+using Game.Music;
 using Game.Play;
-using Game.Sound;
-using Game.Stubs;
 
 namespace App.Play;
 
 /// <summary>
-/// A play field on its own: one song at Normal from the level package, played with the keyboard (up/left: top lane,
-/// down/right: bottom lane) or touches, or by itself with autoplay. Started by "--play SONG [--autoplay]".
+/// The main scene's play field: the track with its hit line and lane targets, the player character, the notes'
+/// container, the play displays on their canvas and the song manager, drawn for the main camera (4.8 units). It is
+/// built once with the scene and parked between songs: its root at (20, 20, 20) and inactive, the canvas hidden.
+/// "--play SONG [--autoplay]" starts the song's Normal level on it through the song manager, as the song screen does.
 /// </summary>
 internal static class PlayScene
 {
-    public const string Name = "play";
-    public static string song = "neon_rain";
+    public static string? song;
     public static Difficulties difficulty = Difficulties.Normal;
     public static bool autoplay;
 
-    public static void Build(Scene scene)
-    {
-        _ = scene;
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.orthographicSize = 4.8f;
-        cam.backgroundColor = new Color(0.1f, 0.08f, 0.19f, 1f);
-        camGo.transform.position = new Vector3(0f, 0f, -10f);
-        // Any window shape: the picture keeps to the allowed portrait shapes, with bars around it.
-        var fitting = camGo.AddComponent<Kestal.CameraController>();
-        fitting.main = true;
-        fitting.cam = cam;
+    public static readonly Vector3 parkedPosition = new(20f, 20f, 20f);
 
-        var go = new GameObject("Gameplay");
+    /// <summary>What the scene keeps of the play field: its root, its canvas and its song manager.</summary>
+    internal sealed record Field(GameObject root, GameObject canvas, GameSongManager manager);
+
+    public static Field Build(Camera _camera)
+    {
+        var root = new GameObject("PlayField");
+        var go = Child(root, "Gameplay");
         var gameplay = go.AddComponent<Gameplay>();
         gameplay.screenLimitTop = 4.8f;
         // The field is drawn for a camera of 4.8: the play and smash sizes keep their proportions at that scale.
-        gameplay.mainCamera = cam;
-        gameplay.cameraPlaySize = cam.orthographicSize;
-        gameplay.cameraZoom = cam.orthographicSize * 7f / 9f;
-        Sprite("Art/Notes/hit_line", new Vector3(0f, gameplay.gameZoneOffset - 7f, 0f), 1f, 4);
-        Sprite("Art/Notes/lane_target_top", new Vector3(-gameplay.tapBaseDistance, gameplay.gameZoneOffset - 7f, 0f), 0.4f, 5);
-        Sprite("Art/Notes/lane_target_bottom", new Vector3(gameplay.tapBaseDistance, gameplay.gameZoneOffset - 7f, 0f), 0.4f, 5);
+        gameplay.mainCamera = _camera;
+        gameplay.cameraPlaySize = _camera.orthographicSize;
+        gameplay.cameraZoom = _camera.orthographicSize * 7f / 9f;
+        Sprite(root, "Art/Notes/hit_line", new Vector3(0f, gameplay.gameZoneOffset - 7f, 0f), 1f, 4);
+        Sprite(root, "Art/Notes/lane_target_top", new Vector3(-gameplay.tapBaseDistance, gameplay.gameZoneOffset - 7f, 0f), 0.4f, 5);
+        Sprite(root, "Art/Notes/lane_target_bottom", new Vector3(gameplay.tapBaseDistance, gameplay.gameZoneOffset - 7f, 0f), 0.4f, 5);
 
-        var character = new GameObject("Oru");
+        var character = Child(root, "Oru");
         character.transform.position = new Vector3(0f, -4.1f, 0f);
         character.transform.localScale = new Vector3(0.45f, 0.45f, 1f);
         var view = character.AddComponent<SkeletonAnimation>();
@@ -52,7 +47,7 @@ internal static class PlayScene
         view.loop = true;
         view.Initialize(true);
 
-        var notes = new GameObject("Notes").transform;
+        var notes = Child(root, "Notes").transform;
         gameplay.tapContainter = notes;
         // The level's background replaces these skins when it is read.
         gameplay.noteViews.Use(notes, "Meadow");
@@ -61,32 +56,60 @@ internal static class PlayScene
         manager.levelLoader = go.AddComponent<LevelLoader>();
         go.AddComponent<PlayZoneController>().controller = gameplay;
 
-        PlayFieldDisplays.Build(gameplay, cam);
-
-        go.AddComponent<PlayStarter>().manager = manager;
+        PlayFieldDisplays.Build(gameplay, _camera);
+        // The displays' world objects go with the field, so parking it hides them too.
+        var score = gameplay.score;
+        Adopt(root, score.tapIndicatorTopPos);
+        foreach (var flash in score.tapIndicators)
+            Adopt(root, flash?.transform);
+        Adopt(root, score.feverBackground?.transform);
+        Adopt(root, gameplay.brightnessVeil?.transform);
+        var canvas = gameplay.ingameUIContainer!;
+        var field = new Field(root, canvas, manager);
+        Park(field);
+        return field;
     }
 
-    /// <summary>Once every component of the scene is awake: the levels, the song, play.</summary>
-    internal static void StartSong(GameSongManager _manager)
+    /// <summary>The song preview's source and the two spectrum samplers of the music-synced visuals.</summary>
+    public static void BuildAudio(Director _director)
     {
-        AndroidStreamingAssets.Extract();
-        // Started on its own, the scene has no stored settings: the music and the hit clicks play at full volume.
-        VexaAudio.musicVolume = 1f;
-        VexaAudio.sfxVolume = 1f;
-        Gameplay.autoPlay = autoplay;
-        UISongManager.actualDifficultySelectedIndex = difficulty;
-        if (!_manager.PlayGameplaySong(song, song + "_" + difficulty + ".mzlvl"))
-            Engine.Debug.LogError("--play: the song " + song + " could not start");
+        var go = new GameObject("SongPreview");
+        _director.audioSource = go.AddComponent<AudioSource>();
+        _director.bassAudioSpectrum = go.AddComponent<AudioSpectrum>();
+        _director.melodyAudioSpectrum = go.AddComponent<AudioSpectrum>();
     }
 
-    static void Sprite(string path, Vector3 position, float scale, int order)
+    public static void Park(Field _field)
     {
-        var go = new GameObject(path);
-        go.transform.position = position;
-        go.transform.localScale = new Vector3(scale, scale, 1f);
+        _field.root.transform.position = parkedPosition;
+        _field.root.SetActive(false);
+        _field.canvas.SetActive(false);
+    }
+
+    /// <summary>Brings the field to the world origin and shows it, as the song screen does before a song starts.</summary>
+    public static void Show(Field _field)
+    {
+        _field.root.transform.position = Vector3.zero;
+        _field.root.SetActive(true);
+        _field.canvas.SetActive(true);
+    }
+
+    static void Adopt(GameObject _root, Transform? _child) => _child?.SetParent(_root.transform, true);
+
+    static GameObject Child(GameObject _root, string _name)
+    {
+        var go = new GameObject(_name);
+        go.transform.SetParent(_root.transform, false);
+        return go;
+    }
+
+    static void Sprite(GameObject _root, string _path, Vector3 _position, float _scale, int _order)
+    {
+        var go = Child(_root, _path);
+        go.transform.position = _position;
+        go.transform.localScale = new Vector3(_scale, _scale, 1f);
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = Resources.Load<Sprite>(path);
-        sr.sortingOrder = order;
+        sr.sprite = Resources.Load<Sprite>(_path);
+        sr.sortingOrder = _order;
     }
-
 }

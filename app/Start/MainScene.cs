@@ -1,3 +1,4 @@
+using App.Play;
 using Engine;
 using Kestal;
 using Game.Sound;
@@ -6,8 +7,9 @@ using Game;
 namespace App.Start;
 
 /// <summary>
-/// "main": the fitted main camera, the start-up director with its two parking containers, the scene registries, and
-/// the lobby's backdrop. Built in steps, so the splash can show the load's progress.
+/// "main": the fitted main camera, the start-up director with its two parking containers, the scene registries, the
+/// lobby's backdrop and the play field, parked until a song starts. Built in steps, so the splash can show the
+/// load's progress.
 /// </summary>
 internal static class MainScene
 {
@@ -53,6 +55,19 @@ internal static class MainScene
         Art.Place("Logo", Art.Logo(), lobby.transform, Art.At(270, 300), "Default", 1).transform.localScale = new Vector3(0.6f, 0.6f, 1f);
         Art.Label("Title", "Oru Rhythm", lobby.transform, Art.At(270, 440), 56, Art.Cream, "Default", 2);
         lobby.AddComponent<LobbyStatus>().label = Art.Label("Status", "", lobby.transform, Art.At(270, 540), 30, Art.Mint, "Default", 2);
+        yield return 0.8f;
+
+        // Menus and the play field share this scene: the field waits parked, and the director knows its manager.
+        var field = PlayScene.Build(camera);
+        director.gameplay = field.manager;
+        PlayScene.BuildAudio(director);
+        if (PlayScene.song is { } song)
+        {
+            var starter = new GameObject("PlayStarter").AddComponent<PlayStarter>();
+            starter.field = field;
+            starter.lobby = lobby.transform;
+            starter.song = song;
+        }
         yield return 0.9f;
 
         // Awake of the director (multi-touch off, the pool's containers) runs once its references are set.

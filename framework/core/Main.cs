@@ -4,7 +4,6 @@ using Kestal.Events;
 using Kestal.Remote;
 using Kestal.Save;
 using Kestal.Storage;
-using Kestal.Stubs;
 
 namespace Kestal;
 

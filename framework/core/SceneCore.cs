@@ -3,7 +3,6 @@ using Engine;
 using Kestal.Events;
 using Kestal.Save;
 using Kestal.Storage;
-using Kestal.Stubs;
 using Kestal.Web;
 
 namespace Kestal;
@@ -11,7 +10,7 @@ namespace Kestal;
 /// <summary>
 /// The framework's per-frame host. Each frame, in this order: (full host) notifications and the debug overlay, then
 /// the main-thread task queue and the deferred save, then timed events. A minimal host runs only the last two.
-/// The host created last takes over from the one before it, except that nothing disables the persistent full host.
+/// The host created last takes over from the one before it, the persistent full host included.
 /// </summary>
 public sealed class SceneCore : Behaviour
 {
@@ -47,17 +46,11 @@ public sealed class SceneCore : Behaviour
             if (m_duplicate)
                 return;
         }
+        // The host created last takes over, whichever kind it is: a minimal host made after the full one switches
+        // the full one off (notifications and the debug overlay stop with it). Only the first scene holds a minimal host.
         var previous = instanceMinimal;
         if (previous != null && !ReferenceEquals(previous, this))
-        {
-            // A stray later host would otherwise silence notifications and the debug overlay for the rest of the run.
-            if (ReferenceEquals(previous, instance) && minimal)
-            {
-                Retire(this);
-                return;
-            }
             Retire(previous);
-        }
         instanceMinimal = this;
     }
 
@@ -251,5 +244,6 @@ public sealed class SceneCore : Behaviour
         mainThread = null;
         s_caller = null;
         webRequest = WebText.Get;
+        GameAnalytics.ResetForTests();
     }
 }

@@ -26,10 +26,52 @@ public sealed class LocalizedText : Behaviour
     public string rText = "";
     public readonly List<string> markTags = new();
 
-    TextMesh? m_text;
+    Engine.UI.Text? m_text;
+    TextMesh? m_mesh;
+    bool m_found;
 
-    /// <summary>The label on the same object, found on first use.</summary>
-    public TextMesh? text => m_text ??= GetComponent<TextMesh>();
+    /// <summary>The interface label on the same object, found on first use; its best-fit setting is remembered then.</summary>
+    public Engine.UI.Text? text
+    {
+        get
+        {
+            Find();
+            return m_text;
+        }
+    }
+
+    /// <summary>A world-space label, used when the object has no interface label.</summary>
+    public TextMesh? mesh
+    {
+        get
+        {
+            Find();
+            return m_mesh;
+        }
+    }
+
+    void Find()
+    {
+        if (m_found)
+            return;
+        m_found = true;
+        m_text = GetComponent<Engine.UI.Text>();
+        m_mesh = m_text is null ? GetComponent<TextMesh>() : null;
+        if (m_text is not null)
+            bestFit = m_text.resizeTextForBestFit;
+    }
+
+    string? shown
+    {
+        get => text is { } label ? label.text : mesh?.text;
+        set
+        {
+            if (text is { } label)
+                label.text = value ?? "";
+            else if (mesh is { } m)
+                m.text = value ?? "";
+        }
+    }
 
     protected override void Start() => Initialize();
 
@@ -47,7 +89,7 @@ public sealed class LocalizedText : Behaviour
         enabled = false;
     }
 
-    /// <summary>A capitalized label reads its own section too: a section with an absolute line would show the wrong text.</summary>
+    /// <summary>A capitalized label is looked up by its absolute line number: its section is not applied.</summary>
     public void Refresh()
     {
         if (!Localization.initialized)
@@ -58,7 +100,7 @@ public sealed class LocalizedText : Behaviour
         if (id < 0)
             return;
         string t = capitalized
-            ? Localization.GetCapitalized(id, capitalizedSize, capitalizedSP, index)
+            ? Localization.GetCapitalized(id, capitalizedSize, capitalizedSP, "")
             : Localization.GetText(index, id, false, false);
         if (upperCase)
             t = t.ToUpperInvariant();
@@ -69,21 +111,25 @@ public sealed class LocalizedText : Behaviour
     {
         if (_text == rText)
             return;
-        rText = _text;
-        if (Localization.rtl && _text.Contains("</", StringComparison.Ordinal))
-            _text = RestoreTags(Tags(_text));
+        // Best fit stays off in right-to-left languages unless the label was adapted to them.
         var label = text;
-        if (label != null && label.text != _text)
-            label.text = _text;
+        if (label is not null)
+            label.resizeTextForBestFit = bestFit && (!Localization.rtl || adapted);
+        rText = _text;
+        bool richText = label?.supportRichText ?? mesh is not null;
+        if (Localization.rtl && richText && _text.Contains("</", StringComparison.Ordinal))
+            _text = RestoreTags(Tags(_text));
+        if ((label is not null || mesh is not null) && shown != _text)
+            shown = _text;
     }
 
     public void Append(string _text, string _separator)
     {
-        var label = text;
-        if (label == null)
+        if (text is null && mesh is null)
             return;
-        label.text = Localization.rtl ? _text + _separator + label.text : label.text + _separator + _text;
-        rText = label.text;
+        string current = shown ?? "";
+        shown = Localization.rtl ? _text + _separator + current : current + _separator + _text;
+        rText = shown ?? "";
     }
 
     /// <summary>Cuts every rich-text tag out (from the end), leaving "|" in its place and keeping the tags, last first.</summary>

@@ -2,7 +2,6 @@ using Engine;
 using Kestal.Prefs;
 using Kestal.Save;
 using Kestal.CloudSync;
-using Kestal.Stubs;
 
 namespace Kestal;
 

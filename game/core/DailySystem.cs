@@ -47,9 +47,9 @@ public static class DailySystem
     }
 
     /// <summary>
-    /// Starts a new period when more than twelve hours passed since the stored start (a stored -1 always counts),
-    /// or when forced. The stored start is the half-day in which the check ran, so after any closed time the first
-    /// check starts one period, aligned to the current half-day.
+    /// Starts a new period when more than twelve hours passed since the stored start (a stored -1 always counts) and
+    /// the current half-day's start is not the stored one, or when forced. The stored start is the half-day in which
+    /// the check ran, so after any closed time the first check starts one period, aligned to the current half-day.
     /// </summary>
     public static void SetNewStart12HTime(bool _force)
     {
@@ -57,7 +57,7 @@ public static class DailySystem
         var local = TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeSeconds(now), zone);
         auxStartTime = local.Hour >= 12 ? StartTimeInSeconds(12) : StartTimeInSeconds(0);
         long stored = timeStart12H?.content ?? -1;
-        if (stored == -1 || now - stored > (long)time12H || _force)
+        if (_force || Periods.IsNewPeriod(stored, auxStartTime, now, (long)time12H))
         {
             giveNewPet?.SetValue(true);
             giveNewCharacter?.SetValue(true);

@@ -19,10 +19,13 @@ public sealed class Director : Behaviour
 {
     public Transform? UIPool;
     public Transform? trashPool;
-    public Behaviour? audioSource;
-    public Behaviour? bassAudioSpectrum;
-    public Behaviour? melodyAudioSpectrum;
-    public Behaviour? gameplay;
+    /// <summary>The song preview's audio source.</summary>
+    public AudioSource? audioSource;
+    /// <summary>The two spectrum samplers of the music-synced visuals.</summary>
+    public Game.Music.AudioSpectrum? bassAudioSpectrum;
+    public Game.Music.AudioSpectrum? melodyAudioSpectrum;
+    /// <summary>The scene's song manager, at the root of the play field.</summary>
+    public GameSongManager? gameplay;
 
     public static Director? instance;
     public static bool initialized;

@@ -163,8 +163,18 @@ public static class GeneralStats
 
     static T? Registered<T>(T cell) where T : Pref => SaveCentral.RegisterPref(cell) ? cell : null;
 
+    /// <summary>
+    /// The cells a promo code's "pref" reward may set, so the makers can correct a player's wallet, level or chest
+    /// count; nothing else (the framework's own counters above all) can be reached by a code.
+    /// </summary>
+    public static readonly string[] promoCodeCells =
+    {
+        "monedas", "gemas", "playerLevel", "totalExperience", "actualLevelExperience", "totalChests", "starterPackShowed",
+    };
+
     public static void LoadPrefs()
     {
+        Kestal.CodeStats.allowedCells.UnionWith(promoCodeCells);
         const Pref.MergeType greater = Pref.MergeType.Greater;
         const Pref.MergeType noCloud = Pref.MergeType.NoCloud;
         const Pref.MergeType local = Pref.MergeType.Local;
@@ -216,7 +226,10 @@ public static class GeneralStats
         chestsBought = Registered(new PrefIntArray("chestsBought", greater, 0, 4, true));
         totalChests = SaveCentral.GetPref("totalChests", 0, true, greater);
 
-        activeQuests = TopGroup("activeQuests");
+        // The active missions stay on this device: the group is made outside the save registry, so it is never
+        // merged or uploaded (its cells still write themselves when set).
+        activeQuests = new PrefParent("activeQuests", true, null, false);
+        MarkStarted(activeQuests);
         for (int q = 0; q < slots; q++)
         {
             var quest = SaveCentral.GetPref(q.ToString(CultureInfo.InvariantCulture), false, false, activeQuests);

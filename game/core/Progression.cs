@@ -118,11 +118,11 @@ public static class Progression
     }
 
     /// <summary>
-    /// Whether the gain will level up. It agrees with <see cref="AddExperience"/>, which levels up on reaching the need
-    /// exactly: a prediction of "no" followed by a level-up would skip the level-up screen.
+    /// Whether the gain will level up: only when it goes past the need. At the exact need it answers no although
+    /// <see cref="AddExperience"/> levels up there; its one caller (the debug win) keeps that difference.
     /// </summary>
     public static bool IsGoingToLevelUp(int _experienceToBeAdded) =>
-        !IsPlayerLevelMax() && (long)GetActualExperience() + _experienceToBeAdded >= ExperienceNeededToUpgradeActualLevel();
+        !IsPlayerLevelMax() && (long)GetActualExperience() + _experienceToBeAdded > ExperienceNeededToUpgradeActualLevel();
 
     /// <summary>How many levels a gain will bring, asked before it is added.</summary>
     public static int GetLevelsUp(int _experienceToBeAdded)

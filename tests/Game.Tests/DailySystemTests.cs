@@ -63,6 +63,31 @@ public sealed class DailySystemTests : GameTestBase
         Assert.False(CheckAt(Local(2026, 6, 12, 16, 0)));
     }
 
+    [Theory]
+    [InlineData(11, 0, 1, false)]
+    [InlineData(11, 30, 0, false)]
+    [InlineData(11, 59, 59, false)]
+    [InlineData(12, 0, 0, true)]
+    public void On_the_day_clocks_go_back_the_thirteenth_morning_hour_starts_no_period(int hour, int minute, int second, bool started)
+    {
+        Zone("Europe/Madrid");
+        // 2026-10-25: clocks go back from 03:00 to 02:00, so the morning has thirteen hours.
+        DailySystem.timeStart12H!.SetValue(Local(2026, 10, 25, 0));
+        DailySystem.giveNewPet!.SetValue(false);
+        Assert.Equal(started, CheckAt(Local(2026, 10, 25, hour, minute, second)));
+        Assert.Equal(started, DailySystem.giveNewPet.content);
+        Assert.Equal(Local(2026, 10, 25, started ? 12 : 0), DailySystem.timeStart12H.content);
+    }
+
+    [Theory]
+    [InlineData(-1, 1000, 1001, true)]
+    [InlineData(0, 43200, 43201, true)]
+    [InlineData(0, 43200, 43200, false)]
+    [InlineData(0, 0, 46800, false)]
+    [InlineData(100000, 43200, 50000, false)]
+    public void A_period_starts_only_past_its_length_and_at_a_start_other_than_the_stored_one(long stored, long computed, long now, bool expected) =>
+        Assert.Equal(expected, Periods.IsNewPeriod(stored, computed, now, 43200));
+
     [Fact]
     public void On_the_spring_forward_day_the_half_days_keep_their_local_starts()
     {

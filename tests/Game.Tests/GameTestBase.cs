@@ -3,7 +3,6 @@ using Kestal;
 using Kestal.CloudSync;
 using Kestal.Save;
 using Kestal.Storage;
-using Kestal.Stubs;
 
 namespace Game.Tests;
 
@@ -96,6 +95,7 @@ public abstract class GameTestBase : IDisposable
         SettingsManager.ResetForTests();
         Director.ResetForTests();
         DebugMenu.ResetForTests();
+        CodeStats.ResetForTests();
     }
 
     public virtual void Dispose()

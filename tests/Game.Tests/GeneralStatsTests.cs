@@ -1,3 +1,4 @@
+using Kestal;
 using Kestal.Save;
 using Kestal.Storage;
 
@@ -35,6 +36,41 @@ public sealed class GeneralStatsTests : GameTestBase
         foreach (var group in new[] { GeneralStats.chestSlots, GeneralStats.activeQuests, GeneralStats.character, GeneralStats.pet, GeneralStats.albums, GeneralStats.idAlbums[1].albumPref })
             Assert.Equal(1, ((Kestal.Prefs.PrefInt)group!.prefs["s"]).content);
         Assert.True(SecurePlayerPrefs.HasKey("albums" + "s"));
+    }
+
+    [Fact]
+    public void The_active_missions_stay_out_of_the_registry_while_the_other_groups_are_in_it()
+    {
+        Assert.False(SaveCentral.prefs.ContainsKey("activeQuests"));
+        foreach (string key in new[] { "chestSlots", "character", "pet", "albums", "monedas", "chestWon" })
+            Assert.True(SaveCentral.prefs.ContainsKey(key), key);
+        // Still stored on the device: a restart reads a mission's progress back.
+        var progress = (Kestal.Prefs.PrefInt)((Kestal.Prefs.PrefParent)GeneralStats.activeQuests!.prefs["0"]).prefs["progress"];
+        progress.SetValue(7);
+        Restart();
+        InitGame();
+        Assert.Equal(7, ((Kestal.Prefs.PrefInt)((Kestal.Prefs.PrefParent)GeneralStats.activeQuests!.prefs["0"]).prefs["progress"]).content);
+    }
+
+    [Theory]
+    [InlineData("monedas&500", 500, 0)]
+    [InlineData("gemas & 40", 0, 40)]
+    [InlineData("monedas&abc", 0, 0)]
+    [InlineData("nothing&5", 0, 0)]
+    public void A_promo_code_reward_sets_the_wallet_cells_it_names(string reward, int coins, int gems)
+    {
+        CodeStats.Initialize();
+        CodeStats.codes.First(c => c.key == "pref").ProcessOne(reward);
+        Assert.Equal((coins, gems), (GeneralStats.monedas!.content, GeneralStats.gemas!.content));
+    }
+
+    [Fact]
+    public void A_promo_code_reward_never_reaches_the_frameworks_own_cells()
+    {
+        long before = SaveCentral.saveCount!.content;
+        CodeStats.Initialize();
+        CodeStats.codes.First(c => c.key == "pref").ProcessOne("kestal_saveCount&999");
+        Assert.Equal(before, SaveCentral.saveCount.content);
     }
 
     [Fact]

@@ -26,6 +26,7 @@ public sealed class LocalizationTests : GameTestBase
         File.WriteAllText(Path.Combine(m_root, "Kestal", "Languages", "L_ES.txt"), "Uno\n## otra\nJugar");
         File.WriteAllText(Path.Combine(m_root, "Kestal", "Languages", "L_JP.txt"), "## menu\nA B");
         File.WriteAllText(Path.Combine(m_root, "Kestal", "Languages", "L_ZH.txt"), "## menu\nC D");
+        File.WriteAllText(Path.Combine(m_root, "Kestal", "Languages", "L_AR.txt"), "## menu\nAlpha <b>beta</b>");
         Resources.root = m_root;
         Application.SetLanguageOverride(SystemLanguage.Spanish);
         SecurePlayerPrefs.Initialize();
@@ -111,17 +112,41 @@ public sealed class LocalizationTests : GameTestBase
     }
 
     [Fact]
-    public void A_capitalized_label_reads_the_entry_of_its_own_section()
+    public void A_capitalized_label_reads_its_absolute_line_whatever_its_section()
     {
         Use(0);
         var go = new GameObject("Caps");
         var mesh = go.AddComponent<TextMesh>();
         var label = go.AddComponent<LocalizedText>();
         label.index = "menu";
-        label.id = 0;
+        label.id = 11;
         label.capitalized = true;
         host.Step();
+        // Line 11 is the menu's entry 0; with the section applied it would read past the end of the file.
         Assert.Equal("<size=130>P</size>lay", mesh.text);
+    }
+
+    [Theory]
+    [InlineData(0, true, false, true)]
+    [InlineData(0, false, false, false)]
+    [InlineData(5, true, false, false)]
+    [InlineData(5, true, true, true)]
+    public void Best_fit_is_kept_only_outside_right_to_left_languages_or_on_an_adapted_label(int language, bool fitted, bool adapted, bool expected)
+    {
+        Main.data.languages.Add(SystemLanguage.Arabic);
+        Use(language);
+        var go = new GameObject("Label");
+        var text = go.AddComponent<Engine.UI.Text>();
+        text.resizeTextForBestFit = fitted;
+        var label = go.AddComponent<LocalizedText>();
+        label.index = "menu";
+        label.id = 0;
+        label.adapted = adapted;
+        host.Step();
+
+        Assert.Equal(expected, text.resizeTextForBestFit);
+        Assert.Equal(language == 0 ? "Play" : "Alpha <b>beta</b>", text.text);
+        Assert.Equal(fitted, label.bestFit);
     }
 
     [Fact]

@@ -21,15 +21,15 @@ public sealed class ProgressionTests : GameTestBase
     }
 
     [Theory]
-    [InlineData(89, false, 5, 119)]
-    [InlineData(90, true, 6, 0)]
-    [InlineData(91, true, 6, 1)]
-    public void The_prediction_agrees_with_the_level_up_at_the_exact_need(int gain, bool predicted, int level, int remainder)
+    [InlineData(89, false, 0, 5, 119)]
+    [InlineData(90, false, 1, 6, 0)]
+    [InlineData(91, true, 1, 6, 1)]
+    public void The_prediction_says_no_at_the_exact_need_where_the_gain_still_levels_up(int gain, bool predicted, int levels, int level, int remainder)
     {
         At(5, 30, Progression.GetTotalExperienceToLevelUp(4) + 30);
         Assert.Equal(120, Progression.ExperienceNeededToUpgradeActualLevel());
         Assert.Equal(predicted, Progression.IsGoingToLevelUp(gain));
-        Assert.Equal(predicted ? 1 : 0, Progression.GetLevelsUp(gain));
+        Assert.Equal(levels, Progression.GetLevelsUp(gain));
         Progression.AddExperience(gain);
         Assert.Equal((level, remainder), (Progression.GetActualLevel(), Progression.GetActualExperience()));
     }

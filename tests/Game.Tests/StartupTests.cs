@@ -3,7 +3,6 @@ using Game.Stubs;
 using Kestal;
 using Kestal.Save;
 using Kestal.CloudSync;
-using Kestal.Stubs;
 using Game.Sound;
 
 namespace Game.Tests;

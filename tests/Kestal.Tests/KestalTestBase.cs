@@ -2,7 +2,6 @@ using Engine;
 using Kestal.CloudSync;
 using Kestal.Save;
 using Kestal.Storage;
-using Kestal.Stubs;
 
 namespace Kestal.Tests;
 

@@ -8,7 +8,6 @@ using Kestal.Events;
 using Kestal.Remote;
 using Kestal.Save;
 using Kestal.Storage;
-using Kestal.Stubs;
 using Server;
 using Tests.Shared;
 

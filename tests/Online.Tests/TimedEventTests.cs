@@ -32,6 +32,7 @@ public sealed class TimedEventTests : OnlineTestBase
     public void ADelayEvent_FiresAtTheFirstFrameAfterAReturn_OnceTheTimeAwayReachesItsDelay(int away, int fired)
     {
         Start();
+        Frame();
         int runs = 0;
         TimeEvents.SetDelayTimer("back", 3600, TimeEvents.Trigger.AfterClosing, _ => runs++, false);
         Frame();
@@ -44,16 +45,22 @@ public sealed class TimedEventTests : OnlineTestBase
     }
 
     [Fact]
-    public void OnAFirstRun_WithNoClosingTimeStored_ADelayEventDoesNotFire()
+    public void OnAFirstRun_WithNoClosingTimeStored_ADelayEventFiresAtTheFirstCheck_AndOnlyThen()
     {
         Start();
+        Assert.Equal(-1, TimeEvents.closedTime!.content);
         int runs = 0;
         TimeEvents.SetDelayTimer("back", 60, TimeEvents.Trigger.AfterClosing, _ => runs++, true);
-
+        TimeEvents.SetDelayTimer("later", 60, TimeEvents.Trigger.AfterClosing, _ => runs += 10, false);
         Frame();
+        Assert.Equal(11, runs);
+        Assert.Null(TimeEvents.GetEvent("back"));
 
-        Assert.Equal(0, runs);
-        Assert.NotNull(TimeEvents.GetEvent("back"));
+        // Registered after the first check of the run: nothing is due until the next return.
+        TimeEvents.SetDelayTimer("after", 60, TimeEvents.Trigger.AfterClosing, _ => runs += 100, false);
+        Frame();
+        Assert.Equal(11, runs);
+        Assert.NotNull(TimeEvents.GetEvent("after"));
     }
 
     [Fact]
@@ -81,7 +88,7 @@ public sealed class TimedEventTests : OnlineTestBase
     }
 
     [Fact]
-    public void ADueDateEvent_WaitingManyFramesForItsAction_RunsItOnce()
+    public void ADueDateEvent_CountsOneTriggerPerCheckWaited_AndRunsThemAllThenOnceMoreWhenItFires()
     {
         Start();
         var date = new TimeEvent_Date("sale", Tools.DateToSeconds(m_now) + 5, true);
@@ -90,14 +97,21 @@ public sealed class TimedEventTests : OnlineTestBase
         for (int i = 0; i < 120; i++)
             Frame();
 
+        Assert.Equal(120, date.cumulTriggers!.content);
+
         int runs = 0;
         date.SetAction(_ => runs++);
+        Assert.Equal(120, runs);
+        Assert.Same(date, TimeEvents.GetEvent("sale"));
         Frame();
 
-        Assert.Equal(1, runs);
+        Assert.Equal(121, runs);
         Assert.Null(TimeEvents.GetEvent("sale"));
         lock (log)
-            Assert.Single(log, l => l.text == "POPU False");
+        {
+            Assert.Equal(120, log.Count(l => l.text == "POPU False"));
+            Assert.Single(log, l => l.text == "POPU True");
+        }
     }
 
     [Fact]

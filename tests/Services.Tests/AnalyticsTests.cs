@@ -37,6 +37,28 @@ public sealed class AnalyticsTests : ServicesTestBase
     }
 
     [Fact]
+    public async Task The_scene_host_starts_the_game_analytics_service_and_each_start_opens_a_session()
+    {
+        // The full host made by the fixture started the service before the hub existed.
+        Assert.True(GameAnalytics.initialized);
+        Analytics.Initialize();
+        var e = new AnalyticEvent("Probe", [], AnalyticsProvider.Provider.Any);
+        Analytics.RegisterEvent(e);
+        e.Send((string?)null);
+        // What a change of consent does through the host.
+        GameAnalytics.Initialize();
+        e.Send((string?)null);
+        await Analytics.FlushAll();
+
+        var sessions = server.services.collector.Events(Collector.gameAnalytics).Where(x => (string?)x["category"] == "user").ToList();
+        Assert.Equal(2, sessions.Count);
+        Assert.Equal(2, GameAnalytics.starts);
+        var probes = Taken(Collector.gameAnalytics, "Probe");
+        Assert.Equal(sessions.Select(x => (string?)x["session_id"]), probes.Select(x => (string?)x["session_id"]));
+        Assert.NotEqual((string?)sessions[0]["session_id"], (string?)sessions[1]["session_id"]);
+    }
+
+    [Fact]
     public async Task A_value_reaches_game_analytics_only_and_parameters_stay_on_the_event()
     {
         Analytics.Initialize();
@@ -131,8 +153,9 @@ public sealed class AnalyticsTests : ServicesTestBase
         await Analytics.FlushAll();
         Assert.Empty(Taken(Collector.gameAnalytics, "Offline"));
         var ga = (IQueuedProvider)Analytics.providers[0];
-        Assert.Equal(6, ga.queue.count);
-        Assert.Equal(6, File.ReadAllLines(ga.queue.filePath).Length);
+        // The five, the once-per-installation token and the session start of the service.
+        Assert.Equal(7, ga.queue.count);
+        Assert.Equal(7, File.ReadAllLines(ga.queue.filePath).Length);
 
         // A new run reads the queue back from disk and delivers it once the service answers again.
         await SetFaults(new { });

@@ -307,8 +307,8 @@ public sealed class DebugSectionsTests : DebugOverlayFixture
         Analytics.Initialize();
         Purchases.Initialize(
         [
-            new HProduct("Gems", "com.game.gems1", HProduct.IAPType.Consumable, () => gems++, 4.99f),
-            new HProduct("Pack", "com.game.pack", HProduct.IAPType.NonConsumable, null, 9.99f),
+            new HProduct("com.game.gems1", HProduct.IAPType.Consumable, "Gems", () => gems++, 4.99f),
+            new HProduct("com.game.pack", HProduct.IAPType.NonConsumable, "Pack", null, 9.99f),
         ]);
         await Until(() => Purchases.isReady, "the store");
         Show("IAP");
@@ -394,6 +394,8 @@ public sealed class DebugSectionsTests : DebugOverlayFixture
         try
         {
             TimeEvents.Initialize();
+            // The run's first check is behind us: a delay event waits for the next return to the game.
+            TimeEvents.Check();
             TimeEvents.SetDelayTimer("chest_1", 60, TimeEvents.Trigger.AfterClosing, null, false);
             DebugMenu.ResetForTests();
             DebugMenu.Initialize();

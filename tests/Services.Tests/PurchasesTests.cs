@@ -14,8 +14,8 @@ public sealed class PurchasesTests : ServicesTestBase
         Analytics.Initialize();
         Purchases.Initialize(
         [
-            new HProduct("Gems", "com.game.gems1", HProduct.IAPType.Consumable, () => m_gems++, 4.99f),
-            new HProduct("Pack", "com.game.pack", HProduct.IAPType.NonConsumable, () => m_packs++, 9.99f),
+            new HProduct("com.game.gems1", HProduct.IAPType.Consumable, "Gems", () => m_gems++, 4.99f),
+            new HProduct("com.game.pack", HProduct.IAPType.NonConsumable, "Pack", () => m_packs++, 9.99f),
         ]);
         Assert.Equal("--", Purchases.GetPrice("com.game.gems1", "--"));
         await Until(() => Purchases.isReady, "the store");
@@ -31,6 +31,20 @@ public sealed class PurchasesTests : ServicesTestBase
         await Until(() => Purchases.lastPurchase is not null && m_gems + m_packs > before, "the grant");
         delivered = Purchases.lastPurchase!;
         return delivered;
+    }
+
+    [Fact]
+    public async Task The_catalogue_is_kept_by_id_with_each_record_as_the_game_wrote_it()
+    {
+        Assert.Null(Purchases.hProducts);
+        Assert.False(Purchases.HasHProduct("com.game.gems1"));
+        await Catalogue();
+
+        Assert.Equal(["com.game.gems1", "com.game.pack"], Purchases.hProducts!.Keys);
+        var pack = Purchases.hProducts["com.game.pack"];
+        Assert.Equal(("com.game.pack", HProduct.IAPType.NonConsumable, "Pack"), (pack.sku, pack.iapType, pack.group));
+        Assert.Equal(9.99f, pack.dollars.content);
+        Assert.Same(pack, Purchases.GetHProduct("com.game.pack"));
     }
 
     [Fact]

@@ -73,4 +73,23 @@ public sealed class StartupSmokeTests : AppTestBase
         Assert.Contains("UISongManager.PreloadFinished", run.output);
         Assert.DoesNotContain("Exception", run.output);
     }
+
+    [Fact]
+    public void A_song_played_with_play_runs_in_the_main_scene_through_the_song_manager()
+    {
+        string dll = AppRunner.EnsureBuilt();
+        // 8400 frames at 60 per second: the whole song and its ending.
+        var run = AppRunner.Run("dotnet", [dll, "--headless", "--play", "sunrise_run", "--autoplay", "--frames", "8400"], env =>
+        {
+            env.Remove("DISPLAY");
+            env["XDG_DATA_HOME"] = Path.Combine(m_home, "data");
+            env["XDG_CACHE_HOME"] = Path.Combine(m_home, "cache");
+        }, AppRunner.Timeout);
+        Assert.True(run.exitCode == 0, run.output);
+        Assert.Contains("STARTUP: first frame of main", run.output);
+        Assert.Contains("Analytics_Marzolette.LevelWin(sunrise_run, Normal", run.output);
+        Assert.Contains("[SONG] the end-of-song screen is not built yet", run.output);
+        Assert.DoesNotContain("Exception", run.output);
+        Assert.DoesNotContain("--play:", run.output);
+    }
 }

@@ -3,7 +3,6 @@ using System.Net;
 using Engine;
 using Kestal.Remote;
 using Kestal.Save;
-using Kestal.Stubs;
 
 namespace Kestal.CloudSync;
 

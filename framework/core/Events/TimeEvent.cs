@@ -7,7 +7,8 @@ namespace Kestal.Events;
 /// <summary>
 /// An action to run at a real-time moment. Its cells live in the group "kst_te_p_" + id, so a persistent event
 /// rebuilt at start-up, before its owner attaches the action, counts a trigger that falls due and delivers it when
-/// the action comes. At most one trigger is kept pending: a due event is due, however many frames it waited.
+/// the action comes. Every check that finds the event due while it has no action counts one more trigger, so a
+/// date event waiting for its action runs it once per check waited, then once more when it fires.
 /// </summary>
 public class TimeEvent
 {
@@ -40,14 +41,10 @@ public class TimeEvent
         DeliverCounted();
         if (!ShouldTrigger())
             return;
-        // A trigger already counted is still pending: this check changes nothing, so it neither logs nor writes,
-        // which keeps a due event waiting for its action from costing anything each frame.
-        if (!populated && cumulTriggers is not null && cumulTriggers.content >= 1)
-            return;
         Debug.Log(populated ? "POPU True" : "POPU False");
         if (!populated)
         {
-            cumulTriggers?.SetValue(1);
+            cumulTriggers?.SetValue(cumulTriggers.content + 1);
             return;
         }
         Trigger();
@@ -67,10 +64,7 @@ public class TimeEvent
         DeliverCounted();
     }
 
-    /// <summary>
-    /// Runs the action once per counted trigger while an action is attached. A date is due only once, so a date
-    /// event that delivered its counted trigger has fired and leaves the list rather than firing again.
-    /// </summary>
+    /// <summary>Runs the action once per counted trigger while an action is attached; the event stays in the list.</summary>
     public void DeliverCounted()
     {
         if (!populated || cumulTriggers is null || cumulTriggers.content <= 0)
@@ -80,8 +74,6 @@ public class TimeEvent
             cumulTriggers.SetValue(cumulTriggers.content - 1);
             action?.Invoke(this);
         }
-        if (type == TimeEvents.EventType.Date)
-            Dismiss();
     }
 
     public string DebugText() => id + " | " + type.ToString();

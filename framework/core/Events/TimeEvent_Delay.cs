@@ -36,13 +36,13 @@ public sealed class TimeEvent_Delay : TimeEvent
     }
 
     /// <summary>
-    /// Due at the first check after a return once the time away reaches the delay. With no closing time stored the
-    /// player has never left, so nothing is due (rather than firing on a first run).
+    /// Due at the first check after a return (or after start-up) once the time away reaches the delay. With no
+    /// closing time stored (-1) the closing counts as the epoch's second -1, so an ordinary delay is due at once.
     /// </summary>
     public override bool ShouldTrigger()
     {
         long closed = TimeEvents.closedTime?.content ?? -1;
-        return trigger == TimeEvents.Trigger.AfterClosing && TimeEvents.checkAfterExit && closed >= 0
+        return trigger == TimeEvents.Trigger.AfterClosing && TimeEvents.checkAfterExit
             && TimeEvents.currentSeconds >= closed + (m_delay?.content ?? 0);
     }
 

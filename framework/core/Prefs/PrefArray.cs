@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using Kestal.CloudSync;
 using Kestal.Save;
-using Kestal.Stubs;
 
 namespace Kestal.Prefs;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine;
 using Kestal.Save;
-using Kestal.Stubs;
 
 namespace Kestal.Prefs;
 

@@ -1,7 +1,6 @@
 using Engine;
 using Kestal.CloudSync;
 using Kestal.Save;
-using Kestal.Stubs;
 
 namespace Kestal.Prefs;
 

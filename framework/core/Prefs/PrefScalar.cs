@@ -1,5 +1,4 @@
 using Kestal.Save;
-using Kestal.Stubs;
 
 namespace Kestal.Prefs;
 

@@ -3,7 +3,6 @@ using Engine;
 using Kestal.CloudSync;
 using Kestal.Prefs;
 using Kestal.Storage;
-using Kestal.Stubs;
 
 namespace Kestal.Save;
 
@@ -67,8 +66,8 @@ public static class SaveCentral
     }
 
     /// <summary>
-    /// The first call opens the encrypted store and creates the bookkeeping cells. Every call runs the actions
-    /// registered since the last one, each once: an action is not repeated by a later call.
+    /// The first call opens the encrypted store and creates the bookkeeping cells. Every call runs every action
+    /// registered before the registry was ready, each time (an action registered after that runs at once instead).
     /// </summary>
     public static void Initialize()
     {
@@ -362,8 +361,8 @@ public static class SaveCentral
     {
         if (s_onInitialised.Count == 0)
             return;
+        // A copy: an action may register another one while the list is walked.
         var actions = s_onInitialised.ToArray();
-        s_onInitialised.Clear();
         foreach (var action in actions)
             RunSafely(action);
     }

@@ -118,5 +118,6 @@ public static class Analytics
         s_events = new Dictionary<string, AnalyticEvent>(0, StringComparer.Ordinal);
         lengthSession = timerSession = timePlayed = null;
         totalSessions = null;
+        Analytics_GameAnalytics.current = null;
     }
 }

@@ -19,13 +19,23 @@ public sealed class Analytics_GameAnalytics : AnalyticsProvider, IQueuedProvider
 
     public static Analytics_GameAnalytics? current;
 
-    readonly string m_session = Guid.NewGuid().ToString();
+    string m_session = Guid.NewGuid().ToString();
     int m_transactions;
 
     public Analytics_GameAnalytics() : base("GameAnalytics", Provider.GameAnalytics)
     {
         queue = new AnalyticsQueue("gameanalytics", Post);
         current = this;
+        if (GameAnalytics.sessionPending)
+            StartSession();
+    }
+
+    /// <summary>A start of the service: a new session, opened by the service's "user" event.</summary>
+    internal void StartSession()
+    {
+        GameAnalytics.sessionPending = false;
+        m_session = Guid.NewGuid().ToString();
+        Add(new JsonObject { ["category"] = "user" });
     }
 
     public AnalyticsQueue queue { get; }

@@ -185,9 +185,8 @@ public abstract class AudioBase<TSound, TTrigger, TVoice, TEntry, TData> : Behav
     }
 
     /// <summary>
-    /// Hands the event to every sound subscribed to the trigger. A sound subscribed twice under one name (a name that
-    /// both starts and cancels it) still receives one raise once: delivered twice, a toggle of a loop that holds one
-    /// start would stop the loop and start it again in the same raise.
+    /// Hands the event to every sound subscribed to the trigger, in list order. A sound listed twice under one name
+    /// (a name it uses twice, or one that both starts and cancels it) receives the raise twice.
     /// </summary>
     public void ReceiveEvent(string _trigger, float _pan, float _volume, float _pitch)
     {
@@ -197,12 +196,7 @@ public abstract class AudioBase<TSound, TTrigger, TVoice, TEntry, TData> : Behav
             return;
         }
         for (int i = 0; i < list.Count; i++)
-        {
-            var entry = list[i];
-            if (list.IndexOf(entry) < i)
-                continue;
-            entry.Receive(_trigger, _pan, _volume, _pitch);
-        }
+            list[i].Receive(_trigger, _pan, _volume, _pitch);
     }
 
     public void PlaySound(TSound _sound)

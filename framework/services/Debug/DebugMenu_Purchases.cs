@@ -13,7 +13,7 @@ public sealed class DebugMenu_Purchases : DebugSection
         float x = _x;
         float y = _y;
         float row = (Screen.height - _y) / 30f;
-        if (Purchases.products is { } products)
+        if (Purchases.hProducts is { } products)
         {
             // A press goes through the store: the grant follows only a receipt the server has verified.
             foreach (var product in products.Values)

@@ -21,7 +21,7 @@ public sealed class HProduct
     public readonly PrefInt timesPurchased;
     public readonly ServerFloat dollars;
 
-    public HProduct(string _group, string _sku, IAPType _type, Action? _onPurchased, float _dollars)
+    public HProduct(string _sku, IAPType _type, string _group, Action? _onPurchased, float _dollars)
     {
         group = _group;
         sku = _sku;

@@ -18,7 +18,8 @@ public static class Purchases
     public static Action? onProcessed;
     /// <summary>A failed or cancelled purchase, with the product id and the store's reason.</summary>
     public static Action<string, string>? onPurchaseFailed;
-    static Dictionary<string, HProduct>? hProducts;
+    /// <summary>The registered products by id, in registration order; none before <see cref="Initialize"/>.</summary>
+    public static Dictionary<string, HProduct>? hProducts;
     static Dictionary<string, StoreProduct>? storeProducts;
     public static DesktopStore? m_Controller;
     public static StorePurchase? lastPurchase;
@@ -29,8 +30,6 @@ public static class Purchases
 
     public static bool isReady => storeProducts is not null;
 
-    /// <summary>The registered products by id, in registration order; none before <see cref="Initialize"/>.</summary>
-    public static IReadOnlyDictionary<string, HProduct>? products => hProducts;
 
     public static void Initialize(List<HProduct> _products)
     {

@@ -40,26 +40,17 @@ public class GenericPopUp : PopUp
     }
 
     /// <summary>
-    /// Hides the popup. The veil stays when a popup opened before this one is still shown over it: that popup
-    /// becomes current again with the veil back behind it at its full colour.
+    /// Hides the popup and the veil and clears the current popup, whichever it was: a popup opened before this one
+    /// stays on screen, without the veil and no longer current.
     /// </summary>
     public override void ClosePopUp()
     {
         gameObject.SetActive(false);
         transform.localScale = new Vector3(minScale, minScale, minScale);
-        base.ClosePopUp();
-        PopUpManager.CleanActualPopUp(this);
-        if (veil == null)
-            return;
-        if (PopUpManager.actualOpenPopUp is GenericPopUp below && below.veil == veil)
-        {
-            veil.color = below.veilAnimation.CanRunTween() ? below.veilAnimation.colorValue : below.endVeilColor;
-            PlaceVeilBehind(below);
-        }
-        else
-        {
+        if (veil != null)
             veil.gameObject.SetActive(false);
-        }
+        base.ClosePopUp();
+        PopUpManager.CleanActualPopUp();
     }
 
     protected override void Update() => PopUpUpdate();

@@ -4,20 +4,15 @@ using Engine.UI;
 namespace Game.PopUps;
 
 /// <summary>
-/// The current popup and the shared veil. Popups opened over one another are remembered in order: closing the top
-/// one makes the one below current again, so the back button can still close it.
+/// The one current popup and the shared veil. There is no stack: opening a popup replaces the reference, and
+/// closing the current one leaves no popup current, even when one opened before it is still on screen.
 /// </summary>
 public sealed class PopUpManager : Behaviour
 {
     public static PopUp? actualOpenPopUp;
     public static PopUpManager? instance;
 
-    static readonly List<PopUp> s_open = new(4);
-
     public Image? popUpVeil;
-
-    /// <summary>The popups open now, the current one last.</summary>
-    public static IReadOnlyList<PopUp> openPopUps => s_open;
 
     protected override void Awake() => instance = this;
 
@@ -26,7 +21,6 @@ public sealed class PopUpManager : Behaviour
         if (!ReferenceEquals(instance, this))
             return;
         instance = null;
-        s_open.Clear();
         actualOpenPopUp = null;
     }
 
@@ -37,53 +31,18 @@ public sealed class PopUpManager : Behaviour
             ClosePopUp();
     }
 
-    public static void SetActualPopUp(PopUp? _popUpToSet)
-    {
-        if (_popUpToSet is null)
-        {
-            CleanActualPopUp();
-            return;
-        }
-        s_open.Remove(_popUpToSet);
-        s_open.Add(_popUpToSet);
-        actualOpenPopUp = _popUpToSet;
-    }
+    public static void SetActualPopUp(PopUp? _popUpToSet) => actualOpenPopUp = _popUpToSet;
 
-    /// <summary>Forgets the current popup; the one opened before it, when still shown, becomes current again.</summary>
-    public static void CleanActualPopUp()
-    {
-        if (actualOpenPopUp is not null)
-            s_open.Remove(actualOpenPopUp);
-        Settle();
-    }
-
-    /// <summary>Forgets a popup that closed, wherever it stands among the open ones.</summary>
-    public static void CleanActualPopUp(PopUp _closed)
-    {
-        s_open.Remove(_closed);
-        Settle();
-    }
+    public static void CleanActualPopUp() => actualOpenPopUp = null;
 
     public static void ClosePopUp()
     {
         if (actualOpenPopUp != null)
             actualOpenPopUp.ClosePopUp();
-        else
-            actualOpenPopUp = null;
-    }
-
-    static void Settle()
-    {
-        // A popup hidden or destroyed by other means is no longer open.
-        for (int i = s_open.Count - 1; i >= 0; i--)
-            if (s_open[i] == null || !s_open[i].gameObject.activeInHierarchy)
-                s_open.RemoveAt(i);
-        actualOpenPopUp = s_open.Count > 0 ? s_open[^1] : null;
     }
 
     internal static void ResetForTests()
     {
-        s_open.Clear();
         actualOpenPopUp = null;
         instance = null;
     }

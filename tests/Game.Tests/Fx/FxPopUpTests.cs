@@ -74,29 +74,27 @@ public sealed class FxPopUpTests : GameTestBase
     }
 
     [Fact]
-    public void Closing_a_popup_opened_over_another_makes_the_first_current_again_with_the_veil_behind_it()
+    public void Closing_the_popup_opened_over_another_leaves_the_first_shown_with_no_popup_current()
     {
         var a = Make("A");
         var b = Make("B");
         a.OpenPopUp();
         host.Step(40);
         b.OpenPopUp();
-        Assert.Equal(m_veil.transform.GetSiblingIndex() + 1, b.transform.GetSiblingIndex());
+        Assert.Same(b, PopUpManager.actualOpenPopUp);
         host.Step(40);
 
         PopUpManager.ClosePopUp();
 
         Assert.False(b.gameObject.activeSelf);
         Assert.True(a.gameObject.activeSelf);
-        Assert.Same(a, PopUpManager.actualOpenPopUp);
-        Assert.True(m_veil.gameObject.activeSelf);
-        Assert.Equal(m_veil.transform.GetSiblingIndex() + 1, a.transform.GetSiblingIndex());
-
-        PopUpManager.ClosePopUp();
-        Assert.False(a.gameObject.activeSelf);
-        Assert.False(m_veil.gameObject.activeSelf);
         Assert.Null(PopUpManager.actualOpenPopUp);
+        // The shared veil went with B.
+        Assert.False(m_veil.gameObject.activeSelf);
+
+        // Nothing is current, so a second close reaches no popup: A stays.
         PopUpManager.ClosePopUp();
+        Assert.True(a.gameObject.activeSelf);
         Assert.Equal(2, Buttons);
     }
 
@@ -113,6 +111,6 @@ public sealed class FxPopUpTests : GameTestBase
 
         Assert.False(b.gameObject.activeSelf);
         Assert.True(a.gameObject.activeSelf);
-        Assert.Same(a, PopUpManager.actualOpenPopUp);
+        Assert.Null(PopUpManager.actualOpenPopUp);
     }
 }

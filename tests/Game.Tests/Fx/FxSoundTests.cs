@@ -259,7 +259,30 @@ public sealed class FxSoundTests : GameTestBase
     }
 
     [Fact]
-    public void A_name_that_both_starts_and_stops_an_instakill_loop_stops_it_in_one_raise()
+    public void A_name_a_sound_uses_twice_delivers_each_raise_twice()
+    {
+        var loop = Sound("hold", 0.1f, T("hold"), T("hold"));
+        loop.loop = true;
+        loop.extraTriggers = true;
+        loop.cancel = true;
+        loop.triggerCancels.Add(T("hold_end"));
+        var audio = Start(loop);
+
+        VexaAudio.WEvent("hold", 0f, 1f, 1f);
+        host.Step();
+
+        // Started by the first delivery, held once more by the second: two cancels stop it.
+        Assert.Equal(2, Voice(audio).semaphore);
+        VexaAudio.WEvent("hold_end", 0f, 1f, 1f);
+        host.Step();
+        Assert.Equal(0.5f, Level(), 3);
+        VexaAudio.WEvent("hold_end", 0f, 1f, 1f);
+        host.Step();
+        Assert.Equal(0f, Level());
+    }
+
+    [Fact]
+    public void A_name_that_both_starts_and_stops_an_instakill_loop_starts_and_stops_it_in_the_same_raise()
     {
         var loop = Sound("toggle", 0.1f, T("toggle"));
         loop.loop = true;
@@ -268,14 +291,13 @@ public sealed class FxSoundTests : GameTestBase
         loop.triggerCancels.Add(T("toggle"));
         var audio = Start(loop);
 
-        VexaAudio.WEvent("toggle", 0f, 1f, 1f);
-        host.Step();
-        Assert.Equal(0.5f, Level(), 3);
+        // The name is listed twice: the first delivery starts the loop, the second (now on a running loop) stops it.
         VexaAudio.WEvent("toggle", 0f, 1f, 1f);
         host.Step();
 
         Assert.Equal(0f, Level());
         Assert.Empty(audio.sounds[0].instances);
+        Assert.Single(audio.freeInstances);
     }
 
     [Fact]

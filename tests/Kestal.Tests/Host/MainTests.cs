@@ -1,7 +1,6 @@
 using Engine;
 using Kestal.CloudSync;
 using Kestal.Save;
-using Kestal.Stubs;
 using Kestal.Tests.Save;
 
 namespace Kestal.Tests.Host;
@@ -136,15 +135,28 @@ public sealed class MainTests : KestalTestBase
     }
 
     [Fact]
-    public void AStrayHostCreatedLater_NeverSwitchesOffThePersistentFullHost()
+    public void AMinimalHostCreatedAfterTheFullHost_SwitchesTheFullHostOff()
     {
         var full = MakeHost("main", minimal: false);
-        var stray = MakeHost("stray", minimal: true);
+        var later = MakeHost("later", minimal: true);
+        host.Step();
+
+        Assert.False(full.enabled);
+        Assert.Equal(SceneCore.unusedName, full.gameObject.name);
+        Assert.True(later.enabled);
+        Assert.Same(later, SceneCore.instanceMinimal);
+        // The full host stays the persistent one, though it no longer runs.
+        Assert.Same(full, SceneCore.instance);
+    }
+
+    [Fact]
+    public void ASecondFullHost_RemovesItselfAndLeavesThePersistentOne()
+    {
+        var full = MakeHost("main", minimal: false);
         var second = MakeHost("main again", minimal: false);
         host.Step();
 
         Assert.True(full.enabled);
-        Assert.False(stray.enabled);
         Assert.Same(full, SceneCore.instance);
         Assert.Same(full, SceneCore.instanceMinimal);
         Assert.True(second == null);

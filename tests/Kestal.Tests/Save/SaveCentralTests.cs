@@ -3,7 +3,6 @@ using Kestal.CloudSync;
 using Kestal.Prefs;
 using Kestal.Save;
 using Kestal.Storage;
-using Kestal.Stubs;
 using M = Kestal.Prefs.Pref.MergeType;
 using S = Kestal.Save.SaveCentral.SyncState;
 
@@ -35,7 +34,7 @@ public sealed class SaveCentralTests : KestalTestBase
     }
 
     [Fact]
-    public void Initialize_MakesTheBookkeepingCells_AndRunsEachCallbackOnce()
+    public void Initialize_MakesTheBookkeepingCells_AndRunsTheWaitingCallbacksAtEveryCall()
     {
         int early = 0;
         int late = 0;
@@ -43,10 +42,12 @@ public sealed class SaveCentralTests : KestalTestBase
         SaveCentral.RegisterOnInitialisation(null);
 
         InitRegistry();
+        Assert.Equal(1, early);
+        // Registered once the registry is ready: it runs at once and is not kept for later calls.
         SaveCentral.RegisterOnInitialisation(() => late++);
         InitRegistry();
 
-        Assert.Equal((1, 1), (early, late));
+        Assert.Equal((2, 1), (early, late));
         Assert.Equal(["kestal_syncedOnce", "kestal_saveCount", "kestal_forceDownload", "kestal_saveCountServer"], SaveCentral.prefs.Keys);
         Assert.Equal(1, SaveCentral.saveCount!.content);
         Assert.True(SaveCentral.needsDownload);

@@ -1,7 +1,0 @@
-namespace Kestal.Stubs;
-
-/// <summary>Not built yet: the start-up order already calls it, and it does nothing until its own work lands.</summary>
-public static class GameAnalytics
-{
-    public static void Initialize() { }
-}
