@@ -249,10 +249,10 @@ public static class SlotManager
         }
     }
 
-    /// <summary>The start of the twelve-hour period holding <paramref name="_now"/>: local 00:00 or 12:00 of its day.</summary>
-    public static long PeriodStart(long _now)
+    /// <summary>The start of the twelve-hour period holding now: local 00:00 or 12:00 of today.</summary>
+    public static long CurrentPeriodStart()
     {
-        var local = TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeSeconds(_now), DailySystem.zone);
+        var local = TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeSeconds(Now()), DailySystem.zone);
         return DailySystem.StartTimeInSeconds(local.Hour >= 12 ? 12 : 0);
     }
 
@@ -263,7 +263,7 @@ public static class SlotManager
     /// </summary>
     public static void CheckSpeedUpPeriod()
     {
-        auxStartTime = PeriodStart(Now());
+        auxStartTime = CurrentPeriodStart();
         var stored = GeneralStats.timeStartSpeedUpVideo;
         if (stored is null || stored.content == auxStartTime)
             return;
