@@ -143,7 +143,23 @@ public static class SlotManager
     public static bool IsFree(int _slot) => B(unlocked, _slot) && L(timeToOpen, _slot) < 0;
 
     public static bool IsReady(int _slot) =>
-        !IsFree(_slot) && L(timeToOpen, _slot) >= 0 && Now() + L(addedTime, _slot) >= L(timeStart, _slot) + L(timeToOpen, _slot);
+        !IsFree(_slot) && L(timeToOpen, _slot) >= 0 && Now() + L(addedTime, _slot) >= StartOf(_slot) + L(timeToOpen, _slot);
+
+    /// <summary>
+    /// The slot's start, moved to now first when the clock went back before it: every answer about a timer (not
+    /// only the per-frame refresh) then sees it at most at its full length.
+    /// </summary>
+    static long StartOf(int _slot)
+    {
+        long start = L(timeStart, _slot);
+        long clock = Now() + L(addedTime, _slot);
+        if (!IsFree(_slot) && clock < start)
+        {
+            timeStart[_slot]?.SetValue(clock - L(addedTime, _slot));
+            start = L(timeStart, _slot);
+        }
+        return start;
+    }
 
     /// <summary>
     /// Puts a chest into a slot for the given seconds. A kind-1 chest earns the speed-up video when the period's
@@ -232,8 +248,7 @@ public static class SlotManager
         {
             if (IsFree(k))
                 continue;
-            if (nowSeconds + L(addedTime, k) < L(timeStart, k))
-                timeStart[k]?.SetValue(nowSeconds);
+            StartOf(k);
             if (!activeTimers[k])
                 continue;
             if (nowSeconds + L(addedTime, k) >= L(timeStart, k) + L(timeToOpen, k))
@@ -412,7 +427,7 @@ public static class SlotManager
 
     public static long GetTimeToOpen(int _slot) => L(timeToOpen, _slot);
 
-    public static long GetTimeLeft(int _slot) => L(timeToOpen, _slot) + L(timeStart, _slot) - Now() - L(addedTime, _slot);
+    public static long GetTimeLeft(int _slot) => L(timeToOpen, _slot) + StartOf(_slot) - Now() - L(addedTime, _slot);
 
     /// <summary>
     /// CeilToInt(price per block × whole 15-minute blocks left) + 1: 0 to 899 s left cost 1. A price per block of
@@ -428,7 +443,7 @@ public static class SlotManager
     }
 
     public static int GetPriceToOpen(int _slot) =>
-        GetPriceToOpen(L(timeToOpen, _slot), L(timeStart, _slot), Now() + L(addedTime, _slot), GetChest(_slot).numberOfCurrencyPerSkip);
+        GetPriceToOpen(L(timeToOpen, _slot), StartOf(_slot), Now() + L(addedTime, _slot), GetChest(_slot).numberOfCurrencyPerSkip);
 
     // Console operations -----------------------------------------------------------------------------------------
 

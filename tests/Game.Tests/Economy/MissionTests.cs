@@ -137,4 +137,18 @@ public sealed class MissionTests : EconomyTestBase
         Assert.Equal(ids, Missions.Select(q => q.id!.content));
         Assert.Equal(2, Missions[2].Progress);
     }
+
+    [Fact]
+    public void Three_missions_are_kept_even_with_fewer_chest_slots()
+    {
+        Restart();
+        Engine.Resources.Load<GachaConfig>(GeneralStats.gachaPath)!.numberOfSlots = 2;
+        StartEconomy();
+        Assert.Equal(2, SlotManager.slotCount);
+        Assert.Equal(3, Missions.Select(q => q.id!.content).Where(id => id >= 0).Distinct().Count());
+        Missions[2].progress!.SetValue(1);
+        Restart();
+        StartEconomy();
+        Assert.Equal(1, Missions[2].Progress);
+    }
 }
