@@ -126,4 +126,17 @@ public sealed class AutoPityTests : EconomyTestBase
         Assert.Equal(-1, info.GetRandomValidValue(new List<int> { 5 }, new[] { 0f, 0f }));
         Assert.Contains(Errors, e => e.StartsWith("GACHA:", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_random_chest_draw_with_no_usable_position_gives_the_first_random_kind()
+    {
+        var config = GeneralStats.gachaDataMeta!;
+        config.randomChestIndex = new List<int> { 2 };
+        // Three reference shares for one random kind: positions 1 and 2 name no kind.
+        var kinds = Enumerable.Range(0, 200).Select(_ => config.GetRandomValidChest(false)).Distinct().ToList();
+        Assert.Equal(new[] { 2 }, kinds);
+        config.randomChestIndex = new List<int>();
+        Assert.Equal(0, config.GetRandomValidChest(false));
+        Assert.Contains(Errors, e => e.StartsWith("GACHA: the random chest draw found no position", StringComparison.Ordinal));
+    }
 }
