@@ -93,6 +93,11 @@ public sealed class Director : Behaviour
         Application.targetFrameRate = 60;
         ObjectPool.Update();
         DailySystem.Update();
+        if (initialized)
+        {
+            SlotManager.Update();
+            QuestManager.Update();
+        }
     }
 
     /// <summary>The start-up benchmark's figure: process start to this scene's first frame.</summary>

@@ -93,18 +93,166 @@ internal static class ContentCheck
         };
         foreach (var (file, text) in languageFiles)
         {
-            var sections = Sections(text);
-            foreach (var (section, entries) in needed)
-            {
-                if (!sections.TryGetValue(section, out var lines))
-                    problems.Add($"{file} has no section {section}");
-                else if (lines.Count < entries)
-                    problems.Add($"{file} section {section} has {lines.Count} entries; the code asks for {entries}");
-                else if (lines.Take(entries).Any(string.IsNullOrWhiteSpace))
-                    problems.Add($"{file} section {section} has an empty entry");
-            }
+            CheckSections(file, Sections(text), needed, problems);
         }
         return problems;
+    }
+
+    /// <summary>The economy's configurations against the collection, and the texts they name.</summary>
+    public static List<string> EconomyProblems(GachaConfig gacha, QuestConfig quests, AchievementsConfig achievements, MetaList albums,
+        IReadOnlyDictionary<string, string> languageFiles)
+    {
+        var problems = new List<string>();
+        if (gacha.numberOfSlots < 3)
+            problems.Add($"{gacha.numberOfSlots} chest slots; the missions need three");
+        if (gacha.allChests.Length is 0 or > 4)
+            problems.Add($"{gacha.allChests.Length} chest kinds; the counters hold one to four");
+        for (int k = 0; k < gacha.allChests.Length; k++)
+        {
+            var chest = gacha.allChests[k];
+            if (chest.index != k)
+                problems.Add($"chest kind {k} says it is kind {chest.index}");
+            if (chest.timeToOpen <= 0f)
+                problems.Add($"chest kind {k} opens in {chest.timeToOpen} hours");
+            var entries = chest.assignedGachas ?? Array.Empty<ChestGacha>();
+            if (!entries.Any(e => !e.isCurrencyGacha && !e.forceToGet) && chest.numberOfExtractions > 0)
+                problems.Add($"chest kind {k} has extractions but no card entry to draw them from");
+            for (int e = 0; e < entries.Length; e++)
+                CheckEntry(gacha, k, e, entries[e], problems);
+        }
+        var random = gacha.randomChestIndex;
+        int references = gacha.chestDistribution.referenceDistributionValue?.Length ?? 0;
+        if (random.Count == 0)
+            problems.Add("no chest kind can be won at random");
+        if (gacha.numberOfDifferentChests != random.Count || references != random.Count)
+            problems.Add($"{random.Count} random chest kinds, {gacha.numberOfDifferentChests} counted and {references} reference shares");
+        foreach (int kind in random)
+        {
+            if (kind < 0 || kind >= gacha.allChests.Length)
+                problems.Add($"the random chest kind {kind} is not a chest kind");
+            else if (gacha.allChests[kind].forceChest)
+                problems.Add($"the random chest kind {kind} is marked never to be won at random");
+        }
+        foreach (float share in gacha.chestDistribution.referenceDistributionValue ?? Array.Empty<float>())
+        {
+            if (share < 0f || gacha.convergeFactorAutoPitty * share >= 127f)
+                problems.Add($"the reference share {share} gives no finite auto-pity weight");
+        }
+
+        var pool = quests.dailyQuests;
+        for (int i = 0; i < pool.Count; i++)
+        {
+            var q = pool[i];
+            if (q.id != i)
+                problems.Add($"mission {i} says it is mission {q.id}");
+            if (q.goalPerLevel.Count == 0 || q.goalPerLevel.Any(g => g <= 0))
+                problems.Add($"mission {i} needs a goal above 0 at every level");
+            if (q.scReward.Count != q.goalPerLevel.Count)
+                problems.Add($"mission {i} has {q.scReward.Count} prizes for {q.goalPerLevel.Count} goals");
+        }
+        foreach (var kind in Enum.GetValues<QuestType>().Where(t => t != QuestType.All && pool.All(q => q.questType != t)))
+            problems.Add($"no mission of the kind {kind}");
+
+        var list = achievements.achievementsQuests;
+        foreach (var id in list.GroupBy(a => a.id).Where(g => g.Count() > 1).Select(g => g.Key))
+            problems.Add($"the achievement id {id} is used twice");
+        foreach (var a in list)
+        {
+            if (a.goalPerLevel.Count != AchievementInfo.maxLevel)
+                problems.Add($"achievement {a.id} has {a.goalPerLevel.Count} goals for four trophies");
+            for (int g = 1; g < a.goalPerLevel.Count; g++)
+            {
+                if (a.goalPerLevel[g] <= a.goalPerLevel[g - 1])
+                    problems.Add($"achievement {a.id}: goal {g} does not ask more than the one before");
+            }
+            bool levelled = a.achievementType is GeneralAchievementsQuestType.CompleteSongLevelX or GeneralAchievementsQuestType.GetFullComboInLevelX;
+            if (levelled && a.extraGoalInfo.Count != AchievementInfo.maxLevel)
+                problems.Add($"achievement {a.id} needs a song level for each of its four trophies");
+            if (IsRecordKind(a.achievementType) && !a.stackeable)
+                problems.Add($"achievement {a.id} counts stored records and must keep its total across trophies");
+        }
+        foreach (var kind in Enum.GetValues<GeneralAchievementsQuestType>().Where(t => t != GeneralAchievementsQuestType.All && list.All(a => a.achievementType != t)))
+            problems.Add($"no achievement of the kind {kind}");
+
+        foreach (var song in albums.allMetas.OfType<AlbumMeta>().SelectMany(a => a.songs))
+        {
+            for (int d = 0; d < 3; d++)
+            {
+                int count = song.stageAchievementsQuests.Count(s => (int)s.difficulty == d);
+                if (count != d + 1)
+                    problems.Add($"{song.name} has {count} stage achievements on {(Difficulties)d}, not {d + 1}");
+            }
+            foreach (var s in song.stageAchievementsQuests)
+            {
+                if (s.achievementType == StageAchievementsQuestType.Rank ? s.goal is < 0 or > 6 : s.goal < 1)
+                    problems.Add($"{song.name}: a {s.achievementType} stage achievement with goal {s.goal}");
+            }
+        }
+
+        var needed = new List<(string, int)>
+        {
+            ("chestName", gacha.allChests.Length),
+            ("dailyMissionTitle", MaxIndex(pool.Select(q => q.id))),
+            ("dailyMissionDescription", MaxIndex(pool.Select(q => q.descriptionIndex))),
+            ("achievementMissionTitle", MaxIndex(list.Select(a => a.id))),
+            ("achievementMissionDescription", MaxIndex(list.Select(a => a.descriptionIndex))),
+            ("StageAchievements", 16),
+        };
+        foreach (var (file, text) in languageFiles)
+            CheckSections(file, Sections(text), needed, problems);
+        return problems;
+    }
+
+    static bool IsRecordKind(GeneralAchievementsQuestType _type) => _type is GeneralAchievementsQuestType.CompleteSongInEasy
+        or GeneralAchievementsQuestType.CompleteSongInNormal or GeneralAchievementsQuestType.CompleteSongInHard or GeneralAchievementsQuestType.GetARank
+        or GeneralAchievementsQuestType.GetSRank or GeneralAchievementsQuestType.GetSSRank or GeneralAchievementsQuestType.GetSSSRank
+        or GeneralAchievementsQuestType.GetFullCombo;
+
+    static void CheckEntry(GachaConfig gacha, int kind, int e, ChestGacha entry, List<string> problems)
+    {
+        string at = $"chest kind {kind} entry {e}";
+        if (entry.maxDrop < entry.minDrop || entry.minDrop < 1)
+            problems.Add($"{at} drops {entry.minDrop} to {entry.maxDrop}");
+        if (entry.isCurrencyGacha)
+        {
+            if (entry.currency is not (Currencies.Monedas or Currencies.Gemas))
+                problems.Add($"{at} gives the currency {entry.currency}");
+            return;
+        }
+        var list = gacha.GetProductList(entry.gacha.productListIndex);
+        if (list is null)
+        {
+            problems.Add($"{at} names pool {entry.gacha.productListIndex}, which the configuration does not hold");
+            return;
+        }
+        var tiers = entry.gacha.assignedProductLists ?? Array.Empty<GachaProductList>();
+        if (tiers.Length == 0)
+            problems.Add($"{at} has no rarity tier");
+        foreach (var tier in tiers)
+        {
+            foreach (int p in tier.assignedProducts ?? Array.Empty<int>())
+            {
+                if (p < 0 || p >= list.allMetas.Length)
+                    problems.Add($"{at} names card {p}, outside its pool");
+                else if (list.allMetas[p] is not CollectableMeta card || card.duplicateType != entry.gacha.duplicateType)
+                    problems.Add($"{at} names card {p} of {list.name}, which is no {entry.gacha.duplicateType}");
+                else if (card.rarity != tier.rarity)
+                    problems.Add($"{at} puts the {card.rarity} card {card.name} in a {tier.rarity} tier");
+            }
+        }
+    }
+
+    static void CheckSections(string file, Dictionary<string, List<string>> sections, List<(string, int)> needed, List<string> problems)
+    {
+        foreach (var (section, entries) in needed)
+        {
+            if (!sections.TryGetValue(section, out var lines))
+                problems.Add($"{file} has no section {section}");
+            else if (lines.Count < entries)
+                problems.Add($"{file} section {section} has {lines.Count} entries; the code asks for {entries}");
+            else if (lines.Take(entries).Any(string.IsNullOrWhiteSpace))
+                problems.Add($"{file} section {section} has an empty entry");
+        }
     }
 
     static int MaxIndex(IEnumerable<int> indexes) => indexes.DefaultIfEmpty(-1).Max() + 1;
