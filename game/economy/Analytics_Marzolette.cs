@@ -295,7 +295,7 @@ public static class Analytics_Marzolette
     /// <summary>A product with no registered dollar value adds nothing to the dollar counter; the event still goes out.</summary>
     public static void PurchaseIAP(string _product, string _screen, string _song)
     {
-        if (Purchases.products is { } products && products.TryGetValue(_product, out var registered))
+        if (Purchases.hProducts is { } products && products.TryGetValue(_product, out var registered))
             dollarSpend?.SetValue((dollarSpend?.content ?? 0f) + registered.dollars.content);
         UpdateUserParams();
         purchaseIAP?.SetParameter("product", _product);
