@@ -84,6 +84,7 @@ public sealed partial class StandInServer : IAsyncDisposable
         string lockPath = Path.Combine(settings.dataFolder, lockFileName);
         try
         {
+            PrivateFile.Create(lockPath);
             folderLock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException e)
