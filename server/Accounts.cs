@@ -79,6 +79,7 @@ internal sealed class Accounts
             {
                 ["sub"] = uid,
                 ["user_id"] = uid,
+                ["jti"] = NewSecret(12),
                 ["auth_time"] = new DateTimeOffset(now).ToUnixTimeSeconds(),
                 ["firebase"] = new Dictionary<string, object> { ["identities"] = new Dictionary<string, object>(), ["sign_in_provider"] = "anonymous" },
             },
