@@ -15,6 +15,9 @@ internal sealed class AccessRules(SqliteTransaction m_tx)
 {
     static readonly string[] s_referenceRoots = ["references", "references_devices"];
 
+    // Nodes this request's account was found to own, so a multi-path update asks once per node.
+    readonly HashSet<string> m_owned = new(StringComparer.Ordinal);
+
     public static bool IsMarker(string key) => key is "?" or "!" or "@";
 
     static bool IsReferenceRoot(string s) => Array.IndexOf(s_referenceRoots, s) >= 0;
@@ -80,8 +83,13 @@ internal sealed class AccessRules(SqliteTransaction m_tx)
 
     bool MayTouchNode(string uid, string node, List<string> claims)
     {
-        if (Accounts.Owns(m_tx, uid, node) || claims.Contains(node))
+        if (m_owned.Contains(node) || claims.Contains(node))
             return true;
+        if (Accounts.Owns(m_tx, uid, node))
+        {
+            m_owned.Add(node);
+            return true;
+        }
         if (Accounts.HasOwner(m_tx, node))
             return false;
         claims.Add(node);

@@ -57,30 +57,72 @@ internal static class NodeStore
         return keys;
     }
 
-    /// <summary>Sets the path to the value (null or an empty object deletes it).</summary>
-    public static void Set(SqliteTransaction _tx, string[] _segments, JsonNode? _value)
+    /// <summary>
+    /// The writes of one request, in order, on prepared commands of its transaction: <see cref="Writer.Set"/> sets a
+    /// path to a value (null or an empty object deletes it).
+    /// </summary>
+    internal sealed class Writer : IDisposable
     {
-        string path = Join(_segments);
-        if (_segments.Length == 0)
-            _tx.Execute("DELETE FROM nodes");
-        else
-            _tx.Execute("DELETE FROM nodes WHERE path = $p OR (path >= $lo AND path < $hi)", ("$p", path), ("$lo", path + "/"), ("$hi", path + "0"));
-        var leaves = new List<(string, string)>();
-        Flatten(path, _value, leaves);
-        if (leaves.Count == 0)
-            return;
-        // A leaf above the written path becomes the object the write makes.
-        for (int i = 1; i < _segments.Length; i++)
-            _tx.Execute("DELETE FROM nodes WHERE path = $p", ("$p", string.Join('/', _segments, 0, i)));
-        using var insert = _tx.Command("INSERT INTO nodes (path, value) VALUES ($p, $v)");
-        var p = insert.Parameters.Add("$p", SqliteType.Text);
-        var v = insert.Parameters.Add("$v", SqliteType.Text);
-        insert.Prepare();
-        foreach (var (leafPath, text) in leaves)
+        readonly SqliteCommand m_deleteTree;
+        readonly SqliteCommand m_deleteLeaf;
+        readonly SqliteCommand m_insert;
+        readonly SqliteTransaction m_tx;
+        // Paths above earlier writes of this request that hold no leaf now.
+        readonly HashSet<string> m_clear = new(StringComparer.Ordinal);
+        readonly List<(string, string)> m_leaves = new();
+
+        public Writer(SqliteTransaction _tx)
         {
-            p.Value = leafPath;
-            v.Value = text;
-            insert.ExecuteNonQuery();
+            m_tx = _tx;
+            m_deleteTree = _tx.Command("DELETE FROM nodes WHERE path = $p OR (path >= $lo AND path < $hi)", ("$p", ""), ("$lo", ""), ("$hi", ""));
+            m_deleteLeaf = _tx.Command("DELETE FROM nodes WHERE path = $p", ("$p", ""));
+            m_insert = _tx.Command("INSERT INTO nodes (path, value) VALUES ($p, $v)", ("$p", ""), ("$v", ""));
+            m_deleteTree.Prepare();
+            m_deleteLeaf.Prepare();
+            m_insert.Prepare();
+        }
+
+        public void Set(string[] _segments, JsonNode? _value)
+        {
+            string path = Join(_segments);
+            if (_segments.Length == 0)
+            {
+                m_tx.Execute("DELETE FROM nodes");
+            }
+            else
+            {
+                m_deleteTree.Parameters["$p"].Value = path;
+                m_deleteTree.Parameters["$lo"].Value = path + "/";
+                m_deleteTree.Parameters["$hi"].Value = path + "0";
+                m_deleteTree.ExecuteNonQuery();
+            }
+            m_leaves.Clear();
+            Flatten(path, _value, m_leaves);
+            if (m_leaves.Count == 0)
+                return;
+            // A leaf above the written path becomes the object the write makes.
+            for (int i = 1; i < _segments.Length; i++)
+            {
+                string above = string.Join('/', _segments, 0, i);
+                if (!m_clear.Add(above))
+                    continue;
+                m_deleteLeaf.Parameters["$p"].Value = above;
+                m_deleteLeaf.ExecuteNonQuery();
+            }
+            foreach (var (leafPath, text) in m_leaves)
+            {
+                m_clear.Remove(leafPath);
+                m_insert.Parameters["$p"].Value = leafPath;
+                m_insert.Parameters["$v"].Value = text;
+                m_insert.ExecuteNonQuery();
+            }
+        }
+
+        public void Dispose()
+        {
+            m_deleteTree.Dispose();
+            m_deleteLeaf.Dispose();
+            m_insert.Dispose();
         }
     }
 

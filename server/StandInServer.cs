@@ -589,8 +589,9 @@ public sealed partial class StandInServer : IAsyncDisposable
                 foreach (string node in claims)
                     Accounts.AddOwner(tx, node, uid);
             }
+            using var writer = new NodeStore.Writer(tx);
             foreach (var (segments, value) in writes)
-                NodeStore.Set(tx, segments, value);
+                writer.Set(segments, value);
             return new Box(null);
         });
         if (done is null)

@@ -133,7 +133,10 @@ public sealed class DatabaseTests : ServerTestBase
         Assert.True(JsonNode.DeepEquals(JsonNode.Parse("{\"a\":{\"b\":2}}"), await Get(g)));
         Assert.Equal(HttpStatusCode.OK, (await Patch(g, token, "{\"a\":3,\"l\":[5,null,6],\"e\":{}}")).status);
         Assert.True(JsonNode.DeepEquals(JsonNode.Parse("{\"a\":3,\"l\":{\"0\":5,\"2\":6}}"), await Get(g)));
-        Assert.Equal(HttpStatusCode.OK, (await Patch(g, token, "{\"a\":null,\"l\":null}")).status);
+        // The paths of one update apply in order, a leaf and the object over it included.
+        Assert.Equal(HttpStatusCode.OK, (await Patch(g, token, "{\"x/b\":1,\"x\":2,\"x/c\":3}")).status);
+        Assert.True(JsonNode.DeepEquals(JsonNode.Parse("{\"c\":3}"), await Get(g + "/x")));
+        Assert.Equal(HttpStatusCode.OK, (await Patch(g, token, "{\"a\":null,\"l\":null,\"x\":null}")).status);
         Assert.Null(await Get("users/" + uid));
     }
 

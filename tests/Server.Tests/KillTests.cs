@@ -118,6 +118,24 @@ public sealed class KillTests(ITestOutputHelper _output) : IAsyncLifetime
     }
 
     [Fact]
+    public async Task ASecondServerProcessOnTheSameFolder_RefusesToStart_WithAClearMessage()
+    {
+        await Start();
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { RepoPaths.serverDll, "--data", m_folder, "--port", "0" })
+            start.ArgumentList.Add(a);
+        using var second = Process.Start(start)!;
+        var errors = second.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await second.WaitForExitAsync(limit.Token);
+
+        Assert.Equal(3, second.ExitCode);
+        Assert.Contains("another server already runs on the data folder", await errors);
+        var (status, _) = await Post("/identitytoolkit.googleapis.com/v1/accounts:signUp?key=x", "{}");
+        Assert.Equal(200, status);
+    }
+
+    [Fact]
     public async Task EveryAcknowledgedRequest_SurvivesRandomKills()
     {
         int rounds = int.TryParse(Environment.GetEnvironmentVariable("KILL_ROUNDS"), out int r) && r > 0 ? r : 3;
