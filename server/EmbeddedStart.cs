@@ -26,7 +26,8 @@ public static class EmbeddedStart
                 : new EmbeddedServer(null, url, null);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException
-            or System.Net.Sockets.SocketException or Microsoft.Data.Sqlite.SqliteException or FormatException)
+            or System.Net.Sockets.SocketException or Microsoft.Data.Sqlite.SqliteException or FormatException or ArgumentException
+            or NotSupportedException)
         {
             return new EmbeddedServer(null, null, e.Message);
         }

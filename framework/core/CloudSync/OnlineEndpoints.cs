@@ -57,6 +57,8 @@ public sealed class OnlineEndpoints
         _ = _endpoints.ContinueWith(t =>
         {
             OnlineEndpoints? endpoints = t.IsCompletedSuccessfully ? t.GetAwaiter().GetResult() : null;
+            if (t.IsFaulted)
+                Debug.LogError("KESTAL: the server's addresses could not be had (" + t.Exception?.GetBaseException().Message + "); the cloud stays off");
             if (endpoints is not null)
                 Main.SetPending(() => Main.data.firebaseFunctionsURL = endpoints.functionsUrl);
             target.TrySetResult(endpoints);
