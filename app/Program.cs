@@ -23,6 +23,7 @@ internal static class Program
         }
 
         Application.Configure(Company, Product);
+        App.Online.EmbeddedServerStart.Begin();
         Scenes.RegisterAll();
         var first = options.scene ?? Scenes.First;
         if (options.play is not null)

@@ -26,6 +26,18 @@ if command -v pulseaudio >/dev/null 2>&1 && ! pactl info >/dev/null 2>&1; then
   pactl set-default-sink nullsink >/dev/null 2>&1 || true
 fi
 
+# The identity service's JavaScript client (pinned) for the server's client test, in a git-ignored folder. Package
+# scripts are not run, and the install is bounded in time so that an offline machine goes on without it.
+js_client="$root/.cache/js-client"
+js_version=12.19.0
+if command -v npm >/dev/null 2>&1 && ! grep -qs "\"version\": \"$js_version\"" "$js_client/node_modules/firebase/package.json"; then
+  mkdir -p "$js_client"
+  timeout 240 npm install --prefix "$js_client" --no-audit --no-fund --no-save --ignore-scripts \
+    --fetch-timeout=30000 --fetch-retries=1 -E "firebase@$js_version" >/dev/null 2>&1 \
+    || echo "the JavaScript identity client could not be installed; its test will fail"
+fi
+export KESTAL_JS_CLIENT="$js_client"
+
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 log=$(mktemp)
 status=0

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
 
 namespace Server;
 
@@ -8,19 +9,14 @@ namespace Server;
 /// node the writer owns, and reading one links the reader to the node it names, which is how a second device of the
 /// same player reaches the save: the reference key (game-service id, device digest) is the link's credential. Only
 /// the operator writes the markers "?", "!" and "@"; a player may delete them after acting on them.
+/// Checks, claims and the write run in one transaction, so two accounts can never both claim a node.
 /// </summary>
-internal sealed class AccessRules
+internal sealed class AccessRules(SqliteTransaction m_tx)
 {
     static readonly string[] s_referenceRoots = ["references", "references_devices"];
 
-    readonly Accounts m_accounts;
-    readonly JsonStore m_store;
-
-    public AccessRules(Accounts accounts, JsonStore store)
-    {
-        m_accounts = accounts;
-        m_store = store;
-    }
+    // Nodes this request's account was found to own, so a multi-path update asks once per node.
+    readonly HashSet<string> m_owned = new(StringComparer.Ordinal);
 
     public static bool IsMarker(string key) => key is "?" or "!" or "@";
 
@@ -32,9 +28,9 @@ internal sealed class AccessRules
         readsEmpty = false;
         if (s.Length >= 2 && s[0] == "users")
         {
-            if (m_accounts.Owns(uid, s[1]))
+            if (Accounts.Owns(m_tx, uid, s[1]))
                 return true;
-            if (m_accounts.HasOwner(s[1]))
+            if (Accounts.HasOwner(m_tx, s[1]))
                 return false;
             readsEmpty = true;
             return true;
@@ -46,7 +42,7 @@ internal sealed class AccessRules
     public void AfterRead(string uid, string[] s, JsonNode? value)
     {
         if (s.Length == 2 && IsReferenceRoot(s[0]) && value is JsonValue v && v.TryGetValue(out string? node) && IsNodeName(node))
-            m_accounts.AddOwner(node!, uid);
+            Accounts.AddOwner(m_tx, node!, uid);
     }
 
     static bool IsNodeName(string? node) => !string.IsNullOrEmpty(node) && node.Length > 4 && node.IndexOf('/') < 0;
@@ -73,8 +69,8 @@ internal sealed class AccessRules
         }
         if (s.Length == 2 && IsReferenceRoot(s[0]))
         {
-            if (m_store.Get(s) is JsonValue current && current.TryGetValue(out string? old) && IsNodeName(old)
-                && m_accounts.HasOwner(old!) && !m_accounts.Owns(uid, old!))
+            if (NodeStore.Get(m_tx, s) is JsonValue current && current.TryGetValue(out string? old) && IsNodeName(old)
+                && Accounts.HasOwner(m_tx, old!) && !Accounts.Owns(m_tx, uid, old!))
                 return false;
             if (value is null)
                 return true;
@@ -87,9 +83,14 @@ internal sealed class AccessRules
 
     bool MayTouchNode(string uid, string node, List<string> claims)
     {
-        if (m_accounts.Owns(uid, node) || claims.Contains(node))
+        if (m_owned.Contains(node) || claims.Contains(node))
             return true;
-        if (m_accounts.HasOwner(node))
+        if (Accounts.Owns(m_tx, uid, node))
+        {
+            m_owned.Add(node);
+            return true;
+        }
+        if (Accounts.HasOwner(m_tx, node))
             return false;
         claims.Add(node);
         return true;

@@ -1,44 +1,40 @@
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
+using Microsoft.Data.Sqlite;
+using Microsoft.IdentityModel.JsonWebTokens;
+using Microsoft.IdentityModel.Tokens;
 
 namespace Server;
 
 /// <summary>
-/// Anonymous accounts and who owns which player node. Id tokens live in memory with their expiry; refresh tokens are
-/// kept on disk only as digests, so the file does not hand out sessions. A player node is owned by the accounts that
-/// created it or were linked to it through a reference.
+/// Anonymous accounts and who owns which player node. Id tokens are JWTs signed (HMAC-SHA256) with the server's own
+/// random key, kept in the database, and checked on every database request; refresh tokens are kept only as
+/// digests, so the database does not hand out sessions. A player node is owned by the accounts that created it or
+/// were linked to it through a reference.
 /// </summary>
 internal sealed class Accounts
 {
-    sealed class Saved
-    {
-        public Dictionary<string, string> refresh { get; set; } = new(StringComparer.Ordinal);
-        public Dictionary<string, List<string>> owners { get; set; } = new(StringComparer.Ordinal);
-    }
+    public const string issuer = "kestal-server";
+    public const string audience = "kestal";
 
-    readonly string m_path;
-    readonly Lock m_lock = new();
-    readonly Dictionary<string, (string uid, DateTime expiry)> m_idTokens = new(StringComparer.Ordinal);
-    readonly Saved m_saved = new();
+    readonly SymmetricSecurityKey m_key;
+    readonly SigningCredentials m_credentials;
+    readonly JsonWebTokenHandler m_handler = new();
     readonly Func<DateTime> m_now;
 
-    public Accounts(string path, Func<DateTime> now, Action<string> log)
+    public Accounts(ServerDatabase _db, Func<DateTime> _now)
     {
-        m_path = path;
-        m_now = now;
-        string? text = AtomicFile.Read(path);
-        if (text is null)
-            return;
-        try
+        m_now = _now;
+        byte[] key = _db.Run(tx =>
         {
-            m_saved = JsonSerializer.Deserialize<Saved>(text) ?? new Saved();
-        }
-        catch (JsonException e)
-        {
-            log("the accounts file could not be read (" + e.Message + "); players sign in again");
-            m_saved = new Saved();
-        }
+            if (tx.Scalar("SELECT value FROM secrets WHERE name = 'token-key'") is byte[] kept && kept.Length == 32)
+                return kept;
+            byte[] fresh = RandomNumberGenerator.GetBytes(32);
+            tx.Execute("INSERT OR REPLACE INTO secrets (name, value) VALUES ('token-key', $v)", ("$v", fresh));
+            return fresh;
+        });
+        m_key = new SymmetricSecurityKey(key);
+        m_credentials = new SigningCredentials(m_key, SecurityAlgorithms.HmacSha256);
     }
 
     public static string NewSecret(int bytes) => Base64Url(RandomNumberGenerator.GetBytes(bytes));
@@ -48,80 +44,79 @@ internal sealed class Accounts
     static string Digest(string secret) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(secret)));
 
     /// <summary>A new anonymous account: its id, a fresh id token and a refresh token.</summary>
-    public (string uid, string idToken, string refreshToken) SignUp(int seconds)
+    public (string uid, string idToken, string refreshToken) SignUp(SqliteTransaction _tx, int _seconds)
     {
         string uid = NewSecret(21);
         string refresh = NewSecret(32);
-        lock (m_lock)
-        {
-            m_saved.refresh[Digest(refresh)] = uid;
-            Save();
-            return (uid, Issue(uid, seconds), refresh);
-        }
+        _tx.Execute("INSERT INTO accounts (uid, created) VALUES ($u, $t)", ("$u", uid), ("$t", new DateTimeOffset(m_now()).ToUnixTimeMilliseconds()));
+        _tx.Execute("INSERT INTO refresh (digest, uid) VALUES ($d, $u)", ("$d", Digest(refresh)), ("$u", uid));
+        return (uid, Issue(uid, _seconds), refresh);
     }
 
     /// <summary>A new id token for a refresh token; null for an unknown one.</summary>
-    public (string uid, string idToken)? Refresh(string refreshToken, int seconds)
+    public (string uid, string idToken)? Refresh(SqliteTransaction _tx, string _refreshToken, int _seconds)
     {
-        lock (m_lock)
-        {
-            if (!m_saved.refresh.TryGetValue(Digest(refreshToken), out string? uid))
-                return null;
-            return (uid, Issue(uid, seconds));
-        }
+        if (_tx.Scalar("SELECT uid FROM refresh WHERE digest = $d", ("$d", Digest(_refreshToken))) is not string uid)
+            return null;
+        return (uid, Issue(uid, _seconds));
     }
+
+    /// <summary>When the account was made (Unix milliseconds); null for no such account.</summary>
+    public static long? Created(SqliteTransaction _tx, string _uid) => _tx.Scalar("SELECT created FROM accounts WHERE uid = $u", ("$u", _uid)) as long?;
 
     string Issue(string uid, int seconds)
     {
-        string token = NewSecret(32);
-        m_idTokens[token] = (uid, m_now().AddSeconds(seconds));
-        return token;
-    }
-
-    /// <summary>The account of an id token; <paramref name="expired"/> tells a known but outdated token.</summary>
-    public string? Resolve(string? idToken, out bool expired)
-    {
-        expired = false;
-        if (string.IsNullOrEmpty(idToken))
-            return null;
-        lock (m_lock)
+        DateTime now = m_now();
+        return m_handler.CreateToken(new SecurityTokenDescriptor
         {
-            if (!m_idTokens.TryGetValue(idToken, out var entry))
-                return null;
-            if (m_now() >= entry.expiry)
+            Issuer = issuer,
+            Audience = audience,
+            IssuedAt = now,
+            NotBefore = now,
+            Expires = now.AddSeconds(seconds),
+            SigningCredentials = m_credentials,
+            Claims = new Dictionary<string, object>
             {
-                expired = true;
-                m_idTokens.Remove(idToken);
-                return null;
-            }
-            return entry.uid;
-        }
+                ["sub"] = uid,
+                ["user_id"] = uid,
+                ["jti"] = NewSecret(12),
+                ["auth_time"] = new DateTimeOffset(now).ToUnixTimeSeconds(),
+                ["firebase"] = new Dictionary<string, object> { ["identities"] = new Dictionary<string, object>(), ["sign_in_provider"] = "anonymous" },
+            },
+        });
     }
 
-    public bool HasOwner(string node)
+    /// <summary>
+    /// The account of an id token whose signature, issuer and audience are the server's own;
+    /// <paramref name="expired"/> tells such a token past its time.
+    /// </summary>
+    public async Task<(string? uid, bool expired)> Resolve(string? _idToken)
     {
-        lock (m_lock)
-            return m_saved.owners.TryGetValue(node, out var list) && list.Count > 0;
-    }
-
-    public bool Owns(string uid, string node)
-    {
-        lock (m_lock)
-            return m_saved.owners.TryGetValue(node, out var list) && list.Contains(uid);
-    }
-
-    public void AddOwner(string node, string uid)
-    {
-        lock (m_lock)
+        if (string.IsNullOrEmpty(_idToken) || _idToken.Length > 4096)
+            return (null, false);
+        var result = await m_handler.ValidateTokenAsync(_idToken, new TokenValidationParameters
         {
-            if (!m_saved.owners.TryGetValue(node, out var list))
-                m_saved.owners[node] = list = new List<string>(2);
-            if (list.Contains(uid))
-                return;
-            list.Add(uid);
-            Save();
-        }
+            ValidIssuer = issuer,
+            ValidAudience = audience,
+            IssuerSigningKey = m_key,
+            ValidAlgorithms = [SecurityAlgorithms.HmacSha256],
+            RequireSignedTokens = true,
+            RequireExpirationTime = true,
+            // Expiry is checked below against the server's own clock, which tests move.
+            ValidateLifetime = false,
+        }).ConfigureAwait(false);
+        if (!result.IsValid || result.SecurityToken is not JsonWebToken jwt || !jwt.TryGetPayloadValue("sub", out string? uid) || string.IsNullOrEmpty(uid))
+            return (null, false);
+        if (m_now() >= jwt.ValidTo)
+            return (null, true);
+        return (uid, false);
     }
 
-    void Save() => AtomicFile.Write(m_path, JsonSerializer.Serialize(m_saved));
+    public static bool HasOwner(SqliteTransaction _tx, string _node) => _tx.Scalar("SELECT 1 FROM owners WHERE node = $n LIMIT 1", ("$n", _node)) is not null;
+
+    public static bool Owns(SqliteTransaction _tx, string _uid, string _node) =>
+        _tx.Scalar("SELECT 1 FROM owners WHERE node = $n AND uid = $u", ("$n", _node), ("$u", _uid)) is not null;
+
+    public static void AddOwner(SqliteTransaction _tx, string _node, string _uid) =>
+        _tx.Execute("INSERT OR IGNORE INTO owners (node, uid) VALUES ($n, $u)", ("$n", _node), ("$u", _uid));
 }

@@ -6,23 +6,13 @@ namespace Server;
 
 /// <summary>
 /// The game service's stand-in: a local profile signs in and gets a player id and a token; best scores per
-/// leaderboard and achievement progress in percent are kept per player in "games/profiles.json". Tokens are kept as
-/// SHA-256 digests.
+/// leaderboard and achievement progress in percent are kept per player. Tokens are kept as SHA-256 digests.
 /// </summary>
 public sealed class GameProfiles
 {
-    readonly string m_file;
-    readonly Lock m_lock = new();
-    readonly JsonObject m_players;
+    readonly ServerDatabase m_db;
 
-    public GameProfiles(string _dataFolder)
-    {
-        string folder = Path.Combine(_dataFolder, "games");
-        Directory.CreateDirectory(folder);
-        m_file = Path.Combine(folder, "profiles.json");
-        string? text = AtomicFile.Read(m_file);
-        m_players = (text is null ? null : JsonNode.Parse(text) as JsonObject) ?? new JsonObject();
-    }
+    internal GameProfiles(ServerDatabase _db) => m_db = _db;
 
     static string Digest(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 
@@ -32,71 +22,58 @@ public sealed class GameProfiles
         if (_profile.Length is 0 or > 64 || _secret.Length < 16)
             return null;
         string player = "g" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(_profile + "\n" + _secret)))[..20];
-        lock (m_lock)
-        {
-            if (m_players[player] is not JsonObject record)
-            {
-                record = new JsonObject { ["name"] = _profile, ["scores"] = new JsonObject(), ["achievements"] = new JsonObject() };
-                m_players[player] = record;
-            }
-            string token = Convert.ToHexString(RandomNumberGenerator.GetBytes(24));
-            record["token"] = Digest(token);
-            Save();
-            return new JsonObject { ["player"] = player, ["token"] = token, ["name"] = _profile };
-        }
+        string token = Convert.ToHexString(RandomNumberGenerator.GetBytes(24));
+        m_db.Run(tx => tx.Execute("INSERT INTO players (player, name, token) VALUES ($p, $n, $t) ON CONFLICT (player) DO UPDATE SET token = $t",
+            ("$p", player), ("$n", _profile), ("$t", Digest(token))));
+        return new JsonObject { ["player"] = player, ["token"] = token, ["name"] = _profile };
     }
 
-    JsonObject? Owned(string player, string token)
+    static bool Owned(Microsoft.Data.Sqlite.SqliteTransaction tx, string player, string token)
     {
-        if (m_players[player] is not JsonObject record || (string?)record["token"] is not { } digest)
+        if (tx.Scalar("SELECT token FROM players WHERE player = $p", ("$p", player)) is not string digest)
+            return false;
+        return CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(digest), Encoding.ASCII.GetBytes(Digest(token)));
+    }
+
+    public JsonObject? Score(string _player, string _token, string _board, long _score) => m_db.Run(tx =>
+    {
+        if (!Owned(tx, _player, _token) || _board.Length == 0)
             return null;
-        return CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(digest), Encoding.ASCII.GetBytes(Digest(token))) ? record : null;
-    }
+        long best = tx.Scalar("SELECT best FROM scores WHERE player = $p AND board = $b", ("$p", _player), ("$b", _board)) as long? ?? long.MinValue;
+        if (_score > best)
+            tx.Execute("INSERT OR REPLACE INTO scores (player, board, best) VALUES ($p, $b, $s)", ("$p", _player), ("$b", _board), ("$s", _score));
+        return new JsonObject { ["best"] = Math.Max(best, _score) };
+    });
 
-    public JsonObject? Score(string _player, string _token, string _board, long _score)
+    public JsonObject? Achievement(string _player, string _token, string _id, double _percent) => m_db.Run(tx =>
     {
-        lock (m_lock)
-        {
-            if (Owned(_player, _token) is not { } record || _board.Length == 0)
-                return null;
-            var scores = (JsonObject)record["scores"]!;
-            long best = (long?)scores[_board] ?? long.MinValue;
-            if (_score > best)
-            {
-                scores[_board] = _score;
-                Save();
-            }
-            return new JsonObject { ["best"] = Math.Max(best, _score) };
-        }
-    }
+        if (!Owned(tx, _player, _token) || _id.Length == 0 || !double.IsFinite(_percent))
+            return null;
+        double now = Math.Clamp(_percent, 0, 100);
+        double had = tx.Scalar("SELECT percent FROM achievements WHERE player = $p AND id = $i", ("$p", _player), ("$i", _id)) as double? ?? 0;
+        if (now > had)
+            tx.Execute("INSERT OR REPLACE INTO achievements (player, id, percent) VALUES ($p, $i, $v)", ("$p", _player), ("$i", _id), ("$v", now));
+        return new JsonObject { ["percent"] = Math.Max(had, now) };
+    });
 
-    public JsonObject? Achievement(string _player, string _token, string _id, double _percent)
+    public JsonObject? Profile(string _player, string _token) => m_db.Run(tx =>
     {
-        lock (m_lock)
+        if (!Owned(tx, _player, _token))
+            return null;
+        var scores = new JsonObject();
+        using (var command = tx.Command("SELECT board, best FROM scores WHERE player = $p ORDER BY board", ("$p", _player)))
+        using (var reader = command.ExecuteReader())
         {
-            if (Owned(_player, _token) is not { } record || _id.Length == 0 || !double.IsFinite(_percent))
-                return null;
-            var list = (JsonObject)record["achievements"]!;
-            double now = Math.Clamp(_percent, 0, 100);
-            double had = (double?)list[_id] ?? 0;
-            if (now > had)
-            {
-                list[_id] = now;
-                Save();
-            }
-            return new JsonObject { ["percent"] = Math.Max(had, now) };
+            while (reader.Read())
+                scores[reader.GetString(0)] = reader.GetInt64(1);
         }
-    }
-
-    public JsonObject? Profile(string _player, string _token)
-    {
-        lock (m_lock)
+        var achievements = new JsonObject();
+        using (var command = tx.Command("SELECT id, percent FROM achievements WHERE player = $p ORDER BY id", ("$p", _player)))
+        using (var reader = command.ExecuteReader())
         {
-            if (Owned(_player, _token) is not { } record)
-                return null;
-            return new JsonObject { ["scores"] = record["scores"]!.DeepClone(), ["achievements"] = record["achievements"]!.DeepClone() };
+            while (reader.Read())
+                achievements[reader.GetString(0)] = reader.GetDouble(1);
         }
-    }
-
-    void Save() => AtomicFile.Write(m_file, m_players.ToJsonString());
+        return new JsonObject { ["scores"] = scores, ["achievements"] = achievements };
+    });
 }

@@ -32,10 +32,22 @@ internal static class Program
                     return 2;
             }
         }
-        settings.operatorToken = Environment.GetEnvironmentVariable("KESTAL_OPERATOR_TOKEN") ?? ReadOperatorToken(settings.dataFolder);
+        if (!ReadSettingsFile(settings))
+            return 2;
+        settings.operatorToken = Environment.GetEnvironmentVariable("KESTAL_OPERATOR_TOKEN") ?? settings.operatorToken;
         // Receipts are signed with this key when given; otherwise with the key the data folder keeps.
         settings.receiptKey = Environment.GetEnvironmentVariable("KESTAL_RECEIPT_KEY") ?? "";
-        await using var server = await StandInServer.StartAsync(settings, static line => Console.Error.WriteLine("server: " + line));
+        StandInServer server;
+        try
+        {
+            server = await StandInServer.StartAsync(settings, static line => Console.Error.WriteLine("server: " + line));
+        }
+        catch (ServerBusyException busy)
+        {
+            Console.Error.WriteLine("server: " + busy.Message);
+            return 3;
+        }
+        await using var _ = server;
         Console.WriteLine("listening on " + server.baseUrl + " (data in " + Path.GetFullPath(settings.dataFolder) + ")");
         var stop = new TaskCompletionSource();
         Console.CancelKeyPress += (_, e) =>
@@ -53,20 +65,48 @@ internal static class Program
         return 0;
     }
 
-    static string ReadOperatorToken(string folder)
+    /// <summary>
+    /// DIR/settings.json, when present: "operatorToken" and the limits ("maxDepth", "maxKeyBytes", "maxValueBytes",
+    /// "maxBodyBytes", "signUpsPerMinute", "promoAttemptsPerMinute"), each a positive whole number.
+    /// </summary>
+    static bool ReadSettingsFile(ServerSettings settings)
     {
-        string path = Path.Combine(folder, "settings.json");
+        string path = Path.Combine(settings.dataFolder, "settings.json");
         if (!File.Exists(path))
-            return "";
+            return true;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            return doc.RootElement.TryGetProperty("operatorToken", out var token) ? token.GetString() ?? "" : "";
+            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowDuplicateProperties = false });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                throw new JsonException("not an object");
+            if (root.TryGetProperty("operatorToken", out var token) && token.ValueKind == JsonValueKind.String)
+                settings.operatorToken = token.GetString() ?? "";
+            foreach (var (name, set) in new (string, Action<int>)[]
+            {
+                ("maxDepth", v => settings.maxDepth = v),
+                ("maxKeyBytes", v => settings.maxKeyBytes = v),
+                ("maxValueBytes", v => settings.maxValueBytes = v),
+                ("maxBodyBytes", v => settings.maxBodyBytes = v),
+                ("signUpsPerMinute", v => settings.signUpsPerMinute = v),
+                ("promoAttemptsPerMinute", v => settings.promoAttemptsPerMinute = v),
+            })
+            {
+                if (!root.TryGetProperty(name, out var value))
+                    continue;
+                if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int n) || n <= 0)
+                {
+                    Console.Error.WriteLine("server: settings.json: \"" + name + "\" must be a positive whole number");
+                    return false;
+                }
+                set(n);
+            }
+            return true;
         }
-        catch (JsonException)
+        catch (JsonException e)
         {
-            Console.Error.WriteLine("server: settings.json is not valid JSON; no operator token");
-            return "";
+            Console.Error.WriteLine("server: settings.json is not valid JSON (" + e.Message + "); the server does not start");
+            return false;
         }
     }
 }

@@ -2,50 +2,75 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
 
 namespace Server;
 
 /// <summary>
 /// The desktop store's server side: the catalogue with localized prices, receipts signed with HMAC-SHA256 under the
-/// key from the settings (or a random key kept in "store/receipt-key", readable only by the owner), and their
-/// verification. A transaction belongs to the first installation that verifies it; any other one is refused, so a
-/// receipt copied to another machine grants nothing.
+/// key from the settings (or a random key kept in the database), and their verification. Receipts are issued only to
+/// a signed-in account and only for a product on sale: the ones "store/catalogue.json" lists, or without that file
+/// the ones the game's own catalogue request priced. A transaction belongs to the first installation that verifies
+/// it; any other one is refused, so a receipt copied to another machine grants nothing.
 /// </summary>
 public sealed class ReceiptDesk
 {
     readonly string m_folder;
     readonly byte[] m_key;
-    readonly Lock m_lock = new();
-    readonly JsonObject m_transactions;
+    readonly ServerDatabase m_db;
+    readonly Action<string> m_log;
 
-    public ReceiptDesk(ServerSettings _settings)
+    internal ReceiptDesk(ServerSettings _settings, ServerDatabase _db, Action<string> _log)
     {
         m_folder = Path.Combine(_settings.dataFolder, "store");
-        Directory.CreateDirectory(m_folder);
+        m_db = _db;
+        m_log = _log;
         m_key = _settings.receiptKey.Length > 0 ? Encoding.UTF8.GetBytes(_settings.receiptKey) : StoredKey();
-        m_transactions = Read("transactions.json") as JsonObject ?? new JsonObject();
     }
 
-    byte[] StoredKey()
+    byte[] StoredKey() => m_db.Run(tx =>
     {
-        string path = Path.Combine(m_folder, "receipt-key");
-        string? text = AtomicFile.Read(path);
-        if (text is { Length: > 0 })
-            return Convert.FromBase64String(text.Trim());
-        byte[] key = RandomNumberGenerator.GetBytes(32);
-        AtomicFile.Write(path, Convert.ToBase64String(key));
-        if (!OperatingSystem.IsWindows())
-            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        if (tx.Scalar("SELECT value FROM secrets WHERE name = 'receipt-key'") is byte[] kept && kept.Length > 0)
+            return kept;
+        // An earlier server kept the key in a file of its own: receipts it signed keep verifying.
+        byte[] key = OldKey() ?? RandomNumberGenerator.GetBytes(32);
+        tx.Execute("INSERT INTO secrets (name, value) VALUES ('receipt-key', $v)", ("$v", key));
         return key;
-    }
+    });
 
-    JsonNode? Read(string name)
+    byte[]? OldKey()
     {
-        string? text = AtomicFile.Read(Path.Combine(m_folder, name));
-        return text is null ? null : JsonNode.Parse(text);
+        string? text = PrivateFile.Read(Path.Combine(m_folder, "receipt-key"));
+        if (string.IsNullOrWhiteSpace(text))
+            return null;
+        try
+        {
+            return Convert.FromBase64String(text.Trim());
+        }
+        catch (FormatException)
+        {
+            m_log("store/receipt-key is not a key; a new receipt key is used");
+            return null;
+        }
     }
 
     public string Sign(string _json) => Convert.ToBase64String(HMACSHA256.HashData(m_key, Encoding.UTF8.GetBytes(_json)));
+
+    JsonObject? CatalogueFile()
+    {
+        string? text = PrivateFile.Read(Path.Combine(m_folder, "catalogue.json"));
+        if (text is null)
+            return null;
+        try
+        {
+            return StrictJson.Parse(text) as JsonObject ?? throw new RefusedException(500, "");
+        }
+        catch (RefusedException)
+        {
+            m_log("store/catalogue.json is not a JSON object; nothing is on sale until it is mended");
+            return new JsonObject { ["products"] = new JsonObject() };
+        }
+    }
 
     /// <summary>
     /// The requested products ({"id", "dollars"}) priced for the locale. "store/catalogue.json" ({"currency",
@@ -54,24 +79,25 @@ public sealed class ReceiptDesk
     /// </summary>
     public JsonObject Catalogue(JsonObject _request)
     {
-        var file = Read("catalogue.json") as JsonObject;
+        var file = CatalogueFile();
         var listed = file?["products"] as JsonObject;
-        string currency = (string?)file?["currency"] ?? "USD";
+        string currency = StrictJson.Text(file?["currency"]) ?? "USD";
         CultureInfo culture;
         try
         {
-            culture = CultureInfo.GetCultureInfo((string?)_request["locale"] ?? "");
+            culture = CultureInfo.GetCultureInfo(StrictJson.Text(_request["locale"]) ?? "");
         }
         catch (CultureNotFoundException)
         {
             culture = CultureInfo.InvariantCulture;
         }
         var products = new JsonArray();
+        var offered = new List<string>();
         if (_request["products"] is JsonArray wanted)
         {
             foreach (var item in wanted)
             {
-                if ((string?)item?["id"] is not { Length: > 0 } id)
+                if (item is not JsonObject wish || StrictJson.Text(wish["id"]) is not { Length: > 0 and <= 200 } id)
                     continue;
                 decimal amount;
                 string title = id;
@@ -79,13 +105,15 @@ public sealed class ReceiptDesk
                 {
                     if (listed[id] is not JsonObject entry)
                         continue;
-                    title = (string?)entry["title"] ?? id;
+                    title = StrictJson.Text(entry["title"]) ?? id;
                     if (!decimal.TryParse(entry["price"]?.ToString(), NumberStyles.Number, CultureInfo.InvariantCulture, out amount))
                         continue;
                 }
                 else
                 {
-                    amount = Math.Round((decimal)((double?)item?["dollars"] ?? 0), 2);
+                    double dollars = StrictJson.Number(wish["dollars"]) ?? 0;
+                    amount = double.IsFinite(dollars) && Math.Abs(dollars) < 1e9 ? Math.Round((decimal)dollars, 2) : 0m;
+                    offered.Add(id);
                 }
                 products.Add(new JsonObject
                 {
@@ -97,11 +125,28 @@ public sealed class ReceiptDesk
                 });
             }
         }
+        if (offered.Count > 0)
+        {
+            m_db.Run(tx =>
+            {
+                foreach (string id in offered)
+                    tx.Execute("INSERT OR IGNORE INTO offered (product) VALUES ($p)", ("$p", id));
+                return 0;
+            });
+        }
         return new JsonObject { ["products"] = products };
     }
 
-    /// <summary>A new transaction of the product, as the store's unified receipt with its signed payload.</summary>
-    public JsonObject Purchase(string _id)
+    bool OnSale(SqliteTransaction _tx, string _id)
+    {
+        var file = CatalogueFile();
+        if (file is not null)
+            return file["products"] is JsonObject listed && listed[_id] is JsonObject;
+        return _tx.Scalar("SELECT 1 FROM offered WHERE product = $p", ("$p", _id)) is not null;
+    }
+
+    /// <summary>A new transaction of the product for the account, as the store's unified receipt; null when not on sale.</summary>
+    public JsonObject? Purchase(string _id, string _buyer)
     {
         string tx = "DS." + Convert.ToHexString(RandomNumberGenerator.GetBytes(12));
         var data = new JsonObject
@@ -114,11 +159,15 @@ public sealed class ReceiptDesk
             ["purchaseToken"] = tx,
         };
         string json = data.ToJsonString();
-        lock (m_lock)
+        bool sold = m_db.Run(t =>
         {
-            m_transactions[tx] = new JsonObject { ["product"] = _id, ["owner"] = null };
-            Save();
-        }
+            if (!OnSale(t, _id))
+                return false;
+            t.Execute("INSERT INTO transactions (tx, product, buyer) VALUES ($t, $p, $b)", ("$t", tx), ("$p", _id), ("$b", _buyer));
+            return true;
+        });
+        if (!sold)
+            return null;
         var payload = new JsonObject { ["json"] = json, ["signature"] = Sign(json) };
         return new JsonObject { ["Store"] = "DesktopStore", ["TransactionID"] = tx, ["Payload"] = payload.ToJsonString() };
     }
@@ -138,24 +187,19 @@ public sealed class ReceiptDesk
         byte[] expected = HMACSHA256.HashData(m_key, Encoding.UTF8.GetBytes(_json));
         if (!CryptographicOperations.FixedTimeEquals(given, expected))
             return Refuse("signature");
-        string? tx = (string?)(JsonNode.Parse(_json) as JsonObject)?["orderId"];
-        lock (m_lock)
+        string? id = StrictJson.Text((StrictJson.Parse(_json) as JsonObject)?["orderId"]);
+        return m_db.Run(tx =>
         {
-            if (tx is null || m_transactions[tx] is not JsonObject record)
+            if (id is null || tx.Scalar("SELECT product FROM transactions WHERE tx = $t", ("$t", id)) is not string product)
                 return Refuse("unknown");
-            string? owner = (string?)record["owner"];
+            string? owner = tx.Scalar("SELECT owner FROM transactions WHERE tx = $t", ("$t", id)) as string;
             if (owner is not null && owner != _installation)
                 return Refuse("replayed");
             if (owner is null)
-            {
-                record["owner"] = _installation;
-                Save();
-            }
-            return new JsonObject { ["valid"] = true, ["product"] = (string?)record["product"], ["repeat"] = owner is not null };
-        }
+                tx.Execute("UPDATE transactions SET owner = $o WHERE tx = $t", ("$o", _installation), ("$t", id));
+            return new JsonObject { ["valid"] = true, ["product"] = product, ["transaction"] = id, ["repeat"] = owner is not null };
+        });
     }
 
     static JsonObject Refuse(string reason) => new() { ["valid"] = false, ["reason"] = reason };
-
-    void Save() => AtomicFile.Write(Path.Combine(m_folder, "transactions.json"), m_transactions.ToJsonString());
 }

@@ -25,4 +25,22 @@ public sealed class ServerSettings
 
     /// <summary>Lifetime of an issued id token, in seconds.</summary>
     public int tokenSeconds = 3600;
+
+    /// <summary>Deepest database path a write may reach, counted in keys from the root.</summary>
+    public int maxDepth = 32;
+
+    /// <summary>Longest key, in UTF-8 bytes.</summary>
+    public int maxKeyBytes = 768;
+
+    /// <summary>Largest text value, in UTF-8 bytes.</summary>
+    public int maxValueBytes = 256 * 1024;
+
+    /// <summary>Largest request body, in bytes.</summary>
+    public int maxBodyBytes = 1024 * 1024;
+
+    /// <summary>Anonymous sign-ups one address may make in a minute.</summary>
+    public int signUpsPerMinute = 30;
+
+    /// <summary>Promo-code attempts one address may make in a minute.</summary>
+    public int promoAttemptsPerMinute = 10;
 }

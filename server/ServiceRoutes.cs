@@ -5,7 +5,8 @@ namespace Server;
 
 /// <summary>
 /// The framework services' requests: "/collect/..." (analytics collector), "/store/..." (catalogue, purchase,
-/// verify), "/promo/redeem" and "/games/..." (sign-in, score, achievement, profile). All POST with JSON bodies.
+/// verify), "/promo/redeem" and "/games/..." (sign-in, score, achievement, profile). All POST with JSON bodies; a
+/// purchase needs a signed-in account's id token ("Authorization: Bearer" or "?auth=").
 /// </summary>
 public sealed class ServiceRoutes
 {
@@ -14,12 +15,17 @@ public sealed class ServiceRoutes
     public readonly PromoDesk promo;
     public readonly GameProfiles games;
 
-    public ServiceRoutes(ServerSettings _settings, Func<DateTime> _now)
+    readonly Accounts m_accounts;
+    readonly RateLimit m_promoAttempts;
+
+    internal ServiceRoutes(ServerSettings _settings, ServerDatabase _db, Accounts _accounts, Func<DateTime> _now, Action<string> _log)
     {
-        collector = new Collector(_settings.dataFolder);
-        receipts = new ReceiptDesk(_settings);
-        promo = new PromoDesk(_settings.dataFolder, _now);
-        games = new GameProfiles(_settings.dataFolder);
+        collector = new Collector(_db);
+        receipts = new ReceiptDesk(_settings, _db, _log);
+        promo = new PromoDesk(_settings.dataFolder, _db, _now, _log);
+        games = new GameProfiles(_db);
+        m_accounts = _accounts;
+        m_promoAttempts = new RateLimit(_settings.promoAttemptsPerMinute, _now);
     }
 
     public static bool Owns(string _path) =>
@@ -27,11 +33,11 @@ public sealed class ServiceRoutes
         || _path == "/promo/redeem" || _path.StartsWith("/games/", StringComparison.Ordinal);
 
     /// <summary>Answers one request of <see cref="Owns"/>; a malformed body gets 400 and changes nothing.</summary>
-    public async Task Handle(HttpContext _ctx, string _path, string _body)
+    internal async Task Handle(HttpContext _ctx, string _path, string _body)
     {
         if (_ctx.Request.Method != "POST")
         {
-            await Answer(_ctx, 405, "{\"error\":\"Method not allowed\"}").ConfigureAwait(false);
+            await StandInServer.Answer(_ctx, 405, "{\"error\":\"Method not allowed\"}").ConfigureAwait(false);
             return;
         }
         if (_path.StartsWith("/collect/", StringComparison.Ordinal))
@@ -40,39 +46,51 @@ public sealed class ServiceRoutes
                 ? collector.TakeGameAnalytics(_body)
                 : _path == "/collect/amplitude/2/httpapi" ? collector.TakeAmplitude(_body) : null;
             if (taken is null)
-                await Answer(_ctx, 400, "{\"error\":\"malformed events\"}").ConfigureAwait(false);
+                await StandInServer.Answer(_ctx, 400, "{\"error\":\"malformed events\"}").ConfigureAwait(false);
             else
-                await Answer(_ctx, 200, "{\"code\":200,\"events_ingested\":" + taken.Value.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}").ConfigureAwait(false);
+                await StandInServer.Answer(_ctx, 200, "{\"code\":200,\"events_ingested\":" + taken.Value.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}").ConfigureAwait(false);
             return;
         }
-        if (JsonNode.Parse(_body.Length == 0 ? "{}" : _body) is not JsonObject request)
+        if (StrictJson.Parse(_body.Length == 0 ? "{}" : _body) is not JsonObject request)
         {
-            await Answer(_ctx, 400, "{\"error\":\"an object is expected\"}").ConfigureAwait(false);
+            await StandInServer.Answer(_ctx, 400, "{\"error\":\"an object is expected\"}").ConfigureAwait(false);
             return;
         }
-        string Text(string name) => request[name] is JsonValue v && v.TryGetValue(out string? s) ? s : "";
+        string Text(string name) => StrictJson.Text(request[name]) ?? "";
+        if (_path == "/promo/redeem" && !m_promoAttempts.Take(StandInServer.Address(_ctx)))
+        {
+            await StandInServer.Answer(_ctx, 429, "{\"error\":\"Too many attempts; try again in a minute\"}").ConfigureAwait(false);
+            return;
+        }
+        if (_path == "/store/purchase")
+        {
+            var (buyer, _) = await m_accounts.Resolve(StandInServer.Token(_ctx)).ConfigureAwait(false);
+            if (buyer is null)
+            {
+                await StandInServer.Answer(_ctx, 401, "{\"error\":\"Permission denied\"}").ConfigureAwait(false);
+                return;
+            }
+            var receipt = Text("id").Length > 0 ? receipts.Purchase(Text("id"), buyer) : null;
+            if (receipt is null)
+                await StandInServer.Answer(_ctx, 400, "{\"error\":\"the product is not on sale\"}").ConfigureAwait(false);
+            else
+                await StandInServer.Answer(_ctx, 200, receipt.ToJsonString()).ConfigureAwait(false);
+            return;
+        }
         JsonObject? answer = _path switch
         {
             "/store/catalogue" => receipts.Catalogue(request),
-            "/store/purchase" when Text("id").Length > 0 => receipts.Purchase(Text("id")),
             "/store/verify" => receipts.Verify(Text("json"), Text("signature"), Text("installation")),
             "/promo/redeem" => promo.Redeem(Text("code"), Text("installation")),
             "/games/signin" => games.SignIn(Text("profile"), Text("secret")),
-            "/games/score" when request["score"] is JsonValue s && s.TryGetValue(out long score) => games.Score(Text("player"), Text("token"), Text("leaderboard"), score),
-            "/games/achievement" when request["percent"] is JsonValue p && p.TryGetValue(out double percent) => games.Achievement(Text("player"), Text("token"), Text("achievement"), percent),
+            "/games/score" when StrictJson.Integer(request["score"]) is { } score => games.Score(Text("player"), Text("token"), Text("leaderboard"), score),
+            "/games/achievement" when StrictJson.Number(request["percent"]) is { } percent => games.Achievement(Text("player"), Text("token"), Text("achievement"), percent),
             "/games/profile" => games.Profile(Text("player"), Text("token")),
             _ => null,
         };
         if (answer is null)
-            await Answer(_ctx, _path.StartsWith("/games/", StringComparison.Ordinal) ? 401 : 400, "{\"error\":\"refused\"}").ConfigureAwait(false);
+            await StandInServer.Answer(_ctx, _path.StartsWith("/games/", StringComparison.Ordinal) ? 401 : 400, "{\"error\":\"refused\"}").ConfigureAwait(false);
         else
-            await Answer(_ctx, 200, answer.ToJsonString()).ConfigureAwait(false);
-    }
-
-    static async Task Answer(HttpContext ctx, int status, string json)
-    {
-        ctx.Response.StatusCode = status;
-        ctx.Response.ContentType = "application/json; charset=utf-8";
-        await ctx.Response.WriteAsync(json, ctx.RequestAborted).ConfigureAwait(false);
+            await StandInServer.Answer(_ctx, 200, answer.ToJsonString()).ConfigureAwait(false);
     }
 }

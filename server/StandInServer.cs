@@ -22,25 +22,35 @@ public sealed partial class StandInServer : IAsyncDisposable
 {
     const string PushChars = "-0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZ_abcdefghijklmnopqrstuvwxyz";
 
+    /// <summary>The file of the data folder held open (and locked) by the server that runs on it.</summary>
+    public const string lockFileName = "server.lock";
+
+    /// <summary>The file of the data folder naming the running server's address and instance.</summary>
+    public const string addressFileName = "server.address";
+
     readonly WebApplication m_app;
     readonly ServerSettings m_settings;
+    readonly ServerDatabase m_db;
     readonly Accounts m_accounts;
-    readonly JsonStore m_store;
-    readonly AccessRules m_rules;
+    readonly TreeLimits m_limits;
+    readonly RateLimit m_signUps;
+    readonly FileStream m_lock;
     readonly Action<string> m_log;
+    readonly string m_instance = Accounts.NewSecret(16);
     long m_requests;
     long m_bytesIn;
 
-    StandInServer(WebApplication app, ServerSettings settings, Action<string> log)
+    StandInServer(WebApplication app, ServerSettings settings, FileStream folderLock, Action<string> log)
     {
         m_app = app;
         m_settings = settings;
+        m_lock = folderLock;
         m_log = log;
-        Directory.CreateDirectory(settings.dataFolder);
-        m_store = new JsonStore(Path.Combine(settings.dataFolder, "database.json"), log);
-        m_accounts = new Accounts(Path.Combine(settings.dataFolder, "accounts.json"), () => utcNow(), log);
-        m_rules = new AccessRules(m_accounts, m_store);
-        services = new ServiceRoutes(settings, () => utcNow());
+        m_db = new ServerDatabase(settings.dataFolder, log);
+        m_accounts = new Accounts(m_db, () => utcNow());
+        m_limits = new TreeLimits(settings);
+        m_signUps = new RateLimit(settings.signUpsPerMinute, () => utcNow());
+        services = new ServiceRoutes(settings, m_db, m_accounts, () => utcNow(), log);
     }
 
     /// <summary>The framework services' desks: analytics collector, store receipts, promo codes, game profiles.</summary>
@@ -49,7 +59,7 @@ public sealed partial class StandInServer : IAsyncDisposable
     /// <summary>The test switches; changing them takes effect with the next request.</summary>
     public FaultSwitches faults { get; } = new();
 
-    /// <summary>The clock behind token expiry; tests move it.</summary>
+    /// <summary>The clock behind token expiry and the rate limits; tests move it.</summary>
     public Func<DateTime> utcNow { get; set; } = static () => DateTime.UtcNow;
 
     /// <summary>"http://127.0.0.1:port", no trailing slash.</summary>
@@ -63,77 +73,210 @@ public sealed partial class StandInServer : IAsyncDisposable
 
     public long bytesReceived => Interlocked.Read(ref m_bytesIn);
 
+    /// <summary>
+    /// Starts a server on the settings' data folder. A folder another server (of this or another process) runs on is
+    /// refused with <see cref="ServerBusyException"/>; its address is in the folder's "server.address".
+    /// </summary>
     public static async Task<StandInServer> StartAsync(ServerSettings settings, Action<string>? log = null)
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        var address = IPAddress.Parse(settings.host);
-        builder.WebHost.UseKestrel(o => o.Listen(address, settings.port));
-        var app = builder.Build();
-        var server = new StandInServer(app, settings, log ?? (static _ => { }));
-        app.Run(server.Handle);
-        await app.StartAsync().ConfigureAwait(false);
-        string url = app.Services.GetService(typeof(IServer)) is IServer s
-            && s.Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault() is { } bound ? bound : "";
-        var uri = new Uri(url);
-        server.port = uri.Port;
-        server.baseUrl = "http://" + settings.host + ":" + uri.Port.ToString(CultureInfo.InvariantCulture);
-        return server;
+        PrivateFile.Folder(settings.dataFolder);
+        FileStream folderLock;
+        string lockPath = Path.Combine(settings.dataFolder, lockFileName);
+        try
+        {
+            PrivateFile.Create(lockPath);
+            folderLock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e)
+        {
+            throw new ServerBusyException(Path.GetFullPath(settings.dataFolder), e);
+        }
+        StandInServer? server = null;
+        try
+        {
+            var builder = WebApplication.CreateSlimBuilder();
+            builder.Logging.ClearProviders();
+            var address = IPAddress.Parse(settings.host);
+            builder.WebHost.UseKestrel(o =>
+            {
+                o.Listen(address, settings.port);
+                // Bodies are capped while they are read, so the answer can say which limit was reached.
+                o.Limits.MaxRequestBodySize = null;
+            });
+            var app = builder.Build();
+            server = new StandInServer(app, settings, folderLock, log ?? (static _ => { }));
+            app.Run(server.Handle);
+            await app.StartAsync().ConfigureAwait(false);
+            string url = app.Services.GetService(typeof(IServer)) is IServer s
+                && s.Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault() is { } bound ? bound : "";
+            var uri = new Uri(url);
+            server.port = uri.Port;
+            server.baseUrl = "http://" + settings.host + ":" + uri.Port.ToString(CultureInfo.InvariantCulture);
+            var note = new JsonObject { ["url"] = server.baseUrl, ["instance"] = server.m_instance, ["pid"] = Environment.ProcessId };
+            PrivateFile.Write(Path.Combine(settings.dataFolder, addressFileName), note.ToJsonString());
+            return server;
+        }
+        catch
+        {
+            if (server is not null)
+                await server.DisposeAsync().ConfigureAwait(false);
+            else
+                folderLock.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// The address of the server running on the data folder, read from its "server.address" and confirmed by asking
+    /// that address for its instance; null when none answers as the one that wrote the file.
+    /// </summary>
+    public static async Task<string?> FindRunning(string _dataFolder, HttpClient _http, CancellationToken _cancel = default)
+    {
+        string? text = PrivateFile.Read(Path.Combine(_dataFolder, addressFileName));
+        if (text is null)
+            return null;
+        try
+        {
+            var note = StrictJson.Parse(text) as JsonObject;
+            if (StrictJson.Text(note?["url"]) is not { } url || StrictJson.Text(note?["instance"]) is not { } instance
+                || !Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttp)
+                return null;
+            string answer = await _http.GetStringAsync(url + "/_instance", _cancel).ConfigureAwait(false);
+            return StrictJson.Text((StrictJson.Parse(answer) as JsonObject)?["instance"]) == instance ? url : null;
+        }
+        catch (Exception e) when (e is RefusedException or HttpRequestException or OperationCanceledException or IOException)
+        {
+            return null;
+        }
     }
 
     public async Task StopAsync() => await m_app.StopAsync(TimeSpan.FromSeconds(2)).ConfigureAwait(false);
 
     public async ValueTask DisposeAsync()
     {
-        await StopAsync().ConfigureAwait(false);
+        if (baseUrl.Length > 0)
+            await StopAsync().ConfigureAwait(false);
         await m_app.DisposeAsync().ConfigureAwait(false);
+        m_db.Dispose();
+        try
+        {
+            string note = Path.Combine(m_settings.dataFolder, addressFileName);
+            if (PrivateFile.Read(note)?.Contains(m_instance, StringComparison.Ordinal) == true)
+                File.Delete(note);
+        }
+        catch (IOException)
+        {
+        }
+        m_lock.Dispose();
+    }
+
+    /// <summary>The calling address, for the per-address limits.</summary>
+    internal static string Address(HttpContext _ctx) => _ctx.Connection.RemoteIpAddress?.ToString() ?? "";
+
+    /// <summary>The id token of a request: "?auth=" or "Authorization: Bearer".</summary>
+    internal static string? Token(HttpContext _ctx)
+    {
+        string? query = _ctx.Request.Query["auth"];
+        if (!string.IsNullOrEmpty(query))
+            return query;
+        string? header = _ctx.Request.Headers.Authorization;
+        return header is not null && header.StartsWith("Bearer ", StringComparison.Ordinal) ? header["Bearer ".Length..].Trim() : null;
+    }
+
+    /// <summary>The body as text, or null when it is longer than the limit (the rest is not read).</summary>
+    async Task<string?> ReadBody(HttpContext ctx)
+    {
+        var request = ctx.Request;
+        if (request.ContentLength is > 0 && request.ContentLength > m_settings.maxBodyBytes)
+            return null;
+        if (request.ContentLength is not > 0 && request.Headers.TransferEncoding.Count == 0)
+            return "";
+        var buffer = new MemoryStream();
+        byte[] chunk = new byte[16384];
+        int read;
+        while ((read = await request.Body.ReadAsync(chunk, ctx.RequestAborted).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > m_settings.maxBodyBytes)
+                return null;
+            buffer.Write(chunk, 0, read);
+        }
+        Interlocked.Add(ref m_bytesIn, buffer.Length);
+        try
+        {
+            return new UTF8Encoding(false, true).GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new RefusedException(400, "Invalid data; the body is not UTF-8.");
+        }
+    }
+
+    /// <summary>The identity services' paths, with or without the host name the emulator form puts first.</summary>
+    static string IdentityPath(string path)
+    {
+        foreach (string host in new[] { "/identitytoolkit.googleapis.com", "/securetoken.googleapis.com" })
+        {
+            if (path.StartsWith(host + "/", StringComparison.Ordinal))
+                return path[host.Length..];
+        }
+        return path;
     }
 
     async Task Handle(HttpContext ctx)
     {
         Interlocked.Increment(ref m_requests);
         var request = ctx.Request;
-        string body = "";
-        if (request.ContentLength is > 0 || request.Headers.TransferEncoding.Count > 0)
+        string path = IdentityPath(request.Path.Value ?? "/");
+        bool identity = path is "/v1/accounts:signUp" or "/v1/accounts:lookup" or "/v1/token";
+        try
         {
-            using var reader = new StreamReader(request.Body, Encoding.UTF8);
-            body = await reader.ReadToEndAsync(ctx.RequestAborted).ConfigureAwait(false);
-            Interlocked.Add(ref m_bytesIn, Encoding.UTF8.GetByteCount(body));
-        }
-        string path = request.Path.Value ?? "/";
-        if (path == "/_faults")
-        {
-            await SetFaults(ctx, body).ConfigureAwait(false);
-            return;
-        }
-        if (faults.Takes(request.Method))
-        {
-            if (faults.delayMs > 0)
+            string? body = await ReadBody(ctx).ConfigureAwait(false);
+            if (body is null)
             {
-                try
+                if (path.EndsWith(".json", StringComparison.Ordinal))
+                    await Answer(ctx, 400, "{\"error\":\"Data to write exceeds the maximum size that can be modified with a single request.\"}").ConfigureAwait(false);
+                else
+                    await Answer(ctx, 413, "{\"error\":\"Request body too large\"}").ConfigureAwait(false);
+                return;
+            }
+            if (path == "/_faults")
+            {
+                await SetFaults(ctx, body).ConfigureAwait(false);
+                return;
+            }
+            if (path == "/_instance" && request.Method == "GET")
+            {
+                await Answer(ctx, 200, new JsonObject { ["instance"] = m_instance }.ToJsonString()).ConfigureAwait(false);
+                return;
+            }
+            if (faults.Takes(request.Method))
+            {
+                if (faults.delayMs > 0)
                 {
-                    await Task.Delay(faults.delayMs, ctx.RequestAborted).ConfigureAwait(false);
+                    try
+                    {
+                        await Task.Delay(faults.delayMs, ctx.RequestAborted).ConfigureAwait(false);
+                    }
+                    catch (OperationCanceledException)
+                    {
+                        return;
+                    }
                 }
-                catch (OperationCanceledException)
+                if (faults.garble)
                 {
+                    await Answer(ctx, 200, "{\"trunc").ConfigureAwait(false);
+                    return;
+                }
+                if (faults.failStatus != 0)
+                {
+                    await Answer(ctx, faults.failStatus, "{\"error\":\"Service unavailable\"}").ConfigureAwait(false);
                     return;
                 }
             }
-            if (faults.garble)
-            {
-                await Answer(ctx, 200, "{\"trunc").ConfigureAwait(false);
-                return;
-            }
-            if (faults.failStatus != 0)
-            {
-                await Answer(ctx, faults.failStatus, "{\"error\":\"Service unavailable\"}").ConfigureAwait(false);
-                return;
-            }
-        }
-        try
-        {
             if (path == "/v1/accounts:signUp" && request.Method == "POST")
                 await SignUp(ctx).ConfigureAwait(false);
+            else if (path == "/v1/accounts:lookup" && request.Method == "POST")
+                await Lookup(ctx, body).ConfigureAwait(false);
             else if (path == "/v1/token" && request.Method == "POST")
                 await RefreshToken(ctx, body).ConfigureAwait(false);
             else if (FetchPath().IsMatch(path) && request.Method == "POST")
@@ -147,14 +290,22 @@ public sealed partial class StandInServer : IAsyncDisposable
             else
                 await Answer(ctx, 404, "{\"error\":\"Not found\"}").ConfigureAwait(false);
         }
-        catch (JsonException)
+        catch (RefusedException e)
         {
-            await Answer(ctx, 400, "{\"error\":\"Invalid data; couldn't parse JSON object, array, or value.\"}").ConfigureAwait(false);
+            if (identity)
+                await IdentityError(ctx, e.status, e.Message).ConfigureAwait(false);
+            else
+                await Answer(ctx, e.status, new JsonObject { ["error"] = e.Message }.ToJsonString()).ConfigureAwait(false);
         }
-        catch (IOException e)
+        catch (OperationCanceledException) when (ctx.RequestAborted.IsCancellationRequested)
         {
-            m_log("a data file could not be written: " + e.Message);
-            await Answer(ctx, 500, "{\"error\":\"Internal error\"}").ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or Microsoft.Data.Sqlite.SqliteException or UnauthorizedAccessException)
+        {
+            // The request's transaction was rolled back: nothing of it is kept, and the client is told so.
+            m_log("a request could not be stored: " + e.Message);
+            if (!ctx.Response.HasStarted)
+                await Answer(ctx, 500, "{\"error\":\"Internal error\"}").ConfigureAwait(false);
         }
     }
 
@@ -164,11 +315,23 @@ public sealed partial class StandInServer : IAsyncDisposable
     [GeneratedRegex("^[A-Za-z0-9_\\-]{1,100}$")]
     private static partial Regex FunctionName();
 
-    static async Task Answer(HttpContext ctx, int status, string json, string type = "application/json; charset=utf-8")
+    internal static async Task Answer(HttpContext ctx, int status, string json, string type = "application/json; charset=utf-8")
     {
         ctx.Response.StatusCode = status;
         ctx.Response.ContentType = type;
         await ctx.Response.WriteAsync(json, ctx.RequestAborted).ConfigureAwait(false);
+    }
+
+    /// <summary>An error in the identity services' form: {"error": {"code", "message", "errors"}}.</summary>
+    static Task IdentityError(HttpContext ctx, int status, string message)
+    {
+        var error = new JsonObject
+        {
+            ["code"] = status,
+            ["message"] = message,
+            ["errors"] = new JsonArray(new JsonObject { ["message"] = message, ["domain"] = "global", ["reason"] = "invalid" }),
+        };
+        return Answer(ctx, status, new JsonObject { ["error"] = error }.ToJsonString());
     }
 
     bool IsOperator(string? token)
@@ -186,22 +349,24 @@ public sealed partial class StandInServer : IAsyncDisposable
             await Answer(ctx, 401, "{\"error\":\"Permission denied\"}").ConfigureAwait(false);
             return;
         }
-        var node = JsonNode.Parse(body.Length == 0 ? "{}" : body) as JsonObject ?? new JsonObject();
+        var node = StrictJson.Parse(body.Length == 0 ? "{}" : body) as JsonObject ?? new JsonObject();
         lock (faults)
         {
             faults.Clear();
-            faults.delayMs = (int?)node["delayMs"] ?? 0;
-            faults.failStatus = (int?)node["failStatus"] ?? 0;
-            faults.garble = (bool?)node["garble"] ?? false;
-            faults.method = (string?)node["method"];
-            faults.remaining = (int?)node["remaining"] ?? -1;
+            faults.delayMs = (int)(StrictJson.Integer(node["delayMs"]) ?? 0);
+            faults.failStatus = (int)(StrictJson.Integer(node["failStatus"]) ?? 0);
+            faults.garble = node["garble"] is JsonValue g && g.GetValueKind() == JsonValueKind.True;
+            faults.method = StrictJson.Text(node["method"]);
+            faults.remaining = (int)(StrictJson.Integer(node["remaining"]) ?? -1);
         }
         await Answer(ctx, 200, "{}").ConfigureAwait(false);
     }
 
     async Task SignUp(HttpContext ctx)
     {
-        var (uid, idToken, refresh) = m_accounts.SignUp(m_settings.tokenSeconds);
+        if (!m_signUps.Take(Address(ctx)))
+            throw new RefusedException(400, "TOO_MANY_ATTEMPTS_TRY_LATER");
+        var (uid, idToken, refresh) = m_db.Run(tx => m_accounts.SignUp(tx, m_settings.tokenSeconds));
         var answer = new JsonObject
         {
             ["kind"] = "identitytoolkit#SignupNewUserResponse",
@@ -213,15 +378,35 @@ public sealed partial class StandInServer : IAsyncDisposable
         await Answer(ctx, 200, answer.ToJsonString()).ConfigureAwait(false);
     }
 
+    /// <summary>The account behind an id token, in the identity service's lookup form.</summary>
+    async Task Lookup(HttpContext ctx, string body)
+    {
+        string? token = StrictJson.Text((StrictJson.Parse(body.Length == 0 ? "{}" : body) as JsonObject)?["idToken"]);
+        var (uid, _) = await m_accounts.Resolve(token).ConfigureAwait(false);
+        long? created = uid is null ? null : m_db.Run(tx => Accounts.Created(tx, uid));
+        if (uid is null || created is null)
+            throw new RefusedException(400, "INVALID_ID_TOKEN");
+        string millis = created.Value.ToString(CultureInfo.InvariantCulture);
+        var user = new JsonObject
+        {
+            ["localId"] = uid,
+            ["providerUserInfo"] = new JsonArray(),
+            ["createdAt"] = millis,
+            ["lastLoginAt"] = millis,
+        };
+        var answer = new JsonObject { ["kind"] = "identitytoolkit#GetAccountInfoResponse", ["users"] = new JsonArray(user) };
+        await Answer(ctx, 200, answer.ToJsonString()).ConfigureAwait(false);
+    }
+
     async Task RefreshToken(HttpContext ctx, string body)
     {
         string? refresh = null;
         string? grant = null;
         if (ctx.Request.ContentType?.StartsWith("application/json", StringComparison.OrdinalIgnoreCase) == true)
         {
-            var node = JsonNode.Parse(body) as JsonObject;
-            refresh = (string?)node?["refresh_token"];
-            grant = (string?)node?["grant_type"];
+            var node = StrictJson.Parse(body) as JsonObject;
+            refresh = StrictJson.Text(node?["refresh_token"]);
+            grant = StrictJson.Text(node?["grant_type"]);
         }
         else
         {
@@ -238,12 +423,11 @@ public sealed partial class StandInServer : IAsyncDisposable
                     grant = value;
             }
         }
-        var issued = grant == "refresh_token" && refresh is not null ? m_accounts.Refresh(refresh, m_settings.tokenSeconds) : null;
+        if (grant != "refresh_token" || string.IsNullOrEmpty(refresh))
+            throw new RefusedException(400, grant is null ? "MISSING_GRANT_TYPE" : string.IsNullOrEmpty(refresh) ? "MISSING_REFRESH_TOKEN" : "INVALID_GRANT_TYPE");
+        var issued = m_db.Run(tx => m_accounts.Refresh(tx, refresh, m_settings.tokenSeconds));
         if (issued is not { } ok)
-        {
-            await Answer(ctx, 400, "{\"error\":{\"code\":400,\"message\":\"INVALID_REFRESH_TOKEN\"}}").ConfigureAwait(false);
-            return;
-        }
+            throw new RefusedException(400, "INVALID_REFRESH_TOKEN");
         var answer = new JsonObject
         {
             ["access_token"] = ok.idToken,
@@ -252,6 +436,7 @@ public sealed partial class StandInServer : IAsyncDisposable
             ["refresh_token"] = refresh,
             ["id_token"] = ok.idToken,
             ["user_id"] = ok.uid,
+            ["project_id"] = "local",
         };
         await Answer(ctx, 200, answer.ToJsonString()).ConfigureAwait(false);
     }
@@ -262,7 +447,7 @@ public sealed partial class StandInServer : IAsyncDisposable
     /// </summary>
     async Task FetchConfig(HttpContext ctx)
     {
-        string? text = AtomicFile.Read(Path.Combine(m_settings.dataFolder, "remote-config.json"));
+        string? text = PrivateFile.Read(Path.Combine(m_settings.dataFolder, "remote-config.json"));
         if (text is null)
         {
             await Answer(ctx, 200, "{\"state\":\"NO_TEMPLATE\"}").ConfigureAwait(false);
@@ -271,11 +456,11 @@ public sealed partial class StandInServer : IAsyncDisposable
         JsonObject? document;
         try
         {
-            document = JsonNode.Parse(text) as JsonObject;
+            document = StrictJson.Parse(text) as JsonObject;
         }
-        catch (JsonException e)
+        catch (RefusedException)
         {
-            m_log("remote-config.json is not valid JSON: " + e.Message);
+            m_log("remote-config.json is not valid JSON");
             document = null;
         }
         if (document is null)
@@ -300,7 +485,7 @@ public sealed partial class StandInServer : IAsyncDisposable
     /// <summary>A web function's answer: the text file "functions/NAME.txt" of the data folder.</summary>
     async Task Function(HttpContext ctx, string name)
     {
-        string? text = FunctionName().IsMatch(name) ? AtomicFile.Read(Path.Combine(m_settings.dataFolder, "functions", name + ".txt")) : null;
+        string? text = FunctionName().IsMatch(name) ? PrivateFile.Read(Path.Combine(m_settings.dataFolder, "functions", name + ".txt")) : null;
         if (text is null)
             await Answer(ctx, 404, "", "text/plain; charset=utf-8").ConfigureAwait(false);
         else
@@ -309,62 +494,79 @@ public sealed partial class StandInServer : IAsyncDisposable
 
     async Task Database(HttpContext ctx, string path, string body)
     {
-        string[] segments = JsonStore.Split(path);
+        string[] segments = m_limits.Path(path);
         string? token = ctx.Request.Query["auth"];
         bool op = IsOperator(token);
         string? uid = null;
         if (!op)
         {
-            uid = m_accounts.Resolve(token, out bool expired);
+            var (resolved, expired) = await m_accounts.Resolve(token).ConfigureAwait(false);
+            uid = resolved;
             if (uid is null)
             {
                 await Answer(ctx, 401, expired ? "{\"error\":\"Auth token is expired\"}" : "{\"error\":\"Permission denied\"}").ConfigureAwait(false);
                 return;
             }
         }
+        bool silent = ctx.Request.Query["print"] == "silent";
         switch (ctx.Request.Method)
         {
             case "GET":
             {
-                bool empty = false;
-                if (!op && !m_rules.CanRead(uid!, segments, out empty))
+                bool shallow = ctx.Request.Query["shallow"] == "true";
+                var value = m_db.RunOrRollBack(tx =>
                 {
+                    bool empty = false;
+                    var rules = new AccessRules(tx);
+                    if (!op && !rules.CanRead(uid!, segments, out empty))
+                        return null;
+                    JsonNode? found = empty ? null : shallow ? NodeStore.Shallow(tx, segments) : NodeStore.Get(tx, segments);
+                    if (!op)
+                        rules.AfterRead(uid!, segments, found);
+                    return new Box(found);
+                });
+                if (value is null)
                     await Denied(ctx).ConfigureAwait(false);
-                    return;
-                }
-                JsonNode? value = empty ? null : m_store.Get(segments);
-                if (!op)
-                    m_rules.AfterRead(uid!, segments, value);
-                await Answer(ctx, 200, value?.ToJsonString() ?? "null").ConfigureAwait(false);
+                else if (silent)
+                    ctx.Response.StatusCode = 204;
+                else
+                    await Answer(ctx, 200, value.node?.ToJsonString() ?? "null").ConfigureAwait(false);
                 return;
             }
             case "PUT":
             {
-                JsonNode? value = JsonNode.Parse(body);
-                await Write(ctx, uid, [(segments, value)], value?.ToJsonString() ?? "null").ConfigureAwait(false);
+                JsonNode? value = StrictJson.Parse(body);
+                m_limits.CheckValue(value, segments.Length);
+                await Write(ctx, uid, [(segments, value)], silent ? null : value?.ToJsonString() ?? "null").ConfigureAwait(false);
                 return;
             }
             case "DELETE":
-                await Write(ctx, uid, [(segments, null)], "null").ConfigureAwait(false);
+                await Write(ctx, uid, [(segments, null)], silent ? null : "null").ConfigureAwait(false);
                 return;
             case "PATCH":
             {
-                if (JsonNode.Parse(body) is not JsonObject changes)
-                {
-                    await Answer(ctx, 400, "{\"error\":\"Invalid data; an update must be an object.\"}").ConfigureAwait(false);
-                    return;
-                }
+                if (StrictJson.Parse(body) is not JsonObject changes)
+                    throw new RefusedException(400, "Invalid data; an update must be an object.");
                 var writes = new List<(string[], JsonNode?)>(changes.Count);
                 foreach (var (key, value) in changes)
-                    writes.Add(([.. segments, .. JsonStore.Split(key)], value));
-                await Write(ctx, uid, writes, body).ConfigureAwait(false);
+                {
+                    string[] target = [.. segments, .. m_limits.Path(key)];
+                    if (target.Length > m_settings.maxDepth)
+                        throw new RefusedException(400, "Invalid path: deeper than " + m_settings.maxDepth + " keys.");
+                    m_limits.CheckValue(value, target.Length);
+                    writes.Add((target, value));
+                }
+                await Write(ctx, uid, writes, silent ? null : body).ConfigureAwait(false);
                 return;
             }
             case "POST":
             {
-                JsonNode? value = JsonNode.Parse(body);
+                JsonNode? value = StrictJson.Parse(body);
                 string key = PushKey();
-                await Write(ctx, uid, [([.. segments, key], value)], "{\"name\":\"" + key + "\"}").ConfigureAwait(false);
+                m_limits.CheckValue(value, segments.Length + 1);
+                if (segments.Length + 1 > m_settings.maxDepth)
+                    throw new RefusedException(400, "Invalid path: deeper than " + m_settings.maxDepth + " keys.");
+                await Write(ctx, uid, [([.. segments, key], value)], silent ? null : "{\"name\":\"" + key + "\"}").ConfigureAwait(false);
                 return;
             }
             default:
@@ -373,20 +575,31 @@ public sealed partial class StandInServer : IAsyncDisposable
         }
     }
 
-    async Task Write(HttpContext ctx, string? uid, List<(string[] segments, JsonNode? value)> writes, string answer)
+    sealed record Box(JsonNode? node);
+
+    /// <summary>Checks, claims and applies every write in one transaction: all of it is stored, or none.</summary>
+    async Task Write(HttpContext ctx, string? uid, List<(string[] segments, JsonNode? value)> writes, string? answer)
     {
-        if (uid is not null)
+        var done = m_db.RunOrRollBack(tx =>
         {
-            if (!m_rules.CanWrite(uid, writes, out var claims))
+            if (uid is not null)
             {
-                await Denied(ctx).ConfigureAwait(false);
-                return;
+                if (!new AccessRules(tx).CanWrite(uid, writes, out var claims))
+                    return null;
+                foreach (string node in claims)
+                    Accounts.AddOwner(tx, node, uid);
             }
-            foreach (string node in claims)
-                m_accounts.AddOwner(node, uid);
-        }
-        m_store.Update(writes);
-        await Answer(ctx, 200, answer).ConfigureAwait(false);
+            using var writer = new NodeStore.Writer(tx);
+            foreach (var (segments, value) in writes)
+                writer.Set(segments, value);
+            return new Box(null);
+        });
+        if (done is null)
+            await Denied(ctx).ConfigureAwait(false);
+        else if (answer is null)
+            ctx.Response.StatusCode = 204;
+        else
+            await Answer(ctx, 200, answer).ConfigureAwait(false);
     }
 
     static Task Denied(HttpContext ctx) => Answer(ctx, 401, "{\"error\":\"Permission denied\"}");

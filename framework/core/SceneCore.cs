@@ -195,7 +195,7 @@ public sealed class SceneCore : Behaviour
     static IEnumerator ReadRoutine(string url, Action<string>? onSuccess, Action<bool>? onEnd, float timeOut)
     {
         using var cancel = new CancellationTokenSource();
-        Task<string?> request = webRequest(url, cancel.Token);
+        Task<string?> request = Uri.TryCreate(url, UriKind.Absolute, out _) ? webRequest(url, cancel.Token) : ReadNamed(url, cancel.Token);
         double start = Time.realtimeSinceStartupAsDouble;
         while (!request.IsCompleted)
         {
@@ -222,6 +222,16 @@ public sealed class SceneCore : Behaviour
             Debug.LogException(e);
         }
         Report(onEnd, true);
+    }
+
+    /// <summary>
+    /// A web function named before the functions' address was known (the app's embedded server still starting):
+    /// the read waits for the address instead of going to the bare name.
+    /// </summary>
+    static async Task<string?> ReadNamed(string name, CancellationToken cancel)
+    {
+        string? url = await CloudSync.OnlineEndpoints.FunctionUrl(name).WaitAsync(cancel).ConfigureAwait(false);
+        return url is null ? null : await webRequest(url, cancel).ConfigureAwait(false);
     }
 
     static void Report(Action<bool>? onEnd, bool ok)

@@ -97,26 +97,49 @@ public sealed class CycleGateTests : OnlineTestBase
     }
 
     [Fact]
-    public async Task WithNoAddressesInTheSettings_TheFrameworkStartsItsOwnServerOnLoopback()
+    public async Task WithNoAddressesInTheSettings_RequestsWaitForTheAddressesTheAppHandsOver()
     {
         UseDevice("a", null);
-        Application.OverridePaths(persistent: Path.Combine(root, "persistent"));
         await OnlineEndpoints.ResetForTests();
         try
         {
             Assert.True(OnlineEndpoints.Usable(Main.data));
-            var endpoints = await OnlineEndpoints.ready;
-            Assert.NotNull(endpoints);
-            var uri = new Uri(endpoints!.databaseUrl);
-            Assert.True(uri.IsLoopback);
+            var ready = OnlineEndpoints.ready;
+            var function = OnlineEndpoints.FunctionUrl("checkSwap");
+            Assert.False(ready.IsCompleted);
+            Assert.False(function.IsCompleted);
+
+            var handed = new TaskCompletionSource<OnlineEndpoints?>();
+            OnlineEndpoints.Provide(handed.Task);
+            handed.SetResult(OnlineEndpoints.Local(server.baseUrl));
+
+            var endpoints = await ready;
+            Assert.Equal(server.baseUrl + "/functions/checkSwap", await function);
+            Adopt();
+            Assert.True(new Uri(endpoints!.databaseUrl).IsLoopback);
             using var answer = await http.PostAsync(endpoints.authUrl + "/v1/accounts:signUp?key=x", new StringContent("{}"));
             Assert.Equal(200, (int)answer.StatusCode);
-            Assert.True(File.Exists(Path.Combine(root, "persistent", "server", "accounts.json")));
         }
         finally
         {
             await OnlineEndpoints.ResetForTests();
-            Application.OverridePaths();
+        }
+    }
+
+    [Fact]
+    public async Task AnEmbeddedServerThatCouldNotStart_LeavesTheCloudOff_InsteadOfWaitingForever()
+    {
+        UseDevice("a", null);
+        await OnlineEndpoints.ResetForTests();
+        try
+        {
+            OnlineEndpoints.Provide(Task.FromResult<OnlineEndpoints?>(null));
+            Assert.Null(await OnlineEndpoints.ready);
+            Assert.Null(await OnlineEndpoints.FunctionUrl("checkSwap"));
+        }
+        finally
+        {
+            await OnlineEndpoints.ResetForTests();
         }
     }
 
@@ -127,21 +150,6 @@ public sealed class CycleGateTests : OnlineTestBase
     public void ADatabaseAddress_IsUsedOnlyOverHttps_OrOnLoopback(string url, bool usable)
     {
         Assert.Equal(usable, OnlineEndpoints.Usable(new Data { firebaseUrl = url }));
-    }
-
-    [Fact]
-    public void TheServer_ReadsAnUnreadableDatabaseFileAsEmpty_AndKeepsItAside()
-    {
-        string folder = Path.Combine(root, "broken");
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "database.json"), "{ broken");
-        var lines = new List<string>();
-
-        var store = new JsonStore(Path.Combine(folder, "database.json"), lines.Add);
-
-        Assert.Null(store.Get(["users"]));
-        Assert.Single(lines);
-        Assert.Single(Directory.GetFiles(folder, "database.json.damaged-*"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Kestal.CloudSync;
 using Engine;
 using Engine.UI;
 using Kestal;
@@ -148,6 +149,24 @@ public sealed class AdsTests : ServicesTestBase
         Assert.False(Publi.ShowRewardedAd(() => m_calls.Add("second"), null, null, "Debug"));
         network.VideoClosed();
         Assert.Equal(["show", "success", "close"], m_calls);
+    }
+
+    [Fact]
+    public async Task Start_up_switches_asked_for_before_the_server_address_is_handed_over_reach_the_server_once_it_is()
+    {
+        WriteServerFile("functions/swapAd_ANDROID.txt", "1");
+        Main.data.firebaseFunctionsURL = "";
+        await OnlineEndpoints.ResetForTests();
+        Adopt();
+        var handed = new TaskCompletionSource<OnlineEndpoints?>();
+        OnlineEndpoints.Provide(handed.Task);
+        TestNetwork();
+        Advance(1f);
+        Assert.False(Publi.swapInterstitial!.content);
+
+        handed.SetResult(OnlineEndpoints.Local(server.baseUrl));
+        await Until(() => Publi.swapInterstitial!.content, "the swap switch");
+        Assert.Equal(server.baseUrl + "/functions/", Main.data.firebaseFunctionsURL);
     }
 
     [Fact]

@@ -111,6 +111,29 @@ public sealed class PurchasesTests : ServicesTestBase
         Assert.Equal(1, Purchases.GetHProduct("com.game.gems1")!.timesPurchased.content);
     }
 
+    [Theory]
+    [InlineData("com.game.pack", null)]
+    [InlineData(null, "DS.OTHER")]
+    public async Task A_delivered_purchase_naming_another_product_or_transaction_than_its_verified_receipt_grants_nothing(string? product, string? transaction)
+    {
+        await Catalogue();
+        var bought = await BuyAndWait("com.game.gems1");
+        int gems = m_gems;
+        var altered = new StorePurchase
+        {
+            product = Purchases.m_Controller!.products[product ?? "com.game.gems1"],
+            transactionID = transaction ?? bought.transactionID,
+            receipt = bought.receipt,
+        };
+
+        Purchases.ProcessPurchase(altered);
+        await Until(() => Logged("another product or transaction"), "the refusal");
+
+        Assert.Equal(gems, m_gems);
+        Assert.Equal(0, m_packs);
+        Assert.False(transaction is not null && Purchases.IsGranted(transaction));
+    }
+
     [Fact]
     public async Task Forged_and_replayed_receipts_are_refused()
     {

@@ -147,6 +147,9 @@ internal sealed class FirebaseRest
         }
     }
 
+    /// <summary>A usable id token for other services of the same account (refreshed when about to expire).</summary>
+    public Task<string?> IdToken() => Token(false);
+
     /// <summary>A usable id token: refreshed first when it is about to expire (or <paramref name="force"/>).</summary>
     async Task<string?> Token(bool force)
     {

@@ -23,6 +23,7 @@ public sealed class DesktopStore
     readonly string m_folder;
     readonly Dictionary<string, StoreProduct> m_products = new(StringComparer.Ordinal);
     readonly List<StorePurchase> m_pending = new();
+    FirebaseRest? m_account;
 
     public readonly PurchaseDialog dialog = new();
 
@@ -103,7 +104,7 @@ public sealed class DesktopStore
         dialog.Show(product.title, product.localizedPriceString, () =>
         {
             var body = new JsonObject { ["id"] = _id, ["installation"] = installation };
-            _ = Call("/store/purchase", body, answer =>
+            _ = Call("/store/purchase", body, true, answer =>
             {
                 if (answer is null || (string?)answer["TransactionID"] is not { Length: > 0 } tx)
                 {
@@ -120,7 +121,10 @@ public sealed class DesktopStore
         }, () => _onFailed(_id, "UserCancelled"));
     }
 
-    /// <summary>Asks the server whether the receipt is its own and not yet used by another installation.</summary>
+    /// <summary>
+    /// Asks the server whether the receipt is its own and not yet used by another installation. Valid only when the
+    /// verified receipt names this purchase's product and transaction: the pending file's own names are not trusted.
+    /// </summary>
     public void Verify(StorePurchase _purchase, Action<Verdict> _onVerdict)
     {
         PayloadAndroid? payload = Purchases.ReadPayload(_purchase.receipt);
@@ -130,7 +134,23 @@ public sealed class DesktopStore
             return;
         }
         var body = new JsonObject { ["json"] = payload.json, ["signature"] = payload.signature, ["installation"] = installation };
-        _ = Call("/store/verify", body, answer => _onVerdict((bool?)answer?["valid"] == true ? Verdict.Valid : Verdict.Refused), () => _onVerdict(Verdict.Unreachable));
+        _ = Call("/store/verify", body, answer =>
+        {
+            if (answer?["valid"] is not JsonValue valid || valid.GetValueKind() != JsonValueKind.True)
+            {
+                _onVerdict(Verdict.Refused);
+                return;
+            }
+            string? product = answer["product"] is JsonValue p && p.GetValueKind() == JsonValueKind.String ? p.GetValue<string>() : null;
+            string? transaction = answer["transaction"] is JsonValue t && t.GetValueKind() == JsonValueKind.String ? t.GetValue<string>() : null;
+            if (product != _purchase.product.id || transaction != _purchase.transactionID)
+            {
+                Debug.LogError("STORE: the verified receipt is for another product or transaction than the purchase names; nothing is granted");
+                _onVerdict(Verdict.Refused);
+                return;
+            }
+            _onVerdict(Verdict.Valid);
+        }, () => _onVerdict(Verdict.Unreachable));
     }
 
     /// <summary>Finishes a delivered purchase; a non-consumable stays owned, so its receipt is held for later starts.</summary>
@@ -149,7 +169,18 @@ public sealed class DesktopStore
         }
     }
 
-    async Task Call(string _path, JsonObject _body, Action<JsonObject?> _onAnswer, Action _onUnreachable)
+    Task Call(string _path, JsonObject _body, Action<JsonObject?> _onAnswer, Action _onUnreachable) => Call(_path, _body, false, _onAnswer, _onUnreachable);
+
+    /// <summary>The account a purchase is made for: the installation's anonymous account (its kept sign-in).</summary>
+    async Task<string?> AccountToken(OnlineEndpoints _endpoints)
+    {
+        var account = m_account ??= new FirebaseRest(_endpoints);
+        if (!account.signedIn && !await account.SignIn().ConfigureAwait(false))
+            return null;
+        return await account.IdToken().ConfigureAwait(false);
+    }
+
+    async Task Call(string _path, JsonObject _body, bool _signedIn, Action<JsonObject?> _onAnswer, Action _onUnreachable)
     {
         JsonObject? answer = null;
         bool reached = false;
@@ -159,11 +190,15 @@ public sealed class DesktopStore
             if (endpoints is not null)
             {
                 using var request = new HttpRequestMessage(HttpMethod.Post, endpoints.databaseUrl.TrimEnd('/') + _path);
+                if (_signedIn && await AccountToken(endpoints).ConfigureAwait(false) is { } token)
+                    request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
                 request.Content = new StringContent(_body.ToJsonString(), Encoding.UTF8, "application/json");
                 request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
                 using var response = await s_client.SendAsync(request).ConfigureAwait(false);
                 string text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
                 reached = (int)response.StatusCode < 500;
+                if (!response.IsSuccessStatusCode)
+                    Debug.LogError("STORE: " + _path + " was refused (" + (int)response.StatusCode + ")");
                 try
                 {
                     answer = JsonNode.Parse(text) as JsonObject;

@@ -1,0 +1,78 @@
+using System.Net;
+using System.Text.Json.Nodes;
+
+namespace Server.Tests;
+
+public sealed class DataFolderTests : ServerTestBase
+{
+    [Fact]
+    public async Task ASecondServerOnTheSameFolder_RefusesToStart_AndTheGameJoinsTheRunningOne()
+    {
+        var busy = await Assert.ThrowsAsync<ServerBusyException>(() => StandInServer.StartAsync(Settings()));
+        Assert.Contains(StandInServer.addressFileName, busy.Message);
+
+        var joined = await EmbeddedStart.StartOrJoin(Settings(), Log);
+        Assert.Null(joined.own);
+        Assert.Equal(server.baseUrl, joined.url);
+
+        // Writes through either window land in the one database.
+        var (token, _, uid) = await SignUp();
+        Assert.Equal(HttpStatusCode.OK, (await Send(HttpMethod.Put, joined.url + "/users/" + uid + "/g/k.json?auth=" + token, "1")).status);
+        await Restart();
+        Assert.Equal(1, (int?)await Get("users/" + uid + "/g/k"));
+    }
+
+    [Fact]
+    public async Task AStaleAddressFile_IsNotTrusted_AndTheLockDiesWithItsServer()
+    {
+        await server.DisposeAsync();
+        File.WriteAllText(Path.Combine(dataFolder, StandInServer.addressFileName), "{\"url\":\"http://127.0.0.1:1\",\"instance\":\"old\"}");
+        Assert.Null(await StandInServer.FindRunning(dataFolder, http));
+
+        var started = await EmbeddedStart.StartOrJoin(Settings(), Log);
+        Assert.NotNull(started.own);
+        server = started.own!;
+        Assert.Equal(server.baseUrl, await StandInServer.FindRunning(dataFolder, http));
+    }
+
+    [Fact]
+    public async Task ADamagedDatabaseFile_IsKeptAside_AndTheServerStartsOnAnEmptyOne()
+    {
+        await server.DisposeAsync();
+        string db = Path.Combine(dataFolder, "server.db");
+        File.Delete(db + "-wal");
+        File.Delete(db + "-shm");
+        File.WriteAllText(db, "this is not a database, just some text that is long enough to be read as a header....");
+
+        var started = await EmbeddedStart.StartOrJoin(Settings(), Log);
+
+        Assert.Null(started.problem);
+        server = started.own!;
+        Assert.Single(Directory.GetFiles(dataFolder, "server.db.damaged-*"));
+        lock (log)
+            Assert.Contains(log, l => l.Contains("could not be read", StringComparison.Ordinal));
+        await SignUp();
+    }
+
+    [Fact]
+    public async Task DataFiles_AreReadableByTheirOwnerOnly()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var (token, _, uid) = await SignUp();
+        await Put("users/" + uid + "/g/k", token, "1");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(dataFolder));
+        foreach (string file in Directory.GetFiles(dataFolder))
+            Assert.True((File.GetUnixFileMode(file) & (UnixFileMode.GroupRead | UnixFileMode.OtherRead | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite)) == 0, file);
+    }
+
+    [Fact]
+    public async Task TheServerListensOnLoopbackOnly()
+    {
+        Assert.True(IPAddress.IsLoopback(IPAddress.Parse(new Uri(server.baseUrl).Host)));
+        var lookup = await Send(HttpMethod.Post, server.baseUrl + "/identitytoolkit.googleapis.com/v1/accounts:lookup?key=x",
+            new JsonObject { ["idToken"] = (await SignUp()).idToken }.ToJsonString());
+        Assert.Equal(HttpStatusCode.OK, lookup.status);
+        Assert.NotNull(JsonNode.Parse(lookup.body)!["users"]![0]!["localId"]);
+    }
+}
