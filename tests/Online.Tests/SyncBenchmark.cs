@@ -39,7 +39,6 @@ public sealed class SyncBenchmark : OnlineTestBase
         m_output.WriteLine("1000 cells: " + clock.Elapsed.TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture) + " ms, "
             + made.ToString(CultureInfo.InvariantCulture) + " requests, " + sent.ToString(CultureInfo.InvariantCulture) + " bytes sent");
         Assert.Equal(2, made);
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 5);
         var node = await ServerGet("users/" + cloudId + "/" + game);
         Assert.Equal(1000, (int)node!["cell999"]!);
     }

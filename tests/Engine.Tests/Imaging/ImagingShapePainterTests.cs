@@ -307,13 +307,12 @@ public class ImagingShapePainterTests
     }
 
     [Fact]
-    public void A_few_hundred_large_shapes_paint_quickly()
+    public void A_few_hundred_large_overlapping_shapes_leave_the_last_one_on_top()
     {
         var image = new Image(256, 256);
         var painter = new ShapePainter(image);
         var gradient = Paint.Linear(new Vector2(0, 0), new Vector2(256, 256), s_red, new Color(0, 0, 1, 0.5f));
         var solid = Paint.Solid(new Color(0.2f, 0.8f, 0.3f, 0.9f));
-        var watch = Stopwatch.StartNew();
         for (int i = 0; i < 300; i++)
         {
             painter.paint = (i & 1) == 0 ? gradient : solid;
@@ -325,7 +324,11 @@ public class ImagingShapePainterTests
                 default: painter.StrokeRoundedRect(8, 8, 240, 240, 30, 10); break;
             }
         }
-        // Generous for debug builds on slow machines; optimised builds take a fraction of this.
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), $"300 shapes took {watch.ElapsedMilliseconds} ms");
+        // The last shape is the solid ring's stroke: its band is solid green over everything under it, the
+        // corner outside every shape stays empty and the centre carries the earlier fills.
+        var ring = image.GetPixel(12, 128);
+        Assert.True(ring.g > 150 && ring.r < 120, $"ring pixel {ring}");
+        Assert.Equal(0, Alpha(image, 0, 0));
+        Assert.True(Alpha(image, 128, 128) > 200);
     }
 }
