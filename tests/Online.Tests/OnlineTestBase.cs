@@ -69,8 +69,11 @@ public abstract class OnlineTestBase : TestBase, IAsyncLifetime
         FrameworkReset.UseFolder(null);
         await server.DisposeAsync();
         http.Dispose();
-        // The log, the engine and the folder are let go of by Dispose, which the test runner calls next.
+        Release();
     }
+
+    /// <summary>Everything is let go of at the end of <see cref="DisposeAsync"/>.</summary>
+    public override void Dispose() => GC.SuppressFinalize(this);
 
     static void ResetFramework()
     {

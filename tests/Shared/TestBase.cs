@@ -71,6 +71,17 @@ public abstract class TestBase : IDisposable
 
     public virtual void Dispose()
     {
+        Release();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>
+    /// Stops capturing the log, clears the engine and deletes the folder. Fixtures that end asynchronously call it
+    /// last in their own clean-up rather than leave it to <see cref="Dispose"/>, whose order against theirs the test
+    /// runner does not promise.
+    /// </summary>
+    protected void Release()
+    {
         Debug.RemoveListener(m_listener);
         EngineLoop.Reset();
         if (!keepFolder)
@@ -83,6 +94,5 @@ public abstract class TestBase : IDisposable
             {
             }
         }
-        GC.SuppressFinalize(this);
     }
 }
