@@ -2,6 +2,7 @@ using Engine;
 using Kestal;
 using Game.Sound;
 using Game;
+using Visual;
 
 namespace App.Start;
 

@@ -34,7 +34,7 @@ internal static class Program
             Measure("500 widgets on screen in a grid", frames, BuildGrid),
             Measure("500 widgets, still", frames, scene => BuildWidgets(scene, animate: false)),
             Measure("500 widgets, scrolling and filling", frames, scene => BuildWidgets(scene, animate: true)),
-            Measure("gallery scene", frames, App.Gallery.GalleryScene.Build),
+            Measure("gallery scene", frames, Visual.Gallery.GalleryScene.Build),
         };
         foreach (var (name, ms, bytes) in results)
         {

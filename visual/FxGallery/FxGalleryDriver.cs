@@ -4,7 +4,7 @@ using Game.PopUps;
 using Game.Sound;
 using Game.Widgets;
 
-namespace App.FxGallery;
+namespace Visual.FxGallery;
 
 /// <summary>Runs the effects gallery: starts the menu music, opens the popup and sends a handful of coins every 1.2 s.</summary>
 internal sealed class FxGalleryDriver : Behaviour

@@ -1,4 +1,3 @@
-using App.Start;
 using Engine;
 using Engine.Imaging;
 using Engine.UI;
@@ -9,13 +8,13 @@ using Game.Widgets;
 using Image = Engine.UI.Image;
 using Picture = Engine.Imaging.Image;
 
-namespace App.FxGallery;
+namespace Visual.FxGallery;
 
 /// <summary>
 /// The game core's effects on one screen, for the smoke test and by hand: a popup scaled in over the shared veil,
 /// coins flying from it into a counter with their sounds, and bars pulsing to the menu music from the sound table.
 /// </summary>
-internal static class FxGalleryScene
+public static class FxGalleryScene
 {
     public const string Name = "fx";
 
