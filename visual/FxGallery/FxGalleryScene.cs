@@ -21,7 +21,7 @@ public static class FxGalleryScene
     /// <summary>The menu loop's tempo (assets/Clips/menu_loop.json).</summary>
     public const int MenuBpm = 100;
 
-    static readonly Color Coin = Art.Sun;
+    static readonly Color s_coin = Art.Sun;
 
     public static void Build(Scene scene)
     {
@@ -34,7 +34,7 @@ public static class FxGalleryScene
         new GameObject("VexaAudio").AddComponent<VexaAudio>();
 
         // The counter the coins fly into, above the veil.
-        var coinSprite = Circle("fxCoin", 48, Coin);
+        var coinSprite = Circle("fxCoin", 48, s_coin);
         Art.Place("Counter Icon", coinSprite, world, Art.At(70, 70), "Veil", 5);
         var counter = Art.Label("Counter", "0", world, Art.At(170, 70), 40, Art.Cream, "Veil", 5);
 
