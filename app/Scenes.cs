@@ -1,9 +1,9 @@
 using App.Debug;
-using App.Demo;
-using App.FxGallery;
-using App.Gallery;
+using Visual.Demo;
+using Visual.FxGallery;
+using Visual.Gallery;
 using App.Services;
-using App.Showcase;
+using Visual.Showcase;
 using App.Start;
 using Engine;
 

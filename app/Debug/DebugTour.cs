@@ -10,15 +10,15 @@ namespace App.Debug;
 /// </summary>
 internal sealed class DebugTour : Behaviour
 {
-    const int settleFrames = 10;
-    const int framesPerTap = 4;
+    const int SettleFrames = 10;
+    const int FramesPerTap = 4;
 
     public string target = "";
 
     ScriptedInput m_input = null!;
     readonly List<Func<Vector2?>> m_steps = new(64);
     int m_step;
-    int m_wait = settleFrames;
+    int m_wait = SettleFrames;
     string m_lastLogged = "";
     bool m_planned;
 
@@ -62,7 +62,7 @@ internal sealed class DebugTour : Behaviour
         var at = m_steps[m_step++]();
         if (at is { } point)
             m_input.Tap(0, point, Time.frameCount + 1);
-        m_wait = framesPerTap;
+        m_wait = FramesPerTap;
     }
 
     /// <summary>Once the overlay is open: visit every shown section, then the target.</summary>

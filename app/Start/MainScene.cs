@@ -3,6 +3,7 @@ using Engine;
 using Kestal;
 using Game.Sound;
 using Game;
+using Visual;
 
 namespace App.Start;
 

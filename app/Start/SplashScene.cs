@@ -1,5 +1,6 @@
 using Engine;
 using Game;
+using Visual;
 
 namespace App.Start;
 

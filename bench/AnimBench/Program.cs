@@ -16,7 +16,7 @@ namespace Bench.Anim;
 public static class Program
 {
     const int Bones = 30;
-    static int Figures = 50;
+    static int s_figures = 50;
 
     public static int Main(string[] _args)
     {
@@ -24,7 +24,7 @@ public static class Program
         for (int i = 0; i < _args.Length; i++)
         {
             if (_args[i] == "--quick") frames = 120;
-            else if (_args[i] == "--figures" && i + 1 < _args.Length) Figures = int.Parse(_args[++i], CultureInfo.InvariantCulture);
+            else if (_args[i] == "--figures" && i + 1 < _args.Length) s_figures = int.Parse(_args[++i], CultureInfo.InvariantCulture);
             else if (_args[i] == "--frames" && i + 1 < _args.Length) frames = int.Parse(_args[++i], CultureInfo.InvariantCulture);
             else
             {
@@ -41,7 +41,7 @@ public static class Program
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.orthographicSize = 4.8f;
         cam.transform.position = new Vector3(0f, 0f, -10f);
-        for (int i = 0; i < Figures; i++)
+        for (int i = 0; i < s_figures; i++)
         {
             var go = new GameObject("figure" + i);
             go.transform.position = new Vector3(-2.5f + (i % 10) * 0.55f, -4f + (i / 10) * 1.8f, 0f);
@@ -70,7 +70,7 @@ public static class Program
 
         double msPerFrame = sw.Elapsed.TotalMilliseconds / frames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"AnimBench: {Figures} skeletons x {Bones} bones, {frames} frames after {warmup} warm-up"));
+            $"AnimBench: {s_figures} skeletons x {Bones} bones, {frames} frames after {warmup} warm-up"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  cpu      {msPerFrame:F3} ms/frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  alloc    {(double)bytes / frames:F1} bytes/frame ({bytes} bytes in all, {GC.CollectionCount(0) - gc0} gen-0 collections)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  draws    {host.renderer.drawCalls} per frame, {host.renderer.triangles} triangles"));

@@ -11,17 +11,21 @@ namespace AudioBench;
 /// prints the time to the first non-zero report, the share of repeated reports and the mean and 99th
 /// percentile of |reported - expected|, expected being the first non-zero report plus the wall time
 /// since it. "--simulated" measures the simulated player with the null-sink timing instead, on the
-/// same loop, to check that it reproduces the device.
+/// same loop, to check that it reproduces the device. "--quick" measures for 3 s instead of 20 s, as a check that
+/// the device and the measuring loop still run.
 /// </summary>
 internal static class Program
 {
-    const int RunMs = 20000;
     const int TickMs = 16;
+
+    static int s_runMs = 20000;
 
     static async Task<int> Main(string[] args)
     {
         bool simulated = args.Contains("--simulated");
         bool mixer = args.Contains("--mixer");
+        if (args.Contains("--quick"))
+            s_runMs = 3000;
         string? file = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal));
         if (file is null)
         {
@@ -65,8 +69,8 @@ internal static class Program
             using var t = new PeriodicTimer(TimeSpan.FromMilliseconds(TickMs));
             while (warm.ElapsedMilliseconds < 3000) { await t.WaitForNextTickAsync(); RaylibAudio.Update(); }
         }
-        var wall = new List<double>(RunMs / TickMs + 16);
-        var reported = new List<int>(RunMs / TickMs + 16);
+        var wall = new List<double>(s_runMs / TickMs + 16);
+        var reported = new List<int>(s_runMs / TickMs + 16);
         var clock = Stopwatch.StartNew();
         player.Play(id);
         double last = 0;
@@ -75,7 +79,7 @@ internal static class Program
         double resumeAt = -1;
         int pausedValue = 0;
         using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(TickMs));
-        while (clock.Elapsed.TotalMilliseconds < RunMs)
+        while (clock.Elapsed.TotalMilliseconds < s_runMs)
         {
             await timer.WaitForNextTickAsync();
             double now = clock.Elapsed.TotalMilliseconds;
@@ -119,15 +123,15 @@ internal static class Program
         source.clip = clip;
         Console.WriteLine($"engine mixer on the device, {clip.name}: {clip.length * 1000f:F0} ms");
 
-        var wall = new List<double>(RunMs / TickMs + 16);
-        var reported = new List<int>(RunMs / TickMs + 16);
+        var wall = new List<double>(s_runMs / TickMs + 16);
+        var reported = new List<int>(s_runMs / TickMs + 16);
         var bins = new float[128];
         float loudest = 0f;
         var clock = Stopwatch.StartNew();
         source.Play();
         double last = 0;
         using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(TickMs));
-        while (clock.Elapsed.TotalMilliseconds < RunMs)
+        while (clock.Elapsed.TotalMilliseconds < s_runMs)
         {
             await timer.WaitForNextTickAsync();
             double now = clock.Elapsed.TotalMilliseconds;

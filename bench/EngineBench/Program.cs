@@ -8,7 +8,8 @@ namespace Bench;
 /// <summary>
 /// Frame cost of the engine with many live objects: each has a sprite and a behaviour that moves it,
 /// so the frame walks updates, transforms, sorting and draw submission (headless renderer).
-/// Usage: EngineBench [objects=1000] [frames=3000]
+/// Usage: EngineBench [objects=1000] [frames=3000] | --quick (the same 1,000 objects over a short warm-up and 120
+/// frames, as a check that it still runs)
 /// </summary>
 internal static class Program
 {
@@ -26,8 +27,10 @@ internal static class Program
 
     static int Main(string[] args)
     {
-        int objects = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1000;
-        int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3000;
+        bool quick = args.Contains("--quick");
+        string[] numbers = args.Where(a => a != "--quick").ToArray();
+        int objects = numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : 1000;
+        int frames = numbers.Length > 1 ? int.Parse(numbers[1], CultureInfo.InvariantCulture) : quick ? 120 : 3000;
         Engine.Debug.writeToConsole = false;
 
         var host = new HeadlessHost();
@@ -49,7 +52,7 @@ internal static class Program
             go.AddComponent<Mover>().phase = i * 0.01f;
         }
 
-        host.Step(2000); // warm-up: JIT and tiered compilation settle, buffers reach their size
+        host.Step(quick ? 60 : 2000); // warm-up: JIT and tiered compilation settle, buffers reach their size
         GC.Collect();
         var process = Process.GetCurrentProcess();
         var cpu0 = process.TotalProcessorTime;

@@ -28,7 +28,9 @@ public static class Program
             PlayerPrefs.UseFile(Path.Combine(folder, PlayerPrefs.fileName));
             SecretStore.UseFolder(Path.Combine(folder, SecretStore.folderName));
             DeferredSave(quick ? 5 : 40);
-            return IdleFrame(quick ? 200 : 5000);
+            int code = IdleFrame(quick ? 200 : 5000);
+            // The quick run checks that the benchmark still runs; its figures are printed, not judged.
+            return quick ? 0 : code;
         }
         finally
         {

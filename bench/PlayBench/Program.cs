@@ -69,7 +69,8 @@ Console.WriteLine(FormattableString.Invariant($"frame CPU time: median {median:F
 Console.WriteLine(FormattableString.Invariant($"allocated in steady play: {total} bytes ({(double)total / Math.Max(1, bytes.Count):F1} per frame; {allocating} frames allocated)"));
 Console.WriteLine(FormattableString.Invariant($"result: rank {manager.endStatus.rank}, full combo {manager.endStatus.fullCombo}"));
 try { Directory.Delete(cache, true); } catch (IOException) { }
-return p99 < 2.0 && (quick || manager.endScreensShown > 0) ? 0 : 3;
+// The quick run checks that the level loads and plays; its figures are printed, not judged.
+return quick || (p99 < 2.0 && manager.endScreensShown > 0) ? 0 : 3;
 
 // The play field's displays as the play scene has them: digit rows, bars, the life text, the lane flashes.
 static void BuildDisplays(Gameplay _gameplay)

@@ -8,7 +8,8 @@ namespace UiBench;
 /// <summary>
 /// Lays out and draws interface trees headless and reports the cost of a steady frame:
 /// "cpu ms/frame" from a stopwatch and "bytes/frame" from the allocations of the main thread.
-/// Usage: UiBench [frames] (default 600). Exit code 1 when a steady frame allocates.
+/// Usage: UiBench [frames] (default 600). Exit code 1 when a steady frame allocates or an error is logged.
+/// "--quick": 60 frames after the same warm-up, as a check that it still runs; only a logged error fails it.
 /// </summary>
 internal static class Program
 {
@@ -16,10 +17,11 @@ internal static class Program
 
     static int Main(string[] args)
     {
-        int frames = 600;
-        if (args.Length > 0 && (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames <= 0))
+        bool quick = args.Length == 1 && args[0] == "--quick";
+        int frames = quick ? 60 : 600;
+        if (args.Length > 0 && !quick && (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames <= 0))
         {
-            Console.Error.WriteLine("usage: UiBench [frames]");
+            Console.Error.WriteLine("usage: UiBench [frames | --quick]");
             return 2;
         }
         Debug.writeToConsole = false;
@@ -34,14 +36,14 @@ internal static class Program
             Measure("500 widgets on screen in a grid", frames, BuildGrid),
             Measure("500 widgets, still", frames, scene => BuildWidgets(scene, animate: false)),
             Measure("500 widgets, scrolling and filling", frames, scene => BuildWidgets(scene, animate: true)),
-            Measure("gallery scene", frames, App.Gallery.GalleryScene.Build),
+            Measure("gallery scene", frames, Visual.Gallery.GalleryScene.Build),
         };
         foreach (var (name, ms, bytes) in results)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: cpu ms/frame {ms:0.000}, bytes/frame {bytes}"));
         }
         if (errors > 0) Console.WriteLine($"errors logged: {errors}");
-        return results.TrueForAll(r => r.bytes == 0) && errors == 0 ? 0 : 1;
+        return (quick || results.TrueForAll(r => r.bytes == 0)) && errors == 0 ? 0 : 1;
     }
 
     static (string, double, long) Measure(string name, int frames, Action<Scene> build)

@@ -74,8 +74,8 @@ public static class Program
         {
             if (type is LogType.Error or LogType.Exception) errors++;
         });
-        SceneManager.Register(App.Showcase.ShowcaseScene.Name, App.Showcase.ShowcaseScene.Build);
-        SceneManager.LoadScene(App.Showcase.ShowcaseScene.Name);
+        SceneManager.Register(Visual.Showcase.ShowcaseScene.Name, Visual.Showcase.ShowcaseScene.Build);
+        SceneManager.LoadScene(Visual.Showcase.ShowcaseScene.Name);
         host.Step(Math.Max(1, (int)(seconds * 60f)));
         backend.TakeScreenshot(file);
         Console.WriteLine($"Preview written to {file} ({errors} errors logged)");

@@ -11,30 +11,30 @@ public static class Application
 {
     public const string platform = "Linux";
 
-    private static readonly Lock m_lock = new();
+    private static readonly Lock s_lock = new();
 
-    private static string m_companyName = "DefaultCompany";
-    private static string m_productName = DefaultProductName();
-    private static string m_version = EntryAssemblyVersion();
+    private static string s_companyName = "DefaultCompany";
+    private static string s_productName = DefaultProductName();
+    private static string s_version = EntryAssemblyVersion();
 
-    private static string? m_dataPath;
-    private static string? m_packagePath;
-    private static string? m_persistentDataPath;
-    private static string? m_temporaryCachePath;
-    private static string? m_dataOverride;
-    private static string? m_packageOverride;
-    private static string? m_persistentOverride;
-    private static string? m_cacheOverride;
+    private static string? s_dataPath;
+    private static string? s_packagePath;
+    private static string? s_persistentDataPath;
+    private static string? s_temporaryCachePath;
+    private static string? s_dataOverride;
+    private static string? s_packageOverride;
+    private static string? s_persistentOverride;
+    private static string? s_cacheOverride;
 
-    private static SystemLanguage? m_systemLanguage;
-    private static SystemLanguage? m_languageOverride;
+    private static SystemLanguage? s_systemLanguage;
+    private static SystemLanguage? s_languageOverride;
 
-    private static NetworkReachability? m_reachabilityOverride;
-    private static NetworkReachability m_reachability;
-    private static long m_reachabilityStamp;
-    private static bool m_reachabilityKnown;
+    private static NetworkReachability? s_reachabilityOverride;
+    private static NetworkReachability s_reachability;
+    private static long s_reachabilityStamp;
+    private static bool s_reachabilityKnown;
 
-    private static bool m_isQuitting;
+    private static bool s_isQuitting;
 
     /// <summary>Raised once, by the first <see cref="Quit"/>; the host closes the window or stops stepping.</summary>
     public static event Action? quitting;
@@ -47,19 +47,19 @@ public static class Application
     {
         CheckFolderName(companyName, nameof(companyName));
         CheckFolderName(productName, nameof(productName));
-        lock (m_lock)
+        lock (s_lock)
         {
-            m_companyName = companyName;
-            m_productName = productName;
-            m_version = string.IsNullOrEmpty(version) ? EntryAssemblyVersion() : version;
-            m_persistentDataPath = null;
-            m_temporaryCachePath = null;
+            s_companyName = companyName;
+            s_productName = productName;
+            s_version = string.IsNullOrEmpty(version) ? EntryAssemblyVersion() : version;
+            s_persistentDataPath = null;
+            s_temporaryCachePath = null;
         }
     }
 
-    public static string companyName => m_companyName;
-    public static string productName => m_productName;
-    public static string version => m_version;
+    public static string companyName => s_companyName;
+    public static string productName => s_productName;
+    public static string version => s_version;
 
     /// <summary>
     /// The folder the game loads its assets from: "assets" beside the executable, else the nearest "assets" above the
@@ -69,8 +69,8 @@ public static class Application
     {
         get
         {
-            lock (m_lock)
-                return m_dataPath ??= m_dataOverride ?? FindDataPath(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+            lock (s_lock)
+                return s_dataPath ??= s_dataOverride ?? FindDataPath(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
         }
     }
 
@@ -79,8 +79,8 @@ public static class Application
     {
         get
         {
-            lock (m_lock)
-                return m_packagePath ??= m_packageOverride ?? Path.GetFullPath(Path.Combine(dataPath, "..", "package.zip"));
+            lock (s_lock)
+                return s_packagePath ??= s_packageOverride ?? Path.GetFullPath(Path.Combine(dataPath, "..", "package.zip"));
         }
     }
 
@@ -89,8 +89,8 @@ public static class Application
     {
         get
         {
-            lock (m_lock)
-                return m_persistentDataPath ??= EnsureFolder(m_persistentOverride ?? UserFolder("XDG_DATA_HOME", ".local/share"));
+            lock (s_lock)
+                return s_persistentDataPath ??= EnsureFolder(s_persistentOverride ?? UserFolder("XDG_DATA_HOME", ".local/share"));
         }
     }
 
@@ -99,8 +99,8 @@ public static class Application
     {
         get
         {
-            lock (m_lock)
-                return m_temporaryCachePath ??= EnsureFolder(m_cacheOverride ?? UserFolder("XDG_CACHE_HOME", ".cache"));
+            lock (s_lock)
+                return s_temporaryCachePath ??= EnsureFolder(s_cacheOverride ?? UserFolder("XDG_CACHE_HOME", ".cache"));
         }
     }
 
@@ -110,28 +110,28 @@ public static class Application
     /// </summary>
     public static void OverridePaths(string? data = null, string? persistent = null, string? cache = null, string? package = null)
     {
-        lock (m_lock)
+        lock (s_lock)
         {
             if (data is not null)
             {
-                m_dataOverride = Path.GetFullPath(data);
-                m_dataPath = null;
-                m_packagePath = null;
+                s_dataOverride = Path.GetFullPath(data);
+                s_dataPath = null;
+                s_packagePath = null;
             }
             if (persistent is not null)
             {
-                m_persistentOverride = Path.GetFullPath(persistent);
-                m_persistentDataPath = null;
+                s_persistentOverride = Path.GetFullPath(persistent);
+                s_persistentDataPath = null;
             }
             if (cache is not null)
             {
-                m_cacheOverride = Path.GetFullPath(cache);
-                m_temporaryCachePath = null;
+                s_cacheOverride = Path.GetFullPath(cache);
+                s_temporaryCachePath = null;
             }
             if (package is not null)
             {
-                m_packageOverride = Path.GetFullPath(package);
-                m_packagePath = null;
+                s_packageOverride = Path.GetFullPath(package);
+                s_packagePath = null;
             }
         }
     }
@@ -141,14 +141,14 @@ public static class Application
     {
         get
         {
-            if (m_languageOverride is { } forced)
+            if (s_languageOverride is { } forced)
                 return forced;
-            return m_systemLanguage ??= LocaleParser.FromEnvironment(environment);
+            return s_systemLanguage ??= LocaleParser.FromEnvironment(environment);
         }
     }
 
     /// <summary>Forces the reported language (null goes back to the locale).</summary>
-    public static void SetLanguageOverride(SystemLanguage? language) => m_languageOverride = language;
+    public static void SetLanguageOverride(SystemLanguage? language) => s_languageOverride = language;
 
     /// <summary>
     /// Whether some interface could reach the internet. Cheap to read every frame: the interfaces are looked at
@@ -158,36 +158,36 @@ public static class Application
     {
         get
         {
-            if (m_reachabilityOverride is { } forced)
+            if (s_reachabilityOverride is { } forced)
                 return forced;
-            lock (m_lock)
+            lock (s_lock)
             {
                 long now = realTimeStamp();
-                if (!m_reachabilityKnown || now - m_reachabilityStamp >= Stopwatch.Frequency)
+                if (!s_reachabilityKnown || now - s_reachabilityStamp >= Stopwatch.Frequency)
                 {
-                    m_reachability = reachabilityProbe();
-                    m_reachabilityStamp = now;
-                    m_reachabilityKnown = true;
+                    s_reachability = reachabilityProbe();
+                    s_reachabilityStamp = now;
+                    s_reachabilityKnown = true;
                 }
-                return m_reachability;
+                return s_reachability;
             }
         }
     }
 
     /// <summary>Forces the reported reachability, to simulate going offline (null goes back to the interfaces).</summary>
-    public static void SetReachabilityOverride(NetworkReachability? reachability) => m_reachabilityOverride = reachability;
+    public static void SetReachabilityOverride(NetworkReachability? reachability) => s_reachabilityOverride = reachability;
 
-    public static bool isQuitting => m_isQuitting;
+    public static bool isQuitting => s_isQuitting;
 
     /// <summary>Asks the host to close. Later calls do nothing, so every listener hears about it exactly once.</summary>
     public static void Quit()
     {
         Action? listeners;
-        lock (m_lock)
+        lock (s_lock)
         {
-            if (m_isQuitting)
+            if (s_isQuitting)
                 return;
-            m_isQuitting = true;
+            s_isQuitting = true;
             listeners = quitting;
         }
         if (listeners is null)
@@ -219,7 +219,7 @@ public static class Application
         }
         if (!urlLauncher(address))
             return false;
-        lock (m_lock)
+        lock (s_lock)
         {
             lastOpenedURL = address;
             openedURLCount++;
@@ -256,18 +256,18 @@ public static class Application
     /// <summary>Puts every setting back as at start-up, so tests cannot leak into one another.</summary>
     internal static void ResetForTests()
     {
-        lock (m_lock)
+        lock (s_lock)
         {
-            m_companyName = "DefaultCompany";
-            m_productName = DefaultProductName();
-            m_version = EntryAssemblyVersion();
-            m_dataPath = m_packagePath = m_persistentDataPath = m_temporaryCachePath = null;
-            m_dataOverride = m_packageOverride = m_persistentOverride = m_cacheOverride = null;
-            m_systemLanguage = null;
-            m_languageOverride = null;
-            m_reachabilityOverride = null;
-            m_reachabilityKnown = false;
-            m_isQuitting = false;
+            s_companyName = "DefaultCompany";
+            s_productName = DefaultProductName();
+            s_version = EntryAssemblyVersion();
+            s_dataPath = s_packagePath = s_persistentDataPath = s_temporaryCachePath = null;
+            s_dataOverride = s_packageOverride = s_persistentOverride = s_cacheOverride = null;
+            s_systemLanguage = null;
+            s_languageOverride = null;
+            s_reachabilityOverride = null;
+            s_reachabilityKnown = false;
+            s_isQuitting = false;
             quitting = null;
             lastOpenedURL = null;
             openedURLCount = 0;
@@ -315,7 +315,7 @@ public static class Application
                 home = Path.GetTempPath();
             root = Path.Combine(home, fallback);
         }
-        return Path.Combine(root, m_companyName, m_productName);
+        return Path.Combine(root, s_companyName, s_productName);
     }
 
     private static string EnsureFolder(string path)

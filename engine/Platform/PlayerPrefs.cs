@@ -8,17 +8,17 @@ public static class PlayerPrefs
 {
     public const string fileName = "prefs.json";
 
-    private static readonly Lock m_lock = new();
-    private static PreferenceStore? m_store;
-    private static string? m_path;
+    private static readonly Lock s_lock = new();
+    private static PreferenceStore? s_store;
+    private static string? s_path;
 
     /// <summary>The store behind the facade.</summary>
     public static PreferenceStore store
     {
         get
         {
-            lock (m_lock)
-                return m_store ??= new PreferenceStore(m_path ?? Path.Combine(Application.persistentDataPath, fileName));
+            lock (s_lock)
+                return s_store ??= new PreferenceStore(s_path ?? Path.Combine(Application.persistentDataPath, fileName));
         }
     }
 
@@ -28,10 +28,10 @@ public static class PlayerPrefs
     /// </summary>
     public static void UseFile(string? path)
     {
-        lock (m_lock)
+        lock (s_lock)
         {
-            m_path = path is null ? null : Path.GetFullPath(path);
-            m_store = null;
+            s_path = path is null ? null : Path.GetFullPath(path);
+            s_store = null;
         }
     }
 

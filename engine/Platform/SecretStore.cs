@@ -8,27 +8,27 @@ public static class SecretStore
 {
     public const string folderName = "secrets";
 
-    private static readonly Lock m_lock = new();
-    private static ProtectedFileStore? m_store;
-    private static string? m_folder;
+    private static readonly Lock s_lock = new();
+    private static ProtectedFileStore? s_store;
+    private static string? s_folder;
 
     /// <summary>The store behind the facade.</summary>
     public static ProtectedFileStore store
     {
         get
         {
-            lock (m_lock)
-                return m_store ??= new ProtectedFileStore(m_folder ?? Path.Combine(Application.persistentDataPath, folderName));
+            lock (s_lock)
+                return s_store ??= new ProtectedFileStore(s_folder ?? Path.Combine(Application.persistentDataPath, folderName));
         }
     }
 
     /// <summary>Points the facade at another folder (null: back to the default one).</summary>
     public static void UseFolder(string? folder)
     {
-        lock (m_lock)
+        lock (s_lock)
         {
-            m_folder = folder is null ? null : Path.GetFullPath(folder);
-            m_store = null;
+            s_folder = folder is null ? null : Path.GetFullPath(folder);
+            s_store = null;
         }
     }
 

@@ -10,9 +10,9 @@ public static class SystemInfo
 {
     private const string GeneratedIdFile = "device-id";
 
-    private static readonly Lock m_lock = new();
-    private static string? m_deviceUniqueIdentifier;
-    private static int m_systemMemorySize = -1;
+    private static readonly Lock s_lock = new();
+    private static string? s_deviceUniqueIdentifier;
+    private static int s_systemMemorySize = -1;
 
     public const string deviceModel = "PC";
 
@@ -26,8 +26,8 @@ public static class SystemInfo
     {
         get
         {
-            lock (m_lock)
-                return m_deviceUniqueIdentifier ??= ComputeDeviceIdentifier();
+            lock (s_lock)
+                return s_deviceUniqueIdentifier ??= ComputeDeviceIdentifier();
         }
     }
 
@@ -36,9 +36,9 @@ public static class SystemInfo
     {
         get
         {
-            if (m_systemMemorySize < 0)
-                m_systemMemorySize = ReadMemorySize();
-            return m_systemMemorySize;
+            if (s_systemMemorySize < 0)
+                s_systemMemorySize = ReadMemorySize();
+            return s_systemMemorySize;
         }
     }
 
@@ -47,9 +47,9 @@ public static class SystemInfo
 
     internal static void ResetForTests()
     {
-        lock (m_lock)
+        lock (s_lock)
         {
-            m_deviceUniqueIdentifier = null;
+            s_deviceUniqueIdentifier = null;
             machineIdPaths = DefaultMachineIdPaths();
         }
     }

@@ -12,16 +12,16 @@ namespace Engine.UI;
 /// </summary>
 public static class RichTextParser
 {
-    [ThreadStatic] static List<Color>? t_colors;
-    [ThreadStatic] static List<float>? t_sizes;
+    [ThreadStatic] static List<Color>? s_colors;
+    [ThreadStatic] static List<float>? s_sizes;
 
     /// <summary>Fills <paramref name="display"/> with the text to show and <paramref name="runs"/> with its styled stretches.</summary>
     public static void Parse(string text, StringBuilder display, List<RichTextRun> runs)
     {
         display.Clear();
         runs.Clear();
-        var colors = t_colors ??= new List<Color>(4);
-        var sizes = t_sizes ??= new List<float>(4);
+        var colors = s_colors ??= new List<Color>(4);
+        var sizes = s_sizes ??= new List<float>(4);
         colors.Clear();
         sizes.Clear();
         int i = 0;

@@ -12,7 +12,7 @@ public static class Localization
 {
     public const string folder = "Kestal/Languages/";
     public const string fallbackFile = "L_EN";
-    const string wideSpace = "<Size=4> </Size>";
+    const string WideSpace = "<Size=4> </Size>";
 
     public static string[] texts = Array.Empty<string>();
     public static readonly Dictionary<string, int> indexes = new(StringComparer.Ordinal);
@@ -134,7 +134,7 @@ public static class Localization
             return "NOT FOUND";
         string text = FilterPlural(texts[_id - 1], _plural);
         if (!_avoidSpaceShrink && s_language is SystemLanguage.Japanese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional)
-            text = text.Replace(" ", wideSpace, StringComparison.Ordinal);
+            text = text.Replace(" ", WideSpace, StringComparison.Ordinal);
         return text;
     }
 

@@ -24,7 +24,7 @@ public sealed class LanePointers
     public float startPointersAnimSamples = -1f;
     public float targetPointersAnimSamples = -1f;
 
-    const float maxAlpha = 144f / 255f;
+    const float MaxAlpha = 144f / 255f;
 
     public LanePointers(Gameplay _gameplay) => m_gameplay = _gameplay;
 
@@ -84,7 +84,7 @@ public sealed class LanePointers
         activeSmashPointersAnim = _smash;
         bossPointerActive = true;
         topPointer!.enabled = bottomPointer!.enabled = false;
-        float a = Mathf.Lerp(0f, maxAlpha, pointersAnimAlfaCurve.Evaluate(0f));
+        float a = Mathf.Lerp(0f, MaxAlpha, pointersAnimAlfaCurve.Evaluate(0f));
         foreach (var sr in animPointersRenderers) sr!.color = new Color(1f, 1f, 1f, a);
     }
 
@@ -99,7 +99,7 @@ public sealed class LanePointers
         {
             float span = targetPointersAnimSamples - startPointersAnimSamples;
             float t = span > 0f ? (now - startPointersAnimSamples) / span : 1f;
-            float a = Mathf.Lerp(0f, maxAlpha, pointersAnimAlfaCurve.Evaluate(t));
+            float a = Mathf.Lerp(0f, MaxAlpha, pointersAnimAlfaCurve.Evaluate(t));
             float x = pointersAnimPositionCurve.Evaluate(t);
             float s = pointersAnimScaleCurve.Evaluate(t);
             for (int i = 0; i < 2; i++)

@@ -12,7 +12,7 @@ public class ClipJsonTests
 
     public static IEnumerable<object[]> Clips => CommittedSongs.Names();
 
-    private static ClipInfo Load(string _name) => ClipInfo.Load(Path.Combine(RepoPaths.Clips, _name + ".json"));
+    private static ClipInfo Load(string _name) => ClipInfo.Load(Path.Combine(RepoPaths.clips, _name + ".json"));
 
     [Fact]
     public void The_song_list_spans_tempo_mood_and_length()
@@ -25,7 +25,7 @@ public class ClipJsonTests
         Assert.All(songs, s =>
         {
             Assert.Matches("^[a-z][a-z0-9_]*$", s.Name);
-            Assert.True(File.Exists(Path.Combine(RepoPaths.Clips, s.Name + ".ogg")), s.Name + ".ogg is missing");
+            Assert.True(File.Exists(Path.Combine(RepoPaths.clips, s.Name + ".ogg")), s.Name + ".ogg is missing");
             Assert.InRange((s.DurationMs - s.FirstBeatMs) / 1000, 90, 150);
         });
         // Every catalogue entry was generated: nothing renamed or left behind.

@@ -14,7 +14,7 @@ public sealed class CommittedSongs
     public static IEnumerable<object[]> Names() => ClipNames().Select(n => new object[] { n });
 
     public static IEnumerable<string> ClipNames() =>
-        Directory.EnumerateFiles(RepoPaths.Clips, "*.json")
+        Directory.EnumerateFiles(RepoPaths.clips, "*.json")
             .Select(Path.GetFileNameWithoutExtension)
             .OfType<string>()
             .Order(StringComparer.Ordinal);
@@ -23,8 +23,8 @@ public sealed class CommittedSongs
     {
         var results = new ConcurrentDictionary<string, SongAnalysis>();
         Parallel.ForEach(ClipNames(), name =>
-            results[name] = SongAnalysis.Measure(Path.Combine(RepoPaths.Clips, name + ".ogg"),
-                Path.Combine(RepoPaths.Clips, name + ".json")));
+            results[name] = SongAnalysis.Measure(Path.Combine(RepoPaths.clips, name + ".ogg"),
+                Path.Combine(RepoPaths.clips, name + ".json")));
         return results;
     }
 }

@@ -24,16 +24,16 @@ public class SfxFileTests
     public static IEnumerable<object[]> HoldLoops => Enumerable.Range(0, 5).Select(i => new object[] { "long_tap_loop_" + i });
 
     public static IEnumerable<object[]> AllEffects =>
-        Directory.EnumerateFiles(RepoPaths.Sfx, "*.ogg").Select(p => new object[] { Path.GetFileNameWithoutExtension(p) });
+        Directory.EnumerateFiles(RepoPaths.sfx, "*.ogg").Select(p => new object[] { Path.GetFileNameWithoutExtension(p) });
 
-    private static DecodedAudio Load(string _name) => DecodedAudio.Load(Path.Combine(RepoPaths.Sfx, _name + ".ogg"));
+    private static DecodedAudio Load(string _name) => DecodedAudio.Load(Path.Combine(RepoPaths.sfx, _name + ".ogg"));
 
     [Fact]
     public void Every_trigger_and_every_hit_sound_has_a_file()
     {
         IEnumerable<string> expected = s_triggers.Concat(s_hitSounds)
             .Concat(s_perCharacter.SelectMany(p => Enumerable.Range(0, 5).Select(i => p + i)));
-        var missing = expected.Where(n => !File.Exists(Path.Combine(RepoPaths.Sfx, n + ".ogg"))).ToList();
+        var missing = expected.Where(n => !File.Exists(Path.Combine(RepoPaths.sfx, n + ".ogg"))).ToList();
         Assert.Empty(missing);
     }
 
@@ -69,7 +69,7 @@ public class SfxFileTests
     [Fact]
     public void The_menu_loop_repeats_without_a_seam()
     {
-        AssertSeamless(DecodedAudio.Load(Path.Combine(RepoPaths.Clips, "menu_loop.ogg")));
+        AssertSeamless(DecodedAudio.Load(Path.Combine(RepoPaths.clips, "menu_loop.ogg")));
     }
 
     [Theory]

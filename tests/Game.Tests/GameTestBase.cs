@@ -1,6 +1,5 @@
 using Engine;
 using Kestal;
-using Kestal.CloudSync;
 using Kestal.Save;
 using Kestal.Storage;
 
@@ -10,46 +9,12 @@ namespace Game.Tests;
 /// A clean engine on a headless host, a fresh framework over a private data folder and empty game stores for each
 /// test, reading the repository's authored resources unless a test points elsewhere. The log is captured.
 /// </summary>
-public abstract class GameTestBase : IDisposable
+public abstract class GameTestBase : FrameworkTestBase
 {
-    protected readonly HeadlessHost host;
-    protected readonly List<(string text, LogType type)> log = new();
-    protected readonly string folder;
-    readonly Action<string, LogType> m_listener;
-
     protected GameTestBase()
+        : base("game-tests-")
     {
-        folder = Path.Combine(Path.GetTempPath(), "game-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        EngineLoop.Reset();
-        host = new HeadlessHost();
-        host.Attach();
-        Debug.writeToConsole = false;
-        m_listener = (text, type) =>
-        {
-            lock (log)
-                log.Add((text, type));
-        };
-        Debug.AddListener(m_listener);
-        PlayerPrefs.UseFile(Path.Combine(folder, PlayerPrefs.fileName));
-        SecretStore.UseFolder(Path.Combine(folder, SecretStore.folderName));
-        ResetAll();
         Resources.root = RepoPaths.resources;
-    }
-
-    protected List<string> Errors
-    {
-        get
-        {
-            lock (log)
-                return log.Where(l => l.type is LogType.Error or LogType.Exception).Select(l => l.text).ToList();
-        }
-    }
-
-    protected bool Logged(string part)
-    {
-        lock (log)
-            return log.Any(l => l.text.Contains(part, StringComparison.Ordinal));
     }
 
     /// <summary>The store, the collection and progression over the authored content, as the start-up brings them up.</summary>
@@ -69,23 +34,14 @@ public abstract class GameTestBase : IDisposable
     {
         SaveCentral.Save();
         PlayerPrefs.Save();
-        ResetAll();
-        PlayerPrefs.UseFile(Path.Combine(folder, PlayerPrefs.fileName));
-        SecretStore.UseFolder(Path.Combine(folder, SecretStore.folderName));
+        Reset();
+        PointAtFolder();
     }
 
-    static void ResetAll()
+    protected override void Reset()
     {
-        Main.ResetForTests();
-        SaveCentral.ResetForTests();
-        SecurePlayerPrefs.ResetForTests();
-        SceneCore.ResetForTests();
-        Cloud.Reset();
         // Game tests run offline: the cloud layer stays inert and never starts the embedded server.
-        FirebaseGeneral.Force(false);
-        Kestal.Remote.ServerConfigs.ResetForTests();
-        Kestal.Events.TimeEvents.ResetForTests();
-        Publi.Reset();
+        FrameworkReset.Core(false);
         Options.ResetForTests();
         Localization.ResetForTests();
         LocalizedText.all.Clear();
@@ -96,22 +52,5 @@ public abstract class GameTestBase : IDisposable
         Director.ResetForTests();
         DebugMenu.ResetForTests();
         CodeStats.ResetForTests();
-    }
-
-    public virtual void Dispose()
-    {
-        Debug.RemoveListener(m_listener);
-        ResetAll();
-        EngineLoop.Reset();
-        PlayerPrefs.UseFile(null);
-        SecretStore.UseFolder(null);
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
-        GC.SuppressFinalize(this);
     }
 }

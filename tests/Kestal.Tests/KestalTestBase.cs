@@ -1,5 +1,4 @@
 using Engine;
-using Kestal.CloudSync;
 using Kestal.Save;
 using Kestal.Storage;
 
@@ -9,47 +8,11 @@ namespace Kestal.Tests;
 /// A clean engine on a headless host and a fresh framework over a private data folder for each test, with the log
 /// captured. <see cref="Restart"/> starts the framework over on the same files, as a new process would.
 /// </summary>
-public abstract class KestalTestBase : IDisposable
+public abstract class KestalTestBase : FrameworkTestBase
 {
-    protected readonly HeadlessHost host;
-    protected readonly List<(string text, LogType type)> log = new();
-    protected readonly string folder;
-    readonly Action<string, LogType> m_listener;
-
     protected KestalTestBase()
+        : base("kestal-tests-")
     {
-        folder = Path.Combine(Path.GetTempPath(), "kestal-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        EngineLoop.Reset();
-        host = new HeadlessHost();
-        host.Attach();
-        Debug.writeToConsole = false;
-        m_listener = (text, type) =>
-        {
-            lock (log)
-                log.Add((text, type));
-        };
-        Debug.AddListener(m_listener);
-        PointAtFolder();
-        ResetFramework();
-    }
-
-    protected string prefsPath => Path.Combine(folder, PlayerPrefs.fileName);
-    protected string secretsFolder => Path.Combine(folder, SecretStore.folderName);
-
-    protected List<string> Errors
-    {
-        get
-        {
-            lock (log)
-                return log.Where(l => l.type is LogType.Error or LogType.Exception).Select(l => l.text).ToList();
-        }
-    }
-
-    protected bool Logged(string part)
-    {
-        lock (log)
-            return log.Any(l => l.text.Contains(part, StringComparison.Ordinal));
     }
 
     /// <summary>Writes what is in memory, then opens everything again from the files.</summary>
@@ -58,47 +21,10 @@ public abstract class KestalTestBase : IDisposable
         if (save)
             PlayerPrefs.Save();
         PointAtFolder();
-        ResetFramework();
+        Reset();
     }
 
     protected static void InitStore() => SecurePlayerPrefs.Initialize();
 
     protected static void InitRegistry() => SaveCentral.Initialize();
-
-    void PointAtFolder()
-    {
-        PlayerPrefs.UseFile(prefsPath);
-        SecretStore.UseFolder(secretsFolder);
-    }
-
-    static void ResetFramework()
-    {
-        Main.ResetForTests();
-        SaveCentral.ResetForTests();
-        SecurePlayerPrefs.ResetForTests();
-        SceneCore.ResetForTests();
-        Cloud.Reset();
-        // These tests run offline: the cloud layer stays inert and never starts the embedded server.
-        FirebaseGeneral.Force(false);
-        Kestal.Remote.ServerConfigs.ResetForTests();
-        Kestal.Events.TimeEvents.ResetForTests();
-        Publi.Reset();
-    }
-
-    public virtual void Dispose()
-    {
-        Debug.RemoveListener(m_listener);
-        ResetFramework();
-        EngineLoop.Reset();
-        PlayerPrefs.UseFile(null);
-        SecretStore.UseFolder(null);
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
-        GC.SuppressFinalize(this);
-    }
 }

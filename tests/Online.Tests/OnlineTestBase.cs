@@ -9,7 +9,6 @@ using Kestal.Remote;
 using Kestal.Save;
 using Kestal.Storage;
 using Server;
-using Tests.Shared;
 
 namespace Online.Tests;
 
@@ -19,28 +18,23 @@ namespace Online.Tests;
 /// new process on that machine would. Frames are stepped with no game time passing unless a test asks for it, so
 /// only the watchdog tests ever see it fire.
 /// </summary>
-public abstract class OnlineTestBase : IAsyncLifetime
+public abstract class OnlineTestBase : TestBase, IAsyncLifetime
 {
     public const string OperatorToken = "operator-test-token-0123456789";
 
-    protected readonly string root = Path.Combine(Path.GetTempPath(), "online-tests-" + Guid.NewGuid().ToString("N"));
-    protected readonly List<(string text, LogType type)> log = new();
     protected readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(10) };
     protected StandInServer server = null!;
-    protected HeadlessHost host = null!;
     protected string device = "";
-    readonly Action<string, LogType> m_listener;
     protected int cycleEnds;
     protected bool lastSuccess;
 
     protected OnlineTestBase()
+        : base("online-tests-", _startHost: false)
     {
-        m_listener = (text, type) =>
-        {
-            lock (log)
-                log.Add((text, type));
-        };
     }
+
+    /// <summary>The fixture's folder: the server's data and every device's files live under it.</summary>
+    protected string root => folder;
 
     protected string game => Main.data.game;
 
@@ -48,9 +42,6 @@ public abstract class OnlineTestBase : IAsyncLifetime
 
     public virtual async Task InitializeAsync()
     {
-        Directory.CreateDirectory(root);
-        Debug.writeToConsole = false;
-        Debug.AddListener(m_listener);
         await StartServer(0);
     }
 
@@ -74,30 +65,18 @@ public abstract class OnlineTestBase : IAsyncLifetime
                 File.AppendAllLines(dump, log.Select(l => l.type + ": " + l.text).Prepend("==== " + GetType().Name));
         }
         ResetFramework();
-        PlayerPrefs.UseFile(null);
-        SecretStore.UseFolder(null);
-        Debug.RemoveListener(m_listener);
+        FrameworkReset.UseFolder(null);
         await server.DisposeAsync();
         http.Dispose();
-        try
-        {
-            Directory.Delete(root, true);
-        }
-        catch (IOException)
-        {
-        }
+        Release();
     }
+
+    /// <summary>Everything is let go of at the end of <see cref="DisposeAsync"/>.</summary>
+    public override void Dispose() => GC.SuppressFinalize(this);
 
     static void ResetFramework()
     {
-        Main.ResetForTests();
-        SaveCentral.ResetForTests();
-        SecurePlayerPrefs.ResetForTests();
-        SceneCore.ResetForTests();
-        Cloud.Reset();
-        ServerConfigs.ResetForTests();
-        TimeEvents.ResetForTests();
-        FirebaseGeneral.Force(null);
+        FrameworkReset.Core(null);
         FirebaseRest.utcNow = static () => DateTime.UtcNow;
         Cloud_Firebase.reference = Cloud_Firebase.auth = null;
         GCenter.id = null;
@@ -117,16 +96,12 @@ public abstract class OnlineTestBase : IAsyncLifetime
         }
         ResetFramework();
         device = _name;
-        host = new HeadlessHost();
-        host.Attach();
+        StartHost();
         Application.SetReachabilityOverride(NetworkReachability.ReachableViaLocalAreaNetwork);
-        Debug.writeToConsole = false;
-        Debug.RemoveListener(m_listener);
-        Debug.AddListener(m_listener);
-        string folder = Path.Combine(root, "device-" + _name);
-        Directory.CreateDirectory(folder);
-        PlayerPrefs.UseFile(Path.Combine(folder, PlayerPrefs.fileName));
-        SecretStore.UseFolder(Path.Combine(folder, SecretStore.folderName));
+        ListenToLog();
+        string files = Path.Combine(folder, "device-" + _name);
+        Directory.CreateDirectory(files);
+        FrameworkReset.UseFolder(files);
         OnlineEndpoints.Use(OnlineEndpoints.Local(server.baseUrl));
         Cloud.deviceIDOverride = "DEVICE-" + _name;
         GCenter.id = _gameServiceId;
@@ -193,20 +168,5 @@ public abstract class OnlineTestBase : IAsyncLifetime
         var node = JsonNode.Parse(await answer.Content.ReadAsStringAsync())!;
         Adopt();
         return (string)node["idToken"]!;
-    }
-
-    protected bool Logged(string _part)
-    {
-        lock (log)
-            return log.Any(l => l.text.Contains(_part, StringComparison.Ordinal));
-    }
-
-    protected List<string> Errors
-    {
-        get
-        {
-            lock (log)
-                return log.Where(l => l.type is LogType.Error or LogType.Exception).Select(l => l.text).ToList();
-        }
     }
 }

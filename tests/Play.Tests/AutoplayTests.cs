@@ -7,7 +7,7 @@ namespace Play.Tests;
 /// <summary>Every shipped level, extracted from the package as at start-up, plays itself from start to result.</summary>
 public class AutoplayTests : PlayTestBase
 {
-    static readonly string s_levels = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../assets/package/assets"));
+    static readonly string s_levels = RepoPaths.levels;
 
     public static TheoryData<string> Levels()
     {

@@ -13,16 +13,9 @@ public class HitSoundTests : PlayTestBase
 
     public HitSoundTests()
     {
-        Resources.root = Path.Combine(RepoRoot(), "assets", "Resources");
+        Resources.root = RepoPaths.resources;
         m_sounds = (SimulatedSoundPlayer)AudioDevice.soundPlayer;
         m_sounds.played += (id, volume) => m_plays.Add((id, volume));
-    }
-
-    static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Game.sln"))) return dir.FullName;
-        throw new InvalidOperationException("no Game.sln above " + AppContext.BaseDirectory);
     }
 
     int[] Handles()

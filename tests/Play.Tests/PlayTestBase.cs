@@ -6,28 +6,14 @@ using Game.Play;
 namespace Play.Tests;
 
 /// <summary>A clean engine on a headless host with a play field on a silent 60 s song; the log is captured.</summary>
-public abstract class PlayTestBase : IDisposable
+public abstract class PlayTestBase : TestBase
 {
-    protected readonly HeadlessHost host;
-    protected readonly List<(string text, LogType type)> log = new();
-    protected readonly string folder;
     protected readonly Gameplay gameplay;
     protected readonly SimulatedMusicPlayer player;
-    readonly Action<string, LogType> m_listener;
 
     protected PlayTestBase()
+        : base("play-tests-")
     {
-        folder = Path.Combine(Path.GetTempPath(), "play-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        EngineLoop.Reset();
-        host = new HeadlessHost();
-        host.Attach();
-        Debug.writeToConsole = false;
-        m_listener = (text, type) =>
-        {
-            lock (log) log.Add((text, type));
-        };
-        Debug.AddListener(m_listener);
         AudioDevice.UseSimulated();
         player = (SimulatedMusicPlayer)AudioDevice.musicPlayer;
         Gameplay.play = Gameplay.continueActive = Gameplay.autoPlay = false;
@@ -37,14 +23,6 @@ public abstract class PlayTestBase : IDisposable
         var manager = go.AddComponent<GameSongManager>();
         manager.gameplay = gameplay;
         manager.levelLoader = go.GetComponent<LevelLoader>();
-    }
-
-    protected List<string> Errors
-    {
-        get
-        {
-            lock (log) return log.Where(l => l.type is LogType.Error or LogType.Exception).Select(l => l.text).ToList();
-        }
     }
 
     /// <summary>Loads a silent song of the given length (after the lead-in) into the play field.</summary>
@@ -61,12 +39,4 @@ public abstract class PlayTestBase : IDisposable
     /// <summary>A level with the given event lines after a default header.</summary>
     protected static string[] Level(params string[] _events) =>
         new[] { "120", "", "", "", "0.0002", "0", "0", "#taps" }.Concat(_events).Concat(new[] { "#spectrum" }).ToArray();
-
-    public void Dispose()
-    {
-        Debug.RemoveListener(m_listener);
-        EngineLoop.Reset();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
-        GC.SuppressFinalize(this);
-    }
 }

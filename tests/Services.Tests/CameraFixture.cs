@@ -9,34 +9,21 @@ namespace Services.Tests;
 /// carrying <see cref="CanvasFix"/>, each with a stretched safe-area frame. Objects are built inactive and switched
 /// on once their fields are set, as a scene builder's objects wake.
 /// </summary>
-public abstract class CameraFixture : IDisposable
+public abstract class CameraFixture : TestBase
 {
-    protected readonly HeadlessHost host;
-    protected readonly List<(string text, LogType type)> log = new();
-    readonly Action<string, LogType> m_listener;
-
     protected CameraFixture()
+        : base("camera-tests-")
     {
-        EngineLoop.Reset();
         CameraController.ResetForTests();
         Screen.SetSafeAreaOverride(null);
-        host = new HeadlessHost();
-        host.Attach();
-        Debug.writeToConsole = false;
-        m_listener = (text, type) => log.Add((text, type));
-        Debug.AddListener(m_listener);
     }
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
-        Debug.RemoveListener(m_listener);
         Screen.SetSafeAreaOverride(null);
         CameraController.ResetForTests();
-        EngineLoop.Reset();
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
-
-    protected List<string> Errors => log.Where(l => l.type is LogType.Error or LogType.Exception).Select(l => l.text).ToList();
 
     protected void Window(int _width, int _height)
     {

@@ -7,7 +7,6 @@ using Kestal.Remote;
 using Kestal.Save;
 using Kestal.Storage;
 using Server;
-using Tests.Shared;
 
 namespace Services.Tests;
 
@@ -16,32 +15,26 @@ namespace Services.Tests;
 /// folder on a headless host. <see cref="Restart"/> starts the framework over on the same files, as a new process
 /// would. The test's code stands for the game's main thread.
 /// </summary>
-public abstract class ServicesTestBase : IAsyncLifetime
+public abstract class ServicesTestBase : TestBase, IAsyncLifetime
 {
     public const string OperatorToken = "operator-test-token-0123456789";
     public const string ReceiptKey = "receipt-test-key-not-for-production";
 
-    protected readonly string root = Path.Combine(Path.GetTempPath(), "services-tests-" + Guid.NewGuid().ToString("N"));
-    protected readonly List<(string text, LogType type)> log = new();
     protected readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(10) };
     protected StandInServer server = null!;
-    protected HeadlessHost host = null!;
-    readonly Action<string, LogType> m_listener;
 
     protected ServicesTestBase()
+        : base("services-tests-", _startHost: false)
     {
-        m_listener = (text, type) =>
-        {
-            lock (log)
-                log.Add((text, type));
-        };
     }
+
+    /// <summary>The fixture's folder: the server's data and the device's files live under it.</summary>
+    protected string root => folder;
 
     protected string device => Path.Combine(root, "device");
 
     public virtual async Task InitializeAsync()
     {
-        Directory.CreateDirectory(root);
         server = await StandInServer.StartAsync(new ServerSettings
         {
             dataFolder = Path.Combine(root, "server"),
@@ -55,29 +48,19 @@ public abstract class ServicesTestBase : IAsyncLifetime
     {
         await Analytics.FlushAll();
         ResetFramework();
-        PlayerPrefs.UseFile(null);
-        SecretStore.UseFolder(null);
-        Debug.RemoveListener(m_listener);
+        FrameworkReset.UseFolder(null);
         await server.DisposeAsync();
         http.Dispose();
-        try
-        {
-            Directory.Delete(root, true);
-        }
-        catch (IOException)
-        {
-        }
+        Release();
     }
+
+    /// <summary>Everything is let go of at the end of <see cref="DisposeAsync"/>.</summary>
+    public override void Dispose() => GC.SuppressFinalize(this);
 
     static void ResetFramework()
     {
-        Main.ResetForTests();
-        SaveCentral.ResetForTests();
-        SecurePlayerPrefs.ResetForTests();
-        SceneCore.ResetForTests();
-        ServerConfigs.ResetForTests();
+        FrameworkReset.Core(true);
         Analytics.ResetForTests();
-        Publi.Reset();
         Publi_IronSource.ResetForTests();
         Purchases.ResetForTests();
         Legal.ResetForTests();
@@ -87,28 +70,22 @@ public abstract class ServicesTestBase : IAsyncLifetime
         Notifications.platform.useDesktop = false;
         Tools.utcNow = static () => DateTime.UtcNow;
         Options.ResetForTests();
-        Kestal.CloudSync.Cloud.Reset();
         CodeStats.ResetForTests();
         DebugMenu.ResetForTests();
         EngineLoop.Reset();
         Application.SetReachabilityOverride(null);
-        FirebaseGeneral.Force(true);
     }
 
     /// <summary>Starts the framework on the device folder (kept from earlier runs), with the settings a test gives.</summary>
     protected void Start(Action<Data>? _settings = null)
     {
         ResetFramework();
-        host = new HeadlessHost();
-        host.Attach();
-        Debug.writeToConsole = false;
-        Debug.RemoveListener(m_listener);
-        Debug.AddListener(m_listener);
+        StartHost();
+        ListenToLog();
         Directory.CreateDirectory(device);
         Application.OverridePaths(persistent: device);
         Application.SetReachabilityOverride(NetworkReachability.ReachableViaLocalAreaNetwork);
-        PlayerPrefs.UseFile(Path.Combine(device, PlayerPrefs.fileName));
-        SecretStore.UseFolder(Path.Combine(device, SecretStore.folderName));
+        FrameworkReset.UseFolder(device);
         OnlineEndpoints.Use(OnlineEndpoints.Local(server.baseUrl));
         var data = Main.data;
         data.firebaseFunctionsURL = server.baseUrl + "/functions/";
@@ -167,26 +144,5 @@ public abstract class ServicesTestBase : IAsyncLifetime
         string path = Path.Combine(server.dataFolder, _relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, _text);
-    }
-
-    protected bool Logged(string _part)
-    {
-        lock (log)
-            return log.Any(l => l.text.Contains(_part, StringComparison.Ordinal));
-    }
-
-    protected string AllLog()
-    {
-        lock (log)
-            return string.Join("\n", log.Select(l => l.text));
-    }
-
-    protected List<string> Errors
-    {
-        get
-        {
-            lock (log)
-                return log.Where(l => l.type is LogType.Error or LogType.Exception).Select(l => l.text).ToList();
-        }
     }
 }

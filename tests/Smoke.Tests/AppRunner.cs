@@ -16,7 +16,7 @@ internal static class AppRunner
     /// <summary>The built App.dll of this configuration, built first when it is missing.</summary>
     public static string EnsureBuilt()
     {
-        string dll = RepoPaths.appDll;
+        string dll = Path.Combine(RepoPaths.Output("app"), "App.dll");
         if (File.Exists(dll)) return dll;
         var build = Run("dotnet", ["build", Path.Combine(RepoPaths.root, "app"), "-c", RepoPaths.Configuration], null, TimeSpan.FromMinutes(5));
         Assert.True(build.exitCode == 0 && File.Exists(dll), $"Building the app failed:\n{build.output}");

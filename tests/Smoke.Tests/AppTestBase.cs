@@ -4,32 +4,25 @@ namespace Smoke.Tests;
 
 /// <summary>
 /// A test that runs the real program: a fresh home folder per test (kept for a look when a test fails), and the
-/// checks every finished run must pass.
+/// checks every finished run must pass. The program runs in a child process: this process starts no engine.
 /// </summary>
-public abstract class AppTestBase : IDisposable
+public abstract class AppTestBase : TestBase
 {
     protected readonly ITestOutputHelper m_output;
-    protected readonly string m_home;
-    /// <summary>Set while a test runs, cleared when it passed: a failed test's home folder stays.</summary>
-    protected bool m_keep;
 
     protected AppTestBase(ITestOutputHelper _output, string _prefix)
+        : base(_prefix, _startHost: false)
     {
         m_output = _output;
-        m_home = Path.Combine(Path.GetTempPath(), _prefix + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(m_home);
     }
 
-    public void Dispose()
+    protected string m_home => folder;
+
+    /// <summary>Set while a test runs, cleared when it passed: a failed test's home folder stays.</summary>
+    protected bool m_keep
     {
-        if (m_keep) return;
-        try
-        {
-            Directory.Delete(m_home, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        get => keepFolder;
+        set => keepFolder = value;
     }
 
     /// <summary>Runs the program in this test's home folder and checks that it finished in time and cleanly.</summary>

@@ -16,9 +16,9 @@ public static class BossFigure
     const int Idle = 0, LAttack = 2, RAttack = 3, Hurt = 6, HitSuccess = 7, Smash = 8, Hit = 9, Anticipation = 10,
         QuickAnticipation = 11, CenterIntro = 12, CenterIdle = 13, CenterLeft = 14, CenterRight = 15, ClassicIntro = 16, ClassicIdle = 17;
 
-    static readonly Color Stone = Palette.Slate;
-    static readonly Color StoneDark = Palette.Darker(Palette.Slate, 0.35f);
-    static readonly Color Magma = Palette.Lava;
+    static readonly Color s_stone = Palette.Slate;
+    static readonly Color s_stoneDark = Palette.Darker(Palette.Slate, 0.35f);
+    static readonly Color s_magma = Palette.Lava;
 
     public static FigureBuilder Build()
     {
@@ -34,28 +34,28 @@ public static class BossFigure
         f.Part("default", "body", "body", 220, 190, 0f, 0.35f, c =>
         {
             c.Fill(Palette.Ink).Rounded(4, 4, 212, 182, 60);
-            c.Shade(Stone, 8, 186).Rounded(10, 10, 200, 170, 54);
-            c.Fill(StoneDark).Poly(40, 60, 70, 70, 55, 95).Poly(160, 120, 185, 110, 178, 140);
+            c.Shade(s_stone, 8, 186).Rounded(10, 10, 200, 170, 54);
+            c.Fill(s_stoneDark).Poly(40, 60, 70, 70, 55, 95).Poly(160, 120, 185, 110, 178, 140);
         });
         f.Part("default", "core", "core", 80, 80, 0f, 0.3f, c =>
         {
             c.Glow(Palette.Alpha(Palette.Sun, 0.9f), 40, 40, 40);
             c.Fill(Palette.Ink).Star(40, 40, 6, 28, 16);
-            c.Fill(Magma).Star(40, 40, 6, 23, 12);
+            c.Fill(s_magma).Star(40, 40, 6, 23, 12);
         });
         f.Part("default", "head", "head", 200, 150, 0f, 0.1f, c =>
         {
             c.Fill(Palette.Ink).Poly(20, 60, 4, 0, 60, 40).Poly(180, 60, 196, 0, 140, 40);
             c.Fill(Palette.Cream).Poly(24, 56, 12, 10, 56, 40).Poly(176, 56, 188, 10, 144, 40);
             c.Fill(Palette.Ink).Rounded(24, 30, 152, 116, 46);
-            c.Shade(Stone, 34, 146).Rounded(30, 36, 140, 104, 40);
+            c.Shade(s_stone, 34, 146).Rounded(30, 36, 140, 104, 40);
         });
         foreach (var mood in new[] { "angry", "focus", "hurt", "ko", "laugh" })
             f.Part("default", "eyes", "eyes_" + mood, 140, 60, 0f, 0.12f, c => BossEyes(c, mood));
         f.Part("default", "jaw", "jaw", 130, 60, 0f, 0.05f, c =>
         {
             c.Fill(Palette.Ink).Rounded(4, 4, 122, 50, 22);
-            c.Fill(StoneDark).Rounded(10, 8, 110, 40, 18);
+            c.Fill(s_stoneDark).Rounded(10, 8, 110, 40, 18);
             c.Fill(Palette.Cream).Poly(24, 8, 34, 30, 44, 8).Poly(86, 8, 96, 30, 106, 8);
         });
         f.Part("default", "jaw", "jaw_open", 130, 80, 0f, -0.05f, c =>
@@ -70,8 +70,8 @@ public static class BossFigure
             f.Part("default", hand, "hand", 90, 90, 0f, 0f, c =>
             {
                 c.Fill(Palette.Ink).Circle(45, 45, 43);
-                c.Shade(Stone, 4, 88).Circle(45, 45, 37);
-                c.Fill(StoneDark).Rounded(22, 30, 46, 10, 5).Rounded(22, 48, 46, 10, 5);
+                c.Shade(s_stone, 4, 88).Circle(45, 45, 37);
+                c.Fill(s_stoneDark).Rounded(22, 30, 46, 10, 5).Rounded(22, 48, 46, 10, 5);
             });
         f.Part("default", "legL", "leg", 80, 90, 0f, -0.1f, c => Leg(c));
         f.Part("default", "legR", "leg", 80, 90, 0f, -0.1f, c => Leg(c));
@@ -83,13 +83,13 @@ public static class BossFigure
     static void Limb(Canvas c, int w, int h)
     {
         c.Fill(Palette.Ink).Rounded(2, 8, w - 4, h - 16, 26);
-        c.Shade(Stone, 10, h - 10).Rounded(8, 14, w - 16, h - 28, 20);
+        c.Shade(s_stone, 10, h - 10).Rounded(8, 14, w - 16, h - 28, 20);
     }
 
     static void Leg(Canvas c)
     {
         c.Fill(Palette.Ink).Rounded(6, 2, 68, 86, 24);
-        c.Shade(StoneDark, 6, 86).Rounded(12, 8, 56, 74, 18);
+        c.Shade(s_stoneDark, 6, 86).Rounded(12, 8, 56, 74, 18);
     }
 
     static void BossEyes(Canvas c, string mood)
@@ -233,8 +233,8 @@ public static class BossFigure
             {
                 c.Glow(Palette.Alpha(Palette.Tangerine, 0.6f), 45, 45, 45);
                 c.Fill(Palette.Ink).Poly(45, 4, 80, 22, 86, 56, 60, 84, 22, 80, 6, 44, 18, 14);
-                c.Shade(Palette.Darker(Stone, 0.1f), 8, 82).Poly(45, 10, 75, 25, 80, 55, 58, 78, 25, 74, 12, 45, 22, 19);
-                c.Fill(Magma).Poly(40, 30, 55, 40, 46, 56, 32, 48);
+                c.Shade(Palette.Darker(s_stone, 0.1f), 8, 82).Poly(45, 10, 75, 25, 80, 55, 58, 78, 25, 74, 12, 45, 22, 19);
+                c.Fill(s_magma).Poly(40, 30, 55, 40, 46, 56, 32, 48);
             });
         f.Clip("Intro", 0.5f)
             .Scale("rockA", "easeOutBack", 0f, 0f, 0f, 0.5f, 1f, 1f)

@@ -16,17 +16,17 @@ public static class Analytics
     static Dictionary<string, AnalyticEvent> s_events = new(0, StringComparer.Ordinal);
     public static bool initialized;
 
-    static PrefLong? lengthSession;
-    static PrefLong? timerSession;
-    static PrefInt? totalSessions;
-    static PrefLong? timePlayed;
+    static PrefLong? s_lengthSession;
+    static PrefLong? s_timerSession;
+    static PrefInt? s_totalSessions;
+    static PrefLong? s_timePlayed;
 
     public static List<AnalyticsProvider> providers => s_providers;
     public static Dictionary<string, AnalyticEvent> events => s_events;
 
-    public static long sessionLength => lengthSession?.content ?? 0;
-    public static int sessionsStarted => totalSessions?.content ?? 0;
-    public static long totalTimePlayed => timePlayed?.content ?? 0;
+    public static long sessionLength => s_lengthSession?.content ?? 0;
+    public static int sessionsStarted => s_totalSessions?.content ?? 0;
+    public static long totalTimePlayed => s_timePlayed?.content ?? 0;
 
     public static void Initialize()
     {
@@ -37,10 +37,10 @@ public static class Analytics
         s_providers.Add(new Analytics_GameAnalytics());
         if (Main.data.analyticsAmplitude)
             s_providers.Add(new Analytics_Amplitude());
-        lengthSession = SaveCentral.GetPref("kestal_analytics_lengthSession", 0L, false, Pref.MergeType.NoCloud);
-        timerSession = SaveCentral.GetPref("kestal_analytics_timerSession", 0L, false, Pref.MergeType.NoCloud);
-        totalSessions = SaveCentral.GetPref("kestal_analytics_totalSessions", 0, false, Pref.MergeType.Incremental);
-        timePlayed = SaveCentral.GetPref("kestal_analytics_timePlayed", 0L, false, Pref.MergeType.Incremental);
+        s_lengthSession = SaveCentral.GetPref("kestal_analytics_lengthSession", 0L, false, Pref.MergeType.NoCloud);
+        s_timerSession = SaveCentral.GetPref("kestal_analytics_timerSession", 0L, false, Pref.MergeType.NoCloud);
+        s_totalSessions = SaveCentral.GetPref("kestal_analytics_totalSessions", 0, false, Pref.MergeType.Incremental);
+        s_timePlayed = SaveCentral.GetPref("kestal_analytics_timePlayed", 0L, false, Pref.MergeType.Incremental);
         var token = new Event_Unique("token", AnalyticsProvider.Provider.Any);
         RegisterEvent(token);
         token.Send((string?)null);
@@ -55,28 +55,28 @@ public static class Analytics
 
     public static void LeftApplication()
     {
-        if (!initialized || lengthSession is null || timerSession is null)
+        if (!initialized || s_lengthSession is null || s_timerSession is null)
             return;
         long now = Tools.NowSeconds();
-        lengthSession.SetValue(lengthSession.content + (now - timerSession.content));
-        timerSession.SetValue(now);
+        s_lengthSession.SetValue(s_lengthSession.content + (now - s_timerSession.content));
+        s_timerSession.SetValue(now);
         for (int i = 0; i < s_providers.Count; i++)
             s_providers[i].LeftApplication();
     }
 
     public static void ReturnedApplication()
     {
-        if (!initialized || lengthSession is null || timerSession is null || totalSessions is null || timePlayed is null)
+        if (!initialized || s_lengthSession is null || s_timerSession is null || s_totalSessions is null || s_timePlayed is null)
             return;
         long now = Tools.NowSeconds();
-        if (now - timerSession.content > sessionGap)
+        if (now - s_timerSession.content > sessionGap)
         {
-            if (totalSessions.content > 0)
-                timePlayed.SetValue(timePlayed.content + lengthSession.content);
-            totalSessions.SetValue(totalSessions.content + 1);
-            lengthSession.SetValue(0L);
+            if (s_totalSessions.content > 0)
+                s_timePlayed.SetValue(s_timePlayed.content + s_lengthSession.content);
+            s_totalSessions.SetValue(s_totalSessions.content + 1);
+            s_lengthSession.SetValue(0L);
         }
-        timerSession.SetValue(now);
+        s_timerSession.SetValue(now);
         for (int i = 0; i < s_providers.Count; i++)
             s_providers[i].ReturnedApplication();
     }
@@ -116,8 +116,8 @@ public static class Analytics
         initialized = false;
         s_providers = new List<AnalyticsProvider>(0);
         s_events = new Dictionary<string, AnalyticEvent>(0, StringComparer.Ordinal);
-        lengthSession = timerSession = timePlayed = null;
-        totalSessions = null;
+        s_lengthSession = s_timerSession = s_timePlayed = null;
+        s_totalSessions = null;
         Analytics_GameAnalytics.current = null;
     }
 }

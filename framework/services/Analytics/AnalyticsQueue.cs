@@ -12,7 +12,7 @@ namespace Kestal;
 public sealed class AnalyticsQueue
 {
     public const int batchSize = 100;
-    const long retryMs = 30_000;
+    const long RetryMs = 30_000;
 
     readonly string m_file;
     readonly Func<IReadOnlyList<string>, CancellationToken, Task<bool>> m_post;
@@ -123,7 +123,7 @@ public sealed class AnalyticsQueue
                 }
                 else
                 {
-                    m_retryAt = Environment.TickCount64 + retryMs;
+                    m_retryAt = Environment.TickCount64 + RetryMs;
                     m_sendWanted = false;
                     if (!m_dirty)
                     {

@@ -10,7 +10,7 @@ namespace Kestal.Audio;
 public sealed class Audio : AudioBase<AudioSound, AudioSoundTrigger, AudioInstance, Audio.AudioSoundEntry, AudioData>
 {
     public const string dataPath = "Kestal/Audio/data";
-    const string voiceName = "Sound";
+    const string VoiceName = "Sound";
 
     /// <summary>One sound of the table as the component would run it: the sound and its voices, oldest first.</summary>
     public sealed class AudioSoundEntry : SoundEntryBase
@@ -26,7 +26,7 @@ public sealed class Audio : AudioBase<AudioSound, AudioSoundTrigger, AudioInstan
     public static float sfxVolume;
     public static float musicVolume;
 
-    public Audio() : base("[KESTAL AUDIO] ", voiceName) { }
+    public Audio() : base("[KESTAL AUDIO] ", VoiceName) { }
 
     protected override void Awake() => instance = this;
 

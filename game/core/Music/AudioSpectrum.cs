@@ -5,9 +5,9 @@ namespace Game.Music;
 /// <summary>Samples the frequency spectrum of everything the listener hears, by itself each frame or when driven.</summary>
 public sealed class AudioSpectrum : Behaviour
 {
-    const int defaultSamples = 128;
+    const int DefaultSamples = 128;
 
-    public int samples = defaultSamples;
+    public int samples = DefaultSamples;
     public FFTWindow window = FFTWindow.Hamming;
     public bool automaticRun;
     public float[] spectrums = Array.Empty<float>();
@@ -21,8 +21,8 @@ public sealed class AudioSpectrum : Behaviour
         // The spectrum comes in a power of two of bins from 64 to 8192; any other count would fail every frame.
         if (samples < 64 || samples > 8192 || (samples & (samples - 1)) != 0)
         {
-            Debug.LogError("[SPECTRUM] " + samples + " bins is not a power of two from 64 to 8192; using " + defaultSamples);
-            samples = defaultSamples;
+            Debug.LogError("[SPECTRUM] " + samples + " bins is not a power of two from 64 to 8192; using " + DefaultSamples);
+            samples = DefaultSamples;
         }
         spectrums = new float[samples];
     }

@@ -10,8 +10,8 @@ namespace Game.PopUps;
 /// </summary>
 public class GenericPopUp : PopUp
 {
-    const float minScale = 0.9f;
-    const float maxScale = 1.1f;
+    const float MinScale = 0.9f;
+    const float MaxScale = 1.1f;
 
     public Image? veil;
     public float animationDuration = 0.25f;
@@ -46,7 +46,7 @@ public class GenericPopUp : PopUp
     public override void ClosePopUp()
     {
         gameObject.SetActive(false);
-        transform.localScale = new Vector3(minScale, minScale, minScale);
+        transform.localScale = new Vector3(MinScale, MinScale, MinScale);
         if (veil != null)
             veil.gameObject.SetActive(false);
         base.ClosePopUp();
@@ -75,7 +75,7 @@ public class GenericPopUp : PopUp
 
     void SetScale(float factor)
     {
-        float s = Mathf.Lerp(minScale, maxScale, factor);
+        float s = Mathf.Lerp(MinScale, MaxScale, factor);
         transform.localScale = new Vector3(s, s, s);
     }
 

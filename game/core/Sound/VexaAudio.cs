@@ -13,7 +13,7 @@ namespace Game.Sound;
 public sealed class VexaAudio : AudioBase<VexaAudioSound, VexaAudioSoundTrigger, VexaAudioInstance, VexaAudioSoundEntry, VexaAudioData>
 {
     public const string dataPath = "VexaAudio/data";
-    const string voiceName = "VexaSound";
+    const string VoiceName = "VexaSound";
 
     public static VexaAudio? instance;
     public static float sfxVolume;
@@ -26,7 +26,7 @@ public sealed class VexaAudio : AudioBase<VexaAudioSound, VexaAudioSoundTrigger,
     public int pagina;
     public bool alter;
 
-    public VexaAudio() : base("[VEXAAUDIO] ", voiceName) { }
+    public VexaAudio() : base("[VEXAAUDIO] ", VoiceName) { }
 
     protected override void Awake()
     {

@@ -9,8 +9,8 @@ namespace Game.Widgets;
 /// </summary>
 public sealed class NumberController : Behaviour
 {
-    const float done = -10f;
-    const int maxDigits = 10;
+    const float Done = -10f;
+    const int MaxDigits = 10;
 
     public int auxiliarDigit;
     public Transform? numberContainer;
@@ -22,8 +22,8 @@ public sealed class NumberController : Behaviour
     public Vector3 maxScale = Vector3.one;
     public Color endColor = new(1f, 1f, 1f, 0f);
     public float despawnDuration = 0.4f;
-    public float[] progsAnimation = new float[maxDigits];
-    public List<Image> numbersInUse = new(maxDigits);
+    public float[] progsAnimation = new float[MaxDigits];
+    public List<Image> numbersInUse = new(MaxDigits);
     public Image? instantiatedNumber;
     public float prevPosition;
     public bool checkSpawnAnimation;
@@ -34,7 +34,7 @@ public sealed class NumberController : Behaviour
     /// <summary>Set for pop-ups taken and forgotten through <see cref="NumberManager.PrepareNumber"/>: they go back to the manager when their fade ends.</summary>
     internal bool releaseWhenDone;
 
-    readonly int[] m_digits = new int[maxDigits];
+    readonly int[] m_digits = new int[MaxDigits];
 
     public void PrepareNumber(int _number)
     {
@@ -115,7 +115,7 @@ public sealed class NumberController : Behaviour
                     numbersInUse[i].transform.localScale = maxScale * Mathf.Clamp01(spawnCurve.Evaluate(p));
                 if (p < 1f)
                     continue;
-                progsAnimation[i] = done;
+                progsAnimation[i] = Done;
                 if (i == n - 1)
                 {
                     checkSpawnAnimation = false;
@@ -136,7 +136,7 @@ public sealed class NumberController : Behaviour
                 numbersInUse[i].color = Color.Lerp(actualColor, endColor, p);
                 if (p < 1f)
                     continue;
-                progsAnimation[i] = done;
+                progsAnimation[i] = Done;
                 if (i == n - 1)
                 {
                     checkDespawnAnimation = false;

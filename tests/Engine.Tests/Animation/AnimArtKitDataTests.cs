@@ -8,10 +8,7 @@ public class AnimArtKitDataTests : EngineTestBase
 {
     public AnimArtKitDataTests()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Game.sln"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        Resources.root = Path.Combine(dir!.FullName, "assets", "Resources");
+        Resources.root = RepoPaths.resources;
     }
 
     public static TheoryData<string, string[], string[]> Figures => new()

@@ -15,12 +15,7 @@ public sealed class CrashSafetyTests : KestalTestBase
 
     static string WriterDll()
     {
-        // tests/Kestal.Tests/bin/<configuration>/<framework>/ -> bench/KestalBench/bin/<configuration>/<framework>/
-        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string framework = output.Name;
-        string configuration = output.Parent!.Name;
-        string root = output.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
-        string dll = Path.Combine(root, "bench", "KestalBench", "bin", configuration, framework, "KestalBench.dll");
+        string dll = Path.Combine(RepoPaths.Output(Path.Combine("bench", "KestalBench")), "KestalBench.dll");
         Assert.True(File.Exists(dll), "the benchmark project is built beside the tests: " + dll);
         return dll;
     }

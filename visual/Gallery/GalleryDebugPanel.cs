@@ -1,7 +1,7 @@
 using Engine;
 using Engine.IMGUI;
 
-namespace App.Gallery;
+namespace Visual.Gallery;
 
 /// <summary>The immediate-mode controls, drawn above the canvases in window pixels at the bottom of the screen.</summary>
 internal sealed class GalleryDebugPanel : Behaviour

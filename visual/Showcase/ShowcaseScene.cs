@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Skeletal;
 
-namespace App.Showcase;
+namespace Visual.Showcase;
 
 /// <summary>
 /// Every figure and note look of the art kit on one 540x960 screen (camera size 4.8, 100 pixels a unit), for the
@@ -11,7 +11,7 @@ namespace App.Showcase;
 /// rows (classic, big, hold, fast, ghost, sneaky with portal, boss projectiles, linked, pickups, bomb, alerts,
 /// pointers, particles, judgement badges) above the hit line with its two lane targets.
 /// </summary>
-internal static class ShowcaseScene
+public static class ShowcaseScene
 {
     public const string Name = "showcase";
 

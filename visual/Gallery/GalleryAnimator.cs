@@ -2,7 +2,7 @@ using Engine;
 using Engine.UI;
 using Image = Engine.UI.Image;
 
-namespace App.Gallery;
+namespace Visual.Gallery;
 
 /// <summary>Keeps the radial fill and the progress bar moving so that the gallery shows them changing.</summary>
 internal sealed class GalleryAnimator : Behaviour

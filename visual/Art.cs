@@ -1,13 +1,13 @@
 using Engine;
 using Engine.Imaging;
 
-namespace App.Start;
+namespace Visual;
 
 /// <summary>
-/// The start-up scenes' pictures, drawn in code in the game's palette. Positions are window pixels of the 540x960
-/// portrait window (top-left origin, 100 pixels a world unit).
+/// The start-up and visual scenes' pictures, drawn in code in the game's palette. Positions are window pixels of the
+/// 540x960 portrait window (top-left origin, 100 pixels a world unit).
 /// </summary>
-internal static class Art
+public static class Art
 {
     public static readonly Color Night = Hex("#1B1035");
     public static readonly Color Dusk = Hex("#3A1C6B");

@@ -4,7 +4,7 @@ using Engine.UI;
 using Image = Engine.UI.Image;
 using Picture = Engine.Imaging.Image;
 
-namespace App.Gallery;
+namespace Visual.Gallery;
 
 /// <summary>
 /// Every widget of the interface toolkit on one 540x960 screen (reference units = window pixels at
@@ -13,7 +13,7 @@ namespace App.Gallery;
 /// clipped scroll list, row and grid layouts, a faded canvas group, a card lifted above a veil, the
 /// safe-area frame with its full-screen twin, and an immediate-mode panel drawn above it all.
 /// </summary>
-internal static class GalleryScene
+public static class GalleryScene
 {
     public const string Name = "gallery";
 

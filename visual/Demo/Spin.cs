@@ -1,6 +1,6 @@
 using Engine;
 
-namespace App.Demo;
+namespace Visual.Demo;
 
 /// <summary>Turns its object about z at a steady rate (degrees per second of game time).</summary>
 internal sealed class Spin : Behaviour

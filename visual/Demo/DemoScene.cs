@@ -1,13 +1,13 @@
 using Engine;
 using Engine.Imaging;
 
-namespace App.Demo;
+namespace Visual.Demo;
 
 /// <summary>
 /// A still picture of what the renderer can do: shapes, a line, text and one sprite in each sorting
 /// layer, at fixed places of the 540x960 window (100 pixels per world unit) that the smoke test checks.
 /// </summary>
-internal static class DemoScene
+public static class DemoScene
 {
     public const string Name = "demo";
 

@@ -1,4 +1,3 @@
-using App.Start;
 using Engine;
 using Engine.Imaging;
 using Engine.UI;
@@ -9,20 +8,20 @@ using Game.Widgets;
 using Image = Engine.UI.Image;
 using Picture = Engine.Imaging.Image;
 
-namespace App.FxGallery;
+namespace Visual.FxGallery;
 
 /// <summary>
 /// The game core's effects on one screen, for the smoke test and by hand: a popup scaled in over the shared veil,
 /// coins flying from it into a counter with their sounds, and bars pulsing to the menu music from the sound table.
 /// </summary>
-internal static class FxGalleryScene
+public static class FxGalleryScene
 {
     public const string Name = "fx";
 
     /// <summary>The menu loop's tempo (assets/Clips/menu_loop.json).</summary>
     public const int MenuBpm = 100;
 
-    static readonly Color Coin = Art.Sun;
+    static readonly Color s_coin = Art.Sun;
 
     public static void Build(Scene scene)
     {
@@ -35,7 +34,7 @@ internal static class FxGalleryScene
         new GameObject("VexaAudio").AddComponent<VexaAudio>();
 
         // The counter the coins fly into, above the veil.
-        var coinSprite = Circle("fxCoin", 48, Coin);
+        var coinSprite = Circle("fxCoin", 48, s_coin);
         Art.Place("Counter Icon", coinSprite, world, Art.At(70, 70), "Veil", 5);
         var counter = Art.Label("Counter", "0", world, Art.At(170, 70), 40, Art.Cream, "Veil", 5);
 

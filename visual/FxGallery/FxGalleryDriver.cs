@@ -4,13 +4,13 @@ using Game.PopUps;
 using Game.Sound;
 using Game.Widgets;
 
-namespace App.FxGallery;
+namespace Visual.FxGallery;
 
 /// <summary>Runs the effects gallery: starts the menu music, opens the popup and sends a handful of coins every 1.2 s.</summary>
 internal sealed class FxGalleryDriver : Behaviour
 {
-    const float wave = 1.2f;
-    const int coinsPerWave = 5;
+    const float Wave = 1.2f;
+    const int CoinsPerWave = 5;
 
     public GenericPopUp? popUp;
     public CoinsPool? coins;
@@ -43,8 +43,8 @@ internal sealed class FxGalleryDriver : Behaviour
         m_nextWave -= Time.deltaTime;
         if (m_nextWave <= 0f)
         {
-            m_nextWave = wave;
-            m_flying.AddRange(coins.NewCoins(coinsPerWave, 2f, 0, origin, false, 0.08f, "Veil", 10, 0));
+            m_nextWave = Wave;
+            m_flying.AddRange(coins.NewCoins(CoinsPerWave, 2f, 0, origin, false, 0.08f, "Veil", 10, 0));
         }
         float dt = Time.deltaTime;
         for (int i = m_flying.Count - 1; i >= 0; i--)
