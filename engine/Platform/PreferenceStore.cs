@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -6,6 +7,7 @@ namespace Engine;
 /// <summary>
 /// Typed key-value preferences kept in one JSON file, {"key":{"t":"i|f|s","v":value}}. The file is read on first use
 /// and written only by <see cref="Save"/>, atomically, so a crash leaves either the old file or the new one.
+/// The file is compact JSON; each entry's text is kept until the entry changes.
 /// Safe to use from several threads.
 /// </summary>
 public sealed class PreferenceStore
@@ -37,7 +39,13 @@ public sealed class PreferenceStore
     }
 
     private readonly Lock m_lock = new();
+    private readonly Lock m_writeLock = new();
     private readonly Dictionary<string, Entry> m_entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> m_fragments = new(StringComparer.Ordinal);
+    private readonly ArrayBufferWriter<byte> m_fragmentBuffer = new(256);
+    private Utf8JsonWriter? m_fragmentWriter;
+    // The fragments of the save being written; only touched under m_writeLock.
+    private readonly List<byte[]> m_taken = new();
     private bool m_loaded;
     private bool m_dirty;
     private bool m_saveBlocked;
@@ -99,7 +107,10 @@ public sealed class PreferenceStore
         {
             EnsureLoaded();
             if (m_entries.Remove(key))
+            {
+                m_fragments.Remove(key);
                 m_dirty = true;
+            }
         }
     }
 
@@ -111,6 +122,7 @@ public sealed class PreferenceStore
             if (m_entries.Count == 0)
                 return;
             m_entries.Clear();
+            m_fragments.Clear();
             m_dirty = true;
         }
     }
@@ -118,41 +130,56 @@ public sealed class PreferenceStore
     /// <summary>
     /// Writes the file if anything changed since the last save: to "&lt;path&gt;.tmp", flushed to disk, then moved over
     /// the old file. False (with an error line) when the file could not be written; the changes stay in memory for a
-    /// later try.
+    /// later try. The entries are taken under the store's lock and written outside it, so other threads can read and
+    /// set while the disk works; saves from several threads write one after the other, in the order they took their
+    /// entries.
     /// </summary>
     public bool Save()
     {
-        lock (m_lock)
+        lock (m_writeLock)
         {
-            if (m_saveBlocked)
+            int length;
+            lock (m_lock)
             {
-                PlatformLog.Error($"PlayerPrefs: not saving over {PlatformLog.Quote(path)}, which could not be read or set aside.");
-                return false;
+                if (m_saveBlocked)
+                {
+                    PlatformLog.Error($"PlayerPrefs: not saving over {PlatformLog.Quote(path)}, which could not be read or set aside.");
+                    return false;
+                }
+                if (!m_dirty)
+                    return true;
+                length = TakeFragments();
+                m_dirty = false;
             }
-            if (!m_dirty)
-                return true;
 
-            byte[] json = Serialize();
+            byte[] json = ArrayPool<byte>.Shared.Rent(length);
             string temporary = path + ".tmp";
             try
             {
+                Join(json);
                 string? folder = Path.GetDirectoryName(path);
                 if (!string.IsNullOrEmpty(folder))
                     Directory.CreateDirectory(folder);
                 using (var stream = new FileStream(temporary, CreateOptions()))
                 {
-                    stream.Write(json);
+                    stream.Write(json, 0, length);
                     stream.Flush(flushToDisk: true);
                 }
                 File.Move(temporary, path, overwrite: true);
-                m_dirty = false;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                lock (m_lock)
+                    m_dirty = true;
                 PlatformLog.Error($"PlayerPrefs: cannot write {PlatformLog.Quote(path)} ({e.Message}); the changes are kept in memory.");
                 TryDelete(temporary);
                 return false;
+            }
+            finally
+            {
+                m_taken.Clear();
+                ArrayPool<byte>.Shared.Return(json);
             }
         }
     }
@@ -166,6 +193,7 @@ public sealed class PreferenceStore
             if (m_entries.TryGetValue(key, out Entry old) && old.SameAs(entry))
                 return;
             m_entries[key] = entry;
+            m_fragments.Remove(key);
             m_dirty = true;
         }
     }
@@ -309,44 +337,70 @@ public sealed class PreferenceStore
         }
     }
 
-    private byte[] Serialize()
+    // Each entry keeps its text in the file ({"name":{...}} without the outer braces) until it changes, so a save
+    // costs what changed plus a copy of the rest. Compact, in the store's own order: nothing is re-sorted per save.
+    private int TakeFragments()
     {
-        var keys = new List<string>(m_entries.Keys);
-        // Sorted so that the file changes only where the values do.
-        keys.Sort(StringComparer.Ordinal);
-
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        // The braces, and a comma between two entries.
+        int length = m_entries.Count > 0 ? 1 : 2;
+        foreach (var (key, entry) in m_entries)
         {
-            writer.WriteStartObject();
-            foreach (string key in keys)
+            if (!m_fragments.TryGetValue(key, out byte[]? fragment))
             {
-                Entry entry = m_entries[key];
-                // Ill-formed UTF-16 (a lone surrogate) is written as U+FFFD, as any UTF-8 file would have to.
-                writer.WriteStartObject(key);
-                switch (entry.kind)
-                {
-                    case Kind.Int:
-                        writer.WriteString("t", "i");
-                        writer.WriteNumber("v", entry.intValue);
-                        break;
-                    case Kind.Float:
-                        writer.WriteString("t", "f");
-                        if (float.IsFinite(entry.floatValue))
-                            writer.WriteNumber("v", entry.floatValue); // shortest text that reads back to the same bits
-                        else
-                            writer.WriteString("v", float.IsNaN(entry.floatValue) ? "NaN" : entry.floatValue > 0 ? "Infinity" : "-Infinity");
-                        break;
-                    default:
-                        writer.WriteString("t", "s");
-                        writer.WriteString("v", entry.stringValue);
-                        break;
-                }
-                writer.WriteEndObject();
+                fragment = Fragment(key, entry);
+                m_fragments[key] = fragment;
             }
-            writer.WriteEndObject();
+            m_taken.Add(fragment);
+            length += fragment.Length + 1;
         }
-        return buffer.ToArray();
+        return length;
+    }
+
+    private void Join(byte[] json)
+    {
+        int at = 0;
+        json[at++] = (byte)'{';
+        for (int i = 0; i < m_taken.Count; i++)
+        {
+            if (i > 0)
+                json[at++] = (byte)',';
+            m_taken[i].CopyTo(json, at);
+            at += m_taken[i].Length;
+        }
+        json[at] = (byte)'}';
+    }
+
+    private byte[] Fragment(string key, in Entry entry)
+    {
+        m_fragmentBuffer.ResetWrittenCount();
+        m_fragmentWriter ??= new Utf8JsonWriter(m_fragmentBuffer);
+        m_fragmentWriter.Reset(m_fragmentBuffer);
+        var writer = m_fragmentWriter;
+        writer.WriteStartObject();
+        // Ill-formed UTF-16 (a lone surrogate) is written as U+FFFD, as any UTF-8 file would have to.
+        writer.WriteStartObject(key);
+        switch (entry.kind)
+        {
+            case Kind.Int:
+                writer.WriteString("t", "i");
+                writer.WriteNumber("v", entry.intValue);
+                break;
+            case Kind.Float:
+                writer.WriteString("t", "f");
+                if (float.IsFinite(entry.floatValue))
+                    writer.WriteNumber("v", entry.floatValue); // shortest text that reads back to the same bits
+                else
+                    writer.WriteString("v", float.IsNaN(entry.floatValue) ? "NaN" : entry.floatValue > 0 ? "Infinity" : "-Infinity");
+                break;
+            default:
+                writer.WriteString("t", "s");
+                writer.WriteString("v", entry.stringValue);
+                break;
+        }
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
+        return m_fragmentBuffer.WrittenSpan[1..^1].ToArray();
     }
 
     private static FileStreamOptions CreateOptions()

@@ -57,7 +57,12 @@ public abstract class KestalTestBase : IDisposable
     protected void Restart(bool save = true)
     {
         if (save)
+        {
+            SecurePlayerPrefs.Save();
             PlayerPrefs.Save();
+        }
+        // A write already asked for finishes on the old files, as it would before a new process opens them.
+        SecurePlayerPrefs.WaitForWrites();
         PointAtFolder();
         ResetFramework();
     }
@@ -88,6 +93,8 @@ public abstract class KestalTestBase : IDisposable
 
     public virtual void Dispose()
     {
+        SecurePlayerPrefs.writerGate = null;
+        SecurePlayerPrefs.WaitForWrites();
         Debug.RemoveListener(m_listener);
         ResetFramework();
         EngineLoop.Reset();

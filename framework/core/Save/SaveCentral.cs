@@ -229,7 +229,10 @@ public static class SaveCentral
         }
     }
 
-    /// <summary>Writes every deferred cell, then the store file. Off the main thread it queues itself there.</summary>
+    /// <summary>
+    /// Writes every deferred cell into the store and asks its background writer for the file; the main thread does not
+    /// wait for the disk. Off the main thread it queues itself there.
+    /// </summary>
     public static void Save()
     {
         if (!Tools.IsMainThread())
@@ -337,7 +340,17 @@ public static class SaveCentral
     {
         s_lastFlush = now;
         if (SecurePlayerPrefs.hasUnsavedChanges)
-            SecurePlayerPrefs.Save();
+            SecurePlayerPrefs.RequestSave();
+    }
+
+    /// <summary>Saves and waits until the file is on disk (quitting).</summary>
+    public static void SaveAndWait()
+    {
+        if (initialized)
+            Save();
+        else if (SecurePlayerPrefs.hasUnsavedChanges)
+            SecurePlayerPrefs.RequestSave();
+        SecurePlayerPrefs.WaitForWrites();
     }
 
     static void RaiseOnMerge(SyncState state)
