@@ -41,7 +41,11 @@ public sealed class PreferenceStore
     private readonly Lock m_lock = new();
     private readonly Lock m_writeLock = new();
     private readonly Dictionary<string, Entry> m_entries = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, byte[]> m_fragments = new(StringComparer.Ordinal);
+    // Each entry's text in the file ({"name":{...}} without the outer braces), kept until the entry changes, in the
+    // order the file lists them.
+    private readonly Dictionary<string, int> m_slotOf = new(StringComparer.Ordinal);
+    private readonly List<string> m_order = new();
+    private readonly List<byte[]?> m_fragments = new();
     private readonly ArrayBufferWriter<byte> m_fragmentBuffer = new(256);
     private Utf8JsonWriter? m_fragmentWriter;
     // The fragments of the save being written; only touched under m_writeLock.
@@ -108,7 +112,7 @@ public sealed class PreferenceStore
             EnsureLoaded();
             if (m_entries.Remove(key))
             {
-                m_fragments.Remove(key);
+                RemoveSlot(key);
                 m_dirty = true;
             }
         }
@@ -122,6 +126,8 @@ public sealed class PreferenceStore
             if (m_entries.Count == 0)
                 return;
             m_entries.Clear();
+            m_slotOf.Clear();
+            m_order.Clear();
             m_fragments.Clear();
             m_dirty = true;
         }
@@ -193,7 +199,16 @@ public sealed class PreferenceStore
             if (m_entries.TryGetValue(key, out Entry old) && old.SameAs(entry))
                 return;
             m_entries[key] = entry;
-            m_fragments.Remove(key);
+            if (m_slotOf.TryGetValue(key, out int slot))
+            {
+                m_fragments[slot] = null;
+            }
+            else
+            {
+                m_slotOf[key] = m_order.Count;
+                m_order.Add(key);
+                m_fragments.Add(null);
+            }
             m_dirty = true;
         }
     }
@@ -233,6 +248,13 @@ public sealed class PreferenceStore
         {
             m_entries.Clear();
             SetAside(problem);
+            return;
+        }
+        foreach (string key in m_entries.Keys)
+        {
+            m_slotOf[key] = m_order.Count;
+            m_order.Add(key);
+            m_fragments.Add(null);
         }
     }
 
@@ -337,23 +359,34 @@ public sealed class PreferenceStore
         }
     }
 
-    // Each entry keeps its text in the file ({"name":{...}} without the outer braces) until it changes, so a save
-    // costs what changed plus a copy of the rest. Compact, in the store's own order: nothing is re-sorted per save.
+    // A save costs what changed plus a copy of the rest. Compact, in the store's own order: nothing is re-sorted.
     private int TakeFragments()
     {
         // The braces, and a comma between two entries.
-        int length = m_entries.Count > 0 ? 1 : 2;
-        foreach (var (key, entry) in m_entries)
+        int length = m_order.Count > 0 ? 1 : 2;
+        for (int i = 0; i < m_order.Count; i++)
         {
-            if (!m_fragments.TryGetValue(key, out byte[]? fragment))
-            {
-                fragment = Fragment(key, entry);
-                m_fragments[key] = fragment;
-            }
+            byte[] fragment = m_fragments[i] ??= Fragment(m_order[i], m_entries[m_order[i]]);
             m_taken.Add(fragment);
             length += fragment.Length + 1;
         }
         return length;
+    }
+
+    // The last slot moves into the removed one's place.
+    private void RemoveSlot(string key)
+    {
+        if (!m_slotOf.Remove(key, out int slot))
+            return;
+        int last = m_order.Count - 1;
+        if (slot != last)
+        {
+            m_order[slot] = m_order[last];
+            m_fragments[slot] = m_fragments[last];
+            m_slotOf[m_order[slot]] = slot;
+        }
+        m_order.RemoveAt(last);
+        m_fragments.RemoveAt(last);
     }
 
     private void Join(byte[] json)
@@ -372,6 +405,8 @@ public sealed class PreferenceStore
 
     private byte[] Fragment(string key, in Entry entry)
     {
+        if (entry.kind == Kind.String && IsPlain(key) && IsPlain(entry.stringValue!))
+            return PlainStringFragment(key, entry.stringValue!);
         m_fragmentBuffer.ResetWrittenCount();
         m_fragmentWriter ??= new Utf8JsonWriter(m_fragmentBuffer);
         m_fragmentWriter.Reset(m_fragmentBuffer);
@@ -401,6 +436,32 @@ public sealed class PreferenceStore
         writer.WriteEndObject();
         writer.Flush();
         return m_fragmentBuffer.WrittenSpan[1..^1].ToArray();
+    }
+
+    // Texts of letters, digits and "+/=:._-" (names and Base64 values) need no escaping; others go through the writer.
+    private static bool IsPlain(string text)
+    {
+        foreach (char c in text)
+        {
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '+' or '/' or '=' or ':' or '.' or '_' or '-'))
+                return false;
+        }
+        return true;
+    }
+
+    private static byte[] PlainStringFragment(string key, string value)
+    {
+        ReadOnlySpan<byte> middle = "\":{\"t\":\"s\",\"v\":\""u8;
+        byte[] fragment = new byte[key.Length + value.Length + middle.Length + 3];
+        int at = 0;
+        fragment[at++] = (byte)'"';
+        at += System.Text.Encoding.ASCII.GetBytes(key, fragment.AsSpan(at));
+        middle.CopyTo(fragment.AsSpan(at));
+        at += middle.Length;
+        at += System.Text.Encoding.ASCII.GetBytes(value, fragment.AsSpan(at));
+        fragment[at++] = (byte)'"';
+        fragment[at] = (byte)'}';
+        return fragment;
     }
 
     private static FileStreamOptions CreateOptions()

@@ -46,6 +46,9 @@ public abstract class Pref
     string? m_fullKey;
     string? m_dirtyName;
 
+    /// <summary>The cell is in the registry's list of deferred writes.</summary>
+    internal bool m_queued;
+
     /// <summary>Rises with every change of value or flag; an upload confirms only the changes it saw.</summary>
     internal int m_changeVersion;
     /// <summary>The change version seen when the cell was put into the upload in flight; -1 when it was not.</summary>
@@ -141,6 +144,7 @@ public abstract class Pref
         loaded = false;
         deferred = true;
         m_changeVersion++;
+        SaveCentral.Defer(this);
     }
 
     /// <summary>
