@@ -71,6 +71,11 @@ public static class Program
         var go = new GameObject("Kestal");
         go.AddComponent<SceneCore>();
         Kestal.Main.Initialize();
+        // Idle means after start-up: the game-service sign-in answers from a worker some real time later, and the
+        // option it sets is saved then.
+        var settle = Stopwatch.StartNew();
+        while (!GCenter.ready && settle.Elapsed.TotalSeconds < 10)
+            host.Step();
         for (int i = 0; i < 120; i++)
             host.Step();
 

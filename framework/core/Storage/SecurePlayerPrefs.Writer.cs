@@ -51,6 +51,7 @@ public static partial class SecurePlayerPrefs
         };
     }
 
+    // Keyed by logical name: the stored name is worked out by the writer.
     static Dictionary<string, Pending> s_pending = new(StringComparer.Ordinal);
     // The changes the writer is putting into the preference store; still read from here until they are there.
     static Dictionary<string, Pending> s_inFlight = new(StringComparer.Ordinal);
@@ -63,6 +64,8 @@ public static partial class SecurePlayerPrefs
     // The writer's own buffers.
     static byte[] s_nonces = new byte[NonceSize * 64];
     static byte[] s_blob = new byte[256];
+    static readonly Dictionary<string, string> s_writerNames = new(StringComparer.Ordinal);
+    static byte[]? s_writerNameKey;
 
     /// <summary>Called by the writer, on its thread, after it took a batch and before it seals and writes it (tests).</summary>
     internal static Action<int>? writerGate;
@@ -122,9 +125,9 @@ public static partial class SecurePlayerPrefs
         }
     }
 
-    static ref Pending PendingFor(string name)
+    static ref Pending PendingFor(string Key)
     {
-        ref Pending change = ref CollectionsMarshal.GetValueRefOrAddDefault(s_pending, name, out bool existed);
+        ref Pending change = ref CollectionsMarshal.GetValueRefOrAddDefault(s_pending, Key, out bool existed);
         if (!existed)
             change.flag = -1;
         s_unsaved = true;
@@ -189,8 +192,9 @@ public static partial class SecurePlayerPrefs
 
         int sealedCount = 0;
         Span<byte> nameBytes = stackalloc byte[128];
-        foreach (var (name, change) in s_inFlight)
+        foreach (var (key, change) in s_inFlight)
         {
+            string name = StoredName(key, s_writerNames, s_writerNameKey!);
             string stored = store.GetString(name, "");
             bool flag = change.flag >= 0 ? change.flag == 1 : FlagOf(stored);
             string? result;

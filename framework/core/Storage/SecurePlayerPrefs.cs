@@ -69,6 +69,8 @@ public static partial class SecurePlayerPrefs
             s_nameKey = HKDF.DeriveKey(HashAlgorithmName.SHA256, master, 32, info: "kestal store names"u8.ToArray());
             CryptographicOperations.ZeroMemory(master);
             s_names.Clear();
+            s_writerNames.Clear();
+            s_writerNameKey = (byte[])s_nameKey.Clone();
             s_pending.Clear();
             s_legacyFlags.Clear();
             s_initialized = true;
@@ -134,9 +136,9 @@ public static partial class SecurePlayerPrefs
         {
             if (!s_initialized)
                 return false;
-            string name = StoredName(Key);
-            if (TryPendingValue(name, out Pending change))
+            if (TryPendingValue(Key, out Pending change))
                 return change.change == Change.Set;
+            string name = StoredName(Key);
             string stored = PlayerPrefs.GetString(name, "");
             return SealedPart(stored, out ReadOnlySpan<char> sealedText) && TryOpen(sealedText, name, out _);
         }
@@ -149,7 +151,7 @@ public static partial class SecurePlayerPrefs
         {
             if (!s_initialized)
                 return;
-            ref Pending change = ref PendingFor(StoredName(Key));
+            ref Pending change = ref PendingFor(Key);
             change.change = Change.Delete;
             change.text = null;
         }
@@ -181,18 +183,17 @@ public static partial class SecurePlayerPrefs
         {
             if (!s_initialized)
                 return false;
-            string name = StoredName(fullKey);
-            if (s_pending.TryGetValue(name, out Pending change) && change.flag >= 0)
+            if (s_pending.TryGetValue(fullKey, out Pending change) && change.flag >= 0)
                 return change.flag == 1;
-            if (s_inFlight.TryGetValue(name, out change) && change.flag >= 0)
+            if (s_inFlight.TryGetValue(fullKey, out change) && change.flag >= 0)
                 return change.flag == 1;
-            string stored = PlayerPrefs.GetString(name, "");
+            string stored = PlayerPrefs.GetString(StoredName(fullKey), "");
             if (stored.Length > 0)
                 return FlagOf(stored);
             if (s_legacyFlags.Count == 0 || !s_legacyFlags.Remove(legacyName))
                 return false;
             bool flag = PlayerPrefs.GetInt(legacyName, 0) != 0;
-            ref Pending moved = ref PendingFor(name);
+            ref Pending moved = ref PendingFor(fullKey);
             moved.flag = (sbyte)(flag ? 1 : 0);
             moved.dropPlain = legacyName;
             return flag;
@@ -206,7 +207,7 @@ public static partial class SecurePlayerPrefs
         {
             if (!Writable(fullKey))
                 return;
-            ref Pending change = ref PendingFor(StoredName(fullKey));
+            ref Pending change = ref PendingFor(fullKey);
             change.flag = (sbyte)(value ? 1 : 0);
             if (s_legacyFlags.Count > 0 && s_legacyFlags.Remove(legacyName))
                 change.dropPlain = legacyName;
@@ -239,13 +240,16 @@ public static partial class SecurePlayerPrefs
     public static byte[] StringToUTF8ByteArray(string _str) => Encoding.UTF8.GetBytes(_str);
 
     /// <summary>The name under which a logical name is kept (a keyed hash).</summary>
-    internal static string StoredName(string Key)
+    internal static string StoredName(string Key) => StoredName(Key, s_names, s_nameKey!);
+
+    // The main thread and the writer each keep their own cache (and copy of the key), so neither waits for the other.
+    static string StoredName(string Key, Dictionary<string, string> cache, byte[] nameKey)
     {
-        if (s_names.TryGetValue(Key, out string? stored))
+        if (cache.TryGetValue(Key, out string? stored))
             return stored;
-        byte[] hash = HMACSHA256.HashData(s_nameKey!, Encoding.UTF8.GetBytes(Key));
+        byte[] hash = HMACSHA256.HashData(nameKey, Encoding.UTF8.GetBytes(Key));
         stored = namePrefix + Base64Url(hash);
-        s_names[Key] = stored;
+        cache[Key] = stored;
         return stored;
     }
 
@@ -260,7 +264,9 @@ public static partial class SecurePlayerPrefs
             s_sealer?.Dispose();
             s_sealer = null;
             s_nameKey = null;
+            s_writerNameKey = null;
             s_names.Clear();
+            s_writerNames.Clear();
             s_pending.Clear();
             s_legacyFlags.Clear();
             s_initialized = false;
@@ -276,7 +282,7 @@ public static partial class SecurePlayerPrefs
         {
             if (!Writable(Key))
                 return;
-            ref Pending change = ref PendingFor(StoredName(Key));
+            ref Pending change = ref PendingFor(Key);
             change.change = Change.Set;
             change.kind = kind;
             change.number = number;
@@ -304,14 +310,14 @@ public static partial class SecurePlayerPrefs
             text = "";
             if (!s_initialized)
                 return false;
-            string name = StoredName(Key);
-            if (TryPendingValue(name, out Pending change))
+            if (TryPendingValue(Key, out Pending change))
             {
                 if (change.change != Change.Set)
                     return false;
                 text = change.Text();
                 return true;
             }
+            string name = StoredName(Key);
             string stored = PlayerPrefs.GetString(name, "");
             if (!SealedPart(stored, out ReadOnlySpan<char> sealedText))
                 return false;
@@ -324,11 +330,11 @@ public static partial class SecurePlayerPrefs
     }
 
     /// <summary>The newest value change not yet in the preference store: waiting for the writer, or being written.</summary>
-    static bool TryPendingValue(string name, out Pending change)
+    static bool TryPendingValue(string Key, out Pending change)
     {
-        if (s_pending.TryGetValue(name, out change) && change.change != Change.None)
+        if (s_pending.TryGetValue(Key, out change) && change.change != Change.None)
             return true;
-        return s_inFlight.TryGetValue(name, out change) && change.change != Change.None;
+        return s_inFlight.TryGetValue(Key, out change) && change.change != Change.None;
     }
 
     static T Unparsable<T>(string Key, string what, T fallback)
