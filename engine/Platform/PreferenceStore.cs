@@ -41,15 +41,27 @@ public sealed class PreferenceStore
     private readonly Lock m_lock = new();
     private readonly Lock m_writeLock = new();
     private readonly Dictionary<string, Entry> m_entries = new(StringComparer.Ordinal);
-    // Each entry's text in the file ({"name":{...}} without the outer braces), kept until the entry changes, in the
-    // order the file lists them.
+    // Where each entry's text ({"name":{...}} without the outer braces) sits in the last image of the file, in the
+    // order the file lists them; an entry changed since has no place until the next save writes its text.
+    private struct Slot
+    {
+        public string key;
+        public int offset;
+        public int length;
+    }
+
+    // A run of the last image copied whole, or the text of an entry that changed.
+    private readonly record struct Piece(int from, int length, byte[]? fragment);
+
     private readonly Dictionary<string, int> m_slotOf = new(StringComparer.Ordinal);
-    private readonly List<string> m_order = new();
-    private readonly List<byte[]?> m_fragments = new();
+    private Slot[] m_slots = new Slot[64];
+    private int m_slotCount;
+    // The images and the plan are only touched under m_writeLock.
+    private byte[] m_image = [];
+    private byte[] m_nextImage = [];
+    private readonly List<Piece> m_plan = new();
     private readonly ArrayBufferWriter<byte> m_fragmentBuffer = new(256);
     private Utf8JsonWriter? m_fragmentWriter;
-    // The fragments of the save being written; only touched under m_writeLock.
-    private readonly List<byte[]> m_taken = new();
     private bool m_loaded;
     private bool m_dirty;
     private bool m_saveBlocked;
@@ -127,8 +139,7 @@ public sealed class PreferenceStore
                 return;
             m_entries.Clear();
             m_slotOf.Clear();
-            m_order.Clear();
-            m_fragments.Clear();
+            m_slotCount = 0;
             m_dirty = true;
         }
     }
@@ -154,15 +165,14 @@ public sealed class PreferenceStore
                 }
                 if (!m_dirty)
                     return true;
-                length = TakeFragments();
+                length = Plan();
                 m_dirty = false;
             }
 
-            byte[] json = ArrayPool<byte>.Shared.Rent(length);
             string temporary = path + ".tmp";
             try
             {
-                Join(json);
+                byte[] json = Build(length);
                 string? folder = Path.GetDirectoryName(path);
                 if (!string.IsNullOrEmpty(folder))
                     Directory.CreateDirectory(folder);
@@ -184,8 +194,7 @@ public sealed class PreferenceStore
             }
             finally
             {
-                m_taken.Clear();
-                ArrayPool<byte>.Shared.Return(json);
+                m_plan.Clear();
             }
         }
     }
@@ -200,15 +209,9 @@ public sealed class PreferenceStore
                 return;
             m_entries[key] = entry;
             if (m_slotOf.TryGetValue(key, out int slot))
-            {
-                m_fragments[slot] = null;
-            }
+                m_slots[slot].offset = -1;
             else
-            {
-                m_slotOf[key] = m_order.Count;
-                m_order.Add(key);
-                m_fragments.Add(null);
-            }
+                AddSlot(key);
             m_dirty = true;
         }
     }
@@ -251,11 +254,7 @@ public sealed class PreferenceStore
             return;
         }
         foreach (string key in m_entries.Keys)
-        {
-            m_slotOf[key] = m_order.Count;
-            m_order.Add(key);
-            m_fragments.Add(null);
-        }
+            AddSlot(key);
     }
 
     // A broken file is kept beside the new one so that nothing in it is lost, and the store starts over empty.
@@ -359,18 +358,77 @@ public sealed class PreferenceStore
         }
     }
 
-    // A save costs what changed plus a copy of the rest. Compact, in the store's own order: nothing is re-sorted.
-    private int TakeFragments()
+    // A save costs what changed plus one copy of the rest. Compact, in the store's own order: nothing is re-sorted.
+    // Lays out the next image: runs of unchanged entries that lie together in the last image are copied whole.
+    private int Plan()
     {
-        // The braces, and a comma between two entries.
-        int length = m_order.Count > 0 ? 1 : 2;
-        for (int i = 0; i < m_order.Count; i++)
+        int at = 1;
+        int runStart = -1;
+        int runEnd = -1;
+        for (int i = 0; i < m_slotCount; i++)
         {
-            byte[] fragment = m_fragments[i] ??= Fragment(m_order[i], m_entries[m_order[i]]);
-            m_taken.Add(fragment);
-            length += fragment.Length + 1;
+            ref Slot slot = ref m_slots[i];
+            if (i > 0)
+                at++;
+            if (slot.offset >= 0 && runStart >= 0 && slot.offset == runEnd + 1)
+            {
+                runEnd = slot.offset + slot.length;
+            }
+            else
+            {
+                if (runStart >= 0)
+                    m_plan.Add(new Piece(runStart, runEnd - runStart, null));
+                runStart = -1;
+                if (slot.offset >= 0)
+                {
+                    runStart = slot.offset;
+                    runEnd = slot.offset + slot.length;
+                }
+                else
+                {
+                    byte[] fragment = Fragment(slot.key, m_entries[slot.key]);
+                    m_plan.Add(new Piece(0, fragment.Length, fragment));
+                    slot.length = fragment.Length;
+                }
+            }
+            slot.offset = at;
+            at += slot.length;
         }
-        return length;
+        if (runStart >= 0)
+            m_plan.Add(new Piece(runStart, runEnd - runStart, null));
+        return at + 1;
+    }
+
+    // The braces, the planned pieces with a comma between two, into the spare image, which becomes the image.
+    private byte[] Build(int length)
+    {
+        if (m_nextImage.Length < length)
+            m_nextImage = new byte[length + length / 4];
+        byte[] next = m_nextImage;
+        int at = 0;
+        next[at++] = (byte)'{';
+        for (int i = 0; i < m_plan.Count; i++)
+        {
+            if (i > 0)
+                next[at++] = (byte)',';
+            Piece piece = m_plan[i];
+            if (piece.fragment is not null)
+                piece.fragment.CopyTo(next, at);
+            else
+                Buffer.BlockCopy(m_image, piece.from, next, at, piece.length);
+            at += piece.length;
+        }
+        next[at] = (byte)'}';
+        (m_image, m_nextImage) = (next, m_image);
+        return next;
+    }
+
+    private void AddSlot(string key)
+    {
+        if (m_slotCount == m_slots.Length)
+            Array.Resize(ref m_slots, m_slots.Length * 2);
+        m_slots[m_slotCount] = new Slot { key = key, offset = -1 };
+        m_slotOf[key] = m_slotCount++;
     }
 
     // The last slot moves into the removed one's place.
@@ -378,29 +436,13 @@ public sealed class PreferenceStore
     {
         if (!m_slotOf.Remove(key, out int slot))
             return;
-        int last = m_order.Count - 1;
+        int last = --m_slotCount;
         if (slot != last)
         {
-            m_order[slot] = m_order[last];
-            m_fragments[slot] = m_fragments[last];
-            m_slotOf[m_order[slot]] = slot;
+            m_slots[slot] = m_slots[last];
+            m_slotOf[m_slots[slot].key] = slot;
         }
-        m_order.RemoveAt(last);
-        m_fragments.RemoveAt(last);
-    }
-
-    private void Join(byte[] json)
-    {
-        int at = 0;
-        json[at++] = (byte)'{';
-        for (int i = 0; i < m_taken.Count; i++)
-        {
-            if (i > 0)
-                json[at++] = (byte)',';
-            m_taken[i].CopyTo(json, at);
-            at += m_taken[i].Length;
-        }
-        json[at] = (byte)'}';
+        m_slots[last] = default;
     }
 
     private byte[] Fragment(string key, in Entry entry)
