@@ -360,7 +360,7 @@ public static partial class SecurePlayerPrefs
     }
 
     /// <summary>Seals a value text under a fresh nonce (the migration and <see cref="Encrypt"/>; the writer seals in batches).</summary>
-    static string Seal(string text, string name)
+    internal static string Seal(string text, string name)
     {
         byte[] plain = Encoding.UTF8.GetBytes(text);
         byte[] blob = new byte[BlobOverhead + plain.Length];
