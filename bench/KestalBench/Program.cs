@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Kestal;
+using Kestal.CloudSync;
 using Kestal.Prefs;
 using Kestal.Save;
 using Kestal.Storage;
@@ -72,10 +73,16 @@ public static class Program
         go.AddComponent<SceneCore>();
         Kestal.Main.Initialize();
         // Idle means after start-up: the game-service sign-in answers from a worker some real time later, and the
-        // option it sets is saved then.
+        // first cloud sync cycle ends (headless frames run faster than its answers come, so its watchdog ends it);
+        // both save what they set.
         var settle = Stopwatch.StartNew();
-        while (!GCenter.ready && settle.Elapsed.TotalSeconds < 10)
+        bool synced = false;
+        while (!(GCenter.ready && synced) && settle.Elapsed.TotalSeconds < 10)
+        {
+            bool wasSyncing = Cloud.processing;
             host.Step();
+            synced |= wasSyncing && !Cloud.processing;
+        }
         for (int i = 0; i < 120; i++)
             host.Step();
 

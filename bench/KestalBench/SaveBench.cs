@@ -30,7 +30,7 @@ public static class SaveBench
             for (int i = 0; i < prefs.Length; i++)
                 prefs[i].SetValue(round * 10_000 + i, true);
             Timing t = TimedSave(out long bytes);
-            double plainMs = plain.Save(round);
+            double plainMs = plain.Save();
             if (round == 0)
                 continue; // warm-up: first file, first sealing
             ours.Add(t);
@@ -39,17 +39,22 @@ public static class SaveBench
         }
         double total = Median(ours.Select(t => t.totalMs));
         double main = Median(ours.Select(t => t.mainMs));
+        double writer = Median(ours.Select(t => t.writerMs));
         double plainMedian = Median(anchor);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "save of {0} changed cells: {1:0.00} ms to disk (plain save of the same values {2:0.00} ms; target: no slower), main thread {3:0.000} ms (target < 0.5), {4:0} KB allocated on the main thread per save; file {5:0} KB (plain {6:0} KB); {7} rounds",
-            cells, total, plainMedian, main, allocated / (double)Math.Max(ours.Count, 1) / 1024, FileKb(), plain.fileBytes / 1024.0, ours.Count));
+            "save of {0} changed cells: {1:0.00} ms to disk (plain save of the same values {2:0.00} ms; target: no slower), main thread {3:0.000} ms (target < 0.5), writer before the disk {4:0.00} ms, {5:0} KB allocated on the main thread per save; file {6:0} KB (plain {7:0} KB); {8} rounds",
+            cells, total, plainMedian, main, writer, allocated / (double)Math.Max(ours.Count, 1) / 1024, FileKb(), plain.fileBytes / 1024.0, ours.Count));
         if (total > plainMedian)
             missed.Add("the save of " + cells + " cells is slower than the plain save");
         if (main >= 0.5)
             missed.Add("the main thread's share of a save is 0.5 ms or more");
     }
 
-    /// <summary><paramref name="changed"/> cells changed in a store of <paramref name="cells"/>.</summary>
+    /// <summary>
+    /// <paramref name="changed"/> cells changed in a store of <paramref name="cells"/>. The whole file is written each
+    /// time, so its write to disk grows with the store; the save's own cost is the main thread's share and the
+    /// writer's work before the disk (sealing, putting the changes into the store, laying out the file).
+    /// </summary>
     public static void FewChanged(string folder, int cells, int changed, int rounds, List<string> missed)
     {
         var prefs = MakeCells(cells);
@@ -73,15 +78,17 @@ public static class SaveBench
         double main = Median(ours.Select(t => t.mainMs));
         double total = Median(ours.Select(t => t.totalMs));
         double diskMedian = Median(diskOnly);
-        double cost = Median(ours.Zip(diskOnly, (t, d) => t.totalMs - d));
+        double writer = Median(ours.Select(t => t.writerMs));
+        double cost = Median(ours.Select(t => t.mainMs + t.writerMs));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "save of {0} changed cells in a store of {1}: main thread {2:0.000} ms, to disk {3:0.00} ms, of which writing the {4:0} KB file with a flush to disk alone takes {5:0.00} ms; the save's own cost {6:0.000} ms (target < 1); {7} rounds",
-            changed, cells, main, total, FileKb(), diskMedian, cost, ours.Count));
+            "save of {0} changed cells in a store of {1}: the save's own cost {2:0.000} ms (target < 1: main thread {3:0.000} ms, writer before the disk {4:0.000} ms); to disk {5:0.00} ms, where writing the {6:0} KB file with a flush to disk alone takes {7:0.00} ms; {8} rounds",
+            changed, cells, cost, main, writer, total, FileKb(), diskMedian, ours.Count));
         if (cost >= 1 || main >= 1)
             missed.Add("saving " + changed + " changed cells in a store of " + cells + " costs 1 ms or more");
     }
 
-    readonly record struct Timing(double mainMs, double totalMs);
+    /// <summary>The save check on the main thread, the writer's work before the disk, and the whole time to disk.</summary>
+    readonly record struct Timing(double mainMs, double writerMs, double totalMs);
 
     static PrefInt[] MakeCells(int count)
     {
@@ -101,7 +108,7 @@ public static class SaveBench
         double main = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         mainBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         SecurePlayerPrefs.WaitForWrites();
-        return new Timing(main, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        return new Timing(main, SecurePlayerPrefs.lastPassPreparation.TotalMilliseconds, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
 
     static double DiskWrite(byte[] bytes, string path)
@@ -138,7 +145,7 @@ public static class SaveBench
         readonly string[] m_names = cells.Select(c => c.fullKey).ToArray();
         public long fileBytes;
 
-        public double Save(int round)
+        public double Save()
         {
             long start = Stopwatch.GetTimestamp();
             var entries = new Dictionary<string, string>(cells.Length);
@@ -154,7 +161,6 @@ public static class SaveBench
             byte[] json = JsonSerializer.SerializeToUtf8Bytes(entries);
             WriteDurably(json, m_path);
             fileBytes = json.Length;
-            _ = round;
             return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
     }

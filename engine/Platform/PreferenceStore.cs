@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
@@ -73,6 +74,9 @@ public sealed class PreferenceStore
     }
 
     public string path { get; }
+
+    /// <summary>How long the last save took to lay out the file before writing it (benchmarks).</summary>
+    public TimeSpan lastSavePreparation { get; private set; }
 
     public void SetInt(string key, int value) => Set(key, new Entry(value));
     public void SetFloat(string key, float value) => Set(key, new Entry(value));
@@ -156,6 +160,7 @@ public sealed class PreferenceStore
         lock (m_writeLock)
         {
             int length;
+            long start = Stopwatch.GetTimestamp();
             lock (m_lock)
             {
                 if (m_saveBlocked)
@@ -173,6 +178,7 @@ public sealed class PreferenceStore
             try
             {
                 byte[] json = Build(length);
+                lastSavePreparation = Stopwatch.GetElapsedTime(start);
                 string? folder = Path.GetDirectoryName(path);
                 if (!string.IsNullOrEmpty(folder))
                     Directory.CreateDirectory(folder);

@@ -73,6 +73,9 @@ public static partial class SecurePlayerPrefs
     /// <summary>How many batches the writer has taken since the process started (tests).</summary>
     internal static int writerPasses;
 
+    /// <summary>The last pass's work before the disk: sealing, putting the batch into the store, laying out the file (benchmarks).</summary>
+    internal static TimeSpan lastPassPreparation;
+
     /// <summary>
     /// Asks the background writer to write every change made so far; returns at once. A request made while a write
     /// is under way is folded with any others into the writer's next pass. The number returned is passed to
@@ -155,8 +158,11 @@ public static partial class SecurePlayerPrefs
             try
             {
                 writerGate?.Invoke(pass);
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
                 Put(store);
+                TimeSpan put = System.Diagnostics.Stopwatch.GetElapsedTime(start);
                 ok = store.Save();
+                lastPassPreparation = put + store.lastSavePreparation;
             }
             catch (Exception e)
             {
@@ -180,67 +186,123 @@ public static partial class SecurePlayerPrefs
     /// <summary>Seals the batch's new values and puts every change of the batch into the preference store.</summary>
     static void Put(PreferenceStore store)
     {
+        int count = s_inFlight.Count;
+        if (s_batch.Length < count)
+            s_batch = new Item[count * 2];
+        Item[] batch = s_batch;
         int toSeal = 0;
-        foreach (var (_, change) in s_inFlight)
-        {
-            if (change.change == Change.Set)
-                toSeal++;
-        }
-        if (s_nonces.Length < toSeal * NonceSize)
-            s_nonces = new byte[toSeal * NonceSize * 2];
-        RandomNumberGenerator.Fill(s_nonces.AsSpan(0, toSeal * NonceSize));
-
-        int sealedCount = 0;
-        Span<byte> nameBytes = stackalloc byte[128];
+        int at = 0;
         foreach (var (key, change) in s_inFlight)
         {
             string name = StoredName(key, s_writerNames, s_writerNameKey!);
             string stored = store.GetString(name, "");
-            bool flag = change.flag >= 0 ? change.flag == 1 : FlagOf(stored);
-            string? result;
-            if (change.change == Change.Set)
+            batch[at++] = new Item
             {
-                int nameLength = Encoding.UTF8.GetBytes(name, nameBytes);
-                result = SealEntry(flag, change.Text(), nameBytes[..nameLength], s_nonces.AsSpan(sealedCount++ * NonceSize, NonceSize));
+                name = name,
+                change = change,
+                stored = stored,
+                flag = change.flag >= 0 ? change.flag == 1 : FlagOf(stored),
+                nonce = change.change == Change.Set ? toSeal++ : -1,
+            };
+        }
+        if (s_nonces.Length < toSeal * NonceSize)
+            s_nonces = new byte[toSeal * NonceSize * 2];
+        // The whole batch's nonces in one call.
+        RandomNumberGenerator.Fill(s_nonces.AsSpan(0, toSeal * NonceSize));
+
+        // A large batch is sealed on several cores, each part with its own cipher and buffer.
+        if (toSeal >= ParallelSealAt)
+        {
+            int parts = (count + SealPart - 1) / SealPart;
+            Parallel.For(0, parts, part =>
+            {
+                using var aes = new AesGcm(s_writerValueKey!, TagSize);
+                byte[] buffer = new byte[256];
+                SealRange(batch, part * SealPart, Math.Min(count, (part + 1) * SealPart), aes, ref buffer);
+            });
+        }
+        else
+        {
+            SealRange(batch, 0, count, s_sealer!, ref s_blob);
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            ref Item item = ref batch[i];
+            string? result = item.result;
+            if (item.change.change == Change.Set)
+            {
+                // Sealed above.
             }
-            else if (change.change == Change.Delete || !SealedPart(stored, out ReadOnlySpan<char> sealedText))
+            else if (item.change.change == Change.Delete || !SealedPart(item.stored, out ReadOnlySpan<char> sealedText))
             {
-                result = flag ? "1" : null;
+                result = item.flag ? "1" : null;
             }
             else
             {
-                result = IsEntryForm(stored) && FlagOf(stored) == flag ? stored : string.Concat(flag ? "1:" : "0:", sealedText);
+                result = IsEntryForm(item.stored) && FlagOf(item.stored) == item.flag ? item.stored : string.Concat(item.flag ? "1:" : "0:", sealedText);
             }
             if (result is null)
-                store.DeleteKey(name);
+                store.DeleteKey(item.name);
             else
-                store.SetString(name, result);
-            if (change.dropPlain is not null)
-                store.DeleteKey(change.dropPlain);
+                store.SetString(item.name, result);
+            if (item.change.dropPlain is not null)
+                store.DeleteKey(item.change.dropPlain);
+            item = default;
+        }
+    }
+
+    const int ParallelSealAt = 512;
+    const int SealPart = 256;
+
+    /// <summary>One entry of the batch being put into the store.</summary>
+    struct Item
+    {
+        public string name;
+        public Pending change;
+        public string stored;
+        public bool flag;
+        public int nonce;
+        public string? result;
+    }
+
+    static Item[] s_batch = new Item[64];
+    static byte[]? s_writerValueKey;
+
+    static void SealRange(Item[] batch, int from, int to, AesGcm aes, ref byte[] buffer)
+    {
+        Span<byte> nameBytes = stackalloc byte[128];
+        for (int i = from; i < to; i++)
+        {
+            ref Item item = ref batch[i];
+            if (item.nonce < 0)
+                continue;
+            int nameLength = Encoding.UTF8.GetBytes(item.name, nameBytes);
+            item.result = SealEntry(item.flag, item.change.Text(), nameBytes[..nameLength], s_nonces.AsSpan(item.nonce * NonceSize, NonceSize), aes, ref buffer);
         }
     }
 
     /// <summary>"1:" or "0:" and Base64 of version, nonce, cipher text and tag, with the entry's name bound in.</summary>
-    static string SealEntry(bool flag, string text, ReadOnlySpan<byte> name, ReadOnlySpan<byte> nonce)
+    static string SealEntry(bool flag, string text, ReadOnlySpan<byte> name, ReadOnlySpan<byte> nonce, AesGcm aes, ref byte[] buffer)
     {
         int plainLength = Encoding.UTF8.GetByteCount(text);
         int length = BlobOverhead + plainLength;
-        if (s_blob.Length < length * 2)
-            s_blob = new byte[length * 4];
+        if (buffer.Length < length * 2)
+            buffer = new byte[length * 4];
         // The plain text sits after the blob in the same buffer.
-        Span<byte> blob = s_blob.AsSpan(0, length);
-        Span<byte> plain = s_blob.AsSpan(length, plainLength);
+        Span<byte> blob = buffer.AsSpan(0, length);
+        Span<byte> plain = buffer.AsSpan(length, plainLength);
         Encoding.UTF8.GetBytes(text, plain);
         blob[0] = FormatVersion;
         nonce.CopyTo(blob[1..]);
-        s_sealer!.Encrypt(nonce, plain, blob.Slice(1 + NonceSize, plainLength), blob.Slice(1 + NonceSize + plainLength, TagSize), name);
+        aes.Encrypt(nonce, plain, blob.Slice(1 + NonceSize, plainLength), blob.Slice(1 + NonceSize + plainLength, TagSize), name);
         plain.Clear();
         int base64Length = (length + 2) / 3 * 4;
-        return string.Create(2 + base64Length, (flag, length), static (chars, state) =>
+        return string.Create(2 + base64Length, (flag, blob: buffer, length), static (chars, state) =>
         {
             chars[0] = state.flag ? '1' : '0';
             chars[1] = ':';
-            Convert.TryToBase64Chars(s_blob.AsSpan(0, state.length), chars[2..], out _);
+            Convert.TryToBase64Chars(state.blob.AsSpan(0, state.length), chars[2..], out _);
         });
     }
 

@@ -65,7 +65,9 @@ public static partial class SecurePlayerPrefs
             s_aes = new AesGcm(valueKey, TagSize);
             s_sealer?.Dispose();
             s_sealer = new AesGcm(valueKey, TagSize);
-            CryptographicOperations.ZeroMemory(valueKey);
+            if (s_writerValueKey is not null)
+                CryptographicOperations.ZeroMemory(s_writerValueKey);
+            s_writerValueKey = valueKey;
             s_nameKey = HKDF.DeriveKey(HashAlgorithmName.SHA256, master, 32, info: "kestal store names"u8.ToArray());
             CryptographicOperations.ZeroMemory(master);
             s_names.Clear();
@@ -263,6 +265,9 @@ public static partial class SecurePlayerPrefs
             s_aes = null;
             s_sealer?.Dispose();
             s_sealer = null;
+            if (s_writerValueKey is not null)
+                CryptographicOperations.ZeroMemory(s_writerValueKey);
+            s_writerValueKey = null;
             s_nameKey = null;
             s_writerNameKey = null;
             s_names.Clear();

@@ -60,6 +60,26 @@ public sealed class StoreFormTests : KestalTestBase
     }
 
     [Fact]
+    public void ALargeBatch_SealedOnSeveralCores_RoundTrips()
+    {
+        InitRegistry();
+        var cells = Enumerable.Range(0, 1500).Select(i => SaveCentral.GetPref("cell" + i, 0, false, M.Greater)!).ToArray();
+        for (int i = 0; i < cells.Length; i++)
+            cells[i].SetValue(i * 3 + 1, true);
+        SaveCentral.Save();
+        Restart(save: false);
+        InitRegistry();
+
+        for (int i = 0; i < cells.Length; i++)
+            Assert.Equal(i * 3 + 1, SaveCentral.GetPref("cell" + i, 0, false, M.Greater)!.content);
+        // Every value under its own nonce.
+        var nonces = StoredKeys().Select(k => Convert.FromBase64String(PlayerPrefs.GetString(k)[2..]).AsSpan(1, 12).ToArray())
+            .Select(Convert.ToHexString).ToList();
+        Assert.Equal(nonces.Count, nonces.Distinct().Count());
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void ASealedValue_IsKeptWhileOnlyItsFlagChanges_AndSealedAfreshWhenItsValueDoes()
     {
         InitRegistry();
