@@ -55,7 +55,11 @@ public static partial class SecurePlayerPrefs
     /// </summary>
     public static void Initialize()
     {
-        WaitForWrites();
+        // What was written under the key in force goes to the file first.
+        if (s_initialized)
+            Save();
+        else
+            WaitForWrites();
         lock (s_lock)
         {
             StoreSalvage.OpenAndSalvage();

@@ -19,6 +19,9 @@ public sealed class SecurePlayerPrefsTests : KestalTestBase
         SecurePlayerPrefs.SetBool("flag", true);
         SecurePlayerPrefs.SetString("empty", "");
         SecurePlayerPrefs.SetString("text", "añ ü\n✓");
+        // A repeated initialisation keeps what was written before it.
+        InitStore();
+        Assert.Equal(-1, SecurePlayerPrefs.GetLong("slot", 9));
 
         Restart();
         InitStore();
