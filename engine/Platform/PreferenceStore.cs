@@ -52,7 +52,7 @@ public sealed class PreferenceStore
     }
 
     // A run of the last image copied whole, or the text of an entry that changed.
-    private readonly record struct Piece(int from, int length, byte[]? fragment);
+    private readonly record struct Chunk(int from, int length, byte[]? fragment);
 
     private readonly Dictionary<string, int> m_slotOf = new(StringComparer.Ordinal);
     private Slot[] m_slots = new Slot[64];
@@ -60,7 +60,7 @@ public sealed class PreferenceStore
     // The images and the plan are only touched under m_writeLock.
     private byte[] m_image = [];
     private byte[] m_nextImage = [];
-    private readonly List<Piece> m_plan = new();
+    private readonly List<Chunk> m_plan = new();
     private readonly ArrayBufferWriter<byte> m_fragmentBuffer = new(256);
     private Utf8JsonWriter? m_fragmentWriter;
     private bool m_loaded;
@@ -383,7 +383,7 @@ public sealed class PreferenceStore
             else
             {
                 if (runStart >= 0)
-                    m_plan.Add(new Piece(runStart, runEnd - runStart, null));
+                    m_plan.Add(new Chunk(runStart, runEnd - runStart, null));
                 runStart = -1;
                 if (slot.offset >= 0)
                 {
@@ -393,7 +393,7 @@ public sealed class PreferenceStore
                 else
                 {
                     byte[] fragment = Fragment(slot.key, m_entries[slot.key]);
-                    m_plan.Add(new Piece(0, fragment.Length, fragment));
+                    m_plan.Add(new Chunk(0, fragment.Length, fragment));
                     slot.length = fragment.Length;
                 }
             }
@@ -401,11 +401,11 @@ public sealed class PreferenceStore
             at += slot.length;
         }
         if (runStart >= 0)
-            m_plan.Add(new Piece(runStart, runEnd - runStart, null));
+            m_plan.Add(new Chunk(runStart, runEnd - runStart, null));
         return at + 1;
     }
 
-    // The braces, the planned pieces with a comma between two, into the spare image, which becomes the image.
+    // The braces, the planned chunks with a comma between two, into the spare image, which becomes the image.
     private byte[] Build(int length)
     {
         if (m_nextImage.Length < length)
@@ -417,12 +417,12 @@ public sealed class PreferenceStore
         {
             if (i > 0)
                 next[at++] = (byte)',';
-            Piece piece = m_plan[i];
-            if (piece.fragment is not null)
-                piece.fragment.CopyTo(next, at);
+            Chunk chunk = m_plan[i];
+            if (chunk.fragment is not null)
+                chunk.fragment.CopyTo(next, at);
             else
-                Buffer.BlockCopy(m_image, piece.from, next, at, piece.length);
-            at += piece.length;
+                Buffer.BlockCopy(m_image, chunk.from, next, at, chunk.length);
+            at += chunk.length;
         }
         next[at] = (byte)'}';
         (m_image, m_nextImage) = (next, m_image);
