@@ -2,19 +2,24 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Kestal;
+using Kestal.CloudSync;
 using Kestal.Prefs;
 using Kestal.Save;
+using Kestal.Storage;
 
 namespace KestalBench;
 
 /// <summary>
 /// Benchmarks of the framework core's hot paths, and the store writer that the crash test kills.
-///   dotnet KestalBench.dll [--quick]                  the deferred save of 2,000 dirty cells; an idle host frame
+///   dotnet KestalBench.dll [--quick]                  the saves beside a plain save; an idle host frame
 ///   dotnet KestalBench.dll --store-writer DIR COUNT   saves until COUNT saves are on disk in DIR, printing "SAVED n"
+/// The full run exits 1 when a target is missed; --quick runs the same paths briefly and exits 0.
 /// </summary>
 public static class Program
 {
     public const int benchCells = 2000;
+    public const int bigStoreCells = 8000;
+    public const int fewChanged = 10;
 
     public static int Main(string[] args)
     {
@@ -22,60 +27,62 @@ public static class Program
             return StoreWriter.Run(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
         bool quick = args.Contains("--quick");
         Engine.Debug.writeToConsole = false;
+        var missed = new List<string>();
         string folder = Path.Combine(Path.GetTempPath(), "kestal-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            PlayerPrefs.UseFile(Path.Combine(folder, PlayerPrefs.fileName));
-            SecretStore.UseFolder(Path.Combine(folder, SecretStore.folderName));
-            DeferredSave(quick ? 5 : 40);
-            int code = IdleFrame(quick ? 200 : 5000);
-            // The quick run checks that the benchmark still runs; its figures are printed, not judged.
-            return quick ? 0 : code;
+            Directory.CreateDirectory(folder);
+            UseFolder(folder, "small");
+            SaveBench.ManyChanged(folder, benchCells, quick ? 5 : 41, missed);
+            UseFolder(folder, "big");
+            SaveBench.FewChanged(folder, bigStoreCells, fewChanged, quick ? 5 : 41, missed);
+            UseFolder(folder, "idle");
+            IdleFrame(quick ? 200 : 5000, missed);
         }
         finally
         {
+            SecurePlayerPrefs.WaitForWrites();
             PlayerPrefs.UseFile(null);
             SecretStore.UseFolder(null);
             Directory.Delete(folder, true);
         }
+        if (quick)
+            return 0;
+        foreach (string target in missed)
+            Console.WriteLine("MISSED: " + target);
+        return missed.Count == 0 ? 0 : 1;
     }
 
-    static void DeferredSave(int rounds)
+    /// <summary>A fresh store and registry over a folder of their own, as a new installation.</summary>
+    static void UseFolder(string root, string name)
     {
-        SaveCentral.Initialize();
-        var cells = new PrefInt[benchCells];
-        for (int i = 0; i < cells.Length; i++)
-            cells[i] = SaveCentral.GetPref("bench_" + i.ToString(CultureInfo.InvariantCulture), 0, false, Pref.MergeType.Greater)!;
-
-        var times = new List<double>(rounds);
-        long bytes = 0;
-        for (int round = 0; round <= rounds; round++)
-        {
-            for (int i = 0; i < cells.Length; i++)
-                cells[i].SetValue(round * 10_000 + i, true);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            SaveCentral.CheckSave();
-            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (round == 0)
-                continue; // warm-up: key derivations, first file
-            times.Add(ms);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        times.Sort();
-        long fileBytes = new FileInfo(PlayerPrefs.store.path).Length;
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "deferred save of {0} dirty cells: median {1:0.00} ms, min {2:0.00} ms, max {3:0.00} ms per save ({4} rounds); {5:0} KB allocated per save; file {6:0} KB",
-            benchCells, times[times.Count / 2], times[0], times[^1], times.Count, bytes / (double)times.Count / 1024, fileBytes / 1024.0));
+        SecurePlayerPrefs.WaitForWrites();
+        string folder = Path.Combine(root, name);
+        Directory.CreateDirectory(folder);
+        PlayerPrefs.UseFile(Path.Combine(folder, PlayerPrefs.fileName));
+        SecretStore.UseFolder(Path.Combine(folder, SecretStore.folderName));
+        SaveCentral.ResetForTests();
+        SecurePlayerPrefs.ResetForTests();
     }
 
-    static int IdleFrame(int frames)
+    static void IdleFrame(int frames, List<string> missed)
     {
         var host = new HeadlessHost();
         host.Attach();
         var go = new GameObject("Kestal");
         go.AddComponent<SceneCore>();
         Kestal.Main.Initialize();
+        // Idle means after start-up: the game-service sign-in answers from a worker some real time later, and the
+        // first cloud sync cycle ends (headless frames run faster than its answers come, so its watchdog ends it);
+        // both save what they set.
+        var settle = Stopwatch.StartNew();
+        bool synced = false;
+        while (!(GCenter.ready && synced) && settle.Elapsed.TotalSeconds < 10)
+        {
+            bool wasSyncing = Cloud.processing;
+            host.Step();
+            synced |= wasSyncing && !Cloud.processing;
+        }
         for (int i = 0; i < 120; i++)
             host.Step();
 
@@ -92,8 +99,10 @@ public static class Program
         long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "idle frame: task check and deferred save {0:0.##} bytes per frame (target 0); whole headless frame with the host {1:0.##} bytes, {2:0.0} us per frame ({3} frames)",
+            "idle frame: task check and deferred save {0:0.##} bytes per frame; whole headless frame with the host {1:0.##} bytes per frame (target 0), {2:0.0} us per frame ({3} frames)",
             hostBytes / (double)frames, frameBytes / (double)frames, us, frames));
-        return hostBytes == 0 && frameBytes == 0 ? 0 : 1;
+        if (hostBytes != 0 || frameBytes != 0)
+            missed.Add("idle frames allocate");
+        EngineLoop.SendApplicationQuit();
     }
 }

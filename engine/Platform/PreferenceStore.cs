@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
@@ -6,6 +8,7 @@ namespace Engine;
 /// <summary>
 /// Typed key-value preferences kept in one JSON file, {"key":{"t":"i|f|s","v":value}}. The file is read on first use
 /// and written only by <see cref="Save"/>, atomically, so a crash leaves either the old file or the new one.
+/// The file is compact JSON; each entry's text is kept until the entry changes.
 /// Safe to use from several threads.
 /// </summary>
 public sealed class PreferenceStore
@@ -37,7 +40,29 @@ public sealed class PreferenceStore
     }
 
     private readonly Lock m_lock = new();
+    private readonly Lock m_writeLock = new();
     private readonly Dictionary<string, Entry> m_entries = new(StringComparer.Ordinal);
+    // Where each entry's text ({"name":{...}} without the outer braces) sits in the last image of the file, in the
+    // order the file lists them; an entry changed since has no place until the next save writes its text.
+    private struct Slot
+    {
+        public string key;
+        public int offset;
+        public int length;
+    }
+
+    // A run of the last image copied whole, or the text of an entry that changed.
+    private readonly record struct Chunk(int from, int length, byte[]? fragment);
+
+    private readonly Dictionary<string, int> m_slotOf = new(StringComparer.Ordinal);
+    private Slot[] m_slots = new Slot[64];
+    private int m_slotCount;
+    // The images and the plan are only touched under m_writeLock.
+    private byte[] m_image = [];
+    private byte[] m_nextImage = [];
+    private readonly List<Chunk> m_plan = new();
+    private readonly ArrayBufferWriter<byte> m_fragmentBuffer = new(256);
+    private Utf8JsonWriter? m_fragmentWriter;
     private bool m_loaded;
     private bool m_dirty;
     private bool m_saveBlocked;
@@ -49,6 +74,9 @@ public sealed class PreferenceStore
     }
 
     public string path { get; }
+
+    /// <summary>How long the last save took to lay out the file before writing it (benchmarks).</summary>
+    public TimeSpan lastSavePreparation { get; private set; }
 
     public void SetInt(string key, int value) => Set(key, new Entry(value));
     public void SetFloat(string key, float value) => Set(key, new Entry(value));
@@ -99,7 +127,10 @@ public sealed class PreferenceStore
         {
             EnsureLoaded();
             if (m_entries.Remove(key))
+            {
+                RemoveSlot(key);
                 m_dirty = true;
+            }
         }
     }
 
@@ -111,6 +142,8 @@ public sealed class PreferenceStore
             if (m_entries.Count == 0)
                 return;
             m_entries.Clear();
+            m_slotOf.Clear();
+            m_slotCount = 0;
             m_dirty = true;
         }
     }
@@ -118,41 +151,56 @@ public sealed class PreferenceStore
     /// <summary>
     /// Writes the file if anything changed since the last save: to "&lt;path&gt;.tmp", flushed to disk, then moved over
     /// the old file. False (with an error line) when the file could not be written; the changes stay in memory for a
-    /// later try.
+    /// later try. The entries are taken under the store's lock and written outside it, so other threads can read and
+    /// set while the disk works; saves from several threads write one after the other, in the order they took their
+    /// entries.
     /// </summary>
     public bool Save()
     {
-        lock (m_lock)
+        lock (m_writeLock)
         {
-            if (m_saveBlocked)
+            int length;
+            long start = Stopwatch.GetTimestamp();
+            lock (m_lock)
             {
-                PlatformLog.Error($"PlayerPrefs: not saving over {PlatformLog.Quote(path)}, which could not be read or set aside.");
-                return false;
+                if (m_saveBlocked)
+                {
+                    PlatformLog.Error($"PlayerPrefs: not saving over {PlatformLog.Quote(path)}, which could not be read or set aside.");
+                    return false;
+                }
+                if (!m_dirty)
+                    return true;
+                length = Plan();
+                m_dirty = false;
             }
-            if (!m_dirty)
-                return true;
 
-            byte[] json = Serialize();
             string temporary = path + ".tmp";
             try
             {
+                byte[] json = Build(length);
+                lastSavePreparation = Stopwatch.GetElapsedTime(start);
                 string? folder = Path.GetDirectoryName(path);
                 if (!string.IsNullOrEmpty(folder))
                     Directory.CreateDirectory(folder);
                 using (var stream = new FileStream(temporary, CreateOptions()))
                 {
-                    stream.Write(json);
+                    stream.Write(json, 0, length);
                     stream.Flush(flushToDisk: true);
                 }
                 File.Move(temporary, path, overwrite: true);
-                m_dirty = false;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                lock (m_lock)
+                    m_dirty = true;
                 PlatformLog.Error($"PlayerPrefs: cannot write {PlatformLog.Quote(path)} ({e.Message}); the changes are kept in memory.");
                 TryDelete(temporary);
                 return false;
+            }
+            finally
+            {
+                m_plan.Clear();
             }
         }
     }
@@ -166,6 +214,10 @@ public sealed class PreferenceStore
             if (m_entries.TryGetValue(key, out Entry old) && old.SameAs(entry))
                 return;
             m_entries[key] = entry;
+            if (m_slotOf.TryGetValue(key, out int slot))
+                m_slots[slot].offset = -1;
+            else
+                AddSlot(key);
             m_dirty = true;
         }
     }
@@ -205,7 +257,10 @@ public sealed class PreferenceStore
         {
             m_entries.Clear();
             SetAside(problem);
+            return;
         }
+        foreach (string key in m_entries.Keys)
+            AddSlot(key);
     }
 
     // A broken file is kept beside the new one so that nothing in it is lost, and the store starts over empty.
@@ -309,44 +364,152 @@ public sealed class PreferenceStore
         }
     }
 
-    private byte[] Serialize()
+    // A save costs what changed plus one copy of the rest. Compact, in the store's own order: nothing is re-sorted.
+    // Lays out the next image: runs of unchanged entries that lie together in the last image are copied whole.
+    private int Plan()
     {
-        var keys = new List<string>(m_entries.Keys);
-        // Sorted so that the file changes only where the values do.
-        keys.Sort(StringComparer.Ordinal);
-
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        int at = 1;
+        int runStart = -1;
+        int runEnd = -1;
+        for (int i = 0; i < m_slotCount; i++)
         {
-            writer.WriteStartObject();
-            foreach (string key in keys)
+            ref Slot slot = ref m_slots[i];
+            if (i > 0)
+                at++;
+            if (slot.offset >= 0 && runStart >= 0 && slot.offset == runEnd + 1)
             {
-                Entry entry = m_entries[key];
-                // Ill-formed UTF-16 (a lone surrogate) is written as U+FFFD, as any UTF-8 file would have to.
-                writer.WriteStartObject(key);
-                switch (entry.kind)
-                {
-                    case Kind.Int:
-                        writer.WriteString("t", "i");
-                        writer.WriteNumber("v", entry.intValue);
-                        break;
-                    case Kind.Float:
-                        writer.WriteString("t", "f");
-                        if (float.IsFinite(entry.floatValue))
-                            writer.WriteNumber("v", entry.floatValue); // shortest text that reads back to the same bits
-                        else
-                            writer.WriteString("v", float.IsNaN(entry.floatValue) ? "NaN" : entry.floatValue > 0 ? "Infinity" : "-Infinity");
-                        break;
-                    default:
-                        writer.WriteString("t", "s");
-                        writer.WriteString("v", entry.stringValue);
-                        break;
-                }
-                writer.WriteEndObject();
+                runEnd = slot.offset + slot.length;
             }
-            writer.WriteEndObject();
+            else
+            {
+                if (runStart >= 0)
+                    m_plan.Add(new Chunk(runStart, runEnd - runStart, null));
+                runStart = -1;
+                if (slot.offset >= 0)
+                {
+                    runStart = slot.offset;
+                    runEnd = slot.offset + slot.length;
+                }
+                else
+                {
+                    byte[] fragment = Fragment(slot.key, m_entries[slot.key]);
+                    m_plan.Add(new Chunk(0, fragment.Length, fragment));
+                    slot.length = fragment.Length;
+                }
+            }
+            slot.offset = at;
+            at += slot.length;
         }
-        return buffer.ToArray();
+        if (runStart >= 0)
+            m_plan.Add(new Chunk(runStart, runEnd - runStart, null));
+        return at + 1;
+    }
+
+    // The braces, the planned chunks with a comma between two, into the spare image, which becomes the image.
+    private byte[] Build(int length)
+    {
+        if (m_nextImage.Length < length)
+            m_nextImage = new byte[length + length / 4];
+        byte[] next = m_nextImage;
+        int at = 0;
+        next[at++] = (byte)'{';
+        for (int i = 0; i < m_plan.Count; i++)
+        {
+            if (i > 0)
+                next[at++] = (byte)',';
+            Chunk chunk = m_plan[i];
+            if (chunk.fragment is not null)
+                chunk.fragment.CopyTo(next, at);
+            else
+                Buffer.BlockCopy(m_image, chunk.from, next, at, chunk.length);
+            at += chunk.length;
+        }
+        next[at] = (byte)'}';
+        (m_image, m_nextImage) = (next, m_image);
+        return next;
+    }
+
+    private void AddSlot(string key)
+    {
+        if (m_slotCount == m_slots.Length)
+            Array.Resize(ref m_slots, m_slots.Length * 2);
+        m_slots[m_slotCount] = new Slot { key = key, offset = -1 };
+        m_slotOf[key] = m_slotCount++;
+    }
+
+    // The last slot moves into the removed one's place.
+    private void RemoveSlot(string key)
+    {
+        if (!m_slotOf.Remove(key, out int slot))
+            return;
+        int last = --m_slotCount;
+        if (slot != last)
+        {
+            m_slots[slot] = m_slots[last];
+            m_slotOf[m_slots[slot].key] = slot;
+        }
+        m_slots[last] = default;
+    }
+
+    private byte[] Fragment(string key, in Entry entry)
+    {
+        if (entry.kind == Kind.String && IsPlain(key) && IsPlain(entry.stringValue!))
+            return PlainStringFragment(key, entry.stringValue!);
+        m_fragmentBuffer.ResetWrittenCount();
+        m_fragmentWriter ??= new Utf8JsonWriter(m_fragmentBuffer);
+        m_fragmentWriter.Reset(m_fragmentBuffer);
+        var writer = m_fragmentWriter;
+        writer.WriteStartObject();
+        // Ill-formed UTF-16 (a lone surrogate) is written as U+FFFD, as any UTF-8 file would have to.
+        writer.WriteStartObject(key);
+        switch (entry.kind)
+        {
+            case Kind.Int:
+                writer.WriteString("t", "i");
+                writer.WriteNumber("v", entry.intValue);
+                break;
+            case Kind.Float:
+                writer.WriteString("t", "f");
+                if (float.IsFinite(entry.floatValue))
+                    writer.WriteNumber("v", entry.floatValue); // shortest text that reads back to the same bits
+                else
+                    writer.WriteString("v", float.IsNaN(entry.floatValue) ? "NaN" : entry.floatValue > 0 ? "Infinity" : "-Infinity");
+                break;
+            default:
+                writer.WriteString("t", "s");
+                writer.WriteString("v", entry.stringValue);
+                break;
+        }
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
+        return m_fragmentBuffer.WrittenSpan[1..^1].ToArray();
+    }
+
+    // Texts of letters, digits and "+/=:._-" (names and Base64 values) need no escaping; others go through the writer.
+    private static bool IsPlain(string text)
+    {
+        foreach (char c in text)
+        {
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '+' or '/' or '=' or ':' or '.' or '_' or '-'))
+                return false;
+        }
+        return true;
+    }
+
+    private static byte[] PlainStringFragment(string key, string value)
+    {
+        ReadOnlySpan<byte> middle = "\":{\"t\":\"s\",\"v\":\""u8;
+        byte[] fragment = new byte[key.Length + value.Length + middle.Length + 3];
+        int at = 0;
+        fragment[at++] = (byte)'"';
+        at += System.Text.Encoding.ASCII.GetBytes(key, fragment.AsSpan(at));
+        middle.CopyTo(fragment.AsSpan(at));
+        at += middle.Length;
+        at += System.Text.Encoding.ASCII.GetBytes(value, fragment.AsSpan(at));
+        fragment[at++] = (byte)'"';
+        fragment[at] = (byte)'}';
+        return fragment;
     }
 
     private static FileStreamOptions CreateOptions()

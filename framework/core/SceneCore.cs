@@ -126,8 +126,9 @@ public sealed class SceneCore : Behaviour
 
     protected override void OnApplicationQuit()
     {
-        if (Tools.IsMainThread() && SaveCentral.initialized)
-            SaveCentral.Save();
+        // The file is written in the background; quitting waits for the last write.
+        if (Tools.IsMainThread())
+            SaveCentral.SaveAndWait();
         else if (SecurePlayerPrefs.hasUnsavedChanges)
             SecurePlayerPrefs.Save();
     }

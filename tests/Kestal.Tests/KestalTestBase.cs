@@ -19,9 +19,21 @@ public abstract class KestalTestBase : FrameworkTestBase
     protected void Restart(bool save = true)
     {
         if (save)
+        {
+            SecurePlayerPrefs.Save();
             PlayerPrefs.Save();
+        }
+        // A write already asked for finishes on the old files, as it would before a new process opens them.
+        SecurePlayerPrefs.WaitForWrites();
         PointAtFolder();
         Reset();
+    }
+
+    /// <summary>A writer a test held back is let go first, so the reset's wait for the last write ends.</summary>
+    protected override void Reset()
+    {
+        SecurePlayerPrefs.writerGate = null;
+        base.Reset();
     }
 
     protected static void InitStore() => SecurePlayerPrefs.Initialize();

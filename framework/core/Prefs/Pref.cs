@@ -5,8 +5,8 @@ using Kestal.Storage;
 namespace Kestal.Prefs;
 
 /// <summary>
-/// A persistent cell: a key, an optional group, a cloud merge rule and a dirty flag kept as a plain entry beside the
-/// enciphered value. Cells belong to the main thread; one written elsewhere is only marked and written by the next
+/// A persistent cell: a key, an optional group, a cloud merge rule and a dirty flag kept in the clear with the
+/// cell's enciphered entry. Cells belong to the main thread; one written elsewhere is only marked and written by the next
 /// main-thread save.
 /// </summary>
 public abstract class Pref
@@ -46,6 +46,9 @@ public abstract class Pref
     string? m_fullKey;
     string? m_dirtyName;
 
+    /// <summary>The cell is in the registry's list of deferred writes.</summary>
+    internal bool m_queued;
+
     /// <summary>Rises with every change of value or flag; an upload confirms only the changes it saw.</summary>
     internal int m_changeVersion;
     /// <summary>The change version seen when the cell was put into the upload in flight; -1 when it was not.</summary>
@@ -72,7 +75,7 @@ public abstract class Pref
 
     public string fullKey => m_fullKey ??= prefix + key;
 
-    /// <summary>The plain dirty-flag entry of this cell.</summary>
+    /// <summary>The plain entry in which older files kept this cell's dirty flag (it now lives with the cell's entry).</summary>
     public string dirtyName => m_dirtyName ??= prefix + "_" + key + "_mod";
 
     /// <summary>The enciphered entry holding the synced base of the incremental rules.</summary>
@@ -102,14 +105,16 @@ public abstract class Pref
             return false;
         if (modifiedLoaded)
             return modified;
-        modified = SecurePlayerPrefs.GetPlainInt(ReferenceEquals(_prefix, prefix) && ReferenceEquals(_key, key) ? dirtyName : _prefix + "_" + _key + "_mod", 0) != 0;
+        modified = ReferenceEquals(_prefix, prefix) && ReferenceEquals(_key, key)
+            ? SecurePlayerPrefs.GetFlag(fullKey, dirtyName)
+            : SecurePlayerPrefs.GetFlag(_prefix + _key, _prefix + "_" + _key + "_mod");
         modifiedLoaded = true;
         return modified;
     }
 
     public virtual bool GetDirtyLight() => GetDirty() && merge != MergeType.Server && merge != MergeType.Local;
 
-    public virtual void SaveDirty() => SecurePlayerPrefs.SetPlainInt(dirtyName, modified ? 1 : 0);
+    public virtual void SaveDirty() => SecurePlayerPrefs.SetFlag(fullKey, dirtyName, modified);
 
     /// <summary>Adds the cell's cloud entries to an upload under <paramref name="_path"/> when dirty (or forced).</summary>
     public virtual void UploadReq(Dictionary<string, object?> _updater, string _path, bool _force) => m_sentVersion = m_changeVersion;
@@ -139,6 +144,7 @@ public abstract class Pref
         loaded = false;
         deferred = true;
         m_changeVersion++;
+        SaveCentral.Defer(this);
     }
 
     /// <summary>

@@ -30,7 +30,7 @@ public abstract class PrefScalar : Pref
         }
         SetDirty(true, deferred);
         if (deferred)
-            SaveCentral.needsSave = true;
+            SaveCentral.Defer(this);
     }
 
     public override void Save()

@@ -30,6 +30,10 @@ public static class SaveCentral
     static double s_lastFlush = double.NegativeInfinity;
     static int s_registeredCount;
     static volatile bool s_needsSave;
+    // The cells with a deferred write, in the order they were deferred: a save touches only these.
+    static readonly Lock s_deferredLock = new();
+    static List<Pref> s_deferred = new();
+    static List<Pref> s_saving = new();
 
     public static bool initialized;
     public static PrefBool? syncedOnce;
@@ -228,7 +232,10 @@ public static class SaveCentral
         }
     }
 
-    /// <summary>Writes every deferred cell, then the store file. Off the main thread it queues itself there.</summary>
+    /// <summary>
+    /// Writes every deferred cell into the store and asks its background writer for the file; the main thread does not
+    /// wait for the disk. Off the main thread it queues itself there.
+    /// </summary>
     public static void Save()
     {
         if (!Tools.IsMainThread())
@@ -238,9 +245,30 @@ public static class SaveCentral
         }
         // Lowered first: a cell deferred from another thread during this pass raises it again for the next frame.
         s_needsSave = false;
-        for (int i = 0; i < m_prefs.Count; i++)
-            m_prefs.GetAt(i).Value.Save();
+        lock (s_deferredLock)
+        {
+            (s_deferred, s_saving) = (s_saving, s_deferred);
+            for (int i = 0; i < s_saving.Count; i++)
+                s_saving[i].m_queued = false;
+        }
+        for (int i = 0; i < s_saving.Count; i++)
+            s_saving[i].Save();
+        s_saving.Clear();
         Flush(Time.realtimeSinceStartupAsDouble);
+    }
+
+    /// <summary>Notes a cell whose value waits for the next save; from any thread.</summary>
+    internal static void Defer(Pref _pref)
+    {
+        lock (s_deferredLock)
+        {
+            if (!_pref.m_queued)
+            {
+                _pref.m_queued = true;
+                s_deferred.Add(_pref);
+            }
+        }
+        s_needsSave = true;
     }
 
     /// <summary>Every cell back to its default, written to the store (the cloud's "clear the save" marker).</summary>
@@ -336,7 +364,17 @@ public static class SaveCentral
     {
         s_lastFlush = now;
         if (SecurePlayerPrefs.hasUnsavedChanges)
-            SecurePlayerPrefs.Save();
+            SecurePlayerPrefs.RequestSave();
+    }
+
+    /// <summary>Saves and waits until the file is on disk (quitting).</summary>
+    public static void SaveAndWait()
+    {
+        if (initialized)
+            Save();
+        else if (SecurePlayerPrefs.hasUnsavedChanges)
+            SecurePlayerPrefs.RequestSave();
+        SecurePlayerPrefs.WaitForWrites();
     }
 
     static void RaiseOnMerge(SyncState state)
@@ -413,6 +451,12 @@ public static class SaveCentral
         s_registeredCount = 0;
         initialized = false;
         s_needsSave = false;
+        lock (s_deferredLock)
+        {
+            foreach (var pref in s_deferred)
+                pref.m_queued = false;
+            s_deferred.Clear();
+        }
         s_lastFlush = double.NegativeInfinity;
         syncedOnce = null;
         forceDownload = null;

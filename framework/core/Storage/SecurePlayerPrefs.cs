@@ -6,14 +6,16 @@ using Engine;
 namespace Kestal.Storage;
 
 /// <summary>
-/// The enciphered store under every preference cell, kept inside the engine's <see cref="PlayerPrefs"/> beside the
-/// plain dirty flags. Values are AES-256-GCM with a fresh nonce each write, bound to their entry's name; names are
-/// HMAC-SHA256 of the logical name, so they can be looked up but not read. Both keys come from one random 32-byte
-/// per-installation secret in the engine's <see cref="SecretStore"/>; no key is built into the program.
-/// Nothing is written before <see cref="Initialize"/>; an entry that cannot be deciphered or parsed reads as missing
-/// and is logged, never thrown.
+/// The enciphered store under every preference cell, kept inside the engine's <see cref="PlayerPrefs"/>. Values are
+/// AES-256-GCM with a fresh nonce each time they change, bound to their entry's name; names are HMAC-SHA256 of the
+/// logical name, so they can be looked up but not read. Both keys come from one random 32-byte per-installation
+/// secret in the engine's <see cref="SecretStore"/>; no key is built into the program. An entry's text is its cell's
+/// dirty flag ('0' or '1') in the clear, then ':' and the sealed value; a flag alone when the cell has no value.
+/// Writes are kept in memory (read back at once) and sealed and written to disk by a background writer (see
+/// <see cref="RequestSave"/>). Nothing is written before <see cref="Initialize"/>; an entry that cannot be deciphered
+/// or parsed reads as missing and is logged, never thrown.
 /// </summary>
-public static class SecurePlayerPrefs
+public static partial class SecurePlayerPrefs
 {
     /// <summary>The per-installation secret's name in the protected storage.</summary>
     public const string keySecretName = "kestal_store_key";
@@ -30,50 +32,68 @@ public static class SecurePlayerPrefs
     const byte FormatVersion = 1;
     const int NonceSize = 12;
     const int TagSize = 16;
+    const int BlobOverhead = 1 + NonceSize + TagSize;
 
-    static readonly Lock s_lock = new();
+    // One lock for the store's memory, the writer's hand-over and its waiters (Monitor, for the waits).
+    static readonly object s_lock = new();
     static readonly Dictionary<string, string> s_names = new(StringComparer.Ordinal);
     static readonly UTF8Encoding s_strictUtf8 = new(false, true);
+    // Reads open with this one, under the lock; the writer seals with its own (an AesGcm is not for two threads).
     static AesGcm? s_aes;
     static byte[]? s_nameKey;
     static bool s_initialized;
     static bool s_warnedUninitialised;
-    static bool s_unflushed;
 
     public static bool initialized => s_initialized;
 
-    /// <summary>True when entries changed since the store was last written to disk.</summary>
-    public static bool hasUnsavedChanges => s_unflushed;
+    /// <summary>True when entries changed since the store last handed them to its writer.</summary>
+    public static bool hasUnsavedChanges => s_unsaved;
 
     /// <summary>
     /// Loads the per-installation key (making one on first run), recovers what it can of a damaged preference file,
-    /// and moves entries of the older form over to this one. A repeated call loads the same key again.
+    /// and moves entries of the older forms over to this one. A repeated call loads the same key again.
     /// </summary>
     public static void Initialize()
     {
+        // What was written under the key in force goes to the file first.
+        if (s_initialized)
+            Save();
+        else
+            WaitForWrites();
         lock (s_lock)
         {
             StoreSalvage.OpenAndSalvage();
             bool keyKept = LoadOrMakeKey(out byte[] master);
+            byte[] valueKey = HKDF.DeriveKey(HashAlgorithmName.SHA256, master, 32, info: "kestal store values"u8.ToArray());
             s_aes?.Dispose();
-            s_aes = new AesGcm(HKDF.DeriveKey(HashAlgorithmName.SHA256, master, 32, info: "kestal store values"u8.ToArray()), TagSize);
+            s_aes = new AesGcm(valueKey, TagSize);
+            s_sealer?.Dispose();
+            s_sealer = new AesGcm(valueKey, TagSize);
+            if (s_writerValueKey is not null)
+                CryptographicOperations.ZeroMemory(s_writerValueKey);
+            s_writerValueKey = valueKey;
             s_nameKey = HKDF.DeriveKey(HashAlgorithmName.SHA256, master, 32, info: "kestal store names"u8.ToArray());
             CryptographicOperations.ZeroMemory(master);
             s_names.Clear();
+            s_writerNames.Clear();
+            s_writerNameKey = (byte[])s_nameKey.Clone();
+            s_pending.Clear();
+            s_legacyFlags.Clear();
             s_initialized = true;
             MigrateLegacy(keyKept);
+            MigrateFlags();
             AuditUnreadable();
         }
     }
 
-    public static void SetInt(string Key, int Value) => SetText(Key, Value.ToString(CultureInfo.InvariantCulture));
-    public static void SetLong(string Key, long Value) => SetText(Key, Value.ToString(CultureInfo.InvariantCulture));
+    public static void SetInt(string Key, int Value) => SetValue(Key, ValueKind.Int, Value, null);
+    public static void SetLong(string Key, long Value) => SetValue(Key, ValueKind.Long, Value, null);
 
     /// <summary>Written in the invariant culture, so a change of the user's locale cannot corrupt saved floats.</summary>
-    public static void SetFloat(string Key, float Value) => SetText(Key, Value.ToString(CultureInfo.InvariantCulture));
+    public static void SetFloat(string Key, float Value) => SetValue(Key, ValueKind.Float, BitConverter.SingleToInt32Bits(Value), null);
 
-    public static void SetBool(string Key, bool Value) => SetText(Key, Value ? "True" : "False");
-    public static void SetString(string Key, string? Value) => SetText(Key, Value ?? "");
+    public static void SetBool(string Key, bool Value) => SetValue(Key, ValueKind.Bool, Value ? 1 : 0, null);
+    public static void SetString(string Key, string? Value) => SetValue(Key, ValueKind.Text, 0, Value ?? "");
 
     public static int GetInt(string Key, int Default = 0)
     {
@@ -115,49 +135,88 @@ public static class SecurePlayerPrefs
 
     public static string GetString(string Key, string Default = "") => TryGetText(Key, out string text) ? text : Default;
 
-    /// <summary>Whether a readable entry exists: one that cannot be deciphered counts as missing, as it reads.</summary>
+    /// <summary>Whether a readable value exists: one that cannot be deciphered counts as missing, as it reads.</summary>
     public static bool HasKey(string Key)
     {
         lock (s_lock)
         {
             if (!s_initialized)
                 return false;
+            if (TryPendingValue(Key, out Pending change))
+                return change.change == Change.Set;
             string name = StoredName(Key);
-            string sealedText = PlayerPrefs.GetString(name, "");
-            return sealedText.Length > 0 && TryOpen(sealedText, name, out _);
+            string stored = PlayerPrefs.GetString(name, "");
+            return SealedPart(stored, out ReadOnlySpan<char> sealedText) && TryOpen(sealedText, name, out _);
         }
     }
 
+    /// <summary>Removes the entry's value; its dirty flag stays.</summary>
     public static void DeleteKey(string Key)
     {
         lock (s_lock)
         {
             if (!s_initialized)
                 return;
-            PlayerPrefs.DeleteKey(StoredName(Key));
-            s_unflushed = true;
+            ref Pending change = ref PendingFor(Key);
+            change.change = Change.Delete;
+            change.text = null;
         }
     }
 
-    /// <summary>Empties the whole preference store, plain entries included. The key stays, so later entries stay readable.</summary>
+    /// <summary>
+    /// Empties the whole preference store, plain entries included, once the writes asked for so far are done. The key
+    /// stays, so later entries stay readable.
+    /// </summary>
     public static void DeleteAll()
     {
+        WaitForWrites();
         lock (s_lock)
         {
+            s_pending.Clear();
+            s_legacyFlags.Clear();
             PlayerPrefs.DeleteAll();
-            s_unflushed = true;
+            s_unsaved = true;
         }
     }
 
-    /// <summary>Writes the preference file now (atomically); false, with an error line, when it could not be written.</summary>
-    public static bool Save()
+    /// <summary>
+    /// The dirty flag of the cell stored under <paramref name="fullKey"/>, kept with its entry. A flag an older file
+    /// kept as the plain entry <paramref name="legacyName"/> (for a cell with no value then) is read once and moved.
+    /// </summary>
+    public static bool GetFlag(string fullKey, string legacyName)
     {
         lock (s_lock)
         {
-            bool ok = PlayerPrefs.Save();
-            if (ok)
-                s_unflushed = false;
-            return ok;
+            if (!s_initialized)
+                return false;
+            if (s_pending.TryGetValue(fullKey, out Pending change) && change.flag >= 0)
+                return change.flag == 1;
+            if (s_inFlight.TryGetValue(fullKey, out change) && change.flag >= 0)
+                return change.flag == 1;
+            string stored = PlayerPrefs.GetString(StoredName(fullKey), "");
+            if (stored.Length > 0)
+                return FlagOf(stored);
+            if (s_legacyFlags.Count == 0 || !s_legacyFlags.Remove(legacyName))
+                return false;
+            bool flag = PlayerPrefs.GetInt(legacyName, 0) != 0;
+            ref Pending moved = ref PendingFor(fullKey);
+            moved.flag = (sbyte)(flag ? 1 : 0);
+            moved.dropPlain = legacyName;
+            return flag;
+        }
+    }
+
+    /// <summary>Sets the dirty flag kept with the entry of <paramref name="fullKey"/> (see <see cref="GetFlag"/>).</summary>
+    public static void SetFlag(string fullKey, string legacyName, bool value)
+    {
+        lock (s_lock)
+        {
+            if (!Writable(fullKey))
+                return;
+            ref Pending change = ref PendingFor(fullKey);
+            change.flag = (sbyte)(value ? 1 : 0);
+            if (s_legacyFlags.Count > 0 && s_legacyFlags.Remove(legacyName))
+                change.dropPlain = legacyName;
         }
     }
 
@@ -165,13 +224,20 @@ public static class SecurePlayerPrefs
     /// Enciphers a value text: Base64 of version, nonce, cipher text and tag. Bound to no entry name; the entries
     /// themselves are bound to theirs.
     /// </summary>
-    public static string Encrypt(string toEncrypt) => Seal(toEncrypt, "");
+    public static string Encrypt(string toEncrypt)
+    {
+        lock (s_lock)
+            return Seal(toEncrypt, "");
+    }
 
     /// <summary>The text of <see cref="Encrypt"/>'s output, or "" (logged) when it cannot be deciphered.</summary>
     public static string Decrypt(string toDecrypt)
     {
-        if (TryOpen(toDecrypt, "", out string text))
-            return text;
+        lock (s_lock)
+        {
+            if (TryOpen(toDecrypt, "", out string text))
+                return text;
+        }
         Debug.LogError("SECUREPREFS: a text could not be deciphered");
         return "";
     }
@@ -179,72 +245,71 @@ public static class SecurePlayerPrefs
     public static string UTF8ByteArrayToString(byte[] characters) => Encoding.UTF8.GetString(characters);
     public static byte[] StringToUTF8ByteArray(string _str) => Encoding.UTF8.GetBytes(_str);
 
-    /// <summary>A plain (not enciphered) integer entry beside the enciphered ones: the cells' dirty flags.</summary>
-    public static int GetPlainInt(string name, int _default = 0) => PlayerPrefs.GetInt(name, _default);
-
-    /// <summary>Writes a plain integer entry; like every write, only after <see cref="Initialize"/>.</summary>
-    public static void SetPlainInt(string name, int value)
-    {
-        lock (s_lock)
-        {
-            if (!s_initialized)
-            {
-                if (!s_warnedUninitialised)
-                {
-                    s_warnedUninitialised = true;
-                    Debug.LogError("SECUREPREFS: written before Initialize; nothing is stored until the store is initialised (first name " + Quote(name) + ")");
-                }
-                return;
-            }
-            PlayerPrefs.SetInt(name, value);
-            s_unflushed = true;
-        }
-    }
-
     /// <summary>The name under which a logical name is kept (a keyed hash).</summary>
-    internal static string StoredName(string Key)
+    internal static string StoredName(string Key) => StoredName(Key, s_names, s_nameKey!);
+
+    // The main thread and the writer each keep their own cache (and copy of the key), so neither waits for the other.
+    static string StoredName(string Key, Dictionary<string, string> cache, byte[] nameKey)
     {
-        if (s_names.TryGetValue(Key, out string? stored))
+        if (cache.TryGetValue(Key, out string? stored))
             return stored;
-        byte[] hash = HMACSHA256.HashData(s_nameKey!, Encoding.UTF8.GetBytes(Key));
+        byte[] hash = HMACSHA256.HashData(nameKey, Encoding.UTF8.GetBytes(Key));
         stored = namePrefix + Base64Url(hash);
-        s_names[Key] = stored;
+        cache[Key] = stored;
         return stored;
     }
 
-    /// <summary>Forgets the key in force, as a new process would start (tests).</summary>
+    /// <summary>Forgets the key in force and what was not yet handed to the writer, as a new process would start (tests).</summary>
     internal static void ResetForTests()
     {
+        WaitForWrites();
         lock (s_lock)
         {
             s_aes?.Dispose();
             s_aes = null;
+            s_sealer?.Dispose();
+            s_sealer = null;
+            if (s_writerValueKey is not null)
+                CryptographicOperations.ZeroMemory(s_writerValueKey);
+            s_writerValueKey = null;
             s_nameKey = null;
+            s_writerNameKey = null;
             s_names.Clear();
+            s_writerNames.Clear();
+            s_pending.Clear();
+            s_legacyFlags.Clear();
             s_initialized = false;
             s_warnedUninitialised = false;
-            s_unflushed = false;
+            s_unsaved = false;
+            writerGate = null;
         }
     }
 
-    static void SetText(string Key, string text)
+    static void SetValue(string Key, ValueKind kind, long number, string? text)
     {
         lock (s_lock)
         {
-            if (!s_initialized)
-            {
-                // Anything written now could only be read under a key that no longer exists after start-up.
-                if (!s_warnedUninitialised)
-                {
-                    s_warnedUninitialised = true;
-                    Debug.LogError("SECUREPREFS: written before Initialize; nothing is stored until the store is initialised (first name " + Quote(Key) + ")");
-                }
+            if (!Writable(Key))
                 return;
-            }
-            string name = StoredName(Key);
-            PlayerPrefs.SetString(name, Seal(text, name));
-            s_unflushed = true;
+            ref Pending change = ref PendingFor(Key);
+            change.change = Change.Set;
+            change.kind = kind;
+            change.number = number;
+            change.text = text;
         }
+    }
+
+    // Anything written before the key is loaded could only be read under a key that no longer exists after start-up.
+    static bool Writable(string Key)
+    {
+        if (s_initialized)
+            return true;
+        if (!s_warnedUninitialised)
+        {
+            s_warnedUninitialised = true;
+            Debug.LogError("SECUREPREFS: written before Initialize; nothing is stored until the store is initialised (first name " + Quote(Key) + ")");
+        }
+        return false;
     }
 
     static bool TryGetText(string Key, out string text)
@@ -254,9 +319,16 @@ public static class SecurePlayerPrefs
             text = "";
             if (!s_initialized)
                 return false;
+            if (TryPendingValue(Key, out Pending change))
+            {
+                if (change.change != Change.Set)
+                    return false;
+                text = change.Text();
+                return true;
+            }
             string name = StoredName(Key);
-            string sealedText = PlayerPrefs.GetString(name, "");
-            if (sealedText.Length == 0)
+            string stored = PlayerPrefs.GetString(name, "");
+            if (!SealedPart(stored, out ReadOnlySpan<char> sealedText))
                 return false;
             if (TryOpen(sealedText, name, out text))
                 return true;
@@ -266,16 +338,41 @@ public static class SecurePlayerPrefs
         }
     }
 
+    /// <summary>The newest value change not yet in the preference store: waiting for the writer, or being written.</summary>
+    static bool TryPendingValue(string Key, out Pending change)
+    {
+        if (s_pending.TryGetValue(Key, out change) && change.change != Change.None)
+            return true;
+        return s_inFlight.TryGetValue(Key, out change) && change.change != Change.None;
+    }
+
     static T Unparsable<T>(string Key, string what, T fallback)
     {
         Debug.LogError("SECUREPREFS: the entry " + Quote(Key) + " is not " + what + "; reading it as missing");
         return fallback;
     }
 
-    static string Seal(string text, string name)
+    /// <summary>An entry's flag: its first character in this form; an entry of the older form carries none.</summary>
+    static bool FlagOf(string stored) => IsEntryForm(stored) && stored[0] == '1';
+
+    /// <summary>Whether a stored text is of this form: "0" or "1", alone or followed by ':' and the sealed value.</summary>
+    static bool IsEntryForm(string stored) => stored.Length > 0 && stored[0] is '0' or '1' && (stored.Length == 1 || stored[1] == ':');
+
+    /// <summary>The sealed value of a stored text; false when the entry holds no value.</summary>
+    static bool SealedPart(string stored, out ReadOnlySpan<char> sealedText)
+    {
+        if (IsEntryForm(stored))
+            sealedText = stored.Length > 2 ? stored.AsSpan(2) : default;
+        else
+            sealedText = stored;
+        return sealedText.Length > 0;
+    }
+
+    /// <summary>Seals a value text under a fresh nonce (the migration and <see cref="Encrypt"/>; the writer seals in batches).</summary>
+    internal static string Seal(string text, string name)
     {
         byte[] plain = Encoding.UTF8.GetBytes(text);
-        byte[] blob = new byte[1 + NonceSize + plain.Length + TagSize];
+        byte[] blob = new byte[BlobOverhead + plain.Length];
         blob[0] = FormatVersion;
         var nonce = blob.AsSpan(1, NonceSize);
         RandomNumberGenerator.Fill(nonce);
@@ -284,27 +381,21 @@ public static class SecurePlayerPrefs
         return Convert.ToBase64String(blob);
     }
 
-    static bool TryOpen(string sealedText, string name, out string text)
+    static bool TryOpen(ReadOnlySpan<char> sealedText, string name, out string text)
     {
         text = "";
         if (s_aes is null)
             return false;
-        byte[] blob;
+        byte[] blob = new byte[sealedText.Length / 4 * 3 + 3];
+        if (!Convert.TryFromBase64Chars(sealedText, blob, out int length))
+            return false;
+        if (length < BlobOverhead || blob[0] != FormatVersion)
+            return false;
+        int plainLength = length - BlobOverhead;
+        byte[] plain = new byte[plainLength];
         try
         {
-            blob = Convert.FromBase64String(sealedText);
-        }
-        catch (FormatException)
-        {
-            return false;
-        }
-        if (blob.Length < 1 + NonceSize + TagSize || blob[0] != FormatVersion)
-            return false;
-        int length = blob.Length - 1 - NonceSize - TagSize;
-        byte[] plain = new byte[length];
-        try
-        {
-            s_aes.Decrypt(blob.AsSpan(1, NonceSize), blob.AsSpan(1 + NonceSize, length), blob.AsSpan(1 + NonceSize + length, TagSize),
+            s_aes.Decrypt(blob.AsSpan(1, NonceSize), blob.AsSpan(1 + NonceSize, plainLength), blob.AsSpan(1 + NonceSize + plainLength, TagSize),
                 plain, Encoding.UTF8.GetBytes(name));
             text = s_strictUtf8.GetString(plain);
             return true;
@@ -341,72 +432,6 @@ public static class SecurePlayerPrefs
         return false;
     }
 
-    /// <summary>
-    /// Re-writes every entry of the older form (ECB under a 32-character key text) in this form and deletes it, then
-    /// deletes the old key. The file is written before the old key goes, so a stop half-way loses nothing.
-    /// </summary>
-    static void MigrateLegacy(bool keyKept)
-    {
-        bool inSecrets = SecretStore.TryGet(legacyKeyName, out byte[] keyBytes);
-        bool inPlain = false;
-        if (!inSecrets)
-        {
-            string plain = PlayerPrefs.GetString(legacyKeyName, "");
-            inPlain = plain.Length > 0;
-            keyBytes = Encoding.UTF8.GetBytes(plain);
-        }
-        if (!inSecrets && !inPlain)
-            return;
-        if (!keyKept)
-            return;
-        if (!LegacyCipher.IsUsableKey(keyBytes))
-        {
-            Debug.LogError("SECUREPREFS: the older store key is not a usable AES key; its entries cannot be migrated and are left as they are");
-            return;
-        }
-
-        var names = new List<string>();
-        PlayerPrefs.store.CopyKeysTo(names);
-        int moved = 0;
-        int unreadable = 0;
-        foreach (string oldName in names)
-        {
-            if (oldName.StartsWith(namePrefix, StringComparison.Ordinal) || oldName == legacyKeyName)
-                continue;
-            if (!LegacyCipher.TryDecrypt(keyBytes, oldName, out string logical)
-                || !string.Equals(LegacyCipher.Encrypt(keyBytes, logical), oldName, StringComparison.Ordinal))
-                continue;
-            string oldValue = PlayerPrefs.GetString(oldName, "");
-            if (oldValue.Length == 0)
-            {
-                PlayerPrefs.DeleteKey(oldName);
-                continue;
-            }
-            if (!LegacyCipher.TryDecrypt(keyBytes, oldValue, out string text))
-            {
-                unreadable++;
-                continue;
-            }
-            string newName = StoredName(logical);
-            // An entry already in the new form was written after the migration began, so it is the newer one.
-            if (!PlayerPrefs.HasKey(newName))
-                PlayerPrefs.SetString(newName, Seal(text, newName));
-            PlayerPrefs.DeleteKey(oldName);
-            moved++;
-        }
-        if (unreadable > 0)
-            Debug.LogError("SECUREPREFS: " + unreadable.ToString(CultureInfo.InvariantCulture) + " entries of the older form cannot be deciphered; they are left as they are");
-
-        PlayerPrefs.DeleteKey(legacyKeyName);
-        s_unflushed = true;
-        if (!PlayerPrefs.Save())
-            return;
-        s_unflushed = false;
-        if (inSecrets)
-            SecretStore.Delete(legacyKeyName);
-        Debug.Log("SECUREPREFS MIGRATED " + moved.ToString(CultureInfo.InvariantCulture) + " entries");
-    }
-
     // A file from another installation (or a lost key) shows as entries of this form that do not open: say so once.
     static void AuditUnreadable()
     {
@@ -417,8 +442,8 @@ public static class SecurePlayerPrefs
         {
             if (!name.StartsWith(namePrefix, StringComparison.Ordinal))
                 continue;
-            string sealedText = PlayerPrefs.GetString(name, "");
-            if (sealedText.Length > 0 && !TryOpen(sealedText, name, out _))
+            string stored = PlayerPrefs.GetString(name, "");
+            if (SealedPart(stored, out ReadOnlySpan<char> sealedText) && !TryOpen(sealedText, name, out _))
                 unreadable++;
         }
         if (unreadable > 0)

@@ -12,7 +12,8 @@ namespace Kestal;
 /// </summary>
 public sealed class DesktopNotifier
 {
-    readonly SortedDictionary<int, PlannedNotification> m_planned = new();
+    // A plain map: walking a sorted one allocates its enumerator's stack, and this is walked once a second.
+    readonly Dictionary<int, PlannedNotification> m_planned = new();
     readonly List<int> m_due = new(8);
     bool? m_daemon;
 
@@ -56,6 +57,8 @@ public sealed class DesktopNotifier
             if (n.fireAt <= _now)
                 m_due.Add(id);
         }
+        if (m_due.Count > 1)
+            m_due.Sort();
         for (int i = 0; i < m_due.Count; i++)
         {
             var n = m_planned[m_due[i]];

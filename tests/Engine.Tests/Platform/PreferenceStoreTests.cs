@@ -335,6 +335,68 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void SavesAfterAnyMixOfChangesAndDeletions_WriteExactlyWhatTheStoreHolds()
+    {
+        // Each save copies the unchanged entries from the last file image: deletions move entries, changes cut runs.
+        var random = new System.Random(1234);
+        var store = new PreferenceStore(m_file);
+        var expected = new Dictionary<string, object>();
+        for (int round = 0; round < 60; round++)
+        {
+            for (int change = random.Next(1, 12); change > 0; change--)
+            {
+                string key = "k" + random.Next(40).ToString(CultureInfo.InvariantCulture);
+                switch (random.Next(5))
+                {
+                    case 0:
+                        store.DeleteKey(key);
+                        expected.Remove(key);
+                        break;
+                    case 1:
+                        store.SetInt(key, round);
+                        expected[key] = round;
+                        break;
+                    case 2:
+                        store.SetFloat(key, round / 4f);
+                        expected[key] = round / 4f;
+                        break;
+                    case 3:
+                        // Needs escaping in the file.
+                        store.SetString(key, "a\"b\\c\n" + round.ToString(CultureInfo.InvariantCulture));
+                        expected[key] = "a\"b\\c\n" + round.ToString(CultureInfo.InvariantCulture);
+                        break;
+                    default:
+                        store.SetString(key, "AQ+/=:" + round.ToString(CultureInfo.InvariantCulture));
+                        expected[key] = "AQ+/=:" + round.ToString(CultureInfo.InvariantCulture);
+                        break;
+                }
+            }
+            if (round == 30)
+            {
+                store.DeleteAll();
+                expected.Clear();
+            }
+            Assert.True(store.Save());
+
+            var reloaded = new PreferenceStore(m_file);
+            var keys = new List<string>();
+            reloaded.CopyKeysTo(keys);
+            Assert.Equal(expected.Keys.Order(), keys.Order());
+            foreach (var (key, value) in expected)
+            {
+                object read = value switch
+                {
+                    int => reloaded.GetInt(key, -1),
+                    float => reloaded.GetFloat(key, -1f),
+                    _ => reloaded.GetString(key, "?"),
+                };
+                Assert.Equal(value, read);
+            }
+        }
+        Assert.Empty(m_log.errors);
+    }
+
+    [Fact]
     public void NullKeyOrValue_IsAProgrammingError()
     {
         var store = new PreferenceStore(m_file);

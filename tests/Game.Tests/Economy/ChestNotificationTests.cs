@@ -29,7 +29,7 @@ public sealed class ChestNotificationTests : EconomyTestBase
         SlotManager.StoreChest(0, 9, 1, false, -1);
         SlotManager.StoreChest(1, 3600, 2, false, -1);
         Notifications.Update(2f);
-        Assert.Equal(new[] { 111, 113 }, Planned.Keys);
+        Assert.Equal(new[] { 111, 113 }, Planned.Keys.Order());
         Assert.Equal(11, Planned[111].delaySeconds);
         Assert.Equal("Your Legendary Chest is ready!", Planned[111].title);
         Assert.Equal(3600, Planned[113].delaySeconds);

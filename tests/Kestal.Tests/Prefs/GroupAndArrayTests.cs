@@ -33,7 +33,7 @@ public sealed class GroupAndArrayTests : KestalTestBase
         Assert.Equal(("albumss", "albums_s_mod"), (s.fullKey, s.dirtyName));
         Assert.Equal("abc", c.fullKey);
         Assert.Equal(1, SecurePlayerPrefs.GetInt("albumss", 0));
-        Assert.Equal(1, SecurePlayerPrefs.GetPlainInt("albums_s_mod"));
+        Assert.True(SecurePlayerPrefs.GetFlag("albumss", "albums_s_mod"));
         Assert.Equal(2, SecurePlayerPrefs.GetInt("abc", 0));
         Assert.Equal(new Dictionary<string, object?> { ["/users/u/g/albums/s"] = 1 }, Upload(albums));
         Assert.Equal(new Dictionary<string, object?> { ["/users/u/g/a/b/c"] = 2 }, Upload(a));
@@ -107,10 +107,10 @@ public sealed class GroupAndArrayTests : KestalTestBase
 
         Assert.True(cell.GetDirty());
         Assert.True(SaveCentral.needsSave);
-        Assert.Equal(0, SecurePlayerPrefs.GetPlainInt("_c_mod"));
+        Assert.False(SecurePlayerPrefs.GetFlag("c", "_c_mod"));
 
         SaveCentral.CheckSave();
-        Assert.Equal(1, SecurePlayerPrefs.GetPlainInt("_c_mod"));
+        Assert.True(SecurePlayerPrefs.GetFlag("c", "_c_mod"));
         Assert.Equal(1, SecurePlayerPrefs.GetInt("c", 0));
     }
 
@@ -137,7 +137,7 @@ public sealed class GroupAndArrayTests : KestalTestBase
 
         Assert.Equal(["rewards_0", "rewards_1", "rewards_2"], rewards.prefs.Select(p => p.fullKey));
         Assert.Equal(5, SecurePlayerPrefs.GetInt("rewards_1", 0));
-        Assert.Equal(1, SecurePlayerPrefs.GetPlainInt("_rewards_1_mod"));
+        Assert.True(SecurePlayerPrefs.GetFlag("rewards_1", "_rewards_1_mod"));
         Assert.Equal(new Dictionary<string, object?> { ["base/rewards/rewards_1"] = 5 }, Upload(rewards, "base/"));
         Assert.StartsWith("rewards\n3\nrewards_0\n0\n", rewards.ToSaveString(), StringComparison.Ordinal);
         Assert.Empty(new PrefIntArray("none", M.Greater, 0, -2, false).prefs);

@@ -16,7 +16,7 @@ public sealed class ScalarCellTests : KestalTestBase
         var coins = SaveCentral.GetPref("monedas", 0, false, M.Greater)!;
         coins.SetValue(30);
         Assert.Equal(30, SecurePlayerPrefs.GetInt("monedas", 0));
-        Assert.Equal(1, SecurePlayerPrefs.GetPlainInt("_monedas_mod"));
+        Assert.True(SecurePlayerPrefs.GetFlag("monedas", "_monedas_mod"));
         Assert.False(SaveCentral.needsSave);
 
         coins.SetDirty(false, false);

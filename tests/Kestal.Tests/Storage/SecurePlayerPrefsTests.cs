@@ -19,6 +19,9 @@ public sealed class SecurePlayerPrefsTests : KestalTestBase
         SecurePlayerPrefs.SetBool("flag", true);
         SecurePlayerPrefs.SetString("empty", "");
         SecurePlayerPrefs.SetString("text", "añ ü\n✓");
+        // A repeated initialisation keeps what was written before it.
+        InitStore();
+        Assert.Equal(-1, SecurePlayerPrefs.GetLong("slot", 9));
 
         Restart();
         InitStore();
@@ -60,8 +63,10 @@ public sealed class SecurePlayerPrefsTests : KestalTestBase
         Assert.NotEqual(a, SecurePlayerPrefs.StoredName("b"));
 
         SecurePlayerPrefs.SetInt("a", 1);
+        SecurePlayerPrefs.Save();
         string first = PlayerPrefs.GetString(a);
         SecurePlayerPrefs.SetInt("a", 1);
+        SecurePlayerPrefs.Save();
         Assert.NotEqual(first, PlayerPrefs.GetString(a));
 
         Restart();
@@ -75,6 +80,7 @@ public sealed class SecurePlayerPrefsTests : KestalTestBase
         InitStore();
         SecurePlayerPrefs.SetInt("coins", 5);
         SecurePlayerPrefs.SetInt("gems", 999);
+        SecurePlayerPrefs.Save();
         PlayerPrefs.SetString(SecurePlayerPrefs.StoredName("coins"), PlayerPrefs.GetString(SecurePlayerPrefs.StoredName("gems")));
 
         Assert.Equal(-1, SecurePlayerPrefs.GetInt("coins", -1));
@@ -85,7 +91,7 @@ public sealed class SecurePlayerPrefsTests : KestalTestBase
     public void NothingIsWritten_BeforeInitialize()
     {
         SecurePlayerPrefs.SetInt("early", 3);
-        SecurePlayerPrefs.SetPlainInt("_early_mod", 1);
+        SecurePlayerPrefs.SetFlag("early", "_early_mod", true);
 
         Assert.Contains(Errors, e => e.Contains("before Initialize", StringComparison.Ordinal));
         Assert.False(File.Exists(prefsPath));
@@ -102,10 +108,12 @@ public sealed class SecurePlayerPrefsTests : KestalTestBase
     {
         InitStore();
         SecurePlayerPrefs.SetInt("x", 4);
-        SecurePlayerPrefs.SetPlainInt("_x_mod", 1);
+        SecurePlayerPrefs.SetFlag("x", "_x_mod", true);
+        PlayerPrefs.SetInt("plain", 3);
         SecurePlayerPrefs.DeleteAll();
         Assert.Equal(0, SecurePlayerPrefs.GetInt("x", 0));
-        Assert.Equal(0, SecurePlayerPrefs.GetPlainInt("_x_mod"));
+        Assert.False(SecurePlayerPrefs.GetFlag("x", "_x_mod"));
+        Assert.False(PlayerPrefs.HasKey("plain"));
 
         SecurePlayerPrefs.SetInt("y", 8);
         Restart();
@@ -169,13 +177,15 @@ public sealed class SecurePlayerPrefsTests : KestalTestBase
             Assert.Equal(-1, SecurePlayerPrefs.GetLong("slotTime", 0));
             Assert.Equal(0.75f, SecurePlayerPrefs.GetFloat("volume", 0f));
             Assert.True(SecurePlayerPrefs.GetBool("flag", false));
-            Assert.Equal(1, SecurePlayerPrefs.GetPlainInt("_monedas_mod"));
+            Assert.True(SecurePlayerPrefs.GetFlag("monedas", "_monedas_mod"));
+            Assert.False(SecurePlayerPrefs.GetFlag("slotTime", "_slotTime_mod"));
             Assert.Equal("kept", PlayerPrefs.GetString("not-ours"));
 
             var keys = new List<string>();
             PlayerPrefs.store.CopyKeysTo(keys);
             Assert.DoesNotContain(SecurePlayerPrefs.legacyKeyName, keys);
             Assert.DoesNotContain(LegacyCipher.Encrypt(key, "monedas"), keys);
+            Assert.DoesNotContain("_monedas_mod", keys);
             Assert.False(SecretStore.TryGet(SecurePlayerPrefs.legacyKeyName, out _));
             Assert.True(Logged("SECUREPREFS MIGRATED 5 entries"));
 
@@ -200,7 +210,7 @@ public sealed class SecurePlayerPrefsTests : KestalTestBase
         InitStore();
         for (int i = 0; i < 20; i++)
             SecurePlayerPrefs.SetInt("cell" + i.ToString(CultureInfo.InvariantCulture), 100 + i);
-        SecurePlayerPrefs.SetPlainInt("_cell0_mod", 1);
+        SecurePlayerPrefs.SetFlag("cell0", "_cell0_mod", true);
         SecurePlayerPrefs.Save();
         byte[] bytes = File.ReadAllBytes(prefsPath);
 
@@ -248,7 +258,7 @@ public sealed class SecurePlayerPrefsTests : KestalTestBase
             {
                 case "truncated" or "garbled":
                     Assert.InRange(kept, 5, 19);
-                    Assert.Equal(1, SecurePlayerPrefs.GetPlainInt("_cell0_mod"));
+                    Assert.True(SecurePlayerPrefs.GetFlag("cell0", "_cell0_mod"));
                     break;
                 case "one value flipped":
                     Assert.Equal(19, kept);
@@ -257,7 +267,8 @@ public sealed class SecurePlayerPrefsTests : KestalTestBase
                     break;
                 case "foreign":
                     Assert.Equal(0, kept);
-                    Assert.Equal(1, SecurePlayerPrefs.GetPlainInt("_cell0_mod"));
+                    // The flags live with entries named under the other key, so they go with the values.
+                    Assert.False(SecurePlayerPrefs.GetFlag("cell0", "_cell0_mod"));
                     break;
                 case "not json":
                     Assert.Equal(0, kept);
