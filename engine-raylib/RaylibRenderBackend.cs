@@ -13,11 +13,12 @@ namespace Engine.Raylib;
 /// <summary>
 /// Draws the engine's frames through Raylib's batched rlgl layer. Needs an open window (create it after
 /// <c>InitWindow</c>).
-/// A frame is drawn into an off-screen target the size of the window and then copied to the window. That way the
-/// last presented frame stays readable after the buffers swap, so <see cref="TakeScreenshot"/> works right after
-/// <see cref="EndFrame"/> (a window's back buffer holds nothing defined once it has been presented).
-/// Batches are flushed only where the state changes: Raylib flushes on texture, blend and shader switches, and this
-/// class switches blend and shader only when a draw asks for a different one.
+/// Frames are drawn straight into the window's back buffer. With <see cref="keepsFrames"/> a frame is drawn into an
+/// off-screen target the size of the window instead and copied to the window, so that the last presented frame stays
+/// readable after the buffers swap (a back buffer holds nothing defined once it has been presented).
+/// Batches are flushed only where the state changes: Raylib flushes on texture, blend, shader and scissor switches,
+/// and this class switches each only when a draw asks for a different one. A view or clip that covers the whole
+/// window sets no scissor.
 /// </summary>
 public sealed class RaylibRenderBackend : IRenderBackend
 {
@@ -29,9 +30,11 @@ public sealed class RaylibRenderBackend : IRenderBackend
     PixelRect[] m_clips = new PixelRect[16];
     int m_clipCount;
     PixelRect m_view;
+    PixelRect m_scissor;
     bool m_inView;
     bool m_scissorOn;
     bool m_inFrame;
+    bool m_batched;
     bool m_badIndicesLogged;
 
     ShaderKind m_shader;
@@ -39,7 +42,9 @@ public sealed class RaylibRenderBackend : IRenderBackend
 
     RlRenderTexture m_target;
     bool m_hasTarget;
+    bool m_frameOnTarget;
     bool m_presented;
+    bool m_presentedOnTarget;
 
     public RaylibRenderBackend()
     {
@@ -51,6 +56,13 @@ public sealed class RaylibRenderBackend : IRenderBackend
     /// <summary>The window's size, read at the start of each frame so that it holds still while a frame is drawn.</summary>
     public int screenWidth { get; private set; }
     public int screenHeight { get; private set; }
+
+    /// <summary>
+    /// Whether frames go through the off-screen target, so that <see cref="TakeScreenshot"/> can read a frame after
+    /// it was presented. Off (the default), a screenshot is taken inside a frame, before <see cref="EndFrame"/>.
+    /// A change applies from the next frame.
+    /// </summary>
+    public bool keepsFrames { get; set; }
 
     /// <summary>Textures that currently have a GPU copy.</summary>
     public int uploadedTextures => m_textures.count;
@@ -65,9 +77,11 @@ public sealed class RaylibRenderBackend : IRenderBackend
             screenWidth = w;
             screenHeight = h;
         }
-        EnsureTarget();
+        m_frameOnTarget = keepsFrames;
+        if (m_frameOnTarget) EnsureTarget();
+        else if (m_hasTarget) UnloadTarget();
         RL.BeginDrawing();
-        RL.BeginTextureMode(m_target);
+        if (m_frameOnTarget) RL.BeginTextureMode(m_target);
         // rlgl culls triangles of one winding, but the engine's winding follows its data (a mirrored sprite turns
         // its quad over), and a 2D picture has no back to hide.
         Rlgl.DisableBackfaceCulling();
@@ -78,6 +92,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
         m_clipCount = 0;
         m_inView = false;
         m_scissorOn = false;
+        m_batched = false;
         m_inFrame = true;
     }
 
@@ -87,11 +102,15 @@ public sealed class RaylibRenderBackend : IRenderBackend
         if (m_scissorOn) RL.EndScissorMode();
         m_scissorOn = false;
         UsePlainState();
-        RL.EndTextureMode();
-        CopyTargetToWindow();
+        if (m_frameOnTarget)
+        {
+            RL.EndTextureMode();
+            CopyTargetToWindow();
+        }
         RL.EndDrawing();
         m_inFrame = false;
         m_presented = true;
+        m_presentedOnTarget = m_frameOnTarget;
     }
 
     /// <summary>
@@ -102,7 +121,8 @@ public sealed class RaylibRenderBackend : IRenderBackend
     {
         if (m_inFrame) EndFrame();
         RL.BeginDrawing();
-        if (m_presented) CopyTargetToWindow();
+        // Straight to the window, the last frame is gone with its swap: the window shows black until the next one.
+        if (m_presentedOnTarget) CopyTargetToWindow();
         else RL.ClearBackground(new RlColor(0, 0, 0, 255));
         RL.EndDrawing();
     }
@@ -113,7 +133,11 @@ public sealed class RaylibRenderBackend : IRenderBackend
         m_view = Intersect(viewport, new PixelRect(0, 0, screenWidth, screenHeight));
         m_inView = true;
         ApplyScissor();
-        if (clear) RL.ClearBackground(ToRaylib(clearColor));
+        if (!clear) return;
+        // A clear goes to GL at once, while earlier draws may still wait in the batch: they go first.
+        if (m_batched) Rlgl.DrawRenderBatchActive();
+        m_batched = false;
+        RL.ClearBackground(ToRaylib(clearColor));
     }
 
     public void EndView()
@@ -142,6 +166,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
         uint textureId = texture is null ? m_whiteTextureId : m_textures.Bind(texture, state.repeat);
         if (textureId == 0) return;
         UseState(state);
+        m_batched = true;
 
         // Triangles go to rlgl as quads. A textured draw in rlgl's triangle mode falls back to its white texture
         // whenever the batch changes mode, while quads keep their texture (Raylib draws its own textured shapes
@@ -178,6 +203,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
         if (!m_inFrame || text.IsEmpty || size <= 0f) return;
         var rlFont = m_fonts.Get(font);
         UsePlainState();
+        m_batched = true;
         var utf8 = m_fonts.Encode(text);
         fixed (byte* p = utf8)
         {
@@ -218,18 +244,33 @@ public sealed class RaylibRenderBackend : IRenderBackend
     public void ReleaseTexture(Texture2D texture) => m_textures.Release(texture);
 
     /// <summary>
-    /// Reads the last presented frame back from the off-screen target and writes it as a PNG (opaque: the
-    /// window shows no alpha). False, with a log line, before the first frame or when the file cannot be written.
+    /// Writes a frame as a PNG (opaque: the window shows no alpha): inside a frame, what has been drawn of it so far;
+    /// between frames, the last presented one, which only a frame drawn with <see cref="keepsFrames"/> still holds.
+    /// False, with a log line, when there is no such frame or the file cannot be written.
     /// </summary>
     public unsafe bool TakeScreenshot(string path)
     {
-        if (!m_presented)
+        bool onTarget;
+        if (m_inFrame)
+        {
+            Rlgl.DrawRenderBatchActive();
+            m_batched = false;
+            onTarget = m_frameOnTarget;
+        }
+        else if (!m_presented)
         {
             Debug.LogError($"No screenshot '{path}': no frame has been presented yet");
             return false;
         }
-        if (m_inFrame) Rlgl.DrawRenderBatchActive();
-        var shot = RL.LoadImageFromTexture(m_target.Texture);
+        else if (!m_presentedOnTarget)
+        {
+            Debug.LogError($"No screenshot '{path}': the last frame went straight to the window and is gone; keep frames, or take it before the frame ends");
+            return false;
+        }
+        else onTarget = true;
+
+        // The target reads back bottom-up, the GL order; the window's buffer comes top-down already.
+        var shot = onTarget ? RL.LoadImageFromTexture(m_target.Texture) : RL.LoadImageFromScreen();
         if (shot.Data == null || shot.Format != Raylib_cs.PixelFormat.UncompressedR8G8B8A8)
         {
             Debug.LogError($"No screenshot '{path}': the frame could not be read back");
@@ -242,8 +283,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
         int w = shot.Width;
         for (int y = 0; y < shot.Height; y++)
         {
-            // Rows come back bottom-up, the GL order; ours start at the top.
-            var row = target.Slice((shot.Height - 1 - y) * w, w);
+            var row = target.Slice((onTarget ? shot.Height - 1 - y : y) * w, w);
             source.Slice(y * w, w).CopyTo(row);
             for (int x = 0; x < row.Length; x++) row[x].a = 255;
         }
@@ -267,8 +307,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
         m_textures.ReleaseAll();
         m_fonts.UnloadAll();
         m_shaders.Unload();
-        if (m_hasTarget) RL.UnloadRenderTexture(m_target);
-        m_hasTarget = false;
+        if (m_hasTarget) UnloadTarget();
         m_presented = false;
     }
 
@@ -288,10 +327,16 @@ public sealed class RaylibRenderBackend : IRenderBackend
     void EnsureTarget()
     {
         if (m_hasTarget && m_target.Texture.Width == screenWidth && m_target.Texture.Height == screenHeight) return;
-        if (m_hasTarget) RL.UnloadRenderTexture(m_target);
+        if (m_hasTarget) UnloadTarget();
         m_target = RL.LoadRenderTexture(screenWidth, screenHeight);
         m_hasTarget = true;
-        m_presented = false;
+    }
+
+    void UnloadTarget()
+    {
+        RL.UnloadRenderTexture(m_target);
+        m_hasTarget = false;
+        m_presentedOnTarget = false;
     }
 
     void UseState(in DrawState state)
@@ -330,18 +375,24 @@ public sealed class RaylibRenderBackend : IRenderBackend
         }
     }
 
+    /// <summary>
+    /// Scissors to the view cut by the innermost clip. Every scissor change flushes the batch, so a rectangle that
+    /// covers the whole window sets none, and the one already set is not set again.
+    /// </summary>
     void ApplyScissor()
     {
-        if (!m_inView && m_clipCount == 0)
+        var r = m_inView ? m_view : new PixelRect(0, 0, screenWidth, screenHeight);
+        if (m_clipCount > 0) r = Intersect(r, m_clips[m_clipCount - 1]);
+        if (r.x <= 0 && r.y <= 0 && r.x + r.width >= screenWidth && r.y + r.height >= screenHeight)
         {
             if (m_scissorOn) RL.EndScissorMode();
             m_scissorOn = false;
             return;
         }
-        var r = m_inView ? m_view : new PixelRect(0, 0, screenWidth, screenHeight);
-        if (m_clipCount > 0) r = Intersect(r, m_clips[m_clipCount - 1]);
+        if (m_scissorOn && r == m_scissor) return;
         // Raylib takes the rectangle top-left based, as ours are, and flips it for GL itself.
         RL.BeginScissorMode(r.x, r.y, r.width, r.height);
+        m_scissor = r;
         m_scissorOn = true;
     }
 

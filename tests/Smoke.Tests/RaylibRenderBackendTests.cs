@@ -74,7 +74,100 @@ public sealed class RaylibRenderBackendTests : IDisposable
             CloseWindow();
         }
 
-        var checks = new (string, int, int, Color32)[]
+        string mismatches = Pixels.Mismatches(shot, s_fixtureChecks);
+        Assert.True(mismatches.Length == 0, $"{m_folder}:\n{mismatches}");
+
+        // Text lands where it was put and is as wide as it was measured.
+        int right = -1;
+        for (int y = 150; y < 180; y++)
+        for (int x = 150; x < Width; x++)
+            if (Pixels.Near(shot.GetPixel(x, y), White, 60) && x > right) right = x;
+        Assert.True(right > 0, "No text was drawn");
+        Assert.InRange(right - 150, measured.x - 6, measured.x + 2);
+        Assert.Equal(20f, measured.y);
+
+        Assert.True(Pixels.Near(reuploaded.GetPixel(20, 12), Green), $"After Apply: {reuploaded.GetPixel(20, 12)}");
+        Assert.True(Pixels.Near(reuploaded.GetPixel(20, 28), Blue), $"After Apply: {reuploaded.GetPixel(20, 28)}");
+        m_keep = false;
+    }
+
+    /// <summary>
+    /// Drawn straight to the window, a frame is read back before it ends and shows what the kept frame shows; once
+    /// it is presented it is gone, and a screenshot says so instead of writing whatever the buffer holds.
+    /// </summary>
+    [SkippableFact]
+    public void A_frame_drawn_straight_to_the_window_reads_back_the_same_inside_the_frame()
+    {
+        SkipWithoutDisplay();
+        m_keep = true;
+        Image kept, straight;
+        bool afterFrame;
+        OpenWindow();
+        try
+        {
+            DrawFixture();
+            kept = Screenshot("kept.png");
+            m_backend.keepsFrames = false;
+            DrawFixture(end: false);
+            straight = Screenshot("straight.png");
+            m_backend.EndFrame();
+            afterFrame = m_backend.TakeScreenshot(Path.Combine(m_folder, "gone.png"));
+        }
+        finally
+        {
+            CloseWindow();
+        }
+        string mismatches = Pixels.Mismatches(straight, s_fixtureChecks);
+        Assert.True(mismatches.Length == 0, $"{m_folder}:\n{mismatches}");
+        int differing = 0;
+        for (int y = 0; y < Height; y++)
+        for (int x = 0; x < Width; x++)
+            if (!Pixels.Near(kept.GetPixel(x, y), straight.GetPixel(x, y), 2)) differing++;
+        Assert.Equal(0, differing);
+        Assert.False(afterFrame);
+        Assert.False(File.Exists(Path.Combine(m_folder, "gone.png")));
+        m_keep = false;
+    }
+
+    /// <summary>Views covering the whole window: a later view's clear covers what an earlier one drew.</summary>
+    [SkippableFact]
+    public void A_whole_window_view_clears_over_the_draws_of_the_view_before()
+    {
+        SkipWithoutDisplay();
+        Image shot;
+        OpenWindow();
+        try
+        {
+            m_backend.keepsFrames = false;
+            var b = m_backend;
+            b.BeginFrame();
+            b.BeginView(new PixelRect(0, 0, Width, Height), true, ClearColor);
+            Quad(null, 10, 10, 40, 40, Red, DrawState.Default);
+            b.EndView();
+            b.BeginView(new PixelRect(0, 0, Width, Height), true, new Color(0f, 0f, 1f));
+            Quad(null, 100, 10, 40, 40, Green, DrawState.Default);
+            b.EndView();
+            b.BeginView(new PixelRect(0, 0, Width, Height), false, ClearColor);
+            Quad(null, 200, 10, 40, 40, White, DrawState.Default);
+            b.EndView();
+            shot = Screenshot("views.png");
+            b.EndFrame();
+        }
+        finally
+        {
+            CloseWindow();
+        }
+        string mismatches = Pixels.Mismatches(shot, new (string, int, int, Color32)[]
+        {
+            ("the first view's draw is cleared", 30, 30, Blue),
+            ("the second view's draw", 120, 30, Green),
+            ("a view that does not clear draws over", 220, 30, White),
+            ("the second view's clear", 300, 200, Blue),
+        });
+        Assert.True(mismatches.Length == 0, $"{m_folder}:\n{mismatches}");
+    }
+
+    static readonly (string, int, int, Color32)[] s_fixtureChecks =
         {
             ("cleared view", 300, 5, Clear),
             ("texture top row on top", 20, 12, Red),
@@ -99,22 +192,6 @@ public sealed class RaylibRenderBackendTests : IDisposable
             ("draw stops at the second view's edge", 130, 200, Clear),
             ("outside every view stays black (a letterbox bar)", 200, 220, new Color32(0, 0, 0, 255)),
         };
-        string mismatches = Pixels.Mismatches(shot, checks);
-        Assert.True(mismatches.Length == 0, $"{m_folder}:\n{mismatches}");
-
-        // Text lands where it was put and is as wide as it was measured.
-        int right = -1;
-        for (int y = 150; y < 180; y++)
-        for (int x = 150; x < Width; x++)
-            if (Pixels.Near(shot.GetPixel(x, y), White, 60) && x > right) right = x;
-        Assert.True(right > 0, "No text was drawn");
-        Assert.InRange(right - 150, measured.x - 6, measured.x + 2);
-        Assert.Equal(20f, measured.y);
-
-        Assert.True(Pixels.Near(reuploaded.GetPixel(20, 12), Green), $"After Apply: {reuploaded.GetPixel(20, 12)}");
-        Assert.True(Pixels.Near(reuploaded.GetPixel(20, 28), Blue), $"After Apply: {reuploaded.GetPixel(20, 28)}");
-        m_keep = false;
-    }
 
     [SkippableFact]
     public void Steady_frames_allocate_nothing()
@@ -185,7 +262,8 @@ public sealed class RaylibRenderBackendTests : IDisposable
         RL.SetConfigFlags(flags);
         RL.InitWindow(Width, Height, "backend test");
         Assert.True(RL.IsWindowReady(), "No window could be opened");
-        m_backend = new RaylibRenderBackend();
+        // Screenshots are read after the frame ends, which needs the kept frame.
+        m_backend = new RaylibRenderBackend { keepsFrames = true };
         var image = new Image(16, 16);
         for (int y = 0; y < 16; y++)
         for (int x = 0; x < 16; x++)
@@ -208,7 +286,7 @@ public sealed class RaylibRenderBackendTests : IDisposable
     }
 
     /// <summary>One frame of fixed draws; the table in the first test says what each must look like.</summary>
-    void DrawFixture()
+    void DrawFixture(bool end = true)
     {
         var b = m_backend;
         var plain = DrawState.Default;
@@ -257,7 +335,7 @@ public sealed class RaylibRenderBackendTests : IDisposable
         b.BeginView(new PixelRect(0, 180, 120, 60), true, new Color(80 / 255f, 20 / 255f, 20 / 255f));
         Quad(null, 100, 190, 60, 20, White, plain);
         b.EndView();
-        b.EndFrame();
+        if (end) b.EndFrame();
     }
 
     void Quad(Texture2D? texture, float x, float y, float w, float h, Color32 colour, in DrawState state)
