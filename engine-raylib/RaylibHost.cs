@@ -86,8 +86,9 @@ public sealed class RaylibHost : IHost
                     renderer.PresentLastFrame();
                     continue;
                 }
-                first = false;
                 EngineLoop.Step(dt);
+                if (first) StartupReport.FirstFrame();
+                first = false;
             }
 
             if (options.screenshotPath is { } path && !renderer.TakeScreenshot(path)) exitCode = 1;

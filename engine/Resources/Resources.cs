@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Engine;
 
@@ -27,6 +28,63 @@ public static class Resources
         NumberHandling = JsonNumberHandling.AllowReadingFromString | JsonNumberHandling.AllowNamedFloatingPointLiterals,
         Converters = { new JsonStringEnumConverter() },
     };
+
+    static readonly List<IJsonTypeInfoResolver> s_jsonContexts = new();
+
+    /// <summary>
+    /// Adds compiled JSON metadata for asset classes (a source-generated context, made with
+    /// <see cref="NewJsonOptions"/>), so that they are read without building readers by reflection at run time.
+    /// Classes no context knows are read by reflection as before. Call it before the classes are first loaded.
+    /// </summary>
+    public static void AddJsonContext(IJsonTypeInfoResolver context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        lock (s_jsonContexts) s_jsonContexts.Add(context);
+    }
+
+    /// <summary>
+    /// Reads the given JSON assets once on a worker thread and drops what was read, so that the readers of their
+    /// classes, compiled by the runtime on first use, are ready when the main thread loads the assets. Only for classes
+    /// whose reading touches nothing else (no converter that loads other resources). Failures are silent here: the
+    /// main thread's own load reports them.
+    /// </summary>
+    public static void PrepareJsonReaders(params (Type type, string path)[] assets)
+    {
+        string folder = root;
+        ThreadPool.UnsafeQueueUserWorkItem(static state =>
+        {
+            var (folder, assets) = state;
+            foreach (var (type, path) in assets)
+            {
+                try
+                {
+                    var file = Path.Combine(folder, ResourcePath.Normalize(path) + ".json");
+                    if (!File.Exists(file)) continue;
+                    var bytes = File.ReadAllBytes(file);
+                    if (CompiledJsonType(type) is { } compiled) JsonSerializer.Deserialize(bytes, compiled);
+                    else JsonSerializer.Deserialize(bytes, type, jsonOptions);
+                }
+                catch (Exception e) when (e is JsonException or NotSupportedException or IOException or InvalidOperationException or UnauthorizedAccessException)
+                {
+                }
+            }
+        }, (folder, assets), preferLocal: false);
+    }
+
+    /// <summary>A fresh copy of the options assets are read with, for a JSON context of asset classes to be made with.</summary>
+    public static JsonSerializerOptions NewJsonOptions() => new(jsonOptions) { TypeInfoResolver = null };
+
+    static JsonTypeInfo? CompiledJsonType(Type type)
+    {
+        lock (s_jsonContexts)
+        {
+            foreach (var context in s_jsonContexts)
+            {
+                if (context is JsonSerializerContext c && c.GetTypeInfo(type) is { } info) return info;
+            }
+        }
+        return null;
+    }
 
     /// <summary>The folder resources are read from (default: the data path's "Resources").</summary>
     public static string root
@@ -168,7 +226,9 @@ public static class Resources
         try
         {
             using var stream = File.OpenRead(json);
-            var value = JsonSerializer.Deserialize(stream, type, jsonOptions);
+            var value = CompiledJsonType(type) is { } compiled
+                ? JsonSerializer.Deserialize(stream, compiled)
+                : JsonSerializer.Deserialize(stream, type, jsonOptions);
             if (value is null) Debug.LogError($"Resource '{asked}' is empty");
             return value;
         }
