@@ -29,17 +29,18 @@ public static class Resources
         Converters = { new JsonStringEnumConverter() },
     };
 
-    static readonly List<IJsonTypeInfoResolver> s_jsonContexts = new();
+    static readonly List<Lazy<JsonSerializerContext>> s_jsonContexts = new();
 
     /// <summary>
-    /// Adds compiled JSON metadata for asset classes (a source-generated context, made with
-    /// <see cref="NewJsonOptions"/>), so that they are read without building readers by reflection at run time.
-    /// Classes no context knows are read by reflection as before. Call it before the classes are first loaded.
+    /// Adds compiled JSON metadata for asset classes (a source-generated context, made by the factory with
+    /// <see cref="NewJsonOptions"/> when the first JSON asset is read), so that they are read without building
+    /// readers by reflection at run time. Classes no context knows are read by reflection as before. Call it before
+    /// the classes are first loaded.
     /// </summary>
-    public static void AddJsonContext(IJsonTypeInfoResolver context)
+    public static void AddJsonContext(Func<JsonSerializerContext> factory)
     {
-        ArgumentNullException.ThrowIfNull(context);
-        lock (s_jsonContexts) s_jsonContexts.Add(context);
+        ArgumentNullException.ThrowIfNull(factory);
+        lock (s_jsonContexts) s_jsonContexts.Add(new Lazy<JsonSerializerContext>(factory));
     }
 
     /// <summary>
@@ -80,7 +81,7 @@ public static class Resources
         {
             foreach (var context in s_jsonContexts)
             {
-                if (context is JsonSerializerContext c && c.GetTypeInfo(type) is { } info) return info;
+                if (context.Value.GetTypeInfo(type) is { } info) return info;
             }
         }
         return null;

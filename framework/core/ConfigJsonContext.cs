@@ -14,5 +14,5 @@ internal sealed partial class ConfigJsonContext : JsonSerializerContext
 {
     [ModuleInitializer]
     [SuppressMessage("Usage", "CA2255", Justification = "The reader must be known before the settings are first loaded.")]
-    internal static void Register() => Resources.AddJsonContext(new ConfigJsonContext(Resources.NewJsonOptions()));
+    internal static void Register() => Resources.AddJsonContext(static () => new ConfigJsonContext(Resources.NewJsonOptions()));
 }

@@ -22,5 +22,5 @@ internal sealed partial class ConfigJsonContext : JsonSerializerContext
 {
     [ModuleInitializer]
     [SuppressMessage("Usage", "CA2255", Justification = "The readers must be known before the first asset of this assembly is loaded.")]
-    internal static void Register() => Resources.AddJsonContext(new ConfigJsonContext(Resources.NewJsonOptions()));
+    internal static void Register() => Resources.AddJsonContext(static () => new ConfigJsonContext(Resources.NewJsonOptions()));
 }

@@ -30,13 +30,12 @@ public sealed class ReflectedAsset
 [JsonSerializable(typeof(CompiledAsset))]
 internal sealed partial class CompiledAssetContext : JsonSerializerContext
 {
-    internal static readonly CompiledAssetContext registered = Register();
+    internal static readonly bool registered = Register();
 
-    static CompiledAssetContext Register()
+    static bool Register()
     {
-        var context = new CompiledAssetContext(Resources.NewJsonOptions());
-        Resources.AddJsonContext(context);
-        return context;
+        Resources.AddJsonContext(static () => new CompiledAssetContext(Resources.NewJsonOptions()));
+        return true;
     }
 }
 
