@@ -35,6 +35,10 @@ public sealed class RaylibRenderBackend : IRenderBackend
     bool m_scissorOn;
     bool m_inFrame;
     bool m_batched;
+    // An open run of quads in rlgl (between Begin and End) with this texture, which the next draw with the same
+    // texture and state joins: Begin, End and the texture switch cost a call into native code each.
+    bool m_runOpen;
+    uint m_runTexture;
     bool m_badIndicesLogged;
 
     ShaderKind m_shader;
@@ -93,12 +97,14 @@ public sealed class RaylibRenderBackend : IRenderBackend
         m_inView = false;
         m_scissorOn = false;
         m_batched = false;
+        m_runOpen = false;
         m_inFrame = true;
     }
 
     public void EndFrame()
     {
         if (!m_inFrame) return;
+        CloseRun();
         if (m_scissorOn) RL.EndScissorMode();
         m_scissorOn = false;
         UsePlainState();
@@ -135,6 +141,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
         ApplyScissor();
         if (!clear) return;
         // A clear goes to GL at once, while earlier draws may still wait in the batch: they go first.
+        CloseRun();
         if (m_batched) Rlgl.DrawRenderBatchActive();
         m_batched = false;
         RL.ClearBackground(ToRaylib(clearColor));
@@ -163,18 +170,28 @@ public sealed class RaylibRenderBackend : IRenderBackend
             }
             return;
         }
+        int flushes = m_textures.flushes;
         uint textureId = texture is null ? m_whiteTextureId : m_textures.Bind(texture, state.repeat);
+        // A flush for a texture's upload or settings ended the open run, whose draw state went with the batch.
+        if (m_textures.flushes != flushes) m_runOpen = false;
         if (textureId == 0) return;
         UseState(state);
         m_batched = true;
+        if (m_runOpen && m_runTexture != textureId) CloseRun();
 
         // Triangles go to rlgl as quads. A textured draw in rlgl's triangle mode falls back to its white texture
         // whenever the batch changes mode, while quads keep their texture (Raylib draws its own textured shapes
         // this way). A quad is split into (0, 1, 2) and (0, 2, 3), so the engine's quad pairs pass whole and a lone
         // triangle is a quad whose last corner repeats (its second half is empty).
+        // A flush for room keeps the open run's mode and texture.
         Rlgl.CheckRenderBatchLimit(n / 3 * 4);
-        Rlgl.SetTexture(textureId);
-        Rlgl.Begin(RlDrawMode.Quads);
+        if (!m_runOpen)
+        {
+            Rlgl.SetTexture(textureId);
+            Rlgl.Begin(RlDrawMode.Quads);
+            m_runOpen = true;
+            m_runTexture = textureId;
+        }
         for (int i = 0; i < n; i += 3)
         {
             int a = indices[i], b = indices[i + 1], c = indices[i + 2], d = c;
@@ -188,19 +205,27 @@ public sealed class RaylibRenderBackend : IRenderBackend
             Emit(vertices[c]);
             Emit(vertices[d]);
         }
+    }
+
+    /// <summary>Ends the open run of quads: needed before anything that flushes the batch or draws otherwise.</summary>
+    void CloseRun()
+    {
+        if (!m_runOpen) return;
         Rlgl.End();
+        m_runOpen = false;
     }
 
     static void Emit(in Vertex v)
     {
-        Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-        Rlgl.TexCoord2f(v.u, v.v);
-        Rlgl.Vertex2f(v.x, v.y);
+        RlglVertex.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+        RlglVertex.TexCoord2f(v.u, v.v);
+        RlglVertex.Vertex2f(v.x, v.y);
     }
 
     public unsafe void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color color, float rotation)
     {
         if (!m_inFrame || text.IsEmpty || size <= 0f) return;
+        CloseRun();
         var rlFont = m_fonts.Get(font);
         UsePlainState();
         m_batched = true;
@@ -241,7 +266,11 @@ public sealed class RaylibRenderBackend : IRenderBackend
         if (m_inFrame) ApplyScissor();
     }
 
-    public void ReleaseTexture(Texture2D texture) => m_textures.Release(texture);
+    public void ReleaseTexture(Texture2D texture)
+    {
+        CloseRun();
+        m_textures.Release(texture);
+    }
 
     /// <summary>
     /// Writes a frame as a PNG (opaque: the window shows no alpha): inside a frame, what has been drawn of it so far;
@@ -253,6 +282,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
         bool onTarget;
         if (m_inFrame)
         {
+            CloseRun();
             Rlgl.DrawRenderBatchActive();
             m_batched = false;
             onTarget = m_frameOnTarget;
@@ -341,6 +371,8 @@ public sealed class RaylibRenderBackend : IRenderBackend
 
     void UseState(in DrawState state)
     {
+        // Shader, tint and blend changes flush the batch, which must not happen inside a run.
+        if (m_runOpen && (state.shader != m_shader || state.shader == ShaderKind.Tint || state.blend != m_blend)) CloseRun();
         if (state.shader != m_shader)
         {
             if (state.shader == ShaderKind.Default) RL.EndShaderMode();
@@ -385,11 +417,14 @@ public sealed class RaylibRenderBackend : IRenderBackend
         if (m_clipCount > 0) r = Intersect(r, m_clips[m_clipCount - 1]);
         if (r.x <= 0 && r.y <= 0 && r.x + r.width >= screenWidth && r.y + r.height >= screenHeight)
         {
-            if (m_scissorOn) RL.EndScissorMode();
+            if (!m_scissorOn) return;
+            CloseRun();
+            RL.EndScissorMode();
             m_scissorOn = false;
             return;
         }
         if (m_scissorOn && r == m_scissor) return;
+        CloseRun();
         // Raylib takes the rectangle top-left based, as ours are, and flips it for GL itself.
         RL.BeginScissorMode(r.x, r.y, r.width, r.height);
         m_scissor = r;

@@ -10,8 +10,10 @@ namespace Bench;
 /// <summary>
 /// The window path's cost: the same moving sprites drawn through the engine (behaviours, transforms, sorting, the
 /// Raylib backend) and by a bare Raylib loop, in one window, in alternating blocks of frames. For each it prints the
-/// medians of the whole frame (start to after the swap) and of the main thread's time before the final flush, and
-/// the engine's ratio to the bare loop (target: within 1.2x for both). Needs a display (xvfb-run -a works).
+/// medians of the whole frame (start to after the swap), of the main thread's time before the final flush, and of
+/// the drawing alone within it (the engine's render pass against the bare loop's draw calls), and the engine's ratios
+/// to the bare loop (target: within 1.2x for the whole frame and the time before the flush). Needs a display
+/// (xvfb-run -a works).
 /// Usage: WindowBench [--quick] [sprite counts...] (default 1000 3000)
 /// </summary>
 internal static class Program
@@ -36,10 +38,14 @@ internal static class Program
     /// <summary>Marks the moment the frame's last flush begins: everything before it is the frame's own CPU work.</summary>
     sealed class FlushMark(IRenderBackend inner) : IRenderBackend
     {
-        public long beforeFlush;
+        public long beginFrame, beforeFlush;
         public int screenWidth => inner.screenWidth;
         public int screenHeight => inner.screenHeight;
-        public void BeginFrame() => inner.BeginFrame();
+        public void BeginFrame()
+        {
+            beginFrame = Stopwatch.GetTimestamp();
+            inner.BeginFrame();
+        }
         public void EndFrame()
         {
             beforeFlush = Stopwatch.GetTimestamp();
@@ -91,7 +97,7 @@ internal static class Program
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{Width}x{Height} window, {rounds} rounds of {block} frames each way{(quick ? " (quick)" : "")}"));
-        Console.WriteLine("sprites  path    frame ms  before flush ms");
+        Console.WriteLine("sprites  path    frame ms  before flush ms  drawing ms");
         int status = 0;
         foreach (int n in counts)
         {
@@ -112,13 +118,15 @@ internal static class Program
 
             var engineFrame = new List<double>();
             var engineCpu = new List<double>();
+            var engineDraw = new List<double>();
             var bareFrame = new List<double>();
             var bareCpu = new List<double>();
+            var bareDraw = new List<double>();
             float dt = 1f / 60f;
             for (int i = 0; i < warmup; i++)
             {
                 EngineLoop.Step(dt);
-                BareFrame(bareTexture, phases, dt, out _);
+                BareFrame(bareTexture, phases, dt, out _, out _);
             }
             for (int r = 0; r < rounds; r++)
             {
@@ -129,22 +137,25 @@ internal static class Program
                     long t1 = Stopwatch.GetTimestamp();
                     engineFrame.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
                     engineCpu.Add(Stopwatch.GetElapsedTime(t0, mark.beforeFlush).TotalMilliseconds);
+                    engineDraw.Add(Stopwatch.GetElapsedTime(mark.beginFrame, mark.beforeFlush).TotalMilliseconds);
                 }
                 for (int f = 0; f < block; f++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
-                    BareFrame(bareTexture, phases, dt, out long beforeFlush);
+                    BareFrame(bareTexture, phases, dt, out long beginDrawing, out long beforeFlush);
                     long t1 = Stopwatch.GetTimestamp();
                     bareFrame.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
                     bareCpu.Add(Stopwatch.GetElapsedTime(t0, beforeFlush).TotalMilliseconds);
+                    bareDraw.Add(Stopwatch.GetElapsedTime(beginDrawing, beforeFlush).TotalMilliseconds);
                 }
             }
-            double ef = Median(engineFrame), ec = Median(engineCpu), bf = Median(bareFrame), bc = Median(bareCpu);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{n,7}  engine  {ef,8:F3}  {ec,15:F3}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{n,7}  raylib  {bf,8:F3}  {bc,15:F3}"));
+            double ef = Median(engineFrame), ec = Median(engineCpu), ed = Median(engineDraw);
+            double bf = Median(bareFrame), bc = Median(bareCpu), bd = Median(bareDraw);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{n,7}  engine  {ef,8:F3}  {ec,15:F3}  {ed,10:F3}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{n,7}  raylib  {bf,8:F3}  {bc,15:F3}  {bd,10:F3}"));
             bool ok = ef <= bf * 1.2 && ec <= bc * 1.2;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{n,7}  ratio   {ef / bf,7:F2}x  {ec / bc,14:F2}x  {(ok ? "within 1.2x" : "OVER 1.2x")}"));
+                $"{n,7}  ratio   {ef / bf,7:F2}x  {ec / bc,14:F2}x  {ed / bd,9:F2}x  {(ok ? "within 1.2x" : "OVER 1.2x")}"));
             if (!ok && !quick) status = 1;
 
             EngineObject.DestroyImmediate(cam.gameObject);
@@ -157,15 +168,16 @@ internal static class Program
     }
 
     /// <summary>The same sprites moved by the same rule and drawn with Raylib's own textured-quad call.</summary>
-    static void BareFrame(Raylib_cs.Texture2D texture, float[] phases, float dt, out long beforeFlush)
+    static void BareFrame(Raylib_cs.Texture2D texture, float[] phases, float dt, out long beginDrawing, out long beforeFlush)
     {
+        for (int i = 0; i < phases.Length; i++) phases[i] += dt;
+        beginDrawing = Stopwatch.GetTimestamp();
         RL.BeginDrawing();
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         var source = new Raylib_cs.Rectangle(0, 0, texture.Width, texture.Height);
         var white = new Raylib_cs.Color(255, 255, 255, 255);
         for (int i = 0; i < phases.Length; i++)
         {
-            phases[i] += dt;
             float x = Width / 2f + Column(i) * PixelsPerUnit - 16f;
             float y = Height / 2f - Lane(phases[i], i) * PixelsPerUnit - 16f;
             RL.DrawTexturePro(texture, source, new Raylib_cs.Rectangle(x, y, 32, 32), System.Numerics.Vector2.Zero, 0f, white);

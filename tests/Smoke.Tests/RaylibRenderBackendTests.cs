@@ -167,6 +167,50 @@ public sealed class RaylibRenderBackendTests : IDisposable
         Assert.True(mismatches.Length == 0, $"{m_folder}:\n{mismatches}");
     }
 
+    /// <summary>
+    /// Quads of one texture are sent as one run; a texture changed between two of them (new pixels, another filter)
+    /// still draws each quad with the texture as it was when that quad was drawn.
+    /// </summary>
+    [SkippableFact]
+    public void A_texture_changed_between_quads_of_one_frame_draws_each_quad_as_it_was()
+    {
+        SkipWithoutDisplay();
+        Image shot;
+        OpenWindow();
+        try
+        {
+            var b = m_backend;
+            b.BeginFrame();
+            b.BeginView(new PixelRect(0, 0, Width, 160), true, ClearColor);
+            Quad(m_split, 10, 5, 30, 30, White, DrawState.Default);
+            Quad(m_split, 50, 5, 30, 30, White, DrawState.Default);
+            for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 16; x++)
+                m_split.SetPixel(x, y, Green);
+            m_split.Apply();
+            Quad(m_split, 90, 5, 30, 30, White, DrawState.Default);
+            m_split.filterMode = FilterMode.Bilinear;
+            Quad(m_split, 130, 5, 30, 30, White, DrawState.Default);
+            b.EndView();
+            b.EndFrame();
+            shot = Screenshot("changed.png");
+        }
+        finally
+        {
+            CloseWindow();
+        }
+        string mismatches = Pixels.Mismatches(shot, new (string, int, int, Color32)[]
+        {
+            ("first quad, old pixels", 20, 12, Red),
+            ("second quad of the run, old pixels", 60, 12, Red),
+            ("after the new pixels", 100, 12, Green),
+            ("after the new pixels, bottom", 100, 28, Blue),
+            ("after the new filter", 140, 12, Green),
+            ("after the new filter, bottom", 140, 28, Blue),
+        });
+        Assert.True(mismatches.Length == 0, $"{m_folder}:\n{mismatches}");
+    }
+
     static readonly (string, int, int, Color32)[] s_fixtureChecks =
         {
             ("cleared view", 300, 5, Clear),
