@@ -45,11 +45,11 @@ public static class Resources
 
     /// <summary>
     /// Reads the given JSON assets once on a worker thread and drops what was read, so that the readers of their
-    /// classes, compiled by the runtime on first use, are ready when the main thread loads the assets. Only for classes
-    /// whose reading touches nothing else (no converter that loads other resources). Failures are silent here: the
-    /// main thread's own load reports them.
+    /// classes, compiled by the runtime on first use, are ready when the main thread loads the assets. A class whose
+    /// reading touches anything else (a converter that loads other resources) is given no path: only its reader's
+    /// description is built. Failures are silent here: the main thread's own load reports them.
     /// </summary>
-    public static void PrepareJsonReaders(params (Type type, string path)[] assets)
+    public static void PrepareJsonReaders(params (Type type, string? path)[] assets)
     {
         string folder = root;
         ThreadPool.UnsafeQueueUserWorkItem(static state =>
@@ -59,11 +59,11 @@ public static class Resources
             {
                 try
                 {
+                    var info = CompiledJsonType(type) ?? jsonOptions.GetTypeInfo(type);
+                    if (path is null) continue;
                     var file = Path.Combine(folder, ResourcePath.Normalize(path) + ".json");
                     if (!File.Exists(file)) continue;
-                    var bytes = File.ReadAllBytes(file);
-                    if (CompiledJsonType(type) is { } compiled) JsonSerializer.Deserialize(bytes, compiled);
-                    else JsonSerializer.Deserialize(bytes, type, jsonOptions);
+                    JsonSerializer.Deserialize(File.ReadAllBytes(file), info);
                 }
                 catch (Exception e) when (e is JsonException or NotSupportedException or IOException or InvalidOperationException or UnauthorizedAccessException)
                 {
@@ -77,12 +77,12 @@ public static class Resources
 
     static JsonTypeInfo? CompiledJsonType(Type type)
     {
-        lock (s_jsonContexts)
+        // Asked outside the lock: a context building one class's reader on the worker must not hold up another's.
+        Lazy<JsonSerializerContext>[] contexts;
+        lock (s_jsonContexts) contexts = s_jsonContexts.ToArray();
+        foreach (var context in contexts)
         {
-            foreach (var context in s_jsonContexts)
-            {
-                if (context.Value.GetTypeInfo(type) is { } info) return info;
-            }
+            if (context.Value.GetTypeInfo(type) is { } info) return info;
         }
         return null;
     }
