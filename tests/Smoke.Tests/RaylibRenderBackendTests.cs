@@ -134,13 +134,8 @@ public sealed class RaylibRenderBackendTests : IDisposable
     public void A_whole_window_view_clears_over_the_draws_of_the_view_before()
     {
         SkipWithoutDisplay();
-        Image shot;
-        OpenWindow();
-        try
+        var shot = OneFrame("views.png", keepFrames: false, b =>
         {
-            m_backend.keepsFrames = false;
-            var b = m_backend;
-            b.BeginFrame();
             b.BeginView(new PixelRect(0, 0, Width, Height), true, ClearColor);
             Quad(null, 10, 10, 40, 40, Red, DrawState.Default);
             b.EndView();
@@ -150,21 +145,12 @@ public sealed class RaylibRenderBackendTests : IDisposable
             b.BeginView(new PixelRect(0, 0, Width, Height), false, ClearColor);
             Quad(null, 200, 10, 40, 40, White, DrawState.Default);
             b.EndView();
-            shot = Screenshot("views.png");
-            b.EndFrame();
-        }
-        finally
-        {
-            CloseWindow();
-        }
-        string mismatches = Pixels.Mismatches(shot, new (string, int, int, Color32)[]
-        {
+        });
+        AssertPixels(shot,
             ("the first view's draw is cleared", 30, 30, Blue),
             ("the second view's draw", 120, 30, Green),
             ("a view that does not clear draws over", 220, 30, White),
-            ("the second view's clear", 300, 200, Blue),
-        });
-        Assert.True(mismatches.Length == 0, $"{m_folder}:\n{mismatches}");
+            ("the second view's clear", 300, 200, Blue));
     }
 
     /// <summary>
@@ -175,12 +161,8 @@ public sealed class RaylibRenderBackendTests : IDisposable
     public void A_texture_changed_between_quads_of_one_frame_draws_each_quad_as_it_was()
     {
         SkipWithoutDisplay();
-        Image shot;
-        OpenWindow();
-        try
+        var shot = OneFrame("changed.png", keepFrames: true, b =>
         {
-            var b = m_backend;
-            b.BeginFrame();
             b.BeginView(new PixelRect(0, 0, Width, 160), true, ClearColor);
             Quad(m_split, 10, 5, 30, 30, White, DrawState.Default);
             Quad(m_split, 50, 5, 30, 30, White, DrawState.Default);
@@ -192,22 +174,42 @@ public sealed class RaylibRenderBackendTests : IDisposable
             m_split.filterMode = FilterMode.Bilinear;
             Quad(m_split, 130, 5, 30, 30, White, DrawState.Default);
             b.EndView();
-            b.EndFrame();
-            shot = Screenshot("changed.png");
-        }
-        finally
-        {
-            CloseWindow();
-        }
-        string mismatches = Pixels.Mismatches(shot, new (string, int, int, Color32)[]
-        {
+        });
+        AssertPixels(shot,
             ("first quad, old pixels", 20, 12, Red),
             ("second quad of the run, old pixels", 60, 12, Red),
             ("after the new pixels", 100, 12, Green),
             ("after the new pixels, bottom", 100, 28, Blue),
             ("after the new filter", 140, 12, Green),
-            ("after the new filter, bottom", 140, 28, Blue),
-        });
+            ("after the new filter, bottom", 140, 28, Blue));
+    }
+
+    /// <summary>
+    /// One frame in a fresh window, read back as the host would: after the frame with kept frames, before its end
+    /// without them.
+    /// </summary>
+    Image OneFrame(string name, bool keepFrames, Action<RaylibRenderBackend> draw)
+    {
+        OpenWindow();
+        try
+        {
+            m_backend.keepsFrames = keepFrames;
+            m_backend.BeginFrame();
+            draw(m_backend);
+            if (keepFrames) m_backend.EndFrame();
+            var shot = Screenshot(name);
+            m_backend.EndFrame();
+            return shot;
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    void AssertPixels(Image shot, params (string, int, int, Color32)[] checks)
+    {
+        string mismatches = Pixels.Mismatches(shot, checks);
         Assert.True(mismatches.Length == 0, $"{m_folder}:\n{mismatches}");
     }
 
