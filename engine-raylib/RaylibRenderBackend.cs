@@ -53,6 +53,8 @@ public sealed class RaylibRenderBackend : IRenderBackend
     public RaylibRenderBackend()
     {
         m_whiteTextureId = Rlgl.GetTextureIdDefault();
+        // The default font's glyphs are rasterised on a worker while the first frames are built.
+        m_fonts.PrepareDefault();
         screenWidth = Math.Max(1, RL.GetScreenWidth());
         screenHeight = Math.Max(1, RL.GetScreenHeight());
     }

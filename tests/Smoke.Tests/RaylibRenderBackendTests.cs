@@ -184,6 +184,33 @@ public sealed class RaylibRenderBackendTests : IDisposable
             ("after the new filter, bottom", 140, 28, Blue));
     }
 
+    /// <summary>The default font, rasterised on a worker, draws what the same file loaded by Raylib itself draws.</summary>
+    [SkippableFact]
+    public void The_default_font_prepared_on_a_worker_draws_as_raylibs_own_load_of_it()
+    {
+        SkipWithoutDisplay();
+        Skip.If(Font.defaultFont.path is null, "no TrueType font on this machine");
+        var copy = new Font("copy", Font.defaultFont.path);
+        const string text = "Ab Ñé 12€";
+        var shot = OneFrame("fonts.png", keepFrames: true, b =>
+        {
+            b.BeginView(new PixelRect(0, 0, Width, Height), true, ClearColor);
+            b.DrawText(Font.defaultFont, text, new Vector2(10, 10), 40, 2, Color.white, 0);
+            b.DrawText(copy, text, new Vector2(10, 110), 40, 2, Color.white, 0);
+            b.EndView();
+        });
+        int differing = 0, lit = 0;
+        for (int y = 0; y < 100; y++)
+        for (int x = 0; x < Width; x++)
+        {
+            var prepared = shot.GetPixel(x, y);
+            if (!prepared.Equals(Clear)) lit++;
+            if (!prepared.Equals(shot.GetPixel(x, y + 100))) differing++;
+        }
+        Assert.True(lit > 200, $"no text drawn ({lit} pixels)");
+        Assert.Equal(0, differing);
+    }
+
     /// <summary>
     /// One frame in a fresh window, read back as the host would: after the frame with kept frames, before its end
     /// without them.
