@@ -24,6 +24,10 @@ internal static class Program
 
         Application.Configure(Company, Product);
         App.Online.EmbeddedServerStart.Begin();
+        // The readers of the configuration the main scene starts with are compiled on a worker meanwhile.
+        Resources.PrepareJsonReaders((typeof(Kestal.Data), "Kestal/config"), (typeof(Game.MetaList), "Meta/MetaList/CharacterList"),
+            (typeof(Game.ProgressionConfig), "Meta/ProgressionConfig"), (typeof(Game.GachaConfig), "Meta/GachaConfig"),
+            (typeof(Game.MetaList), "Meta/MetaList/AlbumList"), (typeof(Game.Sound.VexaAudioData), null));
         Scenes.RegisterAll();
         var first = options.scene ?? Scenes.First;
         if (options.play is not null)

@@ -8,12 +8,69 @@ namespace Engine.Raylib;
 /// <summary>
 /// Raylib fonts for the engine's fonts, rasterised once at <see cref="BakeSize"/> pixels and scaled when drawn, and
 /// the reused, zero-terminated UTF-8 buffer that text is passed to Raylib in (its string overloads allocate a fresh
-/// buffer on every call).
+/// buffer on every call). The default font's glyphs can be rasterised and packed on a worker ahead of the first text
+/// (<see cref="PrepareDefault"/>), as Raylib's own font loading does them, so that the first frame with text only
+/// uploads the atlas.
 /// </summary>
-internal sealed class FontCache
+internal sealed unsafe class FontCache
 {
     /// <summary>Glyphs are baked this large and scaled down with mipmaps, so small and large text both stay smooth.</summary>
     public const int BakeSize = 64;
+    /// <summary>Space around each glyph in the atlas, Raylib's own for TrueType fonts.</summary>
+    const int GlyphPadding = 4;
+
+    /// <summary>A font's glyphs rasterised and packed into an atlas image, not yet on the GPU.</summary>
+    sealed class Bake
+    {
+        public Font? font;
+        public Raylib_cs.GlyphInfo* glyphs;
+        public Raylib_cs.Rectangle* recs;
+        public Raylib_cs.Image atlas;
+        public bool ready;
+        public Thread? thread;
+
+        /// <summary>Worker: what Raylib's font loading does before its texture upload, which needs the GL thread.</summary>
+        public void Run()
+        {
+            font = Font.defaultFont;
+            if (font.path is null) return;
+            byte[] data;
+            try
+            {
+                data = File.ReadAllBytes(font.path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return;
+            }
+            fixed (byte* file = data)
+            fixed (int* codepoints = s_codepoints)
+            {
+                glyphs = RL.LoadFontData(file, data.Length, BakeSize, codepoints, s_codepoints.Length, Raylib_cs.FontType.Default);
+            }
+            if (glyphs == null) return;
+            Raylib_cs.Rectangle* packed;
+            atlas = RL.GenImageFontAtlas(glyphs, &packed, s_codepoints.Length, BakeSize, GlyphPadding, 0);
+            recs = packed;
+            // Each glyph keeps its own image cut from the atlas, as Raylib's loader leaves it.
+            for (int i = 0; i < s_codepoints.Length; i++)
+            {
+                RL.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = RL.ImageFromImage(atlas, recs[i]);
+            }
+            ready = true;
+        }
+
+        /// <summary>Frees a bake that was never made into a font.</summary>
+        public void Free()
+        {
+            if (!ready) return;
+            RL.UnloadImage(atlas);
+            RL.UnloadFontData(glyphs, s_codepoints.Length);
+            RL.MemFree(recs);
+            ready = false;
+        }
+    }
 
     sealed class Handle
     {
@@ -25,11 +82,22 @@ internal sealed class FontCache
 
     readonly List<Font> m_loaded = new();
     byte[] m_utf8 = new byte[256];
+    Bake? m_bake;
+
+    /// <summary>Finds the default font and rasterises its glyphs on a worker thread.</summary>
+    public void PrepareDefault()
+    {
+        if (m_bake is not null) return;
+        var bake = new Bake();
+        bake.thread = new Thread(bake.Run) { IsBackground = true, Name = "font bake" };
+        bake.thread.Start();
+        m_bake = bake;
+    }
 
     public RlFont Get(Font font)
     {
         if (font.backendHandle is Handle handle) return handle.font;
-        handle = Load(font);
+        handle = TakeBake(font) ?? Load(font);
         font.backendHandle = handle;
         m_loaded.Add(font);
         return handle.font;
@@ -45,8 +113,42 @@ internal sealed class FontCache
         return m_utf8;
     }
 
+    /// <summary>The prepared default font, when <paramref name="font"/> is it (waiting for the worker if need be).</summary>
+    Handle? TakeBake(Font font)
+    {
+        var bake = m_bake;
+        if (bake is null || font.path is null) return null;
+        bake.thread!.Join();
+        if (!ReferenceEquals(bake.font, font)) return null;
+        m_bake = null;
+        if (!bake.ready) return null;
+        var texture = RL.LoadTextureFromImage(bake.atlas);
+        if (texture.Id == 0)
+        {
+            bake.Free();
+            return null;
+        }
+        RL.UnloadImage(bake.atlas);
+        var loaded = new RlFont
+        {
+            BaseSize = BakeSize,
+            GlyphCount = s_codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = bake.recs,
+            Glyphs = bake.glyphs,
+        };
+        return Finish(loaded);
+    }
+
     public void UnloadAll()
     {
+        if (m_bake is { } bake)
+        {
+            bake.thread!.Join();
+            bake.Free();
+            m_bake = null;
+        }
         foreach (var font in m_loaded)
         {
             if (font.backendHandle is Handle { owned: true } handle) RL.UnloadFont(handle.font);
@@ -55,7 +157,7 @@ internal sealed class FontCache
         m_loaded.Clear();
     }
 
-    static unsafe Handle Load(Font font)
+    static Handle Load(Font font)
     {
         var builtin = RL.GetFontDefault();
         if (font.path is null) return new Handle { font = builtin };
@@ -73,6 +175,11 @@ internal sealed class FontCache
             Debug.LogWarning($"Font '{font.path}' could not be loaded; using the built-in font");
             return new Handle { font = builtin };
         }
+        return Finish(loaded);
+    }
+
+    static Handle Finish(RlFont loaded)
+    {
         RL.GenTextureMipmaps(&loaded.Texture);
         RL.SetTextureFilter(loaded.Texture, RlFilter.Trilinear);
         return new Handle { font = loaded, owned = true };

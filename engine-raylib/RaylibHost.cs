@@ -6,9 +6,10 @@ using RlLogLevel = Raylib_cs.TraceLogLevel;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Runs the engine in a resizable Raylib window. Frame pacing is Raylib's frame limiter at
-/// <see cref="Application.targetFrameRate"/> (no vsync, so the game, not the display, sets the rate); each frame's
-/// time is the measured length of the one before. Losing focus is reported to the game (which opens its own
+/// Runs the engine in a resizable Raylib window. Frames wait for the display's vertical sync where the driver
+/// offers it and are paced to <see cref="Application.targetFrameRate"/> by sleeping (<see cref="FramePacer"/>; Raylib's
+/// own frame limiter is off, as it spins); each frame's time is the measured length of the one before. Frames are
+/// drawn straight to the window, through the backend's off-screen target only when a screenshot is asked for. Losing focus is reported to the game (which opens its own
 /// pause); only while the window is minimised are no frames stepped, the last one staying on screen. Stepping on
 /// without focus keeps a window that a window manager opened unfocused from standing still.
 /// Exit codes: 0 after a normal close, 1 when no window could be opened or the screenshot could not be written.
@@ -29,7 +30,7 @@ public sealed class RaylibHost : IHost
         }
 
         RL.SetTraceLogLevel(RlLogLevel.Warning);
-        RL.SetConfigFlags(RlConfig.ResizableWindow);
+        RL.SetConfigFlags(RlConfig.ResizableWindow | RlConfig.VSyncHint);
         RL.InitWindow(options.width, options.height, options.title);
         if (!RL.IsWindowReady())
         {
@@ -41,10 +42,9 @@ public sealed class RaylibHost : IHost
         try
         {
             RL.SetExitKey(RlKey.Null); // Escape is a game key (back, pause), not a way out.
-            int frameRate = Application.targetFrameRate;
-            RL.SetTargetFPS(Math.Max(0, frameRate));
+            RL.SetTargetFPS(0);
 
-            renderer = new RaylibRenderBackend();
+            renderer = new RaylibRenderBackend { keepsFrames = options.screenshotPath is not null };
             input = new RaylibInput();
             EngineLoop.clock = new SystemClock();
             EngineLoop.renderer = renderer;
@@ -53,15 +53,18 @@ public sealed class RaylibHost : IHost
             if (!RaylibAudio.TryInitDevice()) Debug.LogWarning("No audio device: sounds are simulated");
             options.onStart?.Invoke();
 
+            var pacer = new FramePacer();
+            var clock = EngineLoop.clock;
+            double frameStart = clock.Now;
             bool focused = true, paused = false, first = true;
             for (int frame = 0; options.frames is not { } limit || frame < limit; frame++)
             {
+                if (frame > 0) FramePacer.Sleep(pacer.SleepBeforeNextFrame(clock.Now, Application.targetFrameRate));
                 if (RL.WindowShouldClose() || Application.isQuitting) break;
-                if (Application.targetFrameRate != frameRate)
-                {
-                    frameRate = Application.targetFrameRate;
-                    RL.SetTargetFPS(Math.Max(0, frameRate));
-                }
+                double now = clock.Now;
+                // No frame has been measured before the first one; a frame of the target length stands in.
+                float dt = first ? FirstFrameTime : (float)(now - frameStart);
+                frameStart = now;
 
                 bool minimized = RL.IsWindowMinimized();
                 bool nowFocused = RL.IsWindowFocused() && !minimized;
@@ -79,14 +82,13 @@ public sealed class RaylibHost : IHost
 
                 if (paused)
                 {
-                    // Keeps events flowing and the frame limiter pacing while the game stands still.
+                    // Keeps events flowing and the pacing while the game stands still.
                     renderer.PresentLastFrame();
                     continue;
                 }
-                // Raylib has measured no frame before the first one; a frame of the target length stands in.
-                float dt = first ? FirstFrameTime : RL.GetFrameTime();
-                first = false;
                 EngineLoop.Step(dt);
+                if (first) StartupReport.FirstFrame();
+                first = false;
             }
 
             if (options.screenshotPath is { } path && !renderer.TakeScreenshot(path)) exitCode = 1;

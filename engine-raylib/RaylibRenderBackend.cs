@@ -13,11 +13,12 @@ namespace Engine.Raylib;
 /// <summary>
 /// Draws the engine's frames through Raylib's batched rlgl layer. Needs an open window (create it after
 /// <c>InitWindow</c>).
-/// A frame is drawn into an off-screen target the size of the window and then copied to the window. That way the
-/// last presented frame stays readable after the buffers swap, so <see cref="TakeScreenshot"/> works right after
-/// <see cref="EndFrame"/> (a window's back buffer holds nothing defined once it has been presented).
-/// Batches are flushed only where the state changes: Raylib flushes on texture, blend and shader switches, and this
-/// class switches blend and shader only when a draw asks for a different one.
+/// Frames are drawn straight into the window's back buffer. With <see cref="keepsFrames"/> a frame is drawn into an
+/// off-screen target the size of the window instead and copied to the window, so that the last presented frame stays
+/// readable after the buffers swap (a back buffer holds nothing defined once it has been presented).
+/// Batches are flushed only where the state changes: Raylib flushes on texture, blend, shader and scissor switches,
+/// and this class switches each only when a draw asks for a different one. A view or clip that covers the whole
+/// window sets no scissor.
 /// </summary>
 public sealed class RaylibRenderBackend : IRenderBackend
 {
@@ -29,9 +30,15 @@ public sealed class RaylibRenderBackend : IRenderBackend
     PixelRect[] m_clips = new PixelRect[16];
     int m_clipCount;
     PixelRect m_view;
+    PixelRect m_scissor;
     bool m_inView;
     bool m_scissorOn;
     bool m_inFrame;
+    bool m_batched;
+    // An open run of quads in rlgl (between Begin and End) with this texture, which the next draw with the same
+    // texture and state joins: Begin, End and the texture switch cost a call into native code each.
+    bool m_runOpen;
+    uint m_runTexture;
     bool m_badIndicesLogged;
 
     ShaderKind m_shader;
@@ -39,11 +46,15 @@ public sealed class RaylibRenderBackend : IRenderBackend
 
     RlRenderTexture m_target;
     bool m_hasTarget;
+    bool m_frameOnTarget;
     bool m_presented;
+    bool m_presentedOnTarget;
 
     public RaylibRenderBackend()
     {
         m_whiteTextureId = Rlgl.GetTextureIdDefault();
+        // The default font's glyphs are rasterised on a worker while the first frames are built.
+        m_fonts.PrepareDefault();
         screenWidth = Math.Max(1, RL.GetScreenWidth());
         screenHeight = Math.Max(1, RL.GetScreenHeight());
     }
@@ -51,6 +62,13 @@ public sealed class RaylibRenderBackend : IRenderBackend
     /// <summary>The window's size, read at the start of each frame so that it holds still while a frame is drawn.</summary>
     public int screenWidth { get; private set; }
     public int screenHeight { get; private set; }
+
+    /// <summary>
+    /// Whether frames go through the off-screen target, so that <see cref="TakeScreenshot"/> can read a frame after
+    /// it was presented. Off (the default), a screenshot is taken inside a frame, before <see cref="EndFrame"/>.
+    /// A change applies from the next frame.
+    /// </summary>
+    public bool keepsFrames { get; set; }
 
     /// <summary>Textures that currently have a GPU copy.</summary>
     public int uploadedTextures => m_textures.count;
@@ -65,9 +83,11 @@ public sealed class RaylibRenderBackend : IRenderBackend
             screenWidth = w;
             screenHeight = h;
         }
-        EnsureTarget();
+        m_frameOnTarget = keepsFrames;
+        if (m_frameOnTarget) EnsureTarget();
+        else if (m_hasTarget) UnloadTarget();
         RL.BeginDrawing();
-        RL.BeginTextureMode(m_target);
+        if (m_frameOnTarget) RL.BeginTextureMode(m_target);
         // rlgl culls triangles of one winding, but the engine's winding follows its data (a mirrored sprite turns
         // its quad over), and a 2D picture has no back to hide.
         Rlgl.DisableBackfaceCulling();
@@ -78,20 +98,27 @@ public sealed class RaylibRenderBackend : IRenderBackend
         m_clipCount = 0;
         m_inView = false;
         m_scissorOn = false;
+        m_batched = false;
+        m_runOpen = false;
         m_inFrame = true;
     }
 
     public void EndFrame()
     {
         if (!m_inFrame) return;
+        CloseRun();
         if (m_scissorOn) RL.EndScissorMode();
         m_scissorOn = false;
         UsePlainState();
-        RL.EndTextureMode();
-        CopyTargetToWindow();
+        if (m_frameOnTarget)
+        {
+            RL.EndTextureMode();
+            CopyTargetToWindow();
+        }
         RL.EndDrawing();
         m_inFrame = false;
         m_presented = true;
+        m_presentedOnTarget = m_frameOnTarget;
     }
 
     /// <summary>
@@ -102,7 +129,8 @@ public sealed class RaylibRenderBackend : IRenderBackend
     {
         if (m_inFrame) EndFrame();
         RL.BeginDrawing();
-        if (m_presented) CopyTargetToWindow();
+        // Straight to the window, the last frame is gone with its swap: the window shows black until the next one.
+        if (m_presentedOnTarget) CopyTargetToWindow();
         else RL.ClearBackground(new RlColor(0, 0, 0, 255));
         RL.EndDrawing();
     }
@@ -113,7 +141,12 @@ public sealed class RaylibRenderBackend : IRenderBackend
         m_view = Intersect(viewport, new PixelRect(0, 0, screenWidth, screenHeight));
         m_inView = true;
         ApplyScissor();
-        if (clear) RL.ClearBackground(ToRaylib(clearColor));
+        if (!clear) return;
+        // A clear goes to GL at once, while earlier draws may still wait in the batch: they go first.
+        CloseRun();
+        if (m_batched) Rlgl.DrawRenderBatchActive();
+        m_batched = false;
+        RL.ClearBackground(ToRaylib(clearColor));
     }
 
     public void EndView()
@@ -139,17 +172,28 @@ public sealed class RaylibRenderBackend : IRenderBackend
             }
             return;
         }
+        int flushes = m_textures.flushes;
         uint textureId = texture is null ? m_whiteTextureId : m_textures.Bind(texture, state.repeat);
+        // A flush for a texture's upload or settings ended the open run, whose draw state went with the batch.
+        if (m_textures.flushes != flushes) m_runOpen = false;
         if (textureId == 0) return;
         UseState(state);
+        m_batched = true;
+        if (m_runOpen && m_runTexture != textureId) CloseRun();
 
         // Triangles go to rlgl as quads. A textured draw in rlgl's triangle mode falls back to its white texture
         // whenever the batch changes mode, while quads keep their texture (Raylib draws its own textured shapes
         // this way). A quad is split into (0, 1, 2) and (0, 2, 3), so the engine's quad pairs pass whole and a lone
         // triangle is a quad whose last corner repeats (its second half is empty).
+        // A flush for room keeps the open run's mode and texture.
         Rlgl.CheckRenderBatchLimit(n / 3 * 4);
-        Rlgl.SetTexture(textureId);
-        Rlgl.Begin(RlDrawMode.Quads);
+        if (!m_runOpen)
+        {
+            Rlgl.SetTexture(textureId);
+            Rlgl.Begin(RlDrawMode.Quads);
+            m_runOpen = true;
+            m_runTexture = textureId;
+        }
         for (int i = 0; i < n; i += 3)
         {
             int a = indices[i], b = indices[i + 1], c = indices[i + 2], d = c;
@@ -163,21 +207,30 @@ public sealed class RaylibRenderBackend : IRenderBackend
             Emit(vertices[c]);
             Emit(vertices[d]);
         }
+    }
+
+    /// <summary>Ends the open run of quads: needed before anything that flushes the batch or draws otherwise.</summary>
+    void CloseRun()
+    {
+        if (!m_runOpen) return;
         Rlgl.End();
+        m_runOpen = false;
     }
 
     static void Emit(in Vertex v)
     {
-        Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-        Rlgl.TexCoord2f(v.u, v.v);
-        Rlgl.Vertex2f(v.x, v.y);
+        RlglVertex.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+        RlglVertex.TexCoord2f(v.u, v.v);
+        RlglVertex.Vertex2f(v.x, v.y);
     }
 
     public unsafe void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color color, float rotation)
     {
         if (!m_inFrame || text.IsEmpty || size <= 0f) return;
+        CloseRun();
         var rlFont = m_fonts.Get(font);
         UsePlainState();
+        m_batched = true;
         var utf8 = m_fonts.Encode(text);
         fixed (byte* p = utf8)
         {
@@ -215,21 +268,41 @@ public sealed class RaylibRenderBackend : IRenderBackend
         if (m_inFrame) ApplyScissor();
     }
 
-    public void ReleaseTexture(Texture2D texture) => m_textures.Release(texture);
+    public void ReleaseTexture(Texture2D texture)
+    {
+        CloseRun();
+        m_textures.Release(texture);
+    }
 
     /// <summary>
-    /// Reads the last presented frame back from the off-screen target and writes it as a PNG (opaque: the
-    /// window shows no alpha). False, with a log line, before the first frame or when the file cannot be written.
+    /// Writes a frame as a PNG (opaque: the window shows no alpha): inside a frame, what has been drawn of it so far;
+    /// between frames, the last presented one, which only a frame drawn with <see cref="keepsFrames"/> still holds.
+    /// False, with a log line, when there is no such frame or the file cannot be written.
     /// </summary>
     public unsafe bool TakeScreenshot(string path)
     {
-        if (!m_presented)
+        bool onTarget;
+        if (m_inFrame)
+        {
+            CloseRun();
+            Rlgl.DrawRenderBatchActive();
+            m_batched = false;
+            onTarget = m_frameOnTarget;
+        }
+        else if (!m_presented)
         {
             Debug.LogError($"No screenshot '{path}': no frame has been presented yet");
             return false;
         }
-        if (m_inFrame) Rlgl.DrawRenderBatchActive();
-        var shot = RL.LoadImageFromTexture(m_target.Texture);
+        else if (!m_presentedOnTarget)
+        {
+            Debug.LogError($"No screenshot '{path}': the last frame went straight to the window and is gone; keep frames, or take it before the frame ends");
+            return false;
+        }
+        else onTarget = true;
+
+        // The target reads back bottom-up, the GL order; the window's buffer comes top-down already.
+        var shot = onTarget ? RL.LoadImageFromTexture(m_target.Texture) : RL.LoadImageFromScreen();
         if (shot.Data == null || shot.Format != Raylib_cs.PixelFormat.UncompressedR8G8B8A8)
         {
             Debug.LogError($"No screenshot '{path}': the frame could not be read back");
@@ -242,8 +315,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
         int w = shot.Width;
         for (int y = 0; y < shot.Height; y++)
         {
-            // Rows come back bottom-up, the GL order; ours start at the top.
-            var row = target.Slice((shot.Height - 1 - y) * w, w);
+            var row = target.Slice((onTarget ? shot.Height - 1 - y : y) * w, w);
             source.Slice(y * w, w).CopyTo(row);
             for (int x = 0; x < row.Length; x++) row[x].a = 255;
         }
@@ -267,8 +339,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
         m_textures.ReleaseAll();
         m_fonts.UnloadAll();
         m_shaders.Unload();
-        if (m_hasTarget) RL.UnloadRenderTexture(m_target);
-        m_hasTarget = false;
+        if (m_hasTarget) UnloadTarget();
         m_presented = false;
     }
 
@@ -288,14 +359,22 @@ public sealed class RaylibRenderBackend : IRenderBackend
     void EnsureTarget()
     {
         if (m_hasTarget && m_target.Texture.Width == screenWidth && m_target.Texture.Height == screenHeight) return;
-        if (m_hasTarget) RL.UnloadRenderTexture(m_target);
+        if (m_hasTarget) UnloadTarget();
         m_target = RL.LoadRenderTexture(screenWidth, screenHeight);
         m_hasTarget = true;
-        m_presented = false;
+    }
+
+    void UnloadTarget()
+    {
+        RL.UnloadRenderTexture(m_target);
+        m_hasTarget = false;
+        m_presentedOnTarget = false;
     }
 
     void UseState(in DrawState state)
     {
+        // Shader, tint and blend changes flush the batch, which must not happen inside a run.
+        if (m_runOpen && (state.shader != m_shader || state.shader == ShaderKind.Tint || state.blend != m_blend)) CloseRun();
         if (state.shader != m_shader)
         {
             if (state.shader == ShaderKind.Default) RL.EndShaderMode();
@@ -330,18 +409,27 @@ public sealed class RaylibRenderBackend : IRenderBackend
         }
     }
 
+    /// <summary>
+    /// Scissors to the view cut by the innermost clip. Every scissor change flushes the batch, so a rectangle that
+    /// covers the whole window sets none, and the one already set is not set again.
+    /// </summary>
     void ApplyScissor()
     {
-        if (!m_inView && m_clipCount == 0)
+        var r = m_inView ? m_view : new PixelRect(0, 0, screenWidth, screenHeight);
+        if (m_clipCount > 0) r = Intersect(r, m_clips[m_clipCount - 1]);
+        if (r.x <= 0 && r.y <= 0 && r.x + r.width >= screenWidth && r.y + r.height >= screenHeight)
         {
-            if (m_scissorOn) RL.EndScissorMode();
+            if (!m_scissorOn) return;
+            CloseRun();
+            RL.EndScissorMode();
             m_scissorOn = false;
             return;
         }
-        var r = m_inView ? m_view : new PixelRect(0, 0, screenWidth, screenHeight);
-        if (m_clipCount > 0) r = Intersect(r, m_clips[m_clipCount - 1]);
+        if (m_scissorOn && r == m_scissor) return;
+        CloseRun();
         // Raylib takes the rectangle top-left based, as ours are, and flips it for GL itself.
         RL.BeginScissorMode(r.x, r.y, r.width, r.height);
+        m_scissor = r;
         m_scissorOn = true;
     }
 

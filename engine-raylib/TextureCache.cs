@@ -31,6 +31,15 @@ internal sealed class TextureCache
 
     public int count => m_live.Count;
 
+    /// <summary>How many times this cache has flushed rlgl's batch (before changing a texture that draws may use).</summary>
+    public int flushes { get; private set; }
+
+    void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        flushes++;
+    }
+
     /// <summary>The GL id to draw <paramref name="texture"/> with, or 0 when it has no pixels to draw.</summary>
     public uint Bind(Texture2D texture, bool repeat)
     {
@@ -44,13 +53,13 @@ internal sealed class TextureCache
         repeat |= texture.wrapMode == TextureWrapMode.Repeat;
         if (entry.filter != texture.filterMode)
         {
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             entry.filter = texture.filterMode;
             RL.SetTextureFilter(entry.gpu, ToRaylib(entry.filter));
         }
         if (entry.repeat != repeat)
         {
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             entry.repeat = repeat;
             RL.SetTextureWrap(entry.gpu, repeat ? RlWrap.Repeat : RlWrap.Clamp);
         }
@@ -64,7 +73,7 @@ internal sealed class TextureCache
             if (texture.backendHandle == s_failed) texture.backendHandle = null;
             return;
         }
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         RL.UnloadTexture(entry.gpu);
         Forget(entry);
     }
@@ -93,7 +102,7 @@ internal sealed class TextureCache
         {
             if (entry is not null)
             {
-                Rlgl.DrawRenderBatchActive();
+                Flush();
                 RL.UpdateTexture(entry.gpu, pixels);
             }
             else

@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Runs the game in a window. Installs the window and sound libraries through apt when run as root.
+# Runs the game in a window, from a ReadyToRun build (compiled ahead of time, so it starts faster). Installs the
+# window and sound libraries through apt when run as root. Arguments go to the game (see the README).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
@@ -11,4 +12,11 @@ if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
     DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends $missing >/dev/null
   fi
 fi
-exec dotnet run --project app -c Release -- "$@"
+out=app/bin/Release/net10.0/linux-x64/ready-to-run
+mkdir -p "$(dirname "$out")"
+if ! dotnet publish app -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out" -nologo -v q >"$out.log" 2>&1; then
+  cat "$out.log"
+  echo "build failed" >&2
+  exit 1
+fi
+exec dotnet "$out/App.dll" "$@"

@@ -5,9 +5,11 @@ public enum AudioDataLoadState { Unloaded, Loading, Loaded, Failed }
 /// <summary>
 /// A sound in memory: interleaved float samples at the clip's own frequency. A clip read from a file
 /// remembers the file, so its samples can be dropped (<see cref="UnloadAudioData"/>) and read again.
-/// A streamed clip is decoded on a worker thread; its <see cref="loadState"/> turns to Loaded (or
-/// Failed) on the main thread, in the audio step of a later frame, and only then do its length and
-/// samples change, so game code never sees a half-made clip.
+/// A streamed clip is decoded on a worker thread once the frame that asked for it has been presented; its
+/// <see cref="loadState"/> turns to Loaded (or Failed) on the main thread, in the audio step of a later frame, and
+/// only then do its length and samples change, so game code never sees a half-made clip. A source that plays a clip
+/// still loading waits at its start and plays it from there once it lands (the clip's decode goes first meanwhile),
+/// so its time always follows what is heard.
 /// </summary>
 public sealed class AudioClip
 {
@@ -86,6 +88,12 @@ public sealed class AudioClip
         var decoded = AudioDecoder.TryDecode(m_path, out var error);
         Finish(generation, decoded, error);
         return decoded is not null;
+    }
+
+    /// <summary>A clip about to play that is still being decoded goes ahead of the other decodes.</summary>
+    internal void HurryLoad()
+    {
+        if (loadState == AudioDataLoadState.Loading) AudioClipLoads.Hurry(this);
     }
 
     /// <summary>Drops the samples of a clip read from a file (a later load reads them again); a playing source goes silent.</summary>

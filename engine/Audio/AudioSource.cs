@@ -110,6 +110,7 @@ public sealed class AudioSource : Behaviour
         m_paused = false;
         m_delayFrames = float.IsFinite(delay) && delay > 0f ? (long)Math.Round(delay * (double)AudioSettings.outputSampleRate) : 0;
         if (m_pitch < 0f && m_position == 0 && m_clip is not null) m_position = Math.Max(0, m_clip.samples - 1);
+        m_clip?.HurryLoad();
     }
 
     public void Stop()
@@ -143,6 +144,7 @@ public sealed class AudioSource : Behaviour
             return;
         }
         if (!CanPlay("PlayOneShot")) return;
+        clip.HurryLoad();
         AudioSystem.StartOneShot(this, clip, float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 0f);
     }
 

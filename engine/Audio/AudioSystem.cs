@@ -233,6 +233,8 @@ public static class AudioSystem
 
         ref var shot = ref voice.oneShot >= 0 ? ref s_oneShots[voice.oneShot] : ref s_oneShots[0];
         var clip = voice.oneShot < 0 ? source.clip : shot.clip;
+        // A clip whose first decode has not landed yet holds the voice at its start, neither heard nor moved.
+        if (clip is { loadState: AudioDataLoadState.Loading, samples: 0 }) return;
         if (clip is null || clip.samples == 0 || clip.frequency <= 0)
         {
             // Nothing to play (no clip, or an empty one): end as a clip at its end would.

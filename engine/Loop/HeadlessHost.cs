@@ -58,7 +58,11 @@ public sealed class HeadlessHost : IHost
         Attach();
         options.onStart?.Invoke();
         int frames = options.frames ?? 600;
-        for (int i = 0; i < frames && !Application.isQuitting; i++) Step();
+        for (int i = 0; i < frames && !Application.isQuitting; i++)
+        {
+            Step();
+            if (i == 0) StartupReport.FirstFrame();
+        }
         EngineLoop.SendApplicationQuit();
         PlayerPrefs.Save();
         if (options.screenshotPath is not null)

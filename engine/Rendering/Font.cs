@@ -20,19 +20,27 @@ public sealed class Font
 
     static Font? s_default;
     static Font? s_builtin;
+    static readonly object s_defaultLock = new();
 
     public static Font builtin => s_builtin ??= new Font("builtin", null);
 
-    /// <summary>The system's sans-serif font, else the built-in one (logged once).</summary>
+    /// <summary>
+    /// The system's sans-serif font, else the built-in one (logged once). Safe to ask from any thread: the window
+    /// backend looks it up on a worker to bake its glyphs ahead of the first text.
+    /// </summary>
     public static Font defaultFont
     {
         get
         {
-            if (s_default is not null) return s_default;
-            var file = Locate("sans-serif:style=Bold") ?? Locate("sans-serif");
-            if (file is null) Debug.LogWarning("No TrueType font found through fontconfig; using the built-in font");
-            s_default = file is null ? builtin : new Font(Path.GetFileNameWithoutExtension(file), file);
-            return s_default;
+            if (Volatile.Read(ref s_default) is { } known) return known;
+            lock (s_defaultLock)
+            {
+                if (s_default is not null) return s_default;
+                var file = Locate("sans-serif:style=Bold") ?? Locate("sans-serif");
+                if (file is null) Debug.LogWarning("No TrueType font found through fontconfig; using the built-in font");
+                Volatile.Write(ref s_default, file is null ? builtin : new Font(Path.GetFileNameWithoutExtension(file), file));
+                return s_default;
+            }
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Engine;
 
@@ -27,6 +28,64 @@ public static class Resources
         NumberHandling = JsonNumberHandling.AllowReadingFromString | JsonNumberHandling.AllowNamedFloatingPointLiterals,
         Converters = { new JsonStringEnumConverter() },
     };
+
+    static readonly List<Lazy<JsonSerializerContext>> s_jsonContexts = new();
+
+    /// <summary>
+    /// Adds compiled JSON metadata for asset classes (a source-generated context, made by the factory with
+    /// <see cref="NewJsonOptions"/> when the first JSON asset is read), so that they are read without building
+    /// readers by reflection at run time. Classes no context knows are read by reflection as before. Call it before
+    /// the classes are first loaded.
+    /// </summary>
+    public static void AddJsonContext(Func<JsonSerializerContext> factory)
+    {
+        ArgumentNullException.ThrowIfNull(factory);
+        lock (s_jsonContexts) s_jsonContexts.Add(new Lazy<JsonSerializerContext>(factory));
+    }
+
+    /// <summary>
+    /// Reads the given JSON assets once on a worker thread and drops what was read, so that the readers of their
+    /// classes, compiled by the runtime on first use, are ready when the main thread loads the assets. A class whose
+    /// reading touches anything else (a converter that loads other resources) is given no path: only its reader's
+    /// description is built. Failures are silent here: the main thread's own load reports them.
+    /// </summary>
+    public static void PrepareJsonReaders(params (Type type, string? path)[] assets)
+    {
+        string folder = root;
+        ThreadPool.UnsafeQueueUserWorkItem(static state =>
+        {
+            var (folder, assets) = state;
+            foreach (var (type, path) in assets)
+            {
+                try
+                {
+                    var info = CompiledJsonType(type) ?? jsonOptions.GetTypeInfo(type);
+                    if (path is null) continue;
+                    var file = Path.Combine(folder, ResourcePath.Normalize(path) + ".json");
+                    if (!File.Exists(file)) continue;
+                    JsonSerializer.Deserialize(File.ReadAllBytes(file), info);
+                }
+                catch (Exception e) when (e is JsonException or NotSupportedException or IOException or InvalidOperationException or UnauthorizedAccessException)
+                {
+                }
+            }
+        }, (folder, assets), preferLocal: false);
+    }
+
+    /// <summary>A fresh copy of the options assets are read with, for a JSON context of asset classes to be made with.</summary>
+    public static JsonSerializerOptions NewJsonOptions() => new(jsonOptions) { TypeInfoResolver = null };
+
+    static JsonTypeInfo? CompiledJsonType(Type type)
+    {
+        // Asked outside the lock: a context building one class's reader on the worker must not hold up another's.
+        Lazy<JsonSerializerContext>[] contexts;
+        lock (s_jsonContexts) contexts = s_jsonContexts.ToArray();
+        foreach (var context in contexts)
+        {
+            if (context.Value.GetTypeInfo(type) is { } info) return info;
+        }
+        return null;
+    }
 
     /// <summary>The folder resources are read from (default: the data path's "Resources").</summary>
     public static string root
@@ -168,7 +227,9 @@ public static class Resources
         try
         {
             using var stream = File.OpenRead(json);
-            var value = JsonSerializer.Deserialize(stream, type, jsonOptions);
+            var value = CompiledJsonType(type) is { } compiled
+                ? JsonSerializer.Deserialize(stream, compiled)
+                : JsonSerializer.Deserialize(stream, type, jsonOptions);
             if (value is null) Debug.LogError($"Resource '{asked}' is empty");
             return value;
         }

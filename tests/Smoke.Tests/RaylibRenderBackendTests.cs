@@ -74,7 +74,173 @@ public sealed class RaylibRenderBackendTests : IDisposable
             CloseWindow();
         }
 
-        var checks = new (string, int, int, Color32)[]
+        string mismatches = Pixels.Mismatches(shot, s_fixtureChecks);
+        Assert.True(mismatches.Length == 0, $"{m_folder}:\n{mismatches}");
+
+        // Text lands where it was put and is as wide as it was measured.
+        int right = -1;
+        for (int y = 150; y < 180; y++)
+        for (int x = 150; x < Width; x++)
+            if (Pixels.Near(shot.GetPixel(x, y), White, 60) && x > right) right = x;
+        Assert.True(right > 0, "No text was drawn");
+        Assert.InRange(right - 150, measured.x - 6, measured.x + 2);
+        Assert.Equal(20f, measured.y);
+
+        Assert.True(Pixels.Near(reuploaded.GetPixel(20, 12), Green), $"After Apply: {reuploaded.GetPixel(20, 12)}");
+        Assert.True(Pixels.Near(reuploaded.GetPixel(20, 28), Blue), $"After Apply: {reuploaded.GetPixel(20, 28)}");
+        m_keep = false;
+    }
+
+    /// <summary>
+    /// Drawn straight to the window, a frame is read back before it ends and shows what the kept frame shows; once
+    /// it is presented it is gone, and a screenshot says so instead of writing whatever the buffer holds.
+    /// </summary>
+    [SkippableFact]
+    public void A_frame_drawn_straight_to_the_window_reads_back_the_same_inside_the_frame()
+    {
+        SkipWithoutDisplay();
+        m_keep = true;
+        Image kept, straight;
+        bool afterFrame;
+        OpenWindow();
+        try
+        {
+            DrawFixture();
+            kept = Screenshot("kept.png");
+            m_backend.keepsFrames = false;
+            DrawFixture(end: false);
+            straight = Screenshot("straight.png");
+            m_backend.EndFrame();
+            afterFrame = m_backend.TakeScreenshot(Path.Combine(m_folder, "gone.png"));
+        }
+        finally
+        {
+            CloseWindow();
+        }
+        string mismatches = Pixels.Mismatches(straight, s_fixtureChecks);
+        Assert.True(mismatches.Length == 0, $"{m_folder}:\n{mismatches}");
+        int differing = 0;
+        for (int y = 0; y < Height; y++)
+        for (int x = 0; x < Width; x++)
+            if (!Pixels.Near(kept.GetPixel(x, y), straight.GetPixel(x, y), 2)) differing++;
+        Assert.Equal(0, differing);
+        Assert.False(afterFrame);
+        Assert.False(File.Exists(Path.Combine(m_folder, "gone.png")));
+        m_keep = false;
+    }
+
+    /// <summary>Views covering the whole window: a later view's clear covers what an earlier one drew.</summary>
+    [SkippableFact]
+    public void A_whole_window_view_clears_over_the_draws_of_the_view_before()
+    {
+        SkipWithoutDisplay();
+        var shot = OneFrame("views.png", keepFrames: false, b =>
+        {
+            b.BeginView(new PixelRect(0, 0, Width, Height), true, ClearColor);
+            Quad(null, 10, 10, 40, 40, Red, DrawState.Default);
+            b.EndView();
+            b.BeginView(new PixelRect(0, 0, Width, Height), true, new Color(0f, 0f, 1f));
+            Quad(null, 100, 10, 40, 40, Green, DrawState.Default);
+            b.EndView();
+            b.BeginView(new PixelRect(0, 0, Width, Height), false, ClearColor);
+            Quad(null, 200, 10, 40, 40, White, DrawState.Default);
+            b.EndView();
+        });
+        AssertPixels(shot,
+            ("the first view's draw is cleared", 30, 30, Blue),
+            ("the second view's draw", 120, 30, Green),
+            ("a view that does not clear draws over", 220, 30, White),
+            ("the second view's clear", 300, 200, Blue));
+    }
+
+    /// <summary>
+    /// Quads of one texture are sent as one run; a texture changed between two of them (new pixels, another filter)
+    /// still draws each quad with the texture as it was when that quad was drawn.
+    /// </summary>
+    [SkippableFact]
+    public void A_texture_changed_between_quads_of_one_frame_draws_each_quad_as_it_was()
+    {
+        SkipWithoutDisplay();
+        var shot = OneFrame("changed.png", keepFrames: true, b =>
+        {
+            b.BeginView(new PixelRect(0, 0, Width, 160), true, ClearColor);
+            Quad(m_split, 10, 5, 30, 30, White, DrawState.Default);
+            Quad(m_split, 50, 5, 30, 30, White, DrawState.Default);
+            for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 16; x++)
+                m_split.SetPixel(x, y, Green);
+            m_split.Apply();
+            Quad(m_split, 90, 5, 30, 30, White, DrawState.Default);
+            m_split.filterMode = FilterMode.Bilinear;
+            Quad(m_split, 130, 5, 30, 30, White, DrawState.Default);
+            b.EndView();
+        });
+        AssertPixels(shot,
+            ("first quad, old pixels", 20, 12, Red),
+            ("second quad of the run, old pixels", 60, 12, Red),
+            ("after the new pixels", 100, 12, Green),
+            ("after the new pixels, bottom", 100, 28, Blue),
+            ("after the new filter", 140, 12, Green),
+            ("after the new filter, bottom", 140, 28, Blue));
+    }
+
+    /// <summary>The default font, rasterised on a worker, draws what the same file loaded by Raylib itself draws.</summary>
+    [SkippableFact]
+    public void The_default_font_prepared_on_a_worker_draws_as_raylibs_own_load_of_it()
+    {
+        SkipWithoutDisplay();
+        Skip.If(Font.defaultFont.path is null, "no TrueType font on this machine");
+        var copy = new Font("copy", Font.defaultFont.path);
+        const string text = "Ab Ñé 12€";
+        var shot = OneFrame("fonts.png", keepFrames: true, b =>
+        {
+            b.BeginView(new PixelRect(0, 0, Width, Height), true, ClearColor);
+            b.DrawText(Font.defaultFont, text, new Vector2(10, 10), 40, 2, Color.white, 0);
+            b.DrawText(copy, text, new Vector2(10, 110), 40, 2, Color.white, 0);
+            b.EndView();
+        });
+        int differing = 0, lit = 0;
+        for (int y = 0; y < 100; y++)
+        for (int x = 0; x < Width; x++)
+        {
+            var prepared = shot.GetPixel(x, y);
+            if (!prepared.Equals(Clear)) lit++;
+            if (!prepared.Equals(shot.GetPixel(x, y + 100))) differing++;
+        }
+        Assert.True(lit > 200, $"no text drawn ({lit} pixels)");
+        Assert.Equal(0, differing);
+    }
+
+    /// <summary>
+    /// One frame in a fresh window, read back as the host would: after the frame with kept frames, before its end
+    /// without them.
+    /// </summary>
+    Image OneFrame(string name, bool keepFrames, Action<RaylibRenderBackend> draw)
+    {
+        OpenWindow();
+        try
+        {
+            m_backend.keepsFrames = keepFrames;
+            m_backend.BeginFrame();
+            draw(m_backend);
+            if (keepFrames) m_backend.EndFrame();
+            var shot = Screenshot(name);
+            m_backend.EndFrame();
+            return shot;
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    void AssertPixels(Image shot, params (string, int, int, Color32)[] checks)
+    {
+        string mismatches = Pixels.Mismatches(shot, checks);
+        Assert.True(mismatches.Length == 0, $"{m_folder}:\n{mismatches}");
+    }
+
+    static readonly (string, int, int, Color32)[] s_fixtureChecks =
         {
             ("cleared view", 300, 5, Clear),
             ("texture top row on top", 20, 12, Red),
@@ -99,22 +265,6 @@ public sealed class RaylibRenderBackendTests : IDisposable
             ("draw stops at the second view's edge", 130, 200, Clear),
             ("outside every view stays black (a letterbox bar)", 200, 220, new Color32(0, 0, 0, 255)),
         };
-        string mismatches = Pixels.Mismatches(shot, checks);
-        Assert.True(mismatches.Length == 0, $"{m_folder}:\n{mismatches}");
-
-        // Text lands where it was put and is as wide as it was measured.
-        int right = -1;
-        for (int y = 150; y < 180; y++)
-        for (int x = 150; x < Width; x++)
-            if (Pixels.Near(shot.GetPixel(x, y), White, 60) && x > right) right = x;
-        Assert.True(right > 0, "No text was drawn");
-        Assert.InRange(right - 150, measured.x - 6, measured.x + 2);
-        Assert.Equal(20f, measured.y);
-
-        Assert.True(Pixels.Near(reuploaded.GetPixel(20, 12), Green), $"After Apply: {reuploaded.GetPixel(20, 12)}");
-        Assert.True(Pixels.Near(reuploaded.GetPixel(20, 28), Blue), $"After Apply: {reuploaded.GetPixel(20, 28)}");
-        m_keep = false;
-    }
 
     [SkippableFact]
     public void Steady_frames_allocate_nothing()
@@ -185,7 +335,8 @@ public sealed class RaylibRenderBackendTests : IDisposable
         RL.SetConfigFlags(flags);
         RL.InitWindow(Width, Height, "backend test");
         Assert.True(RL.IsWindowReady(), "No window could be opened");
-        m_backend = new RaylibRenderBackend();
+        // Screenshots are read after the frame ends, which needs the kept frame.
+        m_backend = new RaylibRenderBackend { keepsFrames = true };
         var image = new Image(16, 16);
         for (int y = 0; y < 16; y++)
         for (int x = 0; x < 16; x++)
@@ -208,7 +359,7 @@ public sealed class RaylibRenderBackendTests : IDisposable
     }
 
     /// <summary>One frame of fixed draws; the table in the first test says what each must look like.</summary>
-    void DrawFixture()
+    void DrawFixture(bool end = true)
     {
         var b = m_backend;
         var plain = DrawState.Default;
@@ -257,7 +408,7 @@ public sealed class RaylibRenderBackendTests : IDisposable
         b.BeginView(new PixelRect(0, 180, 120, 60), true, new Color(80 / 255f, 20 / 255f, 20 / 255f));
         Quad(null, 100, 190, 60, 20, White, plain);
         b.EndView();
-        b.EndFrame();
+        if (end) b.EndFrame();
     }
 
     void Quad(Texture2D? texture, float x, float y, float w, float h, Color32 colour, in DrawState state)

@@ -8,6 +8,7 @@ public sealed class AudioStreamedClipTests : EngineTestBase
 
     public override void Dispose()
     {
+        AudioClipLoads.held = false;
         AudioClipLoads.WaitIdle(TimeSpan.FromSeconds(10));
         m_files.Dispose();
         base.Dispose();
@@ -47,6 +48,78 @@ public sealed class AudioStreamedClipTests : EngineTestBase
         var bins = new float[128];
         AudioListener.GetSpectrumData(bins, 0, FFTWindow.Hamming);
         Assert.True(bins[16] > 0.2f, $"bin 16 reads {bins[16]}");
+    }
+
+    /// <summary>Asks for its clip in the frame's update, as a scene's start-up does.</summary>
+    sealed class Asker : Behaviour
+    {
+        public string path = "";
+        public AudioClip? clip;
+        protected override void Update() => clip ??= AudioClip.LoadStreamed(path);
+    }
+
+    [Fact]
+    public void A_decode_asked_for_in_a_frame_starts_only_after_that_frame()
+    {
+        var path = m_files.Wav("tone.wav", new[] { AudioTestFiles.Constant(0.5f, 4800) }, 48000, 16);
+        var asker = new GameObject("asker").AddComponent<Asker>()!;
+        asker.path = path;
+
+        host.Step();
+        Assert.NotNull(asker.clip);
+        Assert.Equal(1, AudioClipLoads.waiting);
+        host.Step();
+        Assert.Equal(0, AudioClipLoads.waiting);
+        LandLoads();
+        Assert.True(asker.clip!.isReadyToPlay);
+    }
+
+    /// <summary>
+    /// A ramp (each sample its own index / 48000): what is heard says where in the clip the source is. Played before
+    /// its decode lands, the source waits at the start, neither heard nor moving, and then plays exactly as a source
+    /// played after the decode.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_clip_played_before_or_after_its_decode_is_heard_from_its_start_in_step_with_its_time(bool beforeDecode)
+    {
+        var ramp = new float[48000];
+        for (int i = 0; i < ramp.Length; i++) ramp[i] = i / 48000f;
+        var path = m_files.Wav("ramp.wav", new[] { ramp }, 48000, 32, format: 3);
+        var source = new GameObject("player").AddComponent<AudioSource>()!;
+        var output = new float[256];
+
+        AudioClipLoads.held = beforeDecode;
+        var clip = AudioClip.LoadStreamed(path);
+        source.clip = clip;
+        if (beforeDecode)
+        {
+            source.Play();
+            host.Step(5);
+            Assert.Equal(AudioDataLoadState.Loading, clip.loadState);
+            Assert.True(source.isPlaying, "a source playing a clip that is still loading stopped");
+            Assert.Equal(0, source.timeSamples);
+            AudioListener.GetOutputData(output, 0);
+            Assert.All(output, v => Assert.Equal(0f, v));
+            AudioClipLoads.held = false;
+            Assert.True(AudioClipLoads.WaitIdle(TimeSpan.FromSeconds(10)), "the decode did not finish");
+        }
+        else
+        {
+            LandLoads();
+            source.Play();
+        }
+
+        host.Step();
+        Assert.True(clip.isReadyToPlay);
+        Assert.True(source.isPlaying);
+        int played = source.timeSamples;
+        Assert.InRange(played, 799, 801);
+        AudioListener.GetOutputData(output, 0);
+        // The last frame mixed is the sample just before the source's position.
+        Assert.Equal((played - 1) / 48000f, output[^1], 4);
+        Assert.Equal((played - 256) / 48000f, output[0], 4);
     }
 
     [Theory]
