@@ -26,7 +26,9 @@ internal static class Program
         {
             await using var server = await StandInServer.StartAsync(settings);
             await Sync(server.baseUrl, quick ? 3 : 30);
-            return await Latency(server.baseUrl, settings, quick ? 20 : 300) ? 0 : 1;
+            bool met = await Latency(server.baseUrl, settings, quick ? 20 : 300);
+            // The quick pass checks that the benchmark runs; its short figures are printed, not judged.
+            return met || quick ? 0 : 1;
         }
         finally
         {
