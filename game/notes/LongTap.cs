@@ -9,7 +9,7 @@ public class LongTap : SubTap
     public float endPos;
     public bool cleared;
 
-    public LongTap(CreatedEventType _type) : base(false, _type, 0) { }
+    public LongTap(CreatedEventType _type, Game.Play.Gameplay? _field = null) : base(false, _type, 0, _field) { }
 
     public override TapCallback? Tapped(float _nowHorizontalPosition, bool _top, float _selfPos)
     {

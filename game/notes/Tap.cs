@@ -12,7 +12,7 @@ public class Tap : ClipEvent
     public SubTap? topTap;
     public SubTap? bottomTap;
 
-    public Tap(float _pos, CreatedEventType _type) : base(_pos, _type) { }
+    public Tap(float _pos, CreatedEventType _type, Gameplay? _field = null) : base(_pos, _type, _field) { }
 
     public SubTap? GetTap(bool _top) => _top ? topTap : bottomTap;
 
@@ -114,7 +114,7 @@ public class Tap : ClipEvent
     {
         var lane = GetTap(_top);
         if (lane is null || lane.tapped) return false;
-        return MinHorizontalDist(_nowLinePosition, out _) <= Gameplay.instance!.GetThreshold(0);
+        return playField is not null && MinHorizontalDist(_nowLinePosition, out _) <= playField.GetThreshold(0);
     }
 
     public void MoveLongEnd(bool _top, float _pos)
@@ -181,10 +181,10 @@ public class Tap : ClipEvent
         }
         SubTap note = _tapType switch
         {
-            CreatedEventType.longTap => new LongTap(_tapType),
-            CreatedEventType.bombPickup => new BombPickup(),
+            CreatedEventType.longTap => new LongTap(_tapType, playField),
+            CreatedEventType.bombPickup => new BombPickup(playField),
             // The other lane kinds come with their own classes; until then they play as classic notes of their kind.
-            _ => new SubTap(big, _tapType, skin),
+            _ => new SubTap(big, _tapType, skin, playField),
         };
         var old = GetTap(_top);
         old?.Remove();

@@ -10,7 +10,8 @@ public class WholeLineNote : Tap
     public readonly int side;
     public readonly bool quickVersion;
 
-    public WholeLineNote(float _pos, bool _endgameView, CreatedEventType _type, int _side = 0, bool _quickVersion = false) : base(_pos, _type)
+    public WholeLineNote(float _pos, bool _endgameView, CreatedEventType _type, int _side = 0, bool _quickVersion = false, Game.Play.Gameplay? _field = null)
+        : base(_pos, _type, _field)
     {
         side = _side;
         quickVersion = _quickVersion;

@@ -17,12 +17,19 @@ namespace Game.Play;
 public sealed class Gameplay : Behaviour
 {
     public static Gameplay? instance;
-    public static bool play;
-    public static bool continueActive;
+    /// <summary>The one home of the play flags: the field, its clock and its rules read and write these.</summary>
+    public static readonly PlayState state = new();
+    public static bool play { get => state.play; set => state.play = value; }
+    public static bool continueActive { get => state.continueActive; set => state.continueActive = value; }
     public static bool autoPlay;
     public static int characterSoundIndex;
-    public const int silenceTime = 5000;
+    public const int silenceTime = SongClock.silenceTime;
 
+    /// <summary>The tuning values of the rules; the fields of the same names below read and write them.</summary>
+    public readonly PlaySettings settings = new();
+    public readonly PlayRules rules;
+    /// <summary>The display references the score, life and effects draw through.</summary>
+    public readonly PlayViews views = new();
     public readonly SongClock clock;
     public readonly PlayScore score;
     public readonly PlayLife life;
@@ -50,28 +57,28 @@ public sealed class Gameplay : Behaviour
     public float gameZoneOffset = 3.6f;
     public float tapBaseDistance = 1.7f;
     public float skillLineOffset = 7.96f;
-    public float[] threshold = { 1.35f, 0.7f };
-    public float bombPickupThreshold = -10f;
+    public float[] threshold { get => settings.threshold; set => settings.threshold = value; }
+    public float bombPickupThreshold { get => settings.bombPickupThreshold; set => settings.bombPickupThreshold = value; }
     public bool classicSelectMode = true;
     public bool forceInputUpdate = true;
-    public float[] baseHitPoints = { 200, 200, 200, 400, 400, 300, 300, 200, 300, 200, 300, 500, 500 };
-    public float[] accuracyMultipliers = { 0.5f, 1f };
-    public float longTapPointsPerSecond = 100f;
-    public float smashPoints = 10f;
-    public float greatAccuracyPercent = 0.5f;
-    public float pointsPickupPoints = 500f;
-    public float lifePickupQty = 20f;
-    public float littleNormalTapDamage = 10f;
-    public float bigNormalTapDamage = 10f;
-    public float sideTapDamage = 10f;
-    public float fastTapDamage = 20f;
-    public float ghostTapDamage;
-    public float linkedTapDamage = 20f;
-    public float bossClassicTapDamage = 20f;
-    public float bossHitDamage = 30f;
-    public float bossSmashFailDamage = 30f;
-    public float normalSmashFailDamage = 20f;
-    public float bombDamage = 20f;
+    public float[] baseHitPoints { get => settings.baseHitPoints; set => settings.baseHitPoints = value; }
+    public float[] accuracyMultipliers { get => settings.accuracyMultipliers; set => settings.accuracyMultipliers = value; }
+    public float longTapPointsPerSecond { get => settings.longTapPointsPerSecond; set => settings.longTapPointsPerSecond = value; }
+    public float smashPoints { get => settings.smashPoints; set => settings.smashPoints = value; }
+    public float greatAccuracyPercent { get => settings.greatAccuracyPercent; set => settings.greatAccuracyPercent = value; }
+    public float pointsPickupPoints { get => settings.pointsPickupPoints; set => settings.pointsPickupPoints = value; }
+    public float lifePickupQty { get => settings.lifePickupQty; set => settings.lifePickupQty = value; }
+    public float littleNormalTapDamage { get => settings.littleNormalTapDamage; set => settings.littleNormalTapDamage = value; }
+    public float bigNormalTapDamage { get => settings.bigNormalTapDamage; set => settings.bigNormalTapDamage = value; }
+    public float sideTapDamage { get => settings.sideTapDamage; set => settings.sideTapDamage = value; }
+    public float fastTapDamage { get => settings.fastTapDamage; set => settings.fastTapDamage = value; }
+    public float ghostTapDamage { get => settings.ghostTapDamage; set => settings.ghostTapDamage = value; }
+    public float linkedTapDamage { get => settings.linkedTapDamage; set => settings.linkedTapDamage = value; }
+    public float bossClassicTapDamage { get => settings.bossClassicTapDamage; set => settings.bossClassicTapDamage = value; }
+    public float bossHitDamage { get => settings.bossHitDamage; set => settings.bossHitDamage = value; }
+    public float bossSmashFailDamage { get => settings.bossSmashFailDamage; set => settings.bossSmashFailDamage = value; }
+    public float normalSmashFailDamage { get => settings.normalSmashFailDamage; set => settings.normalSmashFailDamage = value; }
+    public float bombDamage { get => settings.bombDamage; set => settings.bombDamage = value; }
     public float fullComboAnimOffsetTime = 0.5f;
     public float fullComboAnimTime = 2f;
     public float screenLimitTop = 9.6f;
@@ -93,6 +100,11 @@ public sealed class Gameplay : Behaviour
     /// <summary>The notes' pulse on the beat, by the beat phase; without the curves the notes keep their size.</summary>
     public AnimationCurve? tapsBpmAnimX;
     public AnimationCurve? tapsBpmAnimY;
+    /// <summary>The classic note's sway across its lane on its way down; none keeps it on the lane.</summary>
+    public AnimationCurve? normalTapMovement;
+    /// <summary>A hit note's fly-off by progress: sideways (mirrored on the top lane) and up then down.</summary>
+    public AnimationCurve deathAnimXPosCurve = new(new Keyframe(0f, 0f, 1.2f, 1.2f), new Keyframe(1f, 1.2f, 1.2f, 1.2f));
+    public AnimationCurve deathAnimYPosCurve = new(new Keyframe(0f, 0f, 1.5f, 1.5f), new Keyframe(1f, -1.5f, -4.5f, -4.5f));
 
     /// <summary>The camera that follows the play (zoomed in during a smash phase); none leaves the camera alone.</summary>
     public Camera? mainCamera;
@@ -135,11 +147,11 @@ public sealed class Gameplay : Behaviour
     public float autoPlayLongTapBottomPos = -1f;
 
     // End of song.
-    public bool ending;
+    public bool ending { get => state.ending; set => state.ending = value; }
     /// <summary>The clip has played to its end; the ending waits for the notes still on their way to be judged.</summary>
     public bool clipEnded;
     public float endingTimer = -1f;
-    public bool paused;
+    public bool paused { get => state.paused; set => state.paused = value; }
     public bool sessionFullCombo;
     public float fullComboAnimOffsetTimer = -1f;
     public bool tutorialActive;
@@ -155,9 +167,12 @@ public sealed class Gameplay : Behaviour
 
     public Gameplay()
     {
-        clock = new SongClock(AudioDevice.musicPlayer);
-        score = new PlayScore(this);
-        life = new PlayLife(this);
+        // A new field starts with no song, paused or ending (the flags of a field before it stay behind).
+        state.paused = state.ending = state.deathAnimation = false;
+        rules = new PlayRules(settings, state);
+        clock = new SongClock(AudioDevice.musicPlayer, state);
+        score = new PlayScore(this, rules);
+        life = new PlayLife(this, rules);
         pointers = new LanePointers(this);
         input = new LaneInput(this);
         clock.onEnd = ClipEnded;
@@ -218,17 +233,7 @@ public sealed class Gameplay : Behaviour
     {
         if (m_frameSeen == Time.frameCount) return;
         m_frameSeen = Time.frameCount;
-        CopyStateToClock();
         clock.BeginFrame(Time.frameCount, Time.timeSinceLevelLoad, Time.deltaTime);
-    }
-
-    void CopyStateToClock()
-    {
-        clock.play = play;
-        clock.continueActive = continueActive;
-        clock.paused = paused;
-        clock.ending = ending;
-        clock.deathAnimation = life.deathAnimation;
     }
 
     public void LoadClip(int _clipID)
@@ -435,7 +440,6 @@ public sealed class Gameplay : Behaviour
         ResetPointersAnimation();
         endingTimer = -1f;
         SyncFrame();
-        clock.play = true;
         if (clock.ClipPlaying()) clock.PauseClip();
         clipCurrentSamples = 0;
         actual = clipCurrentSamples;
@@ -455,8 +459,6 @@ public sealed class Gameplay : Behaviour
         lastSessionTaps.Clear();
         // Room for every press of the song up front, so recording them allocates nothing during play.
         lastSessionTaps.EnsureCapacity(tapDictionary.Count * 2 + 64);
-        // A start later in a frame that already saw a continue offer or a death must not run on those flags.
-        CopyStateToClock();
         clock.Start(Time.timeSinceLevelLoad);
         RefreshLinePosition();
         float hit = hitLineY, k = K;
@@ -770,12 +772,26 @@ public sealed class Gameplay : Behaviour
     /// <summary>Every boss projectile clicks the same, whatever its kind.</summary>
     public void BossTap(int _type) => HitSounds.Play(hitSounds.short_Tap, 0.6f);
 
-    /// <summary>A judged note's fly-off: out to its side and down, spinning.</summary>
+    /// <summary>
+    /// One frame of a judged note's fly-off at progress <paramref name="_t"/> (0..1): out to its side along the curves,
+    /// mirrored on the top lane, turning 100 degrees a second the other way from a bottom-lane note.
+    /// </summary>
     public void DeathAnim(Transform _note, Vector3 _startPos, bool _top, float _t)
     {
         float s = _top ? -1f : 1f;
-        _note.position = _startPos + new Vector3(s * 1.2f * _t, 1.5f * _t - 3f * _t * _t, 0f);
-        _note.localRotation = Quaternion.Euler(0f, 0f, s * 100f * _t);
+        _note.position = _startPos + new Vector3(s * deathAnimXPosCurve.Evaluate(_t), deathAnimYPosCurve.Evaluate(_t), 0f);
+        _note.localRotation = Quaternion.Euler(0f, 0f, _note.localEulerAngles.z + s * Time.deltaTime * 100f);
+    }
+
+    /// <summary>
+    /// The classic note's sway across its lane at world height <paramref name="_y"/>: the movement curve from the top of
+    /// the screen (13) to its foot (−13), mirrored on the top lane; none without a curve.
+    /// </summary>
+    public float NormalTapSway(float _y, bool _top)
+    {
+        if (normalTapMovement is null) return 0f;
+        float t = (_y - 13f) / -26f;
+        return (_top ? -1f : 1f) * normalTapMovement.Evaluate(t);
     }
 
     public void EndSmashHit(int _smashDieSide) => smashActive = false;
@@ -803,7 +819,6 @@ public sealed class Gameplay : Behaviour
     {
         if (ending) return;
         ending = true;
-        clock.ending = true;
         var manager = GameSongManager.instance;
         if (manager is not null) manager.endStatus.gameOver = false;
         if (score.feverMode) score.EndFever();

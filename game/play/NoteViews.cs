@@ -46,6 +46,9 @@ public sealed class NoteViews
         return sprites;
     }
 
+    /// <summary>How many skins the top lane's set of the size holds: the last one is where a note's skin index stops.</summary>
+    public int SkinCount(bool _big) => (_big ? m_bigTop : m_top).Length;
+
     public void Attach(SubTap _note)
     {
         if (m_container is null) return;
