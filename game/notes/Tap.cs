@@ -106,6 +106,23 @@ public class Tap : ClipEvent
 
     public bool CanSubTapTransform(bool _top) => GetTap(_top)?.CanTransform() ?? false;
 
+    /// <summary>The companion's skill: one transformable lane's note becomes a note of <paramref name="_tapType"/>.</summary>
+    public override void TransformOneTo(CreatedEventType _tapType, out bool _topSelected) =>
+        TransformOneTo(_tapType, out _topSelected, Engine.Random.value);
+
+    /// <summary>
+    /// As <see cref="TransformOneTo(CreatedEventType, out bool)"/> with the random draw given: with both lanes
+    /// transformable the top lane is chosen above 0.5, the bottom one otherwise. The replaced note's state is dropped.
+    /// </summary>
+    public void TransformOneTo(CreatedEventType _tapType, out bool _topSelected, float _draw)
+    {
+        bool topCan = CanSubTapTransform(true);
+        _topSelected = topCan && CanSubTapTransform(false) ? _draw > 0.5f : topCan;
+        GetTap(_topSelected)?.Remove();
+        CreateTap(_topSelected, _tapType, true, "");
+        GetTap(_topSelected)?.RefreshPlayView(true);
+    }
+
     public virtual bool ShouldCountAsTap(bool _top) => GetTap(_top)?.ShouldCountAsTap() ?? false;
 
     public virtual bool IsTapped(bool _top) => GetTap(_top)?.tapped ?? false;

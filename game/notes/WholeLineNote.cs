@@ -3,7 +3,7 @@ namespace Game.Notes;
 /// <summary>
 /// The whole-line notes of the level text (smash enemies, boss hits and smash starts, linked notes) keep their place
 /// and kind on the timeline; they play once their own kinds are built, and until then stand inert: never tappable,
-/// never hurting, not counted.
+/// never hurting, not counted, and never cleared, so the result counts no boss hit or smash it did not see.
 /// </summary>
 public class WholeLineNote : Tap
 {
@@ -22,5 +22,5 @@ public class WholeLineNote : Tap
 
     public override bool BottomTap() => false;
 
-    public override bool Cleared() => true;
+    public override bool Cleared() => false;
 }

@@ -14,7 +14,7 @@ namespace Game.Play;
 /// the fever timer (so a note judged in a fever's last frame still counts double), life timers, lane flashes, the
 /// camera and the keyboard.
 /// </summary>
-public sealed class Gameplay : Behaviour
+public sealed partial class Gameplay : Behaviour
 {
     public static Gameplay? instance;
     /// <summary>The one home of the play flags: the field, its clock and its rules read and write these.</summary>
@@ -157,6 +157,14 @@ public sealed class Gameplay : Behaviour
     public bool tutorialActive;
     public int tutorialIndex = 1;
     public bool smashActive;
+    /// <summary>Level time of the last smash touch.</summary>
+    public float lastSmashHit;
+    /// <summary>Touches in the running smash phase, the opening one counted.</summary>
+    public int smashTotalTaps;
+    public float smashAnimTime = 0.1f;
+    public float smashAnimTimer = -1f;
+    /// <summary>Told of each smash touch; the smash note that opened the phase subscribes.</summary>
+    public Action? SmashHitCallback;
 
     /// <summary>Where the hit line sits in the world (the track's origin is placed there).</summary>
     public float hitLineY = 3.6f - 7f;
@@ -305,9 +313,11 @@ public sealed class Gameplay : Behaviour
         // The player's latency offset in seconds: a positive one delays the play field against the music.
         clock.offset = SettingsManager.offset?.content ?? 0f;
         if (brightnessVeil is not null) brightnessVeil.color = new Color(0f, 0f, 0f, Mathf.Lerp(0.4f, 0f, SettingsManager.brightness?.content ?? 1f));
-        hitLineY = gameZoneOffset - 7f;
+        RefreshTapBaseDistance();
+        RefreshGameZone();
         score.Refresh();
         RefreshTaps();
+        CacheStartPoints();
         BossController.Initialize();
     }
 
@@ -394,6 +404,7 @@ public sealed class Gameplay : Behaviour
         float k = xScale * qualityCorrection;
         hitLinePosOffset = clipSamples > 0 ? -((threshold[0] + 0.05f) / k) / clipSamples : 0f;
         skillLinePosOffset = clipSamples > 0 ? skillLineOffset / k / clipSamples : 0f;
+        PlaceTransformParticles();
     }
 
     /// <summary>Rebuilds the ascending positions list and places the cursors.</summary>
@@ -456,6 +467,7 @@ public sealed class Gameplay : Behaviour
         topDownLastTimeStamp = bottomDownLastTimeStamp = -1f;
         tutorialIndex = 1;
         ResetFinalAnimation();
+        EndSmashAlert();
         lastSessionTaps.Clear();
         // Room for every press of the song up front, so recording them allocates nothing during play.
         lastSessionTaps.EnsureCapacity(tapDictionary.Count * 2 + 64);
@@ -469,6 +481,7 @@ public sealed class Gameplay : Behaviour
             e.Update(hit, k);
         }
         oruAnimator?.StartFirstAnimation();
+        StartInterfaceIntros();
     }
 
     public void PrepareForPlay() => ingameUIContainer?.SetActive(true);
@@ -544,6 +557,8 @@ public sealed class Gameplay : Behaviour
         hitEffects.Step(dt);
         score.StepDisplays(dt);
         StepFullComboLetters(dt);
+        delayedStarts.Step(dt);
+        StepAlert(dt);
         if (clipLoaded)
         {
             if (!ending && clipTimeBar is not null && clipSamples > 0) clipTimeBar.fillAmount = Mathf.Clamp01((float)clipCurrentSamples / clipSamples);
@@ -575,8 +590,7 @@ public sealed class Gameplay : Behaviour
         if (!(fullComboAnimOffsetTimer > 0f)) return;
         fullComboAnimOffsetTimer -= _dt;
         if (fullComboAnimOffsetTimer > 0f) return;
-        fullCombo?.SetActive(true);
-        Sound("full_combo");
+        ShowFullComboLetters();
     }
 
     /// <summary>
@@ -669,9 +683,30 @@ public sealed class Gameplay : Behaviour
         var list = tapPositionsList!;
         if (!(_k + hitLinePosOffset > list[actualHitIndex])) return;
         var e = tapDictionary[list[actualHitIndex]];
+        // The charges are read once per note: both lanes of a two-lane note are treated on the last one.
+        if (play && e is Tap tap && rules.missToGreats > 0)
+        {
+            MissToGreat(tap, true);
+            MissToGreat(tap, false);
+        }
         if (play && e.CanHit()) life.HitPlayer(e.Damage());
         if (play) e.AddFinalStats();
         actualHitIndex++;
+    }
+
+    /// <summary>
+    /// A lane's untouched note at the miss line takes a miss-to-great charge and is hit in place, judged by its
+    /// distance as a press would be. Holds, bombs and smash starts take the charge but stay untouched.
+    /// </summary>
+    void MissToGreat(Tap _tap, bool _top)
+    {
+        var lane = _tap.GetTap(_top);
+        if (lane is null || lane.tapped) return;
+        if (_tap.ShouldCountAsTap(_top)) rules.ConsumeMissToGreat();
+        if (lane.type is CreatedEventType.longTap or CreatedEventType.bossFinalSequenceStart or CreatedEventType.smashHitStart
+            or CreatedEventType.bombPickup or CreatedEventType.bossSmashAndStayStart or CreatedEventType.bossQuickFinalSequenceStart
+            or CreatedEventType.bossQuickSmashAndStayStart or CreatedEventType.sideSmashHitStart or CreatedEventType.alterSideSmashHitStart) return;
+        _tap.Tapped(hitLineY, _top);
     }
 
     void SkillPass(float _k)
@@ -708,7 +743,7 @@ public sealed class Gameplay : Behaviour
     {
         var list = tapPositionsList;
         if (list is null || list.Count == 0) return;
-        float top = screenLimitTop;
+        float top = Get916ScreenTopPos();
         float ahead = GetSongPosFromWorldPosition(top + 18f);
         float near = GetSongPosFromWorldPosition(top + 3f);
         // A judged note flies off for a while after its point has scrolled out of the window: the walk back reaches
@@ -795,6 +830,26 @@ public sealed class Gameplay : Behaviour
     }
 
     public void EndSmashHit(int _smashDieSide) => smashActive = false;
+
+    /// <summary>
+    /// A press during a smash phase: points, the character's strike on the lane, a "smash_hit" whose pitch rises with
+    /// every touch, the lane's hit effect, the note's touch callback and the counter's pop.
+    /// </summary>
+    public void SmashHit(bool _top)
+    {
+        AddNormalPoints(smashPoints);
+        if (_top) oruAnimator?.TapTop(false, true, true);
+        else oruAnimator?.TapBottom(false, true, true);
+        lastSmashHit = Time.timeSinceLevelLoad;
+        VexaAudio.WEvent("smash_hit", 0f, 1f, PlayRules.SmashHitPitch(smashTotalTaps));
+        smashTotalTaps++;
+        hitEffects.Show(_top ? 0 : 1, new Vector3(LaneX(_top), hitLineY, 0f), null);
+        SmashHitCallback?.Invoke();
+        StartSmashAnim();
+    }
+
+    /// <summary>The smash counter pops; the counter itself comes with the smash notes.</summary>
+    public void StartSmashAnim() => smashAnimTimer = smashAnimTime;
 
     public void NextTutorialEvent() => tutorialIndex++;
 

@@ -95,6 +95,20 @@ public sealed class PlayRules
     /// <summary>Whether a note at this distance from the hit line can be pressed at all (the outer window).</summary>
     public bool InReach(float _distance, float _outerWindow) => _distance <= _outerWindow;
 
+    /// <summary>
+    /// Charges of the miss-to-great skill: a note reaching the miss line untouched is hit in place instead. The skill
+    /// set grants them when it is built; without one there are none.
+    /// </summary>
+    public int missToGreats;
+
+    public void ConsumeMissToGreat()
+    {
+        if (missToGreats > 0) missToGreats--;
+    }
+
+    /// <summary>The pitch of a smash touch: 1 for the first after the opening one, rising by 0.2 a touch up to 3.</summary>
+    public static float SmashHitPitch(int _smashTotalTaps) => 1f + 2f * Math.Clamp((_smashTotalTaps - 1) / 10f, 0f, 1f);
+
     /// <summary>The points a note of the slot earns for the accuracy, before the fever factor.</summary>
     public float NotePoints(int _slot, int _accuracy) => settings.baseHitPoints[_slot] * settings.accuracyMultipliers[_accuracy];
 

@@ -146,4 +146,13 @@ public class PlayRulesTests
         m_state.Clear();
         Assert.False(clock.paused || clock.ending || clock.play);
     }
+
+    [Theory]
+    [InlineData(1, 1f)]  // the first touch after the opening one
+    [InlineData(2, 1.2f)]
+    [InlineData(6, 2f)]  // the sixth
+    [InlineData(11, 3f)]
+    [InlineData(30, 3f)]
+    public void A_smash_touch_rises_in_pitch_up_to_three(int _taps, float _pitch) =>
+        Assert.Equal(_pitch, PlayRules.SmashHitPitch(_taps), 4);
 }
