@@ -456,6 +456,7 @@ public sealed partial class Gameplay : Behaviour
         actual = clipCurrentSamples;
         RefreshActual();
         life.Reset(_hpBoost);
+        extraQuests.Clear();
         Sound("ready_go");
         ApplyBoosters();
         score.Reset();
@@ -468,6 +469,7 @@ public sealed partial class Gameplay : Behaviour
         tutorialIndex = 1;
         ResetFinalAnimation();
         EndSmashAlert();
+        if (enabledLastSessionTaps) HideLastSessionTaps();
         lastSessionTaps.Clear();
         // Room for every press of the song up front, so recording them allocates nothing during play.
         lastSessionTaps.EnsureCapacity(tapDictionary.Count * 2 + 64);
@@ -492,6 +494,7 @@ public sealed partial class Gameplay : Behaviour
         sessionFullCombo = false;
         fullComboAnimOffsetTimer = -1f;
         fullCombo?.SetActive(false);
+        finalScreen?.gameObject.SetActive(false);
     }
 
     /// <summary>
@@ -509,7 +512,7 @@ public sealed partial class Gameplay : Behaviour
         }
         if (BoosterManager.IsShieldBoostActivated()) life.StartShield();
         experienceBoostActive = BoosterManager.IsExperienceBoostActivated();
-        if (BoosterManager.IsAnyBoostActivated() && !TutorialManager.IsInGameplayTutorial()) QuestManager.EvaluateQuests(7, 0);
+        if (BoosterManager.IsAnyBoostActivated()) EvaluateBoosterQuests();
     }
 
     /// <summary>Stops play: the notes are re-armed and both holds forgotten.</summary>
@@ -878,25 +881,7 @@ public sealed partial class Gameplay : Behaviour
         if (manager is not null) manager.endStatus.gameOver = false;
         if (score.feverMode) score.EndFever();
         RefreshStats(true);
-        EvaluateMissions();
-        endingTimer = 0.1f;
-        if (sessionFullCombo)
-        {
-            endingTimer = fullComboAnimTime + 0.1f + 1f;
-            fullComboAnimOffsetTimer = fullComboAnimOffsetTime;
-        }
-    }
-
-    /// <summary>
-    /// Missions and achievements read the won song through the result record, so they run after it is filled; the
-    /// tutorial song counts for none of them.
-    /// </summary>
-    void EvaluateMissions()
-    {
-        if (tutorialActive) return;
-        QuestManager.EvaluateQuests(-1, 0);
-        QuestManager.EvaluateStageAchievements(GameSongManager.instance?.inGameSong, UISongManager.actualDifficultySelectedIndex);
-        QuestManager.EvaluateAchievements(-1, 0, -1);
+        PrepareQuestsScreen();
     }
 
     public bool EndingStarted() => ending;
@@ -935,6 +920,7 @@ public sealed partial class Gameplay : Behaviour
         ending = false;
         Time.timeScale = 1f;
         paused = false;
+        finalScreen?.gameObject.SetActive(false);
         Sound("win_music");
         Sound(winTrigger);
         GameSongManager.instance?.WinGame();

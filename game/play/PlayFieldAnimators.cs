@@ -21,6 +21,12 @@ public sealed class DelayedAnimatorStarts
         m_pending.Add((_animator, _delay));
     }
 
+    /// <summary>An animator already held runs after <paramref name="_delay"/> seconds.</summary>
+    public void After(Animator? _animator, float _delay)
+    {
+        if (_animator is not null) m_pending.Add((_animator, _delay));
+    }
+
     public void Step(float _dt)
     {
         for (int i = m_pending.Count - 1; i >= 0; i--)
