@@ -199,6 +199,7 @@ public sealed partial class Gameplay : Behaviour
     {
         mainCamera ??= Camera.main;
         BossController.RefreshBossScale(bossScaleOffset);
+        PreloadHitStars();
     }
 
     protected override void OnDestroy()
@@ -557,6 +558,7 @@ public sealed partial class Gameplay : Behaviour
             if (endingTimer <= 0f) EndSong();
         }
         score.StepFeverSeconds(dt);
+        CleanHitStars();
         hitEffects.Step(dt);
         score.StepDisplays(dt);
         StepFullComboLetters(dt);
@@ -801,7 +803,11 @@ public sealed partial class Gameplay : Behaviour
     /// <summary>The lane's flash and sparks, then the click.</summary>
     public void HitAnim(int _side, Vector3 _tapPosition, bool _isBig, bool _avoidSound, bool _avoidParticles)
     {
-        if (!_avoidParticles) hitEffects.Show(_side, _tapPosition, null);
+        if (!_avoidParticles)
+        {
+            hitEffects.Show(_side, _tapPosition, null);
+            StartHitParticles(_tapPosition, _side == 0);
+        }
         if (_avoidSound) return;
         if (_isBig) HitSounds.Play(hitSounds.bigTap2, 0.7f);
         else HitSounds.Play(hitSounds.short_Tap, 0.6f);
@@ -846,7 +852,9 @@ public sealed partial class Gameplay : Behaviour
         lastSmashHit = Time.timeSinceLevelLoad;
         VexaAudio.WEvent("smash_hit", 0f, 1f, PlayRules.SmashHitPitch(smashTotalTaps));
         smashTotalTaps++;
-        hitEffects.Show(_top ? 0 : 1, new Vector3(LaneX(_top), hitLineY, 0f), null);
+        var at = new Vector3(LaneX(_top), hitLineY, 0f);
+        hitEffects.Show(_top ? 0 : 1, at, null);
+        StartHitParticles(at, Engine.Random.value > 0.5f);
         SmashHitCallback?.Invoke();
         StartSmashAnim();
     }
