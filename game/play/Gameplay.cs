@@ -864,6 +864,9 @@ public sealed partial class Gameplay : Behaviour
 
     public void NextTutorialEvent() => tutorialIndex++;
 
+    /// <summary>Play goes on after a continue: filled by the continue offer (life restored, notes re-armed, clock resumed).</summary>
+    public void Continue() { }
+
     // End of song -------------------------------------------------------------------------------------------------
 
     void ClipEnded() => clipEnded = true;
