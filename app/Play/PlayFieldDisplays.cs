@@ -70,11 +70,8 @@ internal static class PlayFieldDisplays
         Label(combo, "ComboLabel", "COMBO", 18, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(-60f, -22f), new Vector2(120f, 22f));
         _gameplay.views.comboDisplay = combo;
 
-        // The full-combo letters, shown shortly after a song ends with every note hit.
-        var fullCombo = Label(root, "FullCombo", "FULL COMBO", 52, TextAnchor.MiddleCenter, new Vector2(0.5f, 1f), new Vector2(-230f, -480f), new Vector2(460f, 80f));
-        fullCombo.color = new Color(1f, 0.85f, 0.3f, 1f);
-        fullCombo.gameObject.SetActive(false);
-        _gameplay.fullCombo = fullCombo.gameObject;
+        // The full-combo letters, the final screen, the attack alert, the hit stars and the press review.
+        PlayFieldScreens.Build(_gameplay, root);
 
         // The lane flashes start at the hit line and drift up from it as they fade.
         float hit = _gameplay.gameZoneOffset - 7f;

@@ -13,7 +13,18 @@ public sealed partial class Gameplay
 
     void PreloadHitStars()
     {
-        if (hitStarsPrefab is not null) ObjectPool.PreloadUIObject(hitStarsPrefab, 5);
+        if (hitStarsPrefab is null) return;
+        ObjectPool.PreloadUIObject(hitStarsPrefab, 5);
+        // A particle system makes its buffer on its first emission: make the five copies' buffers now, not in play.
+        var copies = new GameObject[5];
+        for (int i = 0; i < copies.Length; i++)
+        {
+            copies[i] = ObjectPool.GetUIObject(hitStarsPrefab);
+            var ps = copies[i].GetComponent<ParticleSystem>();
+            ps?.Emit(1);
+            ps?.Clear();
+        }
+        foreach (var copy in copies) ObjectPool.ReturnUIPrefab(copy);
     }
 
     /// <summary>Stars at a hit, mirrored across the track for a top-lane hit.</summary>
