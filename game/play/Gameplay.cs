@@ -91,6 +91,10 @@ public sealed partial class Gameplay : Behaviour
 
     /// <summary>The player character's animator: told which move each press, hold and hit asks for.</summary>
     public OruAnimator? oruAnimator;
+    /// <summary>Shown while the life booster's extra life is on this attempt.</summary>
+    public GameObject? hpBoostIndicator;
+    /// <summary>Shown while the experience booster is on this attempt.</summary>
+    public GameObject? xpBoostIndicator;
     /// <summary>The play field's interface, shown when play starts.</summary>
     public GameObject? ingameUIContainer;
     /// <summary>The song's progress, filled as it plays.</summary>
@@ -487,7 +491,12 @@ public sealed partial class Gameplay : Behaviour
         StartInterfaceIntros();
     }
 
-    public void PrepareForPlay() => ingameUIContainer?.SetActive(true);
+    /// <summary>The play interface and the hit zone are shown.</summary>
+    public void PrepareForPlay()
+    {
+        ingameUIContainer?.SetActive(true);
+        gameZone?.gameObject.SetActive(true);
+    }
 
     /// <summary>A new attempt hides what the last ending showed.</summary>
     public void ResetFinalAnimation()
@@ -505,14 +514,22 @@ public sealed partial class Gameplay : Behaviour
     void ApplyBoosters()
     {
         experienceBoostActive = false;
-        if (tutorialActive) return;
-        if (BoosterManager.IsHpBoostActivated())
+        if (tutorialActive)
+        {
+            hpBoostIndicator?.SetActive(false);
+            xpBoostIndicator?.SetActive(false);
+            return;
+        }
+        bool hpBoost = BoosterManager.IsHpBoostActivated();
+        if (hpBoost)
         {
             life.playerLife += BoosterManager.GetHpBoost();
             life.RefreshPlayerLife();
         }
+        hpBoostIndicator?.SetActive(hpBoost);
         if (BoosterManager.IsShieldBoostActivated()) life.StartShield();
         experienceBoostActive = BoosterManager.IsExperienceBoostActivated();
+        xpBoostIndicator?.SetActive(experienceBoostActive);
         if (BoosterManager.IsAnyBoostActivated()) EvaluateBoosterQuests();
     }
 

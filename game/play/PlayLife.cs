@@ -148,6 +148,18 @@ public sealed class PlayLife
         else m_gameplay.score.RefreshPoints();
     }
 
+    public void ResetStar() => m_rules.ResetStar();
+
+    /// <summary>The last stand of the zombie skill: untouchable for the time, the character tinted as long.</summary>
+    public void StartZombie(float _time)
+    {
+        m_rules.StartZombie(_time);
+        m_gameplay.oruAnimator?.StartStar(_time);
+    }
+
+    /// <summary>The skill shield came back up: the shown shield follows (the skill shield itself comes with the skills).</summary>
+    public void StartSkillShield() => RefreshShieldStates();
+
     /// <summary>Death stops the song where it happened and clears both running holds.</summary>
     public void DeathRoutine()
     {

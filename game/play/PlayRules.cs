@@ -302,6 +302,19 @@ public sealed class PlayRules
         return true;
     }
 
+    public void ResetStar()
+    {
+        starActive = false;
+        starTimer = -1f;
+    }
+
+    /// <summary>The last stand: untouchable as with a star for the given time.</summary>
+    public void StartZombie(float _time)
+    {
+        starActive = true;
+        starTimer = _time;
+    }
+
     public void StartDeath()
     {
         state.deathAnimation = true;

@@ -252,4 +252,22 @@ public class PlayFieldPartsTests : PlayTestBase
         }
         Assert.NotEqual(0f, tap.topTap!.finalRenderer!.transform.localPosition.x);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_start_shows_the_hit_zone_and_hides_the_indicators_of_boosters_not_on(bool _tutorial)
+    {
+        var hp = new GameObject("HpBoost");
+        var xp = new GameObject("XpBoost");
+        var zone = new GameObject("Zone");
+        zone.SetActive(false);
+        gameplay.hpBoostIndicator = hp;
+        gameplay.xpBoostIndicator = xp;
+        gameplay.gameZone = zone.transform;
+        gameplay.tutorialActive = _tutorial;
+        Start(At(5000) + "|0&-1%0$null");
+        Assert.False(hp.activeSelf || xp.activeSelf);
+        Assert.True(zone.activeSelf);
+    }
 }

@@ -101,6 +101,20 @@ public class PlayRulesTests
     }
 
     [Fact]
+    public void The_last_stand_is_untouchable_for_its_time_and_a_star_can_be_called_off()
+    {
+        m_rules.StartZombie(2f);
+        Assert.Equal(HitOutcome.Blocked, m_rules.HitPlayer(50f));
+        m_rules.StepTimers(2f);
+        Assert.Equal(HitOutcome.Hurt, m_rules.HitPlayer(50f));
+        m_rules.StepTimers(1f);
+        m_rules.StartStar();
+        m_rules.ResetStar();
+        Assert.Equal((false, -1f), (m_rules.starActive, m_rules.starTimer));
+        Assert.Equal(HitOutcome.Died, m_rules.HitPlayer(50f));
+    }
+
+    [Fact]
     public void Healing_stops_at_the_top_and_a_full_life_scores_instead()
     {
         m_rules.HitPlayer(15f);
