@@ -10,6 +10,8 @@ namespace Game.Notes;
 public class SubTap
 {
     public SpriteRenderer? finalRenderer;
+    /// <summary>The review marker under the note: how it was judged, shown while the song is not played.</summary>
+    public SpriteRenderer? debugIndicator;
     public Transform? basePoint;
     public bool tapped;
     public int tappedType = -1;
@@ -116,6 +118,7 @@ public class SubTap
         playField?.noteViews.Release(this);
         basePoint = null;
         finalRenderer = null;
+        debugIndicator = null;
     }
 
     public virtual void RefreshTapPosition(float _pos, bool _top)
@@ -144,9 +147,17 @@ public class SubTap
 
     public virtual void RefreshView(bool _endgameView, bool _top) => playField?.noteViews.Skin(this, _top);
 
-    public virtual void StartPlaying(float _nowLineXPos, float _actualPos, float _selfPos) { }
+    /// <summary>The review marker turns transparent white for the new attempt.</summary>
+    public virtual void StartPlaying(float _nowLineXPos, float _actualPos, float _selfPos)
+    {
+        if (debugIndicator is not null) debugIndicator.color = new Color(1f, 1f, 1f, 0f);
+    }
 
-    public virtual void RefreshPlayView(bool _playing) { }
+    /// <summary>The review marker shows only while the song is not played.</summary>
+    public virtual void RefreshPlayView(bool _playing)
+    {
+        if (debugIndicator is not null && debugIndicator.gameObject.activeSelf == _playing) debugIndicator.gameObject.SetActive(!_playing);
+    }
 
     public virtual bool ShouldCountAsTap() => !tapped;
 
@@ -155,6 +166,8 @@ public class SubTap
     {
         var gameplay = field;
         gameplay.AddTotalTaps(1);
+        // Red for a miss, green for a perfect, magenta for any other judgement.
+        if (debugIndicator is not null) debugIndicator.color = !tapped ? Color.red : lastTap == 1 ? Color.green : Color.magenta;
         if (!tapped) gameplay.BreakCombo();
     }
 

@@ -578,6 +578,7 @@ public sealed partial class Gameplay : Behaviour
         CleanHitStars();
         hitEffects.Step(dt);
         score.StepDisplays(dt);
+        if (smashAnimTimer > 0f) smashAnimTimer -= dt;
         StepFullComboLetters(dt);
         delayedStarts.Step(dt);
         StepAlert(dt);

@@ -270,4 +270,26 @@ public class PlayFieldPartsTests : PlayTestBase
         Assert.False(hp.activeSelf || xp.activeSelf);
         Assert.True(zone.activeSelf);
     }
+
+    [Fact]
+    public void The_review_marker_shows_how_each_note_was_judged_once_the_song_stops()
+    {
+        gameplay.noteViews.Use(new GameObject("Notes").transform, "Meadow");
+        Start(At(1000) + "|0&-1%0$0&-1%0", At(1500) + "|0&-1%0$null");
+        var first = First();
+        var review = first.topTap!.debugIndicator!;
+        Assert.False(review.gameObject.activeSelf); // hidden while the song plays
+        Assert.Equal(0f, review.color.a);
+        first.topTap.lastTap = 1;
+        first.topTap.tapped = true;
+        first.bottomTap!.lastTap = 0;
+        first.bottomTap.tapped = true;
+        Assert.True(host.StepUntil(() => gameplay.actualHitIndex >= 2, 60 * 10));
+        Assert.Equal(Color.green, review.color);
+        Assert.Equal(Color.magenta, first.bottomTap.debugIndicator!.color);
+        var missed = ((Tap)gameplay.tapDictionary.Values[1]).topTap!;
+        Assert.Equal(Color.red, missed.debugIndicator!.color);
+        gameplay.PauseRoutine();
+        Assert.True(review.gameObject.activeSelf);
+    }
 }
