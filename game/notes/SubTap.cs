@@ -56,8 +56,9 @@ public class SubTap
     {
         var gameplay = field;
         float y = gameplay.EventWorldY(_selfPos);
-        int a = PlayRules.Judge(MathF.Abs(_nowHorizontalPosition - y), gameplay.GetThreshold(1));
-        gameplay.AddFeverAndNormalPoints(gameplay.rules.NotePoints(HitPointsSlot(), a));
+        var judgement = gameplay.rules.JudgeNote(MathF.Abs(_nowHorizontalPosition - y), HitPointsSlot());
+        int a = judgement.accuracy;
+        gameplay.AddFeverAndNormalPoints(judgement.points);
         int side = _top ? 0 : 1;
         gameplay.TapAnimation(a, side, new Vector3(gameplay.LaneX(_top), y, 0f), isBig, false, false);
         gameplay.AddCombo(1, a, side);

@@ -289,7 +289,7 @@ public sealed partial class Gameplay : Behaviour
 
     public float[] GetBaseHitPoints() => baseHitPoints;
     public float[] GetAccuracyMultipliers() => accuracyMultipliers;
-    public float GetThreshold(int _i) => threshold[_i] * SkillThresholdMultiplier;
+    public float GetThreshold(int _i) => threshold[_i] * rules.thresholdMultiplier;
     public float GetBigThreshold() => threshold[0];
     public float GetDeathAnimTime() => 1f;
     /// <summary>
@@ -304,7 +304,6 @@ public sealed partial class Gameplay : Behaviour
     }
 
     // Skills come with their own issue: until then every factor is neutral.
-    static float SkillThresholdMultiplier => 1f;
     public float SkillHealth => tutorialActive ? 300f : 100f;
 
     // Set-up ------------------------------------------------------------------------------------------------------

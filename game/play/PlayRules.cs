@@ -58,6 +58,9 @@ public sealed class PlaySettings
     public float bombDamage = 20f;
 }
 
+/// <summary>A press judged: its accuracy (1 perfect, 0 great) and the points it earns before the fever factor.</summary>
+public readonly record struct NoteJudgement(int accuracy, float points);
+
 /// <summary>What a hit on the player did.</summary>
 public enum HitOutcome
 {
@@ -91,6 +94,19 @@ public sealed class PlayRules
 
     /// <summary>Perfect (1) within the inner window, the edge included; great (0) otherwise.</summary>
     public static int Judge(float _distance, float _perfectWindow) => _distance <= _perfectWindow ? 1 : 0;
+
+    /// <summary>A note of the points slot pressed at this distance from the hit line.</summary>
+    public NoteJudgement JudgeNote(float _distance, int _slot)
+    {
+        int a = Judge(_distance, PerfectWindow);
+        return new NoteJudgement(a, NotePoints(_slot, a));
+    }
+
+    /// <summary>The inner window as the notes read it (the skills' widening comes with the skills).</summary>
+    public float PerfectWindow => settings.threshold[1] * thresholdMultiplier;
+
+    /// <summary>The factor on both judging windows; 1 until the skills widen them.</summary>
+    public float thresholdMultiplier = 1f;
 
     /// <summary>Whether a note at this distance from the hit line can be pressed at all (the outer window).</summary>
     public bool InReach(float _distance, float _outerWindow) => _distance <= _outerWindow;

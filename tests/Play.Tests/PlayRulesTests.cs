@@ -24,6 +24,21 @@ public class PlayRulesTests
         Assert.Equal(_accuracy, PlayRules.Judge(_distance, 0.7f));
 
     [Theory]
+    [InlineData(0.7f, 0, 1, 200f)]
+    [InlineData(0.71f, 0, 0, 100f)]
+    [InlineData(0.2f, 3, 1, 400f)]
+    [InlineData(1.3f, 7, 0, 100f)] // a hold's head
+    public void A_pressed_note_is_judged_and_scored_from_its_distance(float _distance, int _slot, int _accuracy, float _points) =>
+        Assert.Equal(new NoteJudgement(_accuracy, _points), m_rules.JudgeNote(_distance, _slot));
+
+    [Fact]
+    public void A_widened_window_makes_a_farther_press_perfect()
+    {
+        m_rules.thresholdMultiplier = 1.5f;
+        Assert.Equal(1, m_rules.JudgeNote(1f, 0).accuracy);
+    }
+
+    [Theory]
     [InlineData(0, 1, 200f)]
     [InlineData(0, 0, 100f)]
     [InlineData(3, 1, 400f)]
