@@ -11,8 +11,8 @@ namespace Game.Play;
 /// judged notes to <see cref="PlayScore"/> (score, combo, fever) and <see cref="PlayLife"/> (life, damage, shield, star).
 /// Update order each frame: death and ending timers, fever seconds, hit effects, display animations, full-combo
 /// letters, then the clock with the action pass, autoplay, miss pass, skill pass, holds and the visible window; then
-/// the fever timer (so a note judged in a fever's last frame still counts double), life timers, lane flashes, the
-/// camera and the keyboard.
+/// the fever timer (so a note judged in a fever's last frame still counts double), life timers, lane flashes and the
+/// camera. The keyboard is read first, before the play loop, as touches are.
 /// </summary>
 public sealed partial class Gameplay : Behaviour
 {
@@ -560,6 +560,9 @@ public sealed partial class Gameplay : Behaviour
     protected override void Update()
     {
         SyncFrame();
+        // Keys are read first, as touches arrive before the play loop: a press is judged in the frame it arrives,
+        // before that frame's passes move the notes on.
+        input.ReadKeyboard();
         float dt = Time.deltaTime;
         if (actualScenario is not null)
         {
@@ -603,7 +606,6 @@ public sealed partial class Gameplay : Behaviour
         life.StepTimers(dt);
         score.StepFlashes(dt);
         StepCamera(dt);
-        input.ReadKeyboard();
     }
 
     /// <summary>The full-combo letters come in once their delay after the song's end has run out.</summary>

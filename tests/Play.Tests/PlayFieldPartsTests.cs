@@ -292,4 +292,30 @@ public class PlayFieldPartsTests : PlayTestBase
         gameplay.PauseRoutine();
         Assert.True(review.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void A_key_press_is_judged_before_the_frame_passes_the_note_on()
+    {
+        // With the window widened past the miss line, a note is still in reach in the frame the miss pass takes it.
+        gameplay.rules.thresholdMultiplier = 1.5f;
+        Start(At(1000) + "|0&-1%0$null");
+        int frames = 0;
+        while (gameplay.actualHitIndex == 0 && frames < 600)
+        {
+            host.Step();
+            frames++;
+        }
+        Assert.Equal(90f, gameplay.life.playerLife);
+
+        gameplay.PauseRoutine();
+        gameplay.Play(false); // the same start, frame for frame
+        host.Step(frames - 1);
+        Assert.Equal(0, gameplay.actualHitIndex);
+        host.input.PressKey(KeyCode.UpArrow, Time.frameCount + 1);
+        host.Step();
+        Assert.Equal(1, gameplay.actualHitIndex);
+        Assert.True(First().topTap!.tapped);
+        Assert.Equal(100f, gameplay.life.playerLife); // pressed before the miss pass: no damage
+        Assert.Equal(1, gameplay.score.sessionCombo);
+    }
 }
