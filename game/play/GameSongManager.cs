@@ -363,7 +363,7 @@ public sealed partial class GameSongManager : Behaviour
         gameplay.CleanAll();
         gameplay.tutorialActive = false;
         gameplay.UnloadClip();
-        ParkPlayCanvas();
+        ParkPlayCanvases();
         if (gameplay.actualScenario is not null) gameplay.DestroyScenario();
     }
 

@@ -27,6 +27,13 @@ public sealed partial class GameSongManager
         if (canvasGameplay is not null) canvasGameplay.anchoredPosition = ParkedCanvasPosition();
     }
 
+    /// <summary>Leaving the field: the play canvas off screen and its twin outside the safe area moved away with it.</summary>
+    void ParkPlayCanvases()
+    {
+        ParkPlayCanvas();
+        if (canvasNoSafeGameplay is not null) canvasNoSafeGameplay.position = new Vector3(20f, 20f, 20f);
+    }
+
     /// <summary>Both play canvases where a song shows them.</summary>
     void ShowPlayCanvases()
     {

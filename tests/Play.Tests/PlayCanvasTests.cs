@@ -27,6 +27,7 @@ public class PlayCanvasTests : PlayTestBase
         Assert.Equal(Vector2.zero, noSafe.anchoredPosition);
         manager.ExitGame();
         Assert.Equal(new Vector2(1800f, 3000f), inner.anchoredPosition);
+        Assert.Equal(new Vector3(20f, 20f, 20f), noSafe.position);
 
         manager.interfaceScaler = new GameObject("Menus").AddComponent<CanvasScaler>();
         manager.interfaceScaler.referenceResolution = new Vector2(100f, 200f);
