@@ -10,8 +10,6 @@ public sealed class DelayedAnimatorStarts
 {
     readonly List<(Animator animator, float delay)> m_pending = new(16);
 
-    public int pending => m_pending.Count;
-
     /// <summary>Plays <paramref name="_state"/> from its start, held, to run after <paramref name="_delay"/> seconds.</summary>
     public void Hold(Animator? _animator, string _state, float _delay)
     {

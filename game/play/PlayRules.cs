@@ -108,9 +108,6 @@ public sealed class PlayRules
     /// <summary>The factor on both judging windows; 1 until the skills widen them.</summary>
     public float thresholdMultiplier = 1f;
 
-    /// <summary>Whether a note at this distance from the hit line can be pressed at all (the outer window).</summary>
-    public bool InReach(float _distance, float _outerWindow) => _distance <= _outerWindow;
-
     /// <summary>
     /// Charges of the miss-to-great skill: a note reaching the miss line untouched is hit in place instead. The skill
     /// set grants them when it is built; without one there are none.
