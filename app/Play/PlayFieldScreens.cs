@@ -21,8 +21,9 @@ internal static class PlayFieldScreens
 
     public static void Build(Gameplay _gameplay, RectTransform _root)
     {
-        BuildFullCombo(_gameplay, _root);
+        // The veil first: the letters come in over it.
         BuildFinalScreen(_gameplay, _root);
+        BuildFullCombo(_gameplay, _root);
         BuildAlert(_gameplay);
         BuildHitStars(_gameplay);
         BuildPressReview(_gameplay);

@@ -177,7 +177,7 @@ public sealed partial class Gameplay
         finalStageAchievements.Clear();
         NewlyDone(finalQuests);
         finalQuests.AddRange(extraQuests);
-        if (GameSongManager.instance?.inGameSong is { } song && !tutorialActive)
+        if (GameSongManager.instance?.inGameSong is { } song)
         {
             foreach (var achievement in song.GetAchievementByDifficulty(UISongManager.actualDifficultySelectedIndex))
             {
