@@ -304,6 +304,9 @@ public sealed partial class Gameplay : Behaviour
     }
 
     // Skills come with their own issue: until then every factor is neutral.
+    /// <summary>The transform skill's chance per note at the skill line, and the kind it turns a note into.</summary>
+    public float transformProbability;
+    public CreatedEventType transformEvent = CreatedEventType.lifePickup;
     public float SkillHealth => tutorialActive ? 300f : 100f;
 
     // Set-up ------------------------------------------------------------------------------------------------------
@@ -733,11 +736,24 @@ public sealed partial class Gameplay : Behaviour
         _tap.Tapped(hitLineY, _top);
     }
 
+    /// <summary>
+    /// The companion's transform skill at the skill line: a transformable note turns, by the skill's chance, into the
+    /// skill's kind, with the lane's effect and "tuffo_skill". The skill set gives the chance and the kind; without
+    /// one the chance is 0 and the cursor only keeps pace.
+    /// </summary>
     void SkillPass(float _k)
     {
-        // No transform skill without the skill set: the cursor only keeps pace.
         if (!CursorReady(actualSkillIndex)) return;
-        if (_k + skillLinePosOffset > tapPositionsList![actualSkillIndex]) actualSkillIndex++;
+        var list = tapPositionsList!;
+        if (!(_k + skillLinePosOffset > list[actualSkillIndex])) return;
+        var e = tapDictionary[list[actualSkillIndex]];
+        if (play && e.CanTransform() && Engine.Random.value < transformProbability)
+        {
+            e.TransformOneTo(transformEvent, out bool top);
+            transformParticles[top ? 0 : 1]?.Play();
+            Sound("tuffo_skill");
+        }
+        actualSkillIndex++;
     }
 
     void Holds(float _k)

@@ -318,4 +318,21 @@ public class PlayFieldPartsTests : PlayTestBase
         Assert.Equal(100f, gameplay.life.playerLife); // pressed before the miss pass: no damage
         Assert.Equal(1, gameplay.score.sessionCombo);
     }
+
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)] // no skill: nothing turns
+    public void At_the_skill_line_the_companion_turns_a_note_by_its_chance(float _chance, bool _turned)
+    {
+        var effect = new GameObject("TransformTop").AddComponent<ParticleSystem>();
+        effect.rateOverTime = 0f;
+        effect.bursts.Add(new ParticleBurst(0f, 3));
+        gameplay.transformParticles[0] = effect;
+        gameplay.transformProbability = _chance;
+        gameplay.transformEvent = CreatedEventType.pointsPickup;
+        Start(At(3000) + "|0&-1%0$null");
+        Assert.True(host.StepUntil(() => gameplay.actualSkillIndex >= 1, 60 * 10));
+        Assert.Equal(_turned ? CreatedEventType.pointsPickup : CreatedEventType.classicTap, First().topTap!.type);
+        Assert.Equal(_turned, effect.particleCount > 0);
+    }
 }
