@@ -44,45 +44,42 @@ internal static class PlayFieldDisplays
 
         // Score and fever meter, top left.
         Label(root, "ScoreLabel", "SCORE", 16, TextAnchor.MiddleLeft, new Vector2(0f, 1f), new Vector2(22f, -20f), new Vector2(120f, 20f));
-        score.pointsText = Digits(root, "Score", 7, 30, new Vector2(0f, 1f), new Vector2(22f, -46f), DigitText.Align.Left);
+        _gameplay.views.pointsText = Digits(root, "Score", 7, 30, new Vector2(0f, 1f), new Vector2(22f, -46f), DigitText.Align.Left);
         var feverBack = Box(root, "FeverBar", s_barBack, new Vector2(0f, 1f), new Vector2(22f, -74f), new Vector2(180f, 10f));
-        score.feverBarWidthReference = feverBack;
-        score.feverBar = Fill(feverBack, "Fill", s_fever);
-        score.feverText = Digits(root, "Fever", 5, 14, new Vector2(0f, 1f), new Vector2(210f, -74f));
-        score.feverMaxText = Label(root, "FeverMax", "", 14, TextAnchor.MiddleLeft, new Vector2(0f, 1f), new Vector2(254f, -74f), new Vector2(70f, 18f));
+        _gameplay.views.feverBarWidthReference = feverBack;
+        _gameplay.views.feverBar = Fill(feverBack, "Fill", s_fever);
+        _gameplay.views.feverText = Digits(root, "Fever", 5, 14, new Vector2(0f, 1f), new Vector2(210f, -74f));
+        _gameplay.views.feverMaxText = Label(root, "FeverMax", "", 14, TextAnchor.MiddleLeft, new Vector2(0f, 1f), new Vector2(254f, -74f), new Vector2(70f, 18f));
 
         // Life, top right.
         var lifeBack = Box(root, "LifeBar", s_barBack, new Vector2(1f, 1f), new Vector2(-202f, -22f), new Vector2(180f, 14f));
-        life.playerLifeWidthReference = lifeBack;
-        life.playerLifeImage = Fill(lifeBack, "Fill", s_life);
-        life.playerLifeText = Label(root, "Life", "", 24, TextAnchor.MiddleRight, new Vector2(1f, 1f), new Vector2(-202f, -46f), new Vector2(180f, 28f));
+        _gameplay.views.playerLifeWidthReference = lifeBack;
+        _gameplay.views.playerLifeImage = Fill(lifeBack, "Fill", s_life);
+        _gameplay.views.playerLifeText = Label(root, "Life", "", 24, TextAnchor.MiddleRight, new Vector2(1f, 1f), new Vector2(-202f, -46f), new Vector2(180f, 28f));
         var shield = Box(root, "ShieldIndicator", Color.white, new Vector2(1f, 1f), new Vector2(-236f, -24f), new Vector2(28f, 28f));
         shield.GetComponent<Image>()!.sprite = Resources.Load<Sprite>("Art/Notes/pickup_shield");
         shield.gameObject.SetActive(false);
-        life.normalShieldIndicator = shield.gameObject;
+        _gameplay.views.normalShieldIndicator = shield.gameObject;
 
         // Combo, in the middle; its parent pops on every change.
         var combo = Node(root, "Combo");
         combo.anchorMin = combo.anchorMax = new Vector2(0.5f, 1f);
         combo.anchoredPosition = new Vector2(0f, -360f);
         combo.sizeDelta = new Vector2(200f, 90f);
-        score.comboText = Digits(combo, "Count", 4, 44, new Vector2(0.5f, 0.5f), new Vector2(-54.56f, 12f), DigitText.Align.Centre);
+        _gameplay.views.comboText = Digits(combo, "Count", 4, 44, new Vector2(0.5f, 0.5f), new Vector2(-54.56f, 12f), DigitText.Align.Centre);
         Label(combo, "ComboLabel", "COMBO", 18, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(-60f, -22f), new Vector2(120f, 22f));
-        score.comboDisplay = combo;
+        _gameplay.views.comboDisplay = combo;
 
-        // The full-combo letters, shown shortly after a song ends with every note hit.
-        var fullCombo = Label(root, "FullCombo", "FULL COMBO", 52, TextAnchor.MiddleCenter, new Vector2(0.5f, 1f), new Vector2(-230f, -480f), new Vector2(460f, 80f));
-        fullCombo.color = new Color(1f, 0.85f, 0.3f, 1f);
-        fullCombo.gameObject.SetActive(false);
-        _gameplay.fullCombo = fullCombo.gameObject;
+        // The full-combo letters, the final screen, the attack alert, the hit stars and the press review.
+        PlayFieldScreens.Build(_gameplay, root);
 
         // The lane flashes start at the hit line and drift up from it as they fade.
         float hit = _gameplay.gameZoneOffset - 7f;
         var top = new GameObject("TapIndicatorTop").transform;
         top.position = new Vector3(0f, hit + 1.2f, 0f);
-        score.tapIndicatorTopPos = top;
-        score.tapAnimationSprites[0] = Resources.Load<Sprite>("Art/Notes/judgement_great");
-        score.tapAnimationSprites[1] = Resources.Load<Sprite>("Art/Notes/judgement_perfect");
+        _gameplay.views.tapIndicatorTopPos = top;
+        _gameplay.views.tapAnimationSprites[0] = Resources.Load<Sprite>("Art/Notes/judgement_great");
+        _gameplay.views.tapAnimationSprites[1] = Resources.Load<Sprite>("Art/Notes/judgement_perfect");
         for (int i = 0; i < 2; i++)
         {
             var flash = new GameObject(i == 0 ? "TapIndicatorTopLane" : "TapIndicatorBottomLane");
@@ -91,10 +88,10 @@ internal static class PlayFieldDisplays
             var sr = flash.AddComponent<SpriteRenderer>();
             sr.sortingOrder = 22;
             sr.color = new Color(1f, 1f, 1f, 0f);
-            score.tapIndicators[i] = sr;
+            _gameplay.views.tapIndicators[i] = sr;
         }
 
-        score.feverBackground = FeverBackground();
+        _gameplay.views.feverBackground = FeverBackground();
         var veil = new GameObject("BrightnessVeil");
         veil.transform.localScale = new Vector3(12f, 12f, 1f);
         var veilRenderer = veil.AddComponent<SpriteRenderer>();

@@ -58,11 +58,11 @@ internal static class PlayScene
 
         PlayFieldDisplays.Build(gameplay, _camera);
         // The displays' world objects go with the field, so parking it hides them too.
-        var score = gameplay.score;
-        Adopt(root, score.tapIndicatorTopPos);
-        foreach (var flash in score.tapIndicators)
+        var views = gameplay.views;
+        Adopt(root, views.tapIndicatorTopPos);
+        foreach (var flash in views.tapIndicators)
             Adopt(root, flash?.transform);
-        Adopt(root, score.feverBackground?.transform);
+        Adopt(root, views.feverBackground?.transform);
         Adopt(root, gameplay.brightnessVeil?.transform);
         var canvas = gameplay.ingameUIContainer!;
         var field = new Field(root, canvas, manager);

@@ -78,24 +78,24 @@ static void BuildDisplays(Gameplay _gameplay)
     var root = new GameObject("PlayCanvas").AddComponent<Canvas>().gameObject.GetComponent<RectTransform>()!;
     var score = _gameplay.score;
     var life = _gameplay.life;
-    score.pointsText = Digits(root, 7);
-    score.comboText = Digits(root, 4);
-    score.feverText = Digits(root, 5);
-    score.feverMaxText = new GameObject("FeverMax").AddComponent<Text>();
-    (score.feverBar, score.feverBarWidthReference) = Bar(root);
-    (life.playerLifeImage, life.playerLifeWidthReference) = Bar(root);
-    life.playerLifeText = new GameObject("Life").AddComponent<Text>();
+    _gameplay.views.pointsText = Digits(root, 7);
+    _gameplay.views.comboText = Digits(root, 4);
+    _gameplay.views.feverText = Digits(root, 5);
+    _gameplay.views.feverMaxText = new GameObject("FeverMax").AddComponent<Text>();
+    (_gameplay.views.feverBar, _gameplay.views.feverBarWidthReference) = Bar(root);
+    (_gameplay.views.playerLifeImage, _gameplay.views.playerLifeWidthReference) = Bar(root);
+    _gameplay.views.playerLifeText = new GameObject("Life").AddComponent<Text>();
     var clip = new GameObject("ClipTimeBar").AddComponent<Image>();
     clip.type = Image.Type.Filled;
     _gameplay.clipTimeBar = clip;
-    score.comboDisplay = root;
-    score.tapIndicatorTopPos = new GameObject("FlashTop").transform;
+    _gameplay.views.comboDisplay = root;
+    _gameplay.views.tapIndicatorTopPos = new GameObject("FlashTop").transform;
     for (int i = 0; i < 2; i++)
     {
-        score.tapIndicators[i] = new GameObject("Flash" + i).AddComponent<SpriteRenderer>();
-        score.tapAnimationSprites[i] = Resources.Load<Sprite>(i == 0 ? "Art/Notes/judgement_great" : "Art/Notes/judgement_perfect");
+        _gameplay.views.tapIndicators[i] = new GameObject("Flash" + i).AddComponent<SpriteRenderer>();
+        _gameplay.views.tapAnimationSprites[i] = Resources.Load<Sprite>(i == 0 ? "Art/Notes/judgement_great" : "Art/Notes/judgement_perfect");
     }
-    score.feverBackground = new GameObject("FeverBackground").AddComponent<SpriteRenderer>();
+    _gameplay.views.feverBackground = new GameObject("FeverBackground").AddComponent<SpriteRenderer>();
 }
 
 static DigitText Digits(RectTransform _parent, int _cells)

@@ -8,11 +8,11 @@ namespace Game.Notes;
 /// </summary>
 public class BombPickup : SubTap
 {
-    public BombPickup() : base(false, CreatedEventType.bombPickup, 0) { }
+    public BombPickup(Gameplay? _field = null) : base(false, CreatedEventType.bombPickup, 0, _field) { }
 
     public override TapCallback? Tapped(float _nowHorizontalPosition, bool _top, float _selfPos)
     {
-        var gameplay = Gameplay.instance!;
+        var gameplay = field;
         gameplay.HitPlayer(gameplay.bombDamage);
         gameplay.AddBombTapped();
         // Gone off: it leaves the track.
@@ -35,7 +35,7 @@ public class BombPickup : SubTap
 
     public override float Hit() => 0f;
 
-    public override void AddFinalStats() => Gameplay.instance!.AddBomb(!tapped);
+    public override void AddFinalStats() => field.AddBomb(!tapped);
 
     public override bool CanTransform() => false;
 }

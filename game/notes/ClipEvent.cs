@@ -15,11 +15,14 @@ public class ClipEvent
     public bool pEndgameView = true;
     public bool longUpdate;
     public string label = "";
+    /// <summary>The play field the event belongs to, handed in by whoever creates it.</summary>
+    public readonly Gameplay? playField;
 
-    public ClipEvent(float _pos, CreatedEventType _type)
+    public ClipEvent(float _pos, CreatedEventType _type, Gameplay? _field = null)
     {
         pos = _pos;
         type = _type;
+        playField = _field;
         CreateEvent();
     }
 
@@ -66,7 +69,7 @@ public class ClipEvent
     public virtual float MinHorizontalDist(float _nowLinePosition, out bool _top)
     {
         _top = false;
-        return MathF.Abs(Gameplay.instance!.EventWorldY(pos) - _nowLinePosition);
+        return playField is null ? float.MaxValue : MathF.Abs(playField.EventWorldY(pos) - _nowLinePosition);
     }
 
     public virtual bool Remove(bool _endgameView) => true;
@@ -83,7 +86,7 @@ public class ClipEvent
 
     public virtual void Actionate(int _extraInfo)
     {
-        var gameplay = Gameplay.instance;
+        var gameplay = playField;
         if (gameplay is null) return;
         switch (type)
         {
@@ -108,10 +111,9 @@ public class ClipEvent
 
     public virtual void Update(float _nowLineXPos, float _actualPos)
     {
-        if (!IsBossCue() || preEventTriggered || !Gameplay.play) return;
+        if (!IsBossCue() || preEventTriggered || !Gameplay.play || playField is not { } gameplay) return;
         float cue = CuePoint();
         if (_actualPos < cue) return;
-        var gameplay = Gameplay.instance!;
         float late = (_actualPos - cue) * gameplay.clipSamples / gameplay.clipFrequency;
         BossController.TriggerAnim(type, late, _nowLineXPos, false);
         preEventTriggered = true;
@@ -128,7 +130,7 @@ public class ClipEvent
 
     float CuePoint()
     {
-        var gameplay = Gameplay.instance;
+        var gameplay = playField;
         if (gameplay is null || gameplay.clipSamples <= 0) return pos;
         return pos - BossController.AnimDuration(type) * gameplay.clipFrequency / gameplay.clipSamples;
     }

@@ -10,6 +10,8 @@ namespace Game.Notes;
 public class SubTap
 {
     public SpriteRenderer? finalRenderer;
+    /// <summary>The review marker under the note: how it was judged, shown while the song is not played.</summary>
+    public SpriteRenderer? debugIndicator;
     public Transform? basePoint;
     public bool tapped;
     public int tappedType = -1;
@@ -22,28 +24,41 @@ public class SubTap
     public float deathAnimTime = -1f;
     public float deathAnimTimer = -1f;
     public Vector3 deathStartPos;
+    /// <summary>The play field the note plays on, handed in by its note.</summary>
+    public readonly Gameplay? playField;
 
-    public SubTap(bool _isBig, CreatedEventType _type, int _skinIndex)
+    /// <summary>The play field of a note in play; only notes read outside a field (level text tools) have none.</summary>
+    protected Gameplay field => playField!;
+
+    public SubTap(bool _isBig, CreatedEventType _type, int _skinIndex, Gameplay? _field = null)
     {
-        skinIndex = Math.Max(0, _skinIndex); // a negative skin would index outside the set
         type = _type;
         isBig = _isBig;
-        Gameplay.instance?.noteViews.Attach(this);
+        playField = _field;
+        // A negative skin would index outside the set; one past the background's set is limited to its last skin,
+        // so the stored index (and the note's text) say the skin that is shown.
+        skinIndex = Math.Max(0, _skinIndex);
+        int skins = _field?.noteViews.SkinCount(_isBig) ?? 0;
+        if (skins > 0) skinIndex = Math.Min(skinIndex, skins - 1);
+        _field?.noteViews.Attach(this);
     }
 
     /// <summary>The world height of the note: its timeline point, or where its fly-off left it.</summary>
     public float WorldY(float _selfPos) => deathAnim || tapped && basePoint is not null
-        ? basePoint?.position.y ?? Gameplay.instance!.EventWorldY(_selfPos)
-        : Gameplay.instance!.EventWorldY(_selfPos);
+        ? basePoint?.position.y ?? field.EventWorldY(_selfPos)
+        : field.EventWorldY(_selfPos);
+
+    /// <summary>The points slot of the classic note: big or small.</summary>
+    protected virtual int HitPointsSlot() => isBig ? 3 : 0;
 
     /// <summary>Judges a touch: perfect within the inner window (equality included), else great.</summary>
     public virtual TapCallback? Tapped(float _nowHorizontalPosition, bool _top, float _selfPos)
     {
-        var gameplay = Gameplay.instance!;
+        var gameplay = field;
         float y = gameplay.EventWorldY(_selfPos);
-        int a = MathF.Abs(_nowHorizontalPosition - y) <= gameplay.GetThreshold(1) ? 1 : 0;
-        int slot = isBig ? 3 : 0;
-        gameplay.AddFeverAndNormalPoints(gameplay.baseHitPoints[slot] * gameplay.accuracyMultipliers[a]);
+        var judgement = gameplay.rules.JudgeNote(MathF.Abs(_nowHorizontalPosition - y), HitPointsSlot());
+        int a = judgement.accuracy;
+        gameplay.AddFeverAndNormalPoints(judgement.points);
         int side = _top ? 0 : 1;
         gameplay.TapAnimation(a, side, new Vector3(gameplay.LaneX(_top), y, 0f), isBig, false, false);
         gameplay.AddCombo(1, a, side);
@@ -64,18 +79,24 @@ public class SubTap
     /// <summary>The damage of a miss.</summary>
     public virtual float Hit()
     {
-        var gameplay = Gameplay.instance!;
+        var gameplay = field;
         return isBig ? gameplay.bigNormalTapDamage : gameplay.littleNormalTapDamage;
     }
 
     public virtual void Update(float _nowLineXPos, float _actualPos, float _selfPos, bool _top)
     {
-        if (basePoint is null) return;
-        var gameplay = Gameplay.instance!;
+        if (basePoint is null || playField is not { } gameplay) return;
         if (!deathAnim)
         {
-            basePoint.position = new Vector3(gameplay.LaneX(_top), gameplay.EventWorldY(_selfPos), 0f);
-            if (finalRenderer is not null) finalRenderer.transform.localScale = gameplay.AnimLocalScale();
+            float y = gameplay.EventWorldY(_selfPos);
+            basePoint.position = new Vector3(gameplay.LaneX(_top), y, 0f);
+            if (finalRenderer is not null)
+            {
+                var skin = finalRenderer.transform;
+                skin.localScale = gameplay.AnimLocalScale();
+                // The sway across the lane as the note comes down the screen, mirrored on the top lane.
+                skin.localPosition = new Vector3(gameplay.NormalTapSway(y, _top), 0f, 0f);
+            }
             return;
         }
         if (deathAnimTimer > 0f)
@@ -91,19 +112,19 @@ public class SubTap
 
     /// <summary>Distance along the track between the hit-line height and the note's timeline point.</summary>
     public virtual float MinHorizontalDistTo(float _nowLinePosition, float _selfPos) =>
-        MathF.Abs(_nowLinePosition - Gameplay.instance!.EventWorldY(_selfPos));
+        MathF.Abs(_nowLinePosition - field.EventWorldY(_selfPos));
 
     public virtual void Remove()
     {
-        Gameplay.instance?.noteViews.Release(this);
+        playField?.noteViews.Release(this);
         basePoint = null;
         finalRenderer = null;
+        debugIndicator = null;
     }
 
     public virtual void RefreshTapPosition(float _pos, bool _top)
     {
-        if (basePoint is null || deathAnim) return;
-        var gameplay = Gameplay.instance!;
+        if (basePoint is null || deathAnim || playField is not { } gameplay) return;
         basePoint.position = new Vector3(gameplay.LaneX(_top), gameplay.EventWorldY(_pos), 0f);
     }
 
@@ -118,22 +139,36 @@ public class SubTap
             basePoint.localRotation = Quaternion.identity;
             basePoint.gameObject.SetActive(true);
         }
-        if (finalRenderer is not null) finalRenderer.transform.localScale = Vector3.one;
+        if (finalRenderer is not null)
+        {
+            finalRenderer.transform.localScale = Vector3.one;
+            finalRenderer.transform.localPosition = Vector3.zero;
+        }
     }
 
-    public virtual void RefreshView(bool _endgameView, bool _top) => Gameplay.instance?.noteViews.Skin(this, _top);
+    public virtual void RefreshView(bool _endgameView, bool _top) => playField?.noteViews.Skin(this, _top);
 
-    public virtual void StartPlaying(float _nowLineXPos, float _actualPos, float _selfPos) { }
+    /// <summary>The review marker turns transparent white for the new attempt.</summary>
+    public virtual void StartPlaying(float _nowLineXPos, float _actualPos, float _selfPos)
+    {
+        if (debugIndicator is not null) debugIndicator.color = new Color(1f, 1f, 1f, 0f);
+    }
 
-    public virtual void RefreshPlayView(bool _playing) { }
+    /// <summary>The review marker shows only while the song is not played.</summary>
+    public virtual void RefreshPlayView(bool _playing)
+    {
+        if (debugIndicator is not null && debugIndicator.gameObject.activeSelf == _playing) debugIndicator.gameObject.SetActive(!_playing);
+    }
 
     public virtual bool ShouldCountAsTap() => !tapped;
 
     /// <summary>At the miss line: counts the note and settles a miss.</summary>
     public virtual void AddFinalStats()
     {
-        var gameplay = Gameplay.instance!;
+        var gameplay = field;
         gameplay.AddTotalTaps(1);
+        // Red for a miss, green for a perfect, magenta for any other judgement.
+        if (debugIndicator is not null) debugIndicator.color = !tapped ? Color.red : lastTap == 1 ? Color.green : Color.magenta;
         if (!tapped) gameplay.BreakCombo();
     }
 

@@ -12,7 +12,7 @@ public class Tap : ClipEvent
     public SubTap? topTap;
     public SubTap? bottomTap;
 
-    public Tap(float _pos, CreatedEventType _type) : base(_pos, _type) { }
+    public Tap(float _pos, CreatedEventType _type, Gameplay? _field = null) : base(_pos, _type, _field) { }
 
     public SubTap? GetTap(bool _top) => _top ? topTap : bottomTap;
 
@@ -106,6 +106,23 @@ public class Tap : ClipEvent
 
     public bool CanSubTapTransform(bool _top) => GetTap(_top)?.CanTransform() ?? false;
 
+    /// <summary>The companion's skill: one transformable lane's note becomes a note of <paramref name="_tapType"/>.</summary>
+    public override void TransformOneTo(CreatedEventType _tapType, out bool _topSelected) =>
+        TransformOneTo(_tapType, out _topSelected, Engine.Random.value);
+
+    /// <summary>
+    /// As <see cref="TransformOneTo(CreatedEventType, out bool)"/> with the random draw given: with both lanes
+    /// transformable the top lane is chosen above 0.5, the bottom one otherwise. The replaced note's state is dropped.
+    /// </summary>
+    public void TransformOneTo(CreatedEventType _tapType, out bool _topSelected, float _draw)
+    {
+        bool topCan = CanSubTapTransform(true);
+        _topSelected = topCan && CanSubTapTransform(false) ? _draw > 0.5f : topCan;
+        GetTap(_topSelected)?.Remove();
+        CreateTap(_topSelected, _tapType, true, "");
+        GetTap(_topSelected)?.RefreshPlayView(true);
+    }
+
     public virtual bool ShouldCountAsTap(bool _top) => GetTap(_top)?.ShouldCountAsTap() ?? false;
 
     public virtual bool IsTapped(bool _top) => GetTap(_top)?.tapped ?? false;
@@ -114,7 +131,7 @@ public class Tap : ClipEvent
     {
         var lane = GetTap(_top);
         if (lane is null || lane.tapped) return false;
-        return MinHorizontalDist(_nowLinePosition, out _) <= Gameplay.instance!.GetThreshold(0);
+        return playField is not null && MinHorizontalDist(_nowLinePosition, out _) <= playField.GetThreshold(0);
     }
 
     public void MoveLongEnd(bool _top, float _pos)
@@ -181,10 +198,10 @@ public class Tap : ClipEvent
         }
         SubTap note = _tapType switch
         {
-            CreatedEventType.longTap => new LongTap(_tapType),
-            CreatedEventType.bombPickup => new BombPickup(),
+            CreatedEventType.longTap => new LongTap(_tapType, playField),
+            CreatedEventType.bombPickup => new BombPickup(playField),
             // The other lane kinds come with their own classes; until then they play as classic notes of their kind.
-            _ => new SubTap(big, _tapType, skin),
+            _ => new SubTap(big, _tapType, skin, playField),
         };
         var old = GetTap(_top);
         old?.Remove();

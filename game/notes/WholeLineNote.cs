@@ -3,14 +3,15 @@ namespace Game.Notes;
 /// <summary>
 /// The whole-line notes of the level text (smash enemies, boss hits and smash starts, linked notes) keep their place
 /// and kind on the timeline; they play once their own kinds are built, and until then stand inert: never tappable,
-/// never hurting, not counted.
+/// never hurting, not counted, and never cleared, so the result counts no boss hit or smash it did not see.
 /// </summary>
 public class WholeLineNote : Tap
 {
     public readonly int side;
     public readonly bool quickVersion;
 
-    public WholeLineNote(float _pos, bool _endgameView, CreatedEventType _type, int _side = 0, bool _quickVersion = false) : base(_pos, _type)
+    public WholeLineNote(float _pos, bool _endgameView, CreatedEventType _type, int _side = 0, bool _quickVersion = false, Game.Play.Gameplay? _field = null)
+        : base(_pos, _type, _field)
     {
         side = _side;
         quickVersion = _quickVersion;
@@ -21,5 +22,5 @@ public class WholeLineNote : Tap
 
     public override bool BottomTap() => false;
 
-    public override bool Cleared() => true;
+    public override bool Cleared() => false;
 }

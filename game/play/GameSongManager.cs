@@ -9,7 +9,7 @@ namespace Game.Play;
 /// One song from the menus to its result: starts a song or the tutorial song, turns a win into experience and
 /// queued level-up prizes, hands a loss on, and parks the play field when the player leaves it.
 /// </summary>
-public sealed class GameSongManager : Behaviour
+public sealed partial class GameSongManager : Behaviour
 {
     public static GameSongManager? instance;
 
@@ -46,7 +46,11 @@ public sealed class GameSongManager : Behaviour
     public int endScreensShown;
     public int restartOffersShown;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        ParkPlayCanvas();
+    }
 
     protected override void OnDestroy()
     {
@@ -80,6 +84,7 @@ public sealed class GameSongManager : Behaviour
     public void PrepareForSong()
     {
         GeneralStats.lastSongPlayed = endStatus;
+        ShowPlayCanvases();
         debugValue = false;
         if (rankDropdown is not null)
         {
@@ -358,6 +363,7 @@ public sealed class GameSongManager : Behaviour
         gameplay.CleanAll();
         gameplay.tutorialActive = false;
         gameplay.UnloadClip();
+        ParkPlayCanvases();
         if (gameplay.actualScenario is not null) gameplay.DestroyScenario();
     }
 

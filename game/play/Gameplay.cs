@@ -11,18 +11,25 @@ namespace Game.Play;
 /// judged notes to <see cref="PlayScore"/> (score, combo, fever) and <see cref="PlayLife"/> (life, damage, shield, star).
 /// Update order each frame: death and ending timers, fever seconds, hit effects, display animations, full-combo
 /// letters, then the clock with the action pass, autoplay, miss pass, skill pass, holds and the visible window; then
-/// the fever timer (so a note judged in a fever's last frame still counts double), life timers, lane flashes, the
-/// camera and the keyboard.
+/// the fever timer (so a note judged in a fever's last frame still counts double), life timers, lane flashes and the
+/// camera. The keyboard is read first, before the play loop, as touches are.
 /// </summary>
-public sealed class Gameplay : Behaviour
+public sealed partial class Gameplay : Behaviour
 {
     public static Gameplay? instance;
-    public static bool play;
-    public static bool continueActive;
+    /// <summary>The one home of the play flags: the field, its clock and its rules read and write these.</summary>
+    public static readonly PlayState state = new();
+    public static bool play { get => state.play; set => state.play = value; }
+    public static bool continueActive { get => state.continueActive; set => state.continueActive = value; }
     public static bool autoPlay;
     public static int characterSoundIndex;
-    public const int silenceTime = 5000;
+    public const int silenceTime = SongClock.silenceTime;
 
+    /// <summary>The tuning values of the rules; the fields of the same names below read and write them.</summary>
+    public readonly PlaySettings settings = new();
+    public readonly PlayRules rules;
+    /// <summary>The display references the score, life and effects draw through.</summary>
+    public readonly PlayViews views = new();
     public readonly SongClock clock;
     public readonly PlayScore score;
     public readonly PlayLife life;
@@ -50,28 +57,28 @@ public sealed class Gameplay : Behaviour
     public float gameZoneOffset = 3.6f;
     public float tapBaseDistance = 1.7f;
     public float skillLineOffset = 7.96f;
-    public float[] threshold = { 1.35f, 0.7f };
-    public float bombPickupThreshold = -10f;
+    public float[] threshold { get => settings.threshold; set => settings.threshold = value; }
+    public float bombPickupThreshold { get => settings.bombPickupThreshold; set => settings.bombPickupThreshold = value; }
     public bool classicSelectMode = true;
     public bool forceInputUpdate = true;
-    public float[] baseHitPoints = { 200, 200, 200, 400, 400, 300, 300, 200, 300, 200, 300, 500, 500 };
-    public float[] accuracyMultipliers = { 0.5f, 1f };
-    public float longTapPointsPerSecond = 100f;
-    public float smashPoints = 10f;
-    public float greatAccuracyPercent = 0.5f;
-    public float pointsPickupPoints = 500f;
-    public float lifePickupQty = 20f;
-    public float littleNormalTapDamage = 10f;
-    public float bigNormalTapDamage = 10f;
-    public float sideTapDamage = 10f;
-    public float fastTapDamage = 20f;
-    public float ghostTapDamage;
-    public float linkedTapDamage = 20f;
-    public float bossClassicTapDamage = 20f;
-    public float bossHitDamage = 30f;
-    public float bossSmashFailDamage = 30f;
-    public float normalSmashFailDamage = 20f;
-    public float bombDamage = 20f;
+    public float[] baseHitPoints { get => settings.baseHitPoints; set => settings.baseHitPoints = value; }
+    public float[] accuracyMultipliers { get => settings.accuracyMultipliers; set => settings.accuracyMultipliers = value; }
+    public float longTapPointsPerSecond { get => settings.longTapPointsPerSecond; set => settings.longTapPointsPerSecond = value; }
+    public float smashPoints { get => settings.smashPoints; set => settings.smashPoints = value; }
+    public float greatAccuracyPercent { get => settings.greatAccuracyPercent; set => settings.greatAccuracyPercent = value; }
+    public float pointsPickupPoints { get => settings.pointsPickupPoints; set => settings.pointsPickupPoints = value; }
+    public float lifePickupQty { get => settings.lifePickupQty; set => settings.lifePickupQty = value; }
+    public float littleNormalTapDamage { get => settings.littleNormalTapDamage; set => settings.littleNormalTapDamage = value; }
+    public float bigNormalTapDamage { get => settings.bigNormalTapDamage; set => settings.bigNormalTapDamage = value; }
+    public float sideTapDamage { get => settings.sideTapDamage; set => settings.sideTapDamage = value; }
+    public float fastTapDamage { get => settings.fastTapDamage; set => settings.fastTapDamage = value; }
+    public float ghostTapDamage { get => settings.ghostTapDamage; set => settings.ghostTapDamage = value; }
+    public float linkedTapDamage { get => settings.linkedTapDamage; set => settings.linkedTapDamage = value; }
+    public float bossClassicTapDamage { get => settings.bossClassicTapDamage; set => settings.bossClassicTapDamage = value; }
+    public float bossHitDamage { get => settings.bossHitDamage; set => settings.bossHitDamage = value; }
+    public float bossSmashFailDamage { get => settings.bossSmashFailDamage; set => settings.bossSmashFailDamage = value; }
+    public float normalSmashFailDamage { get => settings.normalSmashFailDamage; set => settings.normalSmashFailDamage = value; }
+    public float bombDamage { get => settings.bombDamage; set => settings.bombDamage = value; }
     public float fullComboAnimOffsetTime = 0.5f;
     public float fullComboAnimTime = 2f;
     public float screenLimitTop = 9.6f;
@@ -84,6 +91,10 @@ public sealed class Gameplay : Behaviour
 
     /// <summary>The player character's animator: told which move each press, hold and hit asks for.</summary>
     public OruAnimator? oruAnimator;
+    /// <summary>Shown while the life booster's extra life is on this attempt.</summary>
+    public GameObject? hpBoostIndicator;
+    /// <summary>Shown while the experience booster is on this attempt.</summary>
+    public GameObject? xpBoostIndicator;
     /// <summary>The play field's interface, shown when play starts.</summary>
     public GameObject? ingameUIContainer;
     /// <summary>The song's progress, filled as it plays.</summary>
@@ -93,6 +104,11 @@ public sealed class Gameplay : Behaviour
     /// <summary>The notes' pulse on the beat, by the beat phase; without the curves the notes keep their size.</summary>
     public AnimationCurve? tapsBpmAnimX;
     public AnimationCurve? tapsBpmAnimY;
+    /// <summary>The classic note's sway across its lane on its way down; none keeps it on the lane.</summary>
+    public AnimationCurve? normalTapMovement;
+    /// <summary>A hit note's fly-off by progress: sideways (mirrored on the top lane) and up then down.</summary>
+    public AnimationCurve deathAnimXPosCurve = new(new Keyframe(0f, 0f, 1.2f, 1.2f), new Keyframe(1f, 1.2f, 1.2f, 1.2f));
+    public AnimationCurve deathAnimYPosCurve = new(new Keyframe(0f, 0f, 1.5f, 1.5f), new Keyframe(1f, -1.5f, -4.5f, -4.5f));
 
     /// <summary>The camera that follows the play (zoomed in during a smash phase); none leaves the camera alone.</summary>
     public Camera? mainCamera;
@@ -135,16 +151,24 @@ public sealed class Gameplay : Behaviour
     public float autoPlayLongTapBottomPos = -1f;
 
     // End of song.
-    public bool ending;
+    public bool ending { get => state.ending; set => state.ending = value; }
     /// <summary>The clip has played to its end; the ending waits for the notes still on their way to be judged.</summary>
     public bool clipEnded;
     public float endingTimer = -1f;
-    public bool paused;
+    public bool paused { get => state.paused; set => state.paused = value; }
     public bool sessionFullCombo;
     public float fullComboAnimOffsetTimer = -1f;
     public bool tutorialActive;
     public int tutorialIndex = 1;
     public bool smashActive;
+    /// <summary>Level time of the last smash touch.</summary>
+    public float lastSmashHit;
+    /// <summary>Touches in the running smash phase, the opening one counted.</summary>
+    public int smashTotalTaps;
+    public float smashAnimTime = 0.1f;
+    public float smashAnimTimer = -1f;
+    /// <summary>Told of each smash touch; the smash note that opened the phase subscribes.</summary>
+    public Action? SmashHitCallback;
 
     /// <summary>Where the hit line sits in the world (the track's origin is placed there).</summary>
     public float hitLineY = 3.6f - 7f;
@@ -155,9 +179,12 @@ public sealed class Gameplay : Behaviour
 
     public Gameplay()
     {
-        clock = new SongClock(AudioDevice.musicPlayer);
-        score = new PlayScore(this);
-        life = new PlayLife(this);
+        // A new field starts with no song, paused or ending (the flags of a field before it stay behind).
+        state.paused = state.ending = state.deathAnimation = false;
+        rules = new PlayRules(settings, state);
+        clock = new SongClock(AudioDevice.musicPlayer, state);
+        score = new PlayScore(this, rules);
+        life = new PlayLife(this, rules);
         pointers = new LanePointers(this);
         input = new LaneInput(this);
         clock.onEnd = ClipEnded;
@@ -176,6 +203,7 @@ public sealed class Gameplay : Behaviour
     {
         mainCamera ??= Camera.main;
         BossController.RefreshBossScale(bossScaleOffset);
+        PreloadHitStars();
     }
 
     protected override void OnDestroy()
@@ -218,17 +246,7 @@ public sealed class Gameplay : Behaviour
     {
         if (m_frameSeen == Time.frameCount) return;
         m_frameSeen = Time.frameCount;
-        CopyStateToClock();
         clock.BeginFrame(Time.frameCount, Time.timeSinceLevelLoad, Time.deltaTime);
-    }
-
-    void CopyStateToClock()
-    {
-        clock.play = play;
-        clock.continueActive = continueActive;
-        clock.paused = paused;
-        clock.ending = ending;
-        clock.deathAnimation = life.deathAnimation;
     }
 
     public void LoadClip(int _clipID)
@@ -271,7 +289,7 @@ public sealed class Gameplay : Behaviour
 
     public float[] GetBaseHitPoints() => baseHitPoints;
     public float[] GetAccuracyMultipliers() => accuracyMultipliers;
-    public float GetThreshold(int _i) => threshold[_i] * SkillThresholdMultiplier;
+    public float GetThreshold(int _i) => threshold[_i] * rules.thresholdMultiplier;
     public float GetBigThreshold() => threshold[0];
     public float GetDeathAnimTime() => 1f;
     /// <summary>
@@ -286,7 +304,9 @@ public sealed class Gameplay : Behaviour
     }
 
     // Skills come with their own issue: until then every factor is neutral.
-    static float SkillThresholdMultiplier => 1f;
+    /// <summary>The transform skill's chance per note at the skill line, and the kind it turns a note into.</summary>
+    public float transformProbability;
+    public CreatedEventType transformEvent = CreatedEventType.lifePickup;
     public float SkillHealth => tutorialActive ? 300f : 100f;
 
     // Set-up ------------------------------------------------------------------------------------------------------
@@ -300,9 +320,11 @@ public sealed class Gameplay : Behaviour
         // The player's latency offset in seconds: a positive one delays the play field against the music.
         clock.offset = SettingsManager.offset?.content ?? 0f;
         if (brightnessVeil is not null) brightnessVeil.color = new Color(0f, 0f, 0f, Mathf.Lerp(0.4f, 0f, SettingsManager.brightness?.content ?? 1f));
-        hitLineY = gameZoneOffset - 7f;
+        RefreshTapBaseDistance();
+        RefreshGameZone();
         score.Refresh();
         RefreshTaps();
+        CacheStartPoints();
         BossController.Initialize();
     }
 
@@ -389,6 +411,7 @@ public sealed class Gameplay : Behaviour
         float k = xScale * qualityCorrection;
         hitLinePosOffset = clipSamples > 0 ? -((threshold[0] + 0.05f) / k) / clipSamples : 0f;
         skillLinePosOffset = clipSamples > 0 ? skillLineOffset / k / clipSamples : 0f;
+        PlaceTransformParticles();
     }
 
     /// <summary>Rebuilds the ascending positions list and places the cursors.</summary>
@@ -435,12 +458,12 @@ public sealed class Gameplay : Behaviour
         ResetPointersAnimation();
         endingTimer = -1f;
         SyncFrame();
-        clock.play = true;
         if (clock.ClipPlaying()) clock.PauseClip();
         clipCurrentSamples = 0;
         actual = clipCurrentSamples;
         RefreshActual();
         life.Reset(_hpBoost);
+        extraQuests.Clear();
         Sound("ready_go");
         ApplyBoosters();
         score.Reset();
@@ -452,11 +475,11 @@ public sealed class Gameplay : Behaviour
         topDownLastTimeStamp = bottomDownLastTimeStamp = -1f;
         tutorialIndex = 1;
         ResetFinalAnimation();
+        EndSmashAlert();
+        if (enabledLastSessionTaps) HideLastSessionTaps();
         lastSessionTaps.Clear();
         // Room for every press of the song up front, so recording them allocates nothing during play.
         lastSessionTaps.EnsureCapacity(tapDictionary.Count * 2 + 64);
-        // A start later in a frame that already saw a continue offer or a death must not run on those flags.
-        CopyStateToClock();
         clock.Start(Time.timeSinceLevelLoad);
         RefreshLinePosition();
         float hit = hitLineY, k = K;
@@ -467,9 +490,15 @@ public sealed class Gameplay : Behaviour
             e.Update(hit, k);
         }
         oruAnimator?.StartFirstAnimation();
+        StartInterfaceIntros();
     }
 
-    public void PrepareForPlay() => ingameUIContainer?.SetActive(true);
+    /// <summary>The play interface and the hit zone are shown.</summary>
+    public void PrepareForPlay()
+    {
+        ingameUIContainer?.SetActive(true);
+        gameZone?.gameObject.SetActive(true);
+    }
 
     /// <summary>A new attempt hides what the last ending showed.</summary>
     public void ResetFinalAnimation()
@@ -477,6 +506,7 @@ public sealed class Gameplay : Behaviour
         sessionFullCombo = false;
         fullComboAnimOffsetTimer = -1f;
         fullCombo?.SetActive(false);
+        finalScreen?.gameObject.SetActive(false);
     }
 
     /// <summary>
@@ -486,15 +516,23 @@ public sealed class Gameplay : Behaviour
     void ApplyBoosters()
     {
         experienceBoostActive = false;
-        if (tutorialActive) return;
-        if (BoosterManager.IsHpBoostActivated())
+        if (tutorialActive)
+        {
+            hpBoostIndicator?.SetActive(false);
+            xpBoostIndicator?.SetActive(false);
+            return;
+        }
+        bool hpBoost = BoosterManager.IsHpBoostActivated();
+        if (hpBoost)
         {
             life.playerLife += BoosterManager.GetHpBoost();
             life.RefreshPlayerLife();
         }
+        hpBoostIndicator?.SetActive(hpBoost);
         if (BoosterManager.IsShieldBoostActivated()) life.StartShield();
         experienceBoostActive = BoosterManager.IsExperienceBoostActivated();
-        if (BoosterManager.IsAnyBoostActivated() && !TutorialManager.IsInGameplayTutorial()) QuestManager.EvaluateQuests(7, 0);
+        xpBoostIndicator?.SetActive(experienceBoostActive);
+        if (BoosterManager.IsAnyBoostActivated()) EvaluateBoosterQuests();
     }
 
     /// <summary>Stops play: the notes are re-armed and both holds forgotten.</summary>
@@ -525,6 +563,9 @@ public sealed class Gameplay : Behaviour
     protected override void Update()
     {
         SyncFrame();
+        // Keys are read first, as touches arrive before the play loop: a press is judged in the frame it arrives,
+        // before that frame's passes move the notes on.
+        input.ReadKeyboard();
         float dt = Time.deltaTime;
         if (actualScenario is not null)
         {
@@ -539,9 +580,13 @@ public sealed class Gameplay : Behaviour
             if (endingTimer <= 0f) EndSong();
         }
         score.StepFeverSeconds(dt);
+        CleanHitStars();
         hitEffects.Step(dt);
         score.StepDisplays(dt);
+        if (smashAnimTimer > 0f) smashAnimTimer -= dt;
         StepFullComboLetters(dt);
+        delayedStarts.Step(dt);
+        StepAlert(dt);
         if (clipLoaded)
         {
             if (!ending && clipTimeBar is not null && clipSamples > 0) clipTimeBar.fillAmount = Mathf.Clamp01((float)clipCurrentSamples / clipSamples);
@@ -564,7 +609,6 @@ public sealed class Gameplay : Behaviour
         life.StepTimers(dt);
         score.StepFlashes(dt);
         StepCamera(dt);
-        input.ReadKeyboard();
     }
 
     /// <summary>The full-combo letters come in once their delay after the song's end has run out.</summary>
@@ -573,8 +617,7 @@ public sealed class Gameplay : Behaviour
         if (!(fullComboAnimOffsetTimer > 0f)) return;
         fullComboAnimOffsetTimer -= _dt;
         if (fullComboAnimOffsetTimer > 0f) return;
-        fullCombo?.SetActive(true);
-        Sound("full_combo");
+        ShowFullComboLetters();
     }
 
     /// <summary>
@@ -667,16 +710,50 @@ public sealed class Gameplay : Behaviour
         var list = tapPositionsList!;
         if (!(_k + hitLinePosOffset > list[actualHitIndex])) return;
         var e = tapDictionary[list[actualHitIndex]];
+        // The charges are read once per note: both lanes of a two-lane note are treated on the last one.
+        if (play && e is Tap tap && rules.missToGreats > 0)
+        {
+            MissToGreat(tap, true);
+            MissToGreat(tap, false);
+        }
         if (play && e.CanHit()) life.HitPlayer(e.Damage());
         if (play) e.AddFinalStats();
         actualHitIndex++;
     }
 
+    /// <summary>
+    /// A lane's untouched note at the miss line takes a miss-to-great charge and is hit in place, judged by its
+    /// distance as a press would be. Holds, bombs and smash starts take the charge but stay untouched.
+    /// </summary>
+    void MissToGreat(Tap _tap, bool _top)
+    {
+        var lane = _tap.GetTap(_top);
+        if (lane is null || lane.tapped) return;
+        if (_tap.ShouldCountAsTap(_top)) rules.ConsumeMissToGreat();
+        if (lane.type is CreatedEventType.longTap or CreatedEventType.bossFinalSequenceStart or CreatedEventType.smashHitStart
+            or CreatedEventType.bombPickup or CreatedEventType.bossSmashAndStayStart or CreatedEventType.bossQuickFinalSequenceStart
+            or CreatedEventType.bossQuickSmashAndStayStart or CreatedEventType.sideSmashHitStart or CreatedEventType.alterSideSmashHitStart) return;
+        _tap.Tapped(hitLineY, _top);
+    }
+
+    /// <summary>
+    /// The companion's transform skill at the skill line: a transformable note turns, by the skill's chance, into the
+    /// skill's kind, with the lane's effect and "tuffo_skill". The skill set gives the chance and the kind; without
+    /// one the chance is 0 and the cursor only keeps pace.
+    /// </summary>
     void SkillPass(float _k)
     {
-        // No transform skill without the skill set: the cursor only keeps pace.
         if (!CursorReady(actualSkillIndex)) return;
-        if (_k + skillLinePosOffset > tapPositionsList![actualSkillIndex]) actualSkillIndex++;
+        var list = tapPositionsList!;
+        if (!(_k + skillLinePosOffset > list[actualSkillIndex])) return;
+        var e = tapDictionary[list[actualSkillIndex]];
+        if (play && e.CanTransform() && Engine.Random.value < transformProbability)
+        {
+            e.TransformOneTo(transformEvent, out bool top);
+            transformParticles[top ? 0 : 1]?.Play();
+            Sound("tuffo_skill");
+        }
+        actualSkillIndex++;
     }
 
     void Holds(float _k)
@@ -706,7 +783,7 @@ public sealed class Gameplay : Behaviour
     {
         var list = tapPositionsList;
         if (list is null || list.Count == 0) return;
-        float top = screenLimitTop;
+        float top = Get916ScreenTopPos();
         float ahead = GetSongPosFromWorldPosition(top + 18f);
         float near = GetSongPosFromWorldPosition(top + 3f);
         // A judged note flies off for a while after its point has scrolled out of the window: the walk back reaches
@@ -761,7 +838,11 @@ public sealed class Gameplay : Behaviour
     /// <summary>The lane's flash and sparks, then the click.</summary>
     public void HitAnim(int _side, Vector3 _tapPosition, bool _isBig, bool _avoidSound, bool _avoidParticles)
     {
-        if (!_avoidParticles) hitEffects.Show(_side, _tapPosition, null);
+        if (!_avoidParticles)
+        {
+            hitEffects.Show(_side, _tapPosition, null);
+            StartHitParticles(_tapPosition, _side == 0);
+        }
         if (_avoidSound) return;
         if (_isBig) HitSounds.Play(hitSounds.bigTap2, 0.7f);
         else HitSounds.Play(hitSounds.short_Tap, 0.6f);
@@ -770,17 +851,56 @@ public sealed class Gameplay : Behaviour
     /// <summary>Every boss projectile clicks the same, whatever its kind.</summary>
     public void BossTap(int _type) => HitSounds.Play(hitSounds.short_Tap, 0.6f);
 
-    /// <summary>A judged note's fly-off: out to its side and down, spinning.</summary>
+    /// <summary>
+    /// One frame of a judged note's fly-off at progress <paramref name="_t"/> (0..1): out to its side along the curves,
+    /// mirrored on the top lane, turning 100 degrees a second the other way from a bottom-lane note.
+    /// </summary>
     public void DeathAnim(Transform _note, Vector3 _startPos, bool _top, float _t)
     {
         float s = _top ? -1f : 1f;
-        _note.position = _startPos + new Vector3(s * 1.2f * _t, 1.5f * _t - 3f * _t * _t, 0f);
-        _note.localRotation = Quaternion.Euler(0f, 0f, s * 100f * _t);
+        _note.position = _startPos + new Vector3(s * deathAnimXPosCurve.Evaluate(_t), deathAnimYPosCurve.Evaluate(_t), 0f);
+        _note.localRotation = Quaternion.Euler(0f, 0f, _note.localEulerAngles.z + s * Time.deltaTime * 100f);
+    }
+
+    /// <summary>
+    /// The classic note's sway across its lane at world height <paramref name="_y"/>: the movement curve from the top of
+    /// the screen (13) to its foot (−13), mirrored on the top lane; none without a curve.
+    /// </summary>
+    public float NormalTapSway(float _y, bool _top)
+    {
+        if (normalTapMovement is null) return 0f;
+        float t = (_y - 13f) / -26f;
+        return (_top ? -1f : 1f) * normalTapMovement.Evaluate(t);
     }
 
     public void EndSmashHit(int _smashDieSide) => smashActive = false;
 
+    /// <summary>
+    /// A press during a smash phase: points, the character's strike on the lane, a "smash_hit" whose pitch rises with
+    /// every touch, the lane's hit effect, the note's touch callback and the counter's pop.
+    /// </summary>
+    public void SmashHit(bool _top)
+    {
+        AddNormalPoints(smashPoints);
+        if (_top) oruAnimator?.TapTop(false, true, true);
+        else oruAnimator?.TapBottom(false, true, true);
+        lastSmashHit = Time.timeSinceLevelLoad;
+        VexaAudio.WEvent("smash_hit", 0f, 1f, PlayRules.SmashHitPitch(smashTotalTaps));
+        smashTotalTaps++;
+        var at = new Vector3(LaneX(_top), hitLineY, 0f);
+        hitEffects.Show(_top ? 0 : 1, at, null);
+        StartHitParticles(at, Engine.Random.value > 0.5f);
+        SmashHitCallback?.Invoke();
+        StartSmashAnim();
+    }
+
+    /// <summary>The smash counter pops; the counter itself comes with the smash notes.</summary>
+    public void StartSmashAnim() => smashAnimTimer = smashAnimTime;
+
     public void NextTutorialEvent() => tutorialIndex++;
+
+    /// <summary>Play goes on after a continue: filled by the continue offer (life restored, notes re-armed, clock resumed).</summary>
+    public void Continue() { }
 
     // End of song -------------------------------------------------------------------------------------------------
 
@@ -803,30 +923,11 @@ public sealed class Gameplay : Behaviour
     {
         if (ending) return;
         ending = true;
-        clock.ending = true;
         var manager = GameSongManager.instance;
         if (manager is not null) manager.endStatus.gameOver = false;
         if (score.feverMode) score.EndFever();
         RefreshStats(true);
-        EvaluateMissions();
-        endingTimer = 0.1f;
-        if (sessionFullCombo)
-        {
-            endingTimer = fullComboAnimTime + 0.1f + 1f;
-            fullComboAnimOffsetTimer = fullComboAnimOffsetTime;
-        }
-    }
-
-    /// <summary>
-    /// Missions and achievements read the won song through the result record, so they run after it is filled; the
-    /// tutorial song counts for none of them.
-    /// </summary>
-    void EvaluateMissions()
-    {
-        if (tutorialActive) return;
-        QuestManager.EvaluateQuests(-1, 0);
-        QuestManager.EvaluateStageAchievements(GameSongManager.instance?.inGameSong, UISongManager.actualDifficultySelectedIndex);
-        QuestManager.EvaluateAchievements(-1, 0, -1);
+        PrepareQuestsScreen();
     }
 
     public bool EndingStarted() => ending;
@@ -865,6 +966,7 @@ public sealed class Gameplay : Behaviour
         ending = false;
         Time.timeScale = 1f;
         paused = false;
+        finalScreen?.gameObject.SetActive(false);
         Sound("win_music");
         Sound(winTrigger);
         GameSongManager.instance?.WinGame();

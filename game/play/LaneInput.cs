@@ -47,6 +47,12 @@ public sealed class LaneInput
             if (g.bottomDownLastTimeStamp == now) return false;
             g.bottomDownLastTimeStamp = now;
         }
+        if (g.smashActive)
+        {
+            // Every press of a smash phase is a smash touch, whatever lies on the lane.
+            g.SmashHit(_top);
+            return false;
+        }
         var chosen = ChooseCandidate(_top);
         if (chosen is null)
         {

@@ -50,7 +50,7 @@ public static class LevelParser
             ClipEvent e;
             try
             {
-                e = ParseEvent(position, parts[1], true, _file, i);
+                e = ParseEvent(position, parts[1], true, _file, i, _gameplay);
             }
             catch (Exception ex) when (ex is FormatException or OverflowException)
             {
@@ -67,11 +67,11 @@ public static class LevelParser
         Debug.LogError($"[LEVEL] {_file}:{_index + 1}: line skipped: {_why}");
 
     /// <summary>The event for one event text at song position <paramref name="_key"/>; throws <see cref="FormatException"/> for a broken payload.</summary>
-    public static ClipEvent ParseEvent(float _key, string _eventString, bool _endgameView, string _file = "", int _index = -1)
+    public static ClipEvent ParseEvent(float _key, string _eventString, bool _endgameView, string _file = "", int _index = -1, Gameplay? _field = null)
     {
         if (_eventString.Split('$').Length >= 2)
         {
-            var tap = new Tap(_key, CreatedEventType.tap);
+            var tap = new Tap(_key, CreatedEventType.tap, _field);
             try
             {
                 tap.Parse(_eventString, _endgameView);
@@ -86,12 +86,12 @@ public static class LevelParser
         var parts = _eventString.Split('&');
         switch (parts[0])
         {
-            case "-1": return Marker(_key, CreatedEventType.bossEntry, _endgameView);
-            case "-2": return Marker(_key, CreatedEventType.bossExit, _endgameView);
-            case "-3": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossHitTap);
-            case "-13": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossQuickHitTap, 0, true);
-            case "-10": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossHitAndEndTap);
-            case "-14": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossQuickHitAndEndTap, 0, true);
+            case "-1": return Marker(_key, CreatedEventType.bossEntry, _endgameView, _field);
+            case "-2": return Marker(_key, CreatedEventType.bossExit, _endgameView, _field);
+            case "-3": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossHitTap, 0, false, _field);
+            case "-13": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossQuickHitTap, 0, true, _field);
+            case "-10": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossHitAndEndTap, 0, false, _field);
+            case "-14": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossQuickHitAndEndTap, 0, true, _field);
             case "-4":
                 int side = parts.Length > 1 ? Tap.ParseInt(parts[1]) : 0;
                 var kind = side switch
@@ -100,28 +100,28 @@ public static class LevelParser
                     2 => CreatedEventType.alterSideSmashHitStart,
                     _ => CreatedEventType.smashHitStart,
                 };
-                return new WholeLineNote(_key, _endgameView, kind, side);
-            case "-5": return Marker(_key, CreatedEventType.smashHitEnd, _endgameView);
-            case "-6": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossFinalSequenceStart);
-            case "-15": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossQuickFinalSequenceStart, 0, true);
-            case "-7": return Marker(_key, CreatedEventType.bossFinalSequenceEnd, _endgameView);
-            case "-11": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossSmashAndStayStart);
-            case "-16": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossQuickSmashAndStayStart, 0, true);
-            case "-12": return new WholeLineNote(_key, _endgameView, CreatedEventType.doubleTap);
-            case "-17": return Marker(_key, CreatedEventType.NormalIdle, _endgameView);
-            case "-18": return Marker(_key, CreatedEventType.SideAttackIdle, _endgameView);
-            case "-19": return Marker(_key, CreatedEventType.CentralAttackIdle, _endgameView);
-            case "-100": return Marker(_key, CreatedEventType.TutorialEvent, _endgameView);
+                return new WholeLineNote(_key, _endgameView, kind, side, false, _field);
+            case "-5": return Marker(_key, CreatedEventType.smashHitEnd, _endgameView, _field);
+            case "-6": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossFinalSequenceStart, 0, false, _field);
+            case "-15": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossQuickFinalSequenceStart, 0, true, _field);
+            case "-7": return Marker(_key, CreatedEventType.bossFinalSequenceEnd, _endgameView, _field);
+            case "-11": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossSmashAndStayStart, 0, false, _field);
+            case "-16": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossQuickSmashAndStayStart, 0, true, _field);
+            case "-12": return new WholeLineNote(_key, _endgameView, CreatedEventType.doubleTap, 0, false, _field);
+            case "-17": return Marker(_key, CreatedEventType.NormalIdle, _endgameView, _field);
+            case "-18": return Marker(_key, CreatedEventType.SideAttackIdle, _endgameView, _field);
+            case "-19": return Marker(_key, CreatedEventType.CentralAttackIdle, _endgameView, _field);
+            case "-100": return Marker(_key, CreatedEventType.TutorialEvent, _endgameView, _field);
             default:
                 // An unknown code still becomes a boss entry, as level tools expect, but a typo should not go unseen.
                 Debug.LogWarning($"[LEVEL] {_file}:{_index + 1}: unknown event code '{parts[0]}' read as a boss entry");
-                return Marker(_key, CreatedEventType.bossEntry, _endgameView);
+                return Marker(_key, CreatedEventType.bossEntry, _endgameView, _field);
         }
     }
 
-    static ClipEvent Marker(float _key, CreatedEventType _type, bool _endgameView)
+    static ClipEvent Marker(float _key, CreatedEventType _type, bool _endgameView, Gameplay? _field)
     {
-        var e = new ClipEvent(_key, _type);
+        var e = new ClipEvent(_key, _type, _field);
         e.RefreshView(_endgameView);
         e.RefreshTapPosition();
         return e;

@@ -15,6 +15,7 @@ public sealed class NoteViews
     Sprite?[] m_bigTop = Array.Empty<Sprite?>();
     Sprite?[] m_bigBottom = Array.Empty<Sprite?>();
     Sprite? m_bomb;
+    Sprite? m_review;
     Transform? m_container;
 
     /// <summary>Takes the skins of a background ("Art/Notes/&lt;name&gt;/...") and the parent of the note views.</summary>
@@ -46,6 +47,9 @@ public sealed class NoteViews
         return sprites;
     }
 
+    /// <summary>How many skins the top lane's set of the size holds: the last one is where a note's skin index stops.</summary>
+    public int SkinCount(bool _big) => (_big ? m_bigTop : m_top).Length;
+
     public void Attach(SubTap _note)
     {
         if (m_container is null) return;
@@ -63,9 +67,18 @@ public sealed class NoteViews
             skin.transform.SetParent(go.transform, false);
             var sr = skin.AddComponent<SpriteRenderer>();
             sr.sortingOrder = 10;
+            // The review marker: how the note was judged, shown while the song is not played.
+            var review = new GameObject("Review");
+            review.transform.SetParent(go.transform, false);
+            review.transform.localPosition = new Vector3(1f / 3f, 1f / 3f, 1f / 3f);
+            review.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
+            var rr = review.AddComponent<SpriteRenderer>();
+            rr.sprite = m_review ??= Resources.Load<Sprite>("Art/Notes/debug_indicator");
+            rr.sortingOrder = 11;
         }
         _note.basePoint = go.transform;
         _note.finalRenderer = go.transform.GetChild(0).GetComponent<SpriteRenderer>();
+        _note.debugIndicator = go.transform.GetChild(1).GetComponent<SpriteRenderer>();
         // A pooled view may come from a bomb that went off.
         _note.finalRenderer!.enabled = true;
         go.transform.localRotation = Quaternion.identity;

@@ -1,37 +1,41 @@
 using Engine;
-using Engine.UI;
 
 namespace Game.Play;
 
-/// <summary>Life, damage with its invulnerability, the pickup shield, the star and death of one attempt.</summary>
+/// <summary>
+/// Life, damage with its invulnerability, the pickup shield, the star and death of one attempt: the numbers are
+/// <see cref="PlayRules"/>'; this part shows them through the field's <see cref="PlayViews"/>, plays their sounds and
+/// tells the character and the song.
+/// </summary>
 public sealed class PlayLife
 {
     readonly Gameplay m_gameplay;
+    readonly PlayRules m_rules;
+    PlayViews views => m_gameplay.views;
 
-    public float playerLife;
-    public float invulnerabilityTime = 1f;
-    public float invulnerabilityTimer = -1f;
-    public float starTime = 4f;
-    public bool starActive;
-    public float starTimer = -1f;
-    public bool normalShieldActive;
+    public float playerLife { get => m_rules.playerLife; set => m_rules.playerLife = value; }
+    public float invulnerabilityTime { get => m_rules.settings.invulnerabilityTime; set => m_rules.settings.invulnerabilityTime = value; }
+    public float invulnerabilityTimer { get => m_rules.invulnerabilityTimer; set => m_rules.invulnerabilityTimer = value; }
+    public float starTime { get => m_rules.settings.starTime; set => m_rules.settings.starTime = value; }
+    public bool starActive { get => m_rules.starActive; set => m_rules.starActive = value; }
+    public float starTimer { get => m_rules.starTimer; set => m_rules.starTimer = value; }
+    public bool normalShieldActive { get => m_rules.normalShieldActive; set => m_rules.normalShieldActive = value; }
     /// <summary>The shield shown: -1 none, 1 the pickup shield, 2 the skill shield.</summary>
     public int lastShieldState = -1;
-    /// <summary>Shown exactly while the pickup (or booster) shield is up.</summary>
-    public GameObject? normalShieldIndicator;
-    public float deathAnimationTime = 1f;
-    public bool deathAnimation;
-    public float deathAnimationTimer = -1f;
-    public float sessionDamage;
+    public float deathAnimationTime { get => m_rules.settings.deathAnimationTime; set => m_rules.settings.deathAnimationTime = value; }
+    public bool deathAnimation { get => m_rules.state.deathAnimation; set => m_rules.state.deathAnimation = value; }
+    public float deathAnimationTimer { get => m_rules.deathAnimationTimer; set => m_rules.deathAnimationTimer = value; }
+    public float sessionDamage { get => m_rules.sessionDamage; set => m_rules.sessionDamage = value; }
 
     /// <summary>The life bar's fill, 0..1; a boosted life above the maximum shows a full bar.</summary>
     public float lifeBarFill = 1f;
-
-    // The play field's displays; any of them may be missing.
-    public Image? playerLifeImage;
-    public RectTransform? playerLifeWidthReference;
-    public Text? playerLifeText;
     int m_lifeShown = int.MinValue, m_healthShown = int.MinValue;
+
+    public PlayLife(Gameplay _gameplay, PlayRules _rules)
+    {
+        m_gameplay = _gameplay;
+        m_rules = _rules;
+    }
 
     /// <summary>
     /// The bar and "life/maximum" (a boosted life shows above the maximum, with a full bar). The text is rebuilt only
@@ -41,96 +45,75 @@ public sealed class PlayLife
     {
         float health = GetHealth();
         lifeBarFill = health > 0f ? Math.Clamp(playerLife / health, 0f, 1f) : 0f;
-        if (playerLifeImage is not null)
+        if (views.playerLifeImage is { } image)
         {
-            if (playerLifeWidthReference is not null)
+            if (views.playerLifeWidthReference is { } reference)
             {
-                var rt = playerLifeImage.rectTransform;
-                rt.sizeDelta = new Vector2(playerLifeWidthReference.rect.width * lifeBarFill, rt.sizeDelta.y);
+                var rt = image.rectTransform;
+                rt.sizeDelta = new Vector2(reference.rect.width * lifeBarFill, rt.sizeDelta.y);
             }
             else
             {
-                playerLifeImage.fillAmount = lifeBarFill;
+                image.fillAmount = lifeBarFill;
             }
         }
         int life = (int)MathF.Round(playerLife, MidpointRounding.ToEven), max = (int)MathF.Round(health, MidpointRounding.ToEven);
-        if (playerLifeText is null || life == m_lifeShown && max == m_healthShown) return;
+        var text = views.playerLifeText;
+        if (text is null || life == m_lifeShown && max == m_healthShown) return;
         m_lifeShown = life;
         m_healthShown = max;
-        playerLifeText.text = FormattableString.Invariant($"{life}/{max}");
+        text.text = FormattableString.Invariant($"{life}/{max}");
     }
-
-    public PlayLife(Gameplay _gameplay) => m_gameplay = _gameplay;
 
     public float GetHealth() => m_gameplay.SkillHealth;
 
     public void Reset(bool _hpBoost)
     {
-        playerLife = GetHealth();
-        if (_hpBoost) playerLife += MathF.Round(GetHealth() * 0.2f, MidpointRounding.ToEven);
-        normalShieldActive = false;
+        m_rules.health = GetHealth();
+        m_rules.ResetLife(_hpBoost);
         RefreshShieldStates();
-        starActive = false;
-        starTimer = -1f;
-        invulnerabilityTimer = -1f;
-        deathAnimation = false;
-        deathAnimationTimer = -1f;
-        sessionDamage = 0f;
         RefreshPlayerLife();
     }
 
     public void HitPlayer(float _qty)
     {
-        // Blocks while the timer runs; it is set to -1 when it runs out, so a timer landing on exactly 0 cannot block forever.
-        if (invulnerabilityTimer > 0f || starActive || deathAnimation) return;
-        if (normalShieldActive)
+        m_rules.health = GetHealth();
+        bool fever = m_rules.feverMode;
+        var outcome = m_rules.HitPlayer(_qty);
+        if (outcome == HitOutcome.Blocked) return;
+        if (outcome == HitOutcome.ShieldBroken)
         {
-            normalShieldActive = false;
             RefreshShieldStates();
-            ActivateInvulnerability();
+            ShowInvulnerability();
             return;
         }
-        if (m_gameplay.score.feverMode) m_gameplay.score.EndFever();
-        float qty = MathF.Max(0f, _qty);
-        playerLife = MathF.Max(playerLife - qty, 0f);
-        sessionDamage += qty;
+        if (fever) m_gameplay.score.EndFever();
         RefreshPlayerLife();
         Gameplay.Sound(m_gameplay.hurtTrigger);
-        if (playerLife > 0f)
-        {
-            ActivateInvulnerability();
-            return;
-        }
-        DeathRoutine();
+        if (outcome == HitOutcome.Hurt) ShowInvulnerability();
+        else StopForDeath();
     }
 
     /// <summary>No damage for a while after a hit; the character blinks as long.</summary>
     public void ActivateInvulnerability()
     {
         invulnerabilityTimer = invulnerabilityTime;
-        m_gameplay.oruAnimator?.StartInvulnerability(invulnerabilityTime);
+        ShowInvulnerability();
     }
+
+    void ShowInvulnerability() => m_gameplay.oruAnimator?.StartInvulnerability(invulnerabilityTime);
 
     public void AddLife(float _qty)
     {
-        if (playerLife >= GetHealth())
-        {
-            m_gameplay.AddNormalPoints(300f);
-            return;
-        }
-        playerLife = MathF.Min(playerLife + _qty, GetHealth());
-        RefreshPlayerLife();
+        m_rules.health = GetHealth();
+        if (m_rules.AddLife(_qty)) RefreshPlayerLife();
+        else m_gameplay.score.RefreshPoints();
     }
 
     public void StartShield()
     {
-        if (normalShieldActive)
-        {
-            m_gameplay.AddNormalPoints(300f);
-            return;
-        }
-        normalShieldActive = true;
-        RefreshShieldStates();
+        if (m_rules.StartShield()) RefreshShieldStates();
+        else m_gameplay.score.RefreshPoints();
     }
 
     public void ResetShield()
@@ -155,56 +138,47 @@ public sealed class PlayLife
             Gameplay.Sound("shield_broken");
             lastShieldState = -1;
         }
-        if (normalShieldIndicator is not null && normalShieldIndicator.activeSelf != normalShieldActive) normalShieldIndicator.SetActive(normalShieldActive);
+        var indicator = views.normalShieldIndicator;
+        if (indicator is not null && indicator.activeSelf != normalShieldActive) indicator.SetActive(normalShieldActive);
     }
 
     public void StartStar()
     {
-        if (starActive)
-        {
-            m_gameplay.AddNormalPoints(300f);
-            return;
-        }
-        starActive = true;
-        starTimer = starTime;
-        m_gameplay.oruAnimator?.StartStar(starTime);
+        if (m_rules.StartStar()) m_gameplay.oruAnimator?.StartStar(starTime);
+        else m_gameplay.score.RefreshPoints();
     }
+
+    public void ResetStar() => m_rules.ResetStar();
+
+    /// <summary>The last stand of the zombie skill: untouchable for the time, the character tinted as long.</summary>
+    public void StartZombie(float _time)
+    {
+        m_rules.StartZombie(_time);
+        m_gameplay.oruAnimator?.StartStar(_time);
+    }
+
+    /// <summary>The skill shield came back up: the shown shield follows (the skill shield itself comes with the skills).</summary>
+    public void StartSkillShield() => RefreshShieldStates();
 
     /// <summary>Death stops the song where it happened and clears both running holds.</summary>
     public void DeathRoutine()
     {
-        deathAnimation = true;
-        deathAnimationTimer = deathAnimationTime;
+        m_rules.StartDeath();
+        StopForDeath();
+    }
+
+    void StopForDeath()
+    {
         m_gameplay.actual = m_gameplay.clipCurrentSamples;
         m_gameplay.clock.PauseClip();
         m_gameplay.topCallback = m_gameplay.bottomCallback = null;
-        Gameplay.continueActive = true;
     }
 
     public void StepDeath(float _dt)
     {
-        if (!deathAnimation) return;
-        // Counted down while above 0; the game is over in the first update that finds it run out.
-        if (deathAnimationTimer > 0f)
-        {
-            deathAnimationTimer -= _dt;
-            return;
-        }
-        deathAnimation = false;
-        GameSongManager.instance?.GameOver(false);
+        // The game is over in the first update that finds the timer run out.
+        if (m_rules.StepDeath(_dt)) GameSongManager.instance?.GameOver(false);
     }
 
-    public void StepTimers(float _dt)
-    {
-        if (invulnerabilityTimer > 0f)
-        {
-            invulnerabilityTimer -= _dt;
-            if (invulnerabilityTimer <= 0f) invulnerabilityTimer = -1f;
-        }
-        if (!starActive) return;
-        if (starTimer > 0f) starTimer -= _dt;
-        if (starTimer > 0f) return;
-        starActive = false;
-        starTimer = -1f;
-    }
+    public void StepTimers(float _dt) => m_rules.StepTimers(_dt);
 }

@@ -1,21 +1,24 @@
 using Engine;
-using Engine.UI;
-using Game.Widgets;
 
 namespace Game.Play;
 
-/// <summary>The running score, the combo with its counters per accuracy, and the fever meter of one attempt.</summary>
+/// <summary>
+/// The running score, the combo with its counters per accuracy, and the fever meter of one attempt: the numbers are
+/// <see cref="PlayRules"/>'; this part shows them through the field's <see cref="PlayViews"/> and plays their sounds.
+/// </summary>
 public sealed class PlayScore
 {
     readonly Gameplay m_gameplay;
+    readonly PlayRules m_rules;
+    PlayViews views => m_gameplay.views;
 
-    public float actualPoints;
-    public float feverMultiplier = 2f;
-    public float maxFeverPoints = 10000f;
-    public float actualFeverPoints;
-    public bool feverMode;
-    public float feverTime = 5f;
-    public float feverTimer;
+    public float actualPoints { get => m_rules.actualPoints; set => m_rules.actualPoints = value; }
+    public float feverMultiplier { get => m_rules.settings.feverMultiplier; set => m_rules.settings.feverMultiplier = value; }
+    public float maxFeverPoints { get => m_rules.settings.maxFeverPoints; set => m_rules.settings.maxFeverPoints = value; }
+    public float actualFeverPoints { get => m_rules.actualFeverPoints; set => m_rules.actualFeverPoints = value; }
+    public bool feverMode { get => m_rules.feverMode; set => m_rules.feverMode = value; }
+    public float feverTime { get => m_rules.settings.feverTime; set => m_rules.settings.feverTime = value; }
+    public float feverTimer { get => m_rules.feverTimer; set => m_rules.feverTimer = value; }
     public float feverEndAnimTime = 0.333f;
     public float feverEndAnimTimer = -1f;
     public float feverAnimTime = 0.5f;
@@ -24,62 +27,40 @@ public sealed class PlayScore
     public float comboAnimTimer = -1f;
     public AnimationCurve comboAnimCurve = AnimationCurve.Linear(0f, 1.3f, 1f, 1f);
 
-    /// <summary>The full-screen fever picture; it slides down from above on a fever and fades out at its end.</summary>
-    public SpriteRenderer? feverBackground;
-    /// <summary>The parent of the combo display, popped on every combo change.</summary>
-    public Transform? comboDisplay;
     /// <summary>The fever bar's fill, 0..1: the meter outside a fever, the time left in one.</summary>
     public float feverBarFill;
-
-    // The play field's displays; any of them may be missing.
-    public DigitText? pointsText;
-    public ScoreController? pointsScoreDisplay;
-    public DigitText? comboText;
-    public ScoreController? comboScoreDisplay;
-    /// <summary>The bar sized against <see cref="feverBarWidthReference"/>'s width.</summary>
-    public Image? feverBar;
-    public RectTransform? feverBarWidthReference;
-    /// <summary>The meter, or the fever time left as a share of the meter, over <see cref="feverMaxText"/>.</summary>
-    public DigitText? feverText;
-    public Text? feverMaxText;
-    /// <summary>One flash per lane (0 top, 1 bottom) showing how the last note there was judged.</summary>
-    public readonly SpriteRenderer?[] tapIndicators = new SpriteRenderer?[2];
-    /// <summary>The height the lane flashes drift up to.</summary>
-    public Transform? tapIndicatorTopPos;
-    /// <summary>The flash of a great (0) and of a perfect (1).</summary>
-    public readonly Sprite?[] tapAnimationSprites = new Sprite?[2];
     int m_feverMaxShown = -1;
 
     public static readonly Vector3 feverBackgroundStart = new(0f, 18.2f, 0f);
-    public int sessionCombo;
-    public int sessionMaxCombo;
-    public int sessionPerfects;
-    public int sessionGreats;
-    public int sessionPickups;
-    public int sessionTaps;
-    public int sessionBombs;
-    public int sessionBombsTapped;
-    public int sessionNumberOfFevers;
-    public float sessionSecondsInFever;
+    public int sessionCombo { get => m_rules.sessionCombo; set => m_rules.sessionCombo = value; }
+    public int sessionMaxCombo { get => m_rules.sessionMaxCombo; set => m_rules.sessionMaxCombo = value; }
+    public int sessionPerfects { get => m_rules.sessionPerfects; set => m_rules.sessionPerfects = value; }
+    public int sessionGreats { get => m_rules.sessionGreats; set => m_rules.sessionGreats = value; }
+    public int sessionPickups { get => m_rules.sessionPickups; set => m_rules.sessionPickups = value; }
+    public int sessionTaps { get => m_rules.sessionTaps; set => m_rules.sessionTaps = value; }
+    public int sessionBombs { get => m_rules.sessionBombs; set => m_rules.sessionBombs = value; }
+    public int sessionBombsTapped { get => m_rules.sessionBombsTapped; set => m_rules.sessionBombsTapped = value; }
+    public int sessionNumberOfFevers { get => m_rules.sessionNumberOfFevers; set => m_rules.sessionNumberOfFevers = value; }
+    public float sessionSecondsInFever { get => m_rules.sessionSecondsInFever; set => m_rules.sessionSecondsInFever = value; }
 
-    public PlayScore(Gameplay _gameplay) => m_gameplay = _gameplay;
+    public PlayScore(Gameplay _gameplay, PlayRules _rules)
+    {
+        m_gameplay = _gameplay;
+        m_rules = _rules;
+    }
 
     public void Reset()
     {
-        actualPoints = actualFeverPoints = 0f;
-        sessionCombo = sessionMaxCombo = sessionPerfects = sessionGreats = sessionPickups = 0;
-        sessionTaps = sessionBombs = sessionBombsTapped = sessionNumberOfFevers = 0;
-        sessionSecondsInFever = 0f;
+        m_rules.ResetScore();
         ResetFeverVariables();
-        feverTimer = 0f;
         feverEndAnimTimer = -1f;
         feverAnimTimer = -1f;
         comboAnimTimer = -1f;
-        if (comboDisplay is not null) comboDisplay.localScale = Vector3.one;
-        if (feverBackground is not null)
+        if (views.comboDisplay is not null) views.comboDisplay.localScale = Vector3.one;
+        if (views.feverBackground is not null)
         {
-            feverBackground.color = new Color(1f, 1f, 1f, 0f);
-            feverBackground.transform.position = feverBackgroundStart;
+            views.feverBackground.color = new Color(1f, 1f, 1f, 0f);
+            views.feverBackground.transform.position = feverBackgroundStart;
         }
         RefreshPoints();
         RefreshComboDisplays();
@@ -96,8 +77,8 @@ public sealed class PlayScore
     public void RefreshPoints()
     {
         int shown = (int)MathF.Round(actualPoints, MidpointRounding.ToEven);
-        pointsText?.Show(shown);
-        pointsScoreDisplay?.UpdateNumber(shown);
+        views.pointsText?.Show(shown);
+        views.pointsScoreDisplay?.UpdateNumber(shown);
     }
 
     /// <summary>The combo displays, popped.</summary>
@@ -109,33 +90,35 @@ public sealed class PlayScore
 
     void RefreshComboDisplays()
     {
-        comboText?.Show(sessionCombo);
-        comboScoreDisplay?.UpdateNumber(sessionCombo);
+        views.comboText?.Show(sessionCombo);
+        views.comboScoreDisplay?.UpdateNumber(sessionCombo);
     }
 
     /// <summary>The fever bar and text follow the meter.</summary>
     public void RefreshFever()
     {
-        feverBarFill = maxFeverPoints > 0f ? Mathf.Clamp01(actualFeverPoints / maxFeverPoints) : 0f;
+        feverBarFill = m_rules.FeverFill();
         ShowFever(feverBarFill, (int)MathF.Round(actualFeverPoints, MidpointRounding.ToEven));
     }
 
     void ShowFever(float _fill, int _number)
     {
+        var feverBar = views.feverBar;
         if (feverBar is not null)
         {
             // Sized against its reference when it has one; a bar without one is a filled image.
-            if (feverBarWidthReference is not null)
+            if (views.feverBarWidthReference is { } reference)
             {
                 var rt = feverBar.rectTransform;
-                rt.sizeDelta = new Vector2(feverBarWidthReference.rect.width * _fill, rt.sizeDelta.y);
+                rt.sizeDelta = new Vector2(reference.rect.width * _fill, rt.sizeDelta.y);
             }
             else
             {
                 feverBar.fillAmount = _fill;
             }
         }
-        feverText?.Show(_number);
+        views.feverText?.Show(_number);
+        var feverMaxText = views.feverMaxText;
         int max = (int)MathF.Round(maxFeverPoints, MidpointRounding.ToEven);
         if (feverMaxText is not null && max != m_feverMaxShown)
         {
@@ -147,7 +130,7 @@ public sealed class PlayScore
     public void StartComboAnim()
     {
         comboAnimTimer = comboAnimTime;
-        if (comboDisplay is not null) comboDisplay.localScale = Vector3.one * comboAnimCurve.Evaluate(0f);
+        if (views.comboDisplay is not null) views.comboDisplay.localScale = Vector3.one * comboAnimCurve.Evaluate(0f);
     }
 
     /// <summary>Penner's quartic ease-out.</summary>
@@ -162,16 +145,17 @@ public sealed class PlayScore
     /// <summary>Points after the fever factor and the combo factor of the points skill (none until skills exist).</summary>
     public void AddNormalPoints(float _points)
     {
-        actualPoints += _points * (feverMode ? feverMultiplier : 1f);
+        m_rules.AddNormalPoints(_points);
         RefreshPoints();
     }
 
     public void AddFeverPoints(float _points)
     {
         if (feverMode) return;
-        actualFeverPoints = MathF.Min(actualFeverPoints + _points, maxFeverPoints);
+        bool started = m_rules.AddFeverPoints(_points);
+        if (started) actualFeverPoints = maxFeverPoints; // shown full for the moment the fever starts
         RefreshFever();
-        if (actualFeverPoints >= maxFeverPoints) ActivateFever();
+        if (started) ShowFeverStart();
     }
 
     /// <summary>The meter receives the points before the fever and combo factors.</summary>
@@ -183,17 +167,21 @@ public sealed class PlayScore
 
     public void ActivateFever()
     {
-        feverMode = true;
+        m_rules.ActivateFever();
+        ShowFeverStart();
+    }
+
+    void ShowFeverStart()
+    {
         actualFeverPoints = 0f;
-        feverTimer = GetFeverTime();
         feverBarFill = 1f;
+        var feverBackground = views.feverBackground;
         if (feverBackground is not null)
         {
             feverBackground.transform.position = feverBackgroundStart;
             feverBackground.color = Color.white;
         }
         feverAnimTimer = feverAnimTime;
-        sessionNumberOfFevers++;
         Gameplay.Sound("fever_start");
     }
 
@@ -201,7 +189,7 @@ public sealed class PlayScore
     {
         feverBarFill = 0f;
         ShowFever(0f, 0);
-        feverMode = false;
+        m_rules.EndFever();
     }
 
     public void EndFever()
@@ -212,14 +200,7 @@ public sealed class PlayScore
 
     public void AddCombo(int _toAdd, int _type, int _side)
     {
-        sessionCombo += _toAdd;
-        sessionMaxCombo = Math.Max(sessionMaxCombo, sessionCombo);
-        switch (_type)
-        {
-            case -1: sessionPickups += _toAdd; break;
-            case 1: sessionPerfects += _toAdd; break;
-            case 0: sessionGreats += _toAdd; break;
-        }
+        m_rules.AddCombo(_toAdd, _type);
         if (_type >= 0) Flash(_side, _type);
         RefreshCombo();
     }
@@ -230,11 +211,11 @@ public sealed class PlayScore
     /// </summary>
     void Flash(int _side, int _type)
     {
-        if (_side is not (0 or 1) || _type >= tapAnimationSprites.Length) return;
-        var indicator = tapIndicators[_side];
+        if (_side is not (0 or 1) || _type >= views.tapAnimationSprites.Length) return;
+        var indicator = views.tapIndicators[_side];
         if (indicator is null) return;
         indicator.color = Color.white;
-        indicator.sprite = tapAnimationSprites[_type];
+        indicator.sprite = views.tapAnimationSprites[_type];
         var t = indicator.transform;
         var p = t.position;
         t.position = new Vector3(p.x, m_gameplay.hitLineY, p.z);
@@ -242,15 +223,13 @@ public sealed class PlayScore
 
     public void BreakCombo()
     {
-        if (sessionCombo == 0) return;
-        sessionCombo = 0;
-        RefreshCombo();
+        if (m_rules.BreakCombo()) RefreshCombo();
     }
 
     /// <summary>Each frame, before the notes move: the seconds spent in fever.</summary>
     public void StepFeverSeconds(float _dt)
     {
-        if (feverMode) sessionSecondsInFever += _dt;
+        m_rules.StepFeverSeconds(_dt);
     }
 
     /// <summary>
@@ -263,17 +242,17 @@ public sealed class PlayScore
         if (!feverMode) return;
         if (feverTimer > 0f)
         {
-            float left = Mathf.Clamp01(feverTimer / GetFeverTime());
+            float left = m_rules.FeverLeft();
             feverBarFill = left;
             ShowFever(left, (int)MathF.Round(maxFeverPoints * left, MidpointRounding.ToEven));
-            feverTimer -= _dt;
         }
-        if (feverTimer <= 0f) EndFever();
+        if (m_rules.StepFeverTimer(_dt)) EndFever();
     }
 
     /// <summary>Each frame, last: the lane flashes drift up to their top height and fade out.</summary>
     public void StepFlashes(float _dt)
     {
+        var tapIndicators = views.tapIndicators;
         for (int i = 0; i < tapIndicators.Length; i++)
         {
             var indicator = tapIndicators[i];
@@ -282,7 +261,7 @@ public sealed class PlayScore
             if (c.a <= 0f) continue;
             var t = indicator.transform;
             var p = t.position;
-            float top = tapIndicatorTopPos is null ? p.y : tapIndicatorTopPos.position.y;
+            float top = views.tapIndicatorTopPos is { } topPos ? topPos.position.y : p.y;
             t.position = Vector3.Lerp(p, new Vector3(p.x, top, p.z), _dt);
             indicator.color = new Color(c.r, c.g, c.b, Mathf.Clamp01(Mathf.Lerp(c.a, -0.5f, _dt)));
         }
@@ -291,6 +270,7 @@ public sealed class PlayScore
     /// <summary>The combo pop; then the fever background's slide-in and fade-out.</summary>
     public void StepDisplays(float _dt)
     {
+        var feverBackground = views.feverBackground;
         if (feverAnimTimer > 0f)
         {
             feverAnimTimer -= _dt;
@@ -309,7 +289,7 @@ public sealed class PlayScore
         {
             comboAnimTimer -= _dt;
             float scale = comboAnimTimer > 0f ? comboAnimCurve.Evaluate(1f - comboAnimTimer / comboAnimTime) : 1f;
-            if (comboDisplay is not null) comboDisplay.localScale = new Vector3(scale, scale, scale);
+            if (views.comboDisplay is not null) views.comboDisplay.localScale = new Vector3(scale, scale, scale);
         }
     }
 }

@@ -14,7 +14,7 @@ public sealed class SongClock
     public const int samplesPerMs = 48;
 
     /// <summary>Song time 0 is this many milliseconds into every song file.</summary>
-    public static int silenceTime = 5000;
+    public const int silenceTime = 5000;
 
     IMusicPlayer m_player;
 
@@ -39,12 +39,13 @@ public sealed class SongClock
     public bool justStarted;
     public int actual;
 
-    // The play field's state the clock obeys (set by its owner).
-    public bool play;
-    public bool paused;
-    public bool continueActive;
-    public bool deathAnimation;
-    public bool ending;
+    /// <summary>The play field's state the clock obeys: read from its owner's, never copied.</summary>
+    public readonly PlayState state;
+    public bool play { get => state.play; set => state.play = value; }
+    public bool paused { get => state.paused; set => state.paused = value; }
+    public bool continueActive { get => state.continueActive; set => state.continueActive = value; }
+    public bool deathAnimation { get => state.deathAnimation; set => state.deathAnimation = value; }
+    public bool ending { get => state.ending; set => state.ending = value; }
 
     /// <summary>Called once when the clock sees the end of the song (guarded by <see cref="ending"/>, which the callee sets).</summary>
     public Action? onEnd;
@@ -59,7 +60,11 @@ public sealed class SongClock
     int m_playingFrame = int.MinValue;
     int m_clockFrame = int.MinValue;
 
-    public SongClock(IMusicPlayer _player) => m_player = _player;
+    public SongClock(IMusicPlayer _player, PlayState? _state = null)
+    {
+        m_player = _player;
+        state = _state ?? new PlayState();
+    }
 
     public IMusicPlayer player
     {

@@ -9,7 +9,7 @@ public class DisplayAnimationTests : PlayTestBase
     SpriteRenderer Background()
     {
         var sr = new GameObject("FeverBackground").AddComponent<SpriteRenderer>();
-        gameplay.score.feverBackground = sr;
+        gameplay.views.feverBackground = sr;
         gameplay.score.Reset();
         return sr;
     }
@@ -51,7 +51,7 @@ public class DisplayAnimationTests : PlayTestBase
     {
         var score = gameplay.score;
         var display = new GameObject("Combo").transform;
-        score.comboDisplay = display;
+        gameplay.views.comboDisplay = display;
         score.AddCombo(1, 1, 0);
         Assert.Equal(score.comboAnimCurve.Evaluate(0f), display.localScale.x, 3);
         Assert.True(display.localScale.x > 1f);

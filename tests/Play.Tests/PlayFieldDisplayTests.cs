@@ -66,69 +66,69 @@ public class PlayFieldDisplayTests : PlayTestBase
     public void Score_combo_and_fever_displays_follow_the_counters_and_the_fever_time()
     {
         var score = gameplay.score;
-        score.pointsText = Digits(7);
-        score.comboText = Digits(4);
-        score.feverText = Digits(5);
-        score.feverMaxText = new GameObject("Max").AddComponent<Text>();
-        (score.feverBar, score.feverBarWidthReference) = Bar();
+        gameplay.views.pointsText = Digits(7);
+        gameplay.views.comboText = Digits(4);
+        gameplay.views.feverText = Digits(5);
+        gameplay.views.feverMaxText = new GameObject("Max").AddComponent<Text>();
+        (gameplay.views.feverBar, gameplay.views.feverBarWidthReference) = Bar();
         score.Reset();
-        Assert.Equal("0", score.pointsText.Read());
-        Assert.Equal("0", score.comboText.Read());
-        Assert.Equal("/10000", score.feverMaxText.text);
-        Assert.Equal(0f, score.feverBar.rectTransform.sizeDelta.x);
+        Assert.Equal("0", gameplay.views.pointsText.Read());
+        Assert.Equal("0", gameplay.views.comboText.Read());
+        Assert.Equal("/10000", gameplay.views.feverMaxText.text);
+        Assert.Equal(0f, gameplay.views.feverBar.rectTransform.sizeDelta.x);
 
         score.AddFeverAndNormalPoints(200.5f); // halves go to the even neighbour
         score.AddCombo(1, 1, 0);
-        Assert.Equal("200", score.pointsText.Read());
-        Assert.Equal("1", score.comboText.Read());
-        Assert.Equal("200", score.feverText.Read());
-        Assert.Equal(200f * 200.5f / 10000f, score.feverBar.rectTransform.sizeDelta.x, 3);
+        Assert.Equal("200", gameplay.views.pointsText.Read());
+        Assert.Equal("1", gameplay.views.comboText.Read());
+        Assert.Equal("200", gameplay.views.feverText.Read());
+        Assert.Equal(200f * 200.5f / 10000f, gameplay.views.feverBar.rectTransform.sizeDelta.x, 3);
 
         score.AddFeverPoints(score.maxFeverPoints);
         Assert.True(score.feverMode);
-        Assert.Equal(200f, score.feverBar.rectTransform.sizeDelta.x, 3);
+        Assert.Equal(200f, gameplay.views.feverBar.rectTransform.sizeDelta.x, 3);
         host.Step(150); // about half the fever: the bar and the number show the time left
         float left = score.feverTimer / score.GetFeverTime();
-        Assert.InRange(score.feverBar.rectTransform.sizeDelta.x, 200f * left, 200f * (left + 0.02f));
-        Assert.InRange(score.feverText.value, (int)(10000 * left), (int)(10000 * (left + 0.02f)));
+        Assert.InRange(gameplay.views.feverBar.rectTransform.sizeDelta.x, 200f * left, 200f * (left + 0.02f));
+        Assert.InRange(gameplay.views.feverText.value, (int)(10000 * left), (int)(10000 * (left + 0.02f)));
         Assert.True(host.StepUntil(() => !score.feverMode, 600));
-        Assert.Equal(0f, score.feverBar.rectTransform.sizeDelta.x);
-        Assert.Equal("0", score.feverText.Read());
+        Assert.Equal(0f, gameplay.views.feverBar.rectTransform.sizeDelta.x);
+        Assert.Equal("0", gameplay.views.feverText.Read());
 
         score.BreakCombo();
-        Assert.Equal("0", score.comboText.Read());
+        Assert.Equal("0", gameplay.views.comboText.Read());
     }
 
     [Fact]
     public void A_fever_bar_without_a_width_reference_is_filled_and_emptied_by_its_fill_amount()
     {
         var score = gameplay.score;
-        score.feverBar = Bar().bar;
+        gameplay.views.feverBar = Bar().bar;
         score.AddFeverPoints(2500f);
-        Assert.Equal(0.25f, score.feverBar.fillAmount, 3);
+        Assert.Equal(0.25f, gameplay.views.feverBar.fillAmount, 3);
         score.Reset();
-        Assert.Equal(0f, score.feverBar.fillAmount);
+        Assert.Equal(0f, gameplay.views.feverBar.fillAmount);
         score.AddFeverPoints(5000f);
-        Assert.Equal(0.5f, score.feverBar.fillAmount, 3);
+        Assert.Equal(0.5f, gameplay.views.feverBar.fillAmount, 3);
     }
 
     [Fact]
     public void The_life_display_shows_life_over_the_maximum_and_a_boosted_life_with_a_full_bar()
     {
         var life = gameplay.life;
-        life.playerLifeText = new GameObject("Life").AddComponent<Text>();
-        (life.playerLifeImage, life.playerLifeWidthReference) = Bar();
+        gameplay.views.playerLifeText = new GameObject("Life").AddComponent<Text>();
+        (gameplay.views.playerLifeImage, gameplay.views.playerLifeWidthReference) = Bar();
         life.Reset(true);
-        Assert.Equal("120/100", life.playerLifeText.text);
-        Assert.Equal(200f, life.playerLifeImage.rectTransform.sizeDelta.x, 3);
+        Assert.Equal("120/100", gameplay.views.playerLifeText.text);
+        Assert.Equal(200f, gameplay.views.playerLifeImage.rectTransform.sizeDelta.x, 3);
         life.Reset(false);
         life.HitPlayer(30f);
-        Assert.Equal("70/100", life.playerLifeText.text);
-        Assert.Equal(140f, life.playerLifeImage.rectTransform.sizeDelta.x, 3);
+        Assert.Equal("70/100", gameplay.views.playerLifeText.text);
+        Assert.Equal(140f, gameplay.views.playerLifeImage.rectTransform.sizeDelta.x, 3);
         life.invulnerabilityTimer = -1f;
         life.HitPlayer(500f);
-        Assert.Equal("0/100", life.playerLifeText.text);
-        Assert.Equal(0f, life.playerLifeImage.rectTransform.sizeDelta.x);
+        Assert.Equal("0/100", gameplay.views.playerLifeText.text);
+        Assert.Equal(0f, gameplay.views.playerLifeImage.rectTransform.sizeDelta.x);
     }
 
     SpriteRenderer[] Flashes(out Sprite great, out Sprite perfect)
@@ -136,18 +136,18 @@ public class PlayFieldDisplayTests : PlayTestBase
         var score = gameplay.score;
         great = Sprite.Create(Texture2D.whiteTexture, new Rect(0f, 0f, 1f, 1f), new Vector2(0.5f, 0.5f), 1f, default, "great");
         perfect = Sprite.Create(Texture2D.whiteTexture, new Rect(0f, 0f, 1f, 1f), new Vector2(0.5f, 0.5f), 1f, default, "perfect");
-        score.tapAnimationSprites[0] = great;
-        score.tapAnimationSprites[1] = perfect;
+        gameplay.views.tapAnimationSprites[0] = great;
+        gameplay.views.tapAnimationSprites[1] = perfect;
         var top = new GameObject("FlashTop").transform;
         top.position = new Vector3(0f, gameplay.hitLineY + 2f, 0f);
-        score.tapIndicatorTopPos = top;
+        gameplay.views.tapIndicatorTopPos = top;
         var flashes = new SpriteRenderer[2];
         for (int i = 0; i < 2; i++)
         {
             flashes[i] = new GameObject("Flash" + i).AddComponent<SpriteRenderer>();
             flashes[i].transform.position = new Vector3(gameplay.LaneX(i == 0), 5f, 0f);
             flashes[i].color = new Color(1f, 1f, 1f, 0f);
-            score.tapIndicators[i] = flashes[i];
+            gameplay.views.tapIndicators[i] = flashes[i];
         }
         return flashes;
     }
@@ -274,7 +274,7 @@ public class PlayFieldDisplayTests : PlayTestBase
     {
         var life = gameplay.life;
         var indicator = new GameObject("Shield");
-        life.normalShieldIndicator = indicator;
+        gameplay.views.normalShieldIndicator = indicator;
         life.Reset(false);
         Assert.False(indicator.activeSelf);
         life.StartShield();

@@ -17,6 +17,7 @@ public abstract class PlayTestBase : TestBase
         AudioDevice.UseSimulated();
         player = (SimulatedMusicPlayer)AudioDevice.musicPlayer;
         Gameplay.play = Gameplay.continueActive = Gameplay.autoPlay = false;
+        Gameplay.missions = null;
         var go = new GameObject("Gameplay");
         gameplay = go.AddComponent<Gameplay>();
         go.AddComponent<LevelLoader>();

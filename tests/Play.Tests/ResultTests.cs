@@ -131,15 +131,16 @@ public class ResultTests : PlayTestBase
         Assert.Equal(1, result.bossProjectileHits);
         Assert.False(result.clearBossMisiles);
         Assert.True(result.clearSneaky);
-        Assert.Equal(2, result.bossHits); // the quick boss hits are not counted
-        Assert.True(result.clearSmashingRobots);
-        Assert.True(result.clearDoubleNotes);
+        // The boss hits, smash starts and linked notes stand in until their kinds play: never cleared, never counted.
+        Assert.Equal(0, result.bossHits);
+        Assert.False(result.clearSmashingRobots);
+        Assert.False(result.clearDoubleNotes);
 
         var manager = GameSongManager.instance!;
         manager.SetEndStats(result);
         var status = manager.endStatus;
-        Assert.Equal((2, 1, 1, 0, 1, 1, 2), (status.hammers, status.ghosts, status.heartsPicked, status.notePickups, status.longNotes, status.bossProjectileHits, status.bossHits));
-        Assert.Equal((false, true, false, false, true, true, true), (status.clearAllHammers, status.clearAllGhosts, status.rideAllLongNotes,
+        Assert.Equal((2, 1, 1, 0, 1, 1, 0), (status.hammers, status.ghosts, status.heartsPicked, status.notePickups, status.longNotes, status.bossProjectileHits, status.bossHits));
+        Assert.Equal((false, true, false, false, true, false, false), (status.clearAllHammers, status.clearAllGhosts, status.rideAllLongNotes,
             status.clearAllTheBossMisiles, status.clearAllSneakyEnemies, status.clearAllSmashingRobots, status.clearAllDoubleNotes));
 
         var partial = PlayResult.Compute(gameplay, false);
