@@ -1,3 +1,4 @@
+using Game.Play;
 using System.Globalization;
 using Engine;
 using Game.Stubs;
@@ -39,6 +40,7 @@ public static class QuestManager
 
     public static void Initialize()
     {
+        Gameplay.missions = PlayMissions.instance;
         shakeAchievements = SaveCentral.GetPref("shakeAchievements", false, false, Pref.MergeType.NoCloud);
         startTime = SaveCentral.GetPref("startTime", -1L, false, Pref.MergeType.Local);
         Array.Clear(activeQuests);

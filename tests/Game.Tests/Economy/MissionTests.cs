@@ -85,6 +85,24 @@ public sealed class MissionTests : EconomyTestBase
     }
 
     [Fact]
+    public void The_song_screen_reads_the_active_missions_in_order_with_their_progress_and_state()
+    {
+        Assert.Same(PlayMissions.instance, Play.Gameplay.missions);
+        PoolWithKinds(QuestType.Perfect, QuestType.GetChests, QuestType.LevelWin);
+        GeneralStats.lastSongPlayed = new EndSongStatus { perfectNotes = 9 };
+        QuestManager.EvaluateQuests(QuestType.All, 0);
+        var rows = Enumerable.Range(0, PlayMissions.instance.Count).Select(PlayMissions.instance.Row).ToArray();
+        Assert.Equal(Missions.Select(q => (q.GetDescription(), Math.Min(q.Progress, q.goal), q.goal, q.IsDone())),
+            rows.Select(r => (r.description, r.progress, r.goal, r.done)));
+        var perfect = rows[Array.IndexOf(Missions, Of(QuestType.Perfect))];
+        Assert.Equal((5, 5, true), (perfect.progress, perfect.goal, perfect.done));
+
+        // An empty place (a pool that ran short) is never offered as an unfinished mission.
+        QuestManager.activeQuests[2] = null;
+        Assert.True(PlayMissions.instance.Row(2).done);
+    }
+
+    [Fact]
     public void A_done_mission_is_claimed_once_for_its_coins_and_asks_more_at_its_next_draw()
     {
         PoolWithKinds(QuestType.LevelWin, QuestType.Perfect, QuestType.Fever);
