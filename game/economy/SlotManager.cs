@@ -272,15 +272,16 @@ public static class SlotManager
     }
 
     /// <summary>
-    /// A new period begins when the period holding now starts elsewhere than the stored start: it gives the next
-    /// kind-1 chest the video again. Comparing starts, not a fixed 43200 s, keeps the periods on local 00:00 and
-    /// 12:00 on the days the clocks change (11 or 13 hours long).
+    /// A new period begins when more than twelve hours have passed since the stored start (always while it is
+    /// unset) and the period holding now starts elsewhere than the stored start: it gives the next kind-1 chest the
+    /// video again. The second condition keeps the long morning of the day the clocks go back from starting the
+    /// same period again at every check; the twelve-hour cycle uses the same rule.
     /// </summary>
     public static void CheckSpeedUpPeriod()
     {
         auxStartTime = CurrentPeriodStart();
         var stored = GeneralStats.timeStartSpeedUpVideo;
-        if (stored is null || stored.content == auxStartTime)
+        if (stored is null || !Periods.IsNewPeriod(stored.content, auxStartTime, Now(), (long)DailySystem.time12H))
             return;
         GeneralStats.firstChestSpeedUpVideo?.SetValue(false);
         stored.SetValue(auxStartTime);

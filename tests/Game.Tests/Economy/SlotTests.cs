@@ -181,9 +181,11 @@ public sealed class SlotTests : EconomyTestBase
     {
         Assert.True(EarnsVideo(Local(2026, 6, 10, 9, 0)));
         Assert.False(EarnsVideo(Local(2026, 6, 10, 11, 59)));
-        Assert.True(EarnsVideo(Local(2026, 6, 10, 12, 0)));
+        // A period is over once more than twelve hours have passed since its start: noon itself is still the morning's.
+        Assert.False(EarnsVideo(Local(2026, 6, 10, 12, 0)));
+        Assert.True(EarnsVideo(Local(2026, 6, 10, 12, 0, 1)));
         Assert.False(EarnsVideo(Local(2026, 6, 10, 23, 59)));
-        Assert.True(EarnsVideo(Local(2026, 6, 11, 0, 0)));
+        Assert.True(EarnsVideo(Local(2026, 6, 11, 0, 0, 1)));
         Assert.Equal(Local(2026, 6, 11, 0), GeneralStats.timeStartSpeedUpVideo!.content);
         SlotManager.CheckSpeedUpPeriod();
         // A tutorial chest or another kind never takes the period's video.
