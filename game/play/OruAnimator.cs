@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Skeletal;
-using Game.Stubs;
 
 namespace Game.Play;
 
