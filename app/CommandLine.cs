@@ -11,16 +11,18 @@ internal sealed class CommandLine
     public string? scene { get; private set; }
     public string? play { get; private set; }
     public bool autoplay { get; private set; }
+    public int? pet { get; private set; }
     public bool help { get; private set; }
 
     public const string Usage =
-        "usage: App [--headless] [--frames N] [--screenshot FILE.png] [--scene NAME] [--play SONG [--autoplay]]\n" +
+        "usage: App [--headless] [--frames N] [--screenshot FILE.png] [--scene NAME] [--play SONG [--autoplay] [--pet N]]\n" +
         "  --headless        run without a window or audio device, stepping 1/60 s frames\n" +
         "  --frames N        stop after N frames (headless default: 600)\n" +
         "  --screenshot F    write a PNG of the window after the last frame\n" +
         "  --scene NAME      start in the named scene instead of the first one\n" +
         "  --play SONG       play the song's Normal level in the main scene (keys: arrows)\n" +
-        "  --autoplay        with --play: the play field plays by itself";
+        "  --autoplay        with --play: the play field plays by itself\n" +
+        "  --pet N           with --play: select the pet card N (0 first) as the pets screen would";
 
     public static bool TryParse(string[] args, out CommandLine result, out string? error)
     {
@@ -67,6 +69,14 @@ internal sealed class CommandLine
                     break;
                 case "--autoplay":
                     result.autoplay = true;
+                    break;
+                case "--pet":
+                    if (++i >= args.Length || !int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out int p))
+                    {
+                        error = "--pet needs a pet card's position (0 or above)";
+                        return false;
+                    }
+                    result.pet = p;
                     break;
                 case "-h":
                 case "--help":

@@ -35,6 +35,7 @@ internal static class Program
             // The song is played in the main scene, through the song manager, as the song screen starts one.
             App.Play.PlayScene.song = options.play;
             App.Play.PlayScene.autoplay = options.autoplay;
+            App.Play.PlayScene.pet = options.pet;
             first = App.Start.MainScene.Name;
         }
         if (!SceneManager.IsRegistered(first))

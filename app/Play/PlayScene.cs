@@ -17,6 +17,7 @@ internal static class PlayScene
     public static string? song;
     public static Difficulties difficulty = Difficulties.Normal;
     public static bool autoplay;
+    public static int? pet;
 
     public static readonly Vector3 parkedPosition = new(20f, 20f, 20f);
 
@@ -37,15 +38,7 @@ internal static class PlayScene
         Sprite(root, "Art/Notes/lane_target_top", new Vector3(-gameplay.tapBaseDistance, gameplay.gameZoneOffset - 7f, 0f), 0.4f, 5);
         Sprite(root, "Art/Notes/lane_target_bottom", new Vector3(gameplay.tapBaseDistance, gameplay.gameZoneOffset - 7f, 0f), 0.4f, 5);
 
-        var character = Child(root, "Oru");
-        character.transform.position = new Vector3(0f, -4.1f, 0f);
-        character.transform.localScale = new Vector3(0.45f, 0.45f, 1f);
-        var view = character.AddComponent<SkeletonAnimation>();
-        view.skeletonDataPath = "Skeletons/Oru";
-        view.initialSkinName = "Oru";
-        view.animationName = "Playing";
-        view.loop = true;
-        view.Initialize(true);
+        PlayFigureViews.Build(root, gameplay);
 
         var notes = Child(root, "Notes").transform;
         gameplay.tapContainter = notes;

@@ -39,6 +39,15 @@ internal sealed class PlayStarter : Behaviour
             Engine.Debug.LogError("--play: the song " + song + " has no " + difficulty + " level");
             return;
         }
+        if (PlayScene.pet is int pet)
+        {
+            if (GeneralStats.GetPet(pet) is null)
+            {
+                Engine.Debug.LogError("--pet: the collection has no pet card " + pet);
+                return;
+            }
+            GeneralStats.actualPetSelected?.SetValue(pet);
+        }
         UISongManager.actualDifficultySelectedIndex = difficulty;
         GeneralStats.songInGame = meta;
         Gameplay.autoPlay = PlayScene.autoplay;

@@ -334,6 +334,7 @@ public sealed partial class Gameplay : Behaviour
         if (_scenario >= 0) RefreshScenario(_scenario, _endgameView);
         var card = tutorialActive ? GeneralStats.GetCharacter(0) : GeneralStats.GetActualCharacter();
         SetCharacterSounds(card?.soundIndex ?? 0);
+        SetUpFigures(card, tutorialActive ? null : GeneralStats.GetActualPet());
         RefreshPos();
         int broken = LevelParser.Parse(this, _level, _start, _end, _file);
         RefreshEndgameView(_endgameView);
@@ -490,6 +491,7 @@ public sealed partial class Gameplay : Behaviour
             e.Update(hit, k);
         }
         oruAnimator?.StartFirstAnimation();
+        tuffoAnimation?.StartFirstAnimation();
         StartInterfaceIntros();
     }
 

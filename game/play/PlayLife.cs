@@ -90,7 +90,11 @@ public sealed class PlayLife
         if (fever) m_gameplay.score.EndFever();
         RefreshPlayerLife();
         Gameplay.Sound(m_gameplay.hurtTrigger);
-        if (outcome == HitOutcome.Hurt) ShowInvulnerability();
+        if (outcome == HitOutcome.Hurt)
+        {
+            ShowInvulnerability();
+            m_gameplay.FiguresHurt();
+        }
         else StopForDeath();
     }
 
@@ -132,6 +136,7 @@ public sealed class PlayLife
         {
             if (lastShieldState is not (1 or 2)) Gameplay.Sound("shield_regenerate");
             lastShieldState = 1;
+            m_gameplay.PlayCompanion("Pickup");
         }
         else if (lastShieldState != -1)
         {
@@ -169,6 +174,7 @@ public sealed class PlayLife
 
     void StopForDeath()
     {
+        m_gameplay.FiguresDeath();
         m_gameplay.actual = m_gameplay.clipCurrentSamples;
         m_gameplay.clock.PauseClip();
         m_gameplay.topCallback = m_gameplay.bottomCallback = null;

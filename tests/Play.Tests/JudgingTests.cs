@@ -244,22 +244,23 @@ public class JudgingTests : PlayTestBase
     }
 
     [Fact]
-    public void Each_press_asks_the_character_for_its_move()
+    public void Each_press_moves_the_character_as_its_judgement_asks()
     {
-        var oru = new GameObject("Oru").AddComponent<Game.Stubs.OruAnimator>();
+        var oru = new GameObject("Oru").AddComponent<OruAnimator>();
+        oru.mode = 3;
         gameplay.oruAnimator = oru;
         Start(At(NoteMs) + "|0&-1%0$null", At(NoteMs + 600) + "|0&-1%0$0&-1%0", At(NoteMs + 1200) + "|null$0&-1%0");
-        Assert.Equal("StartFirstAnimation", oru.lastCall);
+        Assert.Equal(oru.characterStartOffsetTime, oru.characterStartOffsetTimer); // the entrance waits to slide in
 
         PressAt(KeyCode.UpArrow, NoteMs, 0); // a hit on one lane, the other free
-        Assert.Equal(("TapTop", true, false, true), (oru.lastCall, oru.lastTop, oru.lastLongTap, oru.lastHit));
+        Assert.Equal((OruAnimator.SideAnimState.Top, true), (oru.sideAnimState, oru.lastPos));
 
-        PressAt(KeyCode.DownArrow, NoteMs + 300, 0); // nothing in reach: a swing at the empty lane
-        Assert.Equal(("TapBottom", false, false), (oru.lastCall, oru.lastLongTap, oru.lastHit));
+        PressAt(KeyCode.DownArrow, NoteMs + 300, 0); // nothing in reach: a swing at the empty lane, allowed on the way back
+        Assert.Equal((OruAnimator.SideAnimState.Bottom, false), (oru.sideAnimState, oru.lastPos));
 
         PressAt(KeyCode.UpArrow, NoteMs + 600, 0);
         PressAt(KeyCode.DownArrow, NoteMs + 600, 17); // the second half of a two-lane note: a strike across both
-        Assert.Equal(("MiddleTap", false), (oru.lastCall, oru.lastLongTap));
+        Assert.Equal(OruAnimator.SideAnimState.Center, oru.sideAnimState);
 
         bool released = false;
         gameplay.topCallback = (bool _released, float _h, bool _top, float _start, float _pos, float _length, out bool _ended) =>
@@ -268,14 +269,14 @@ public class JudgingTests : PlayTestBase
             _ended = _released;
         };
         PressAt(KeyCode.DownArrow, NoteMs + 1200, 0); // struck while the top lane holds: the duplicate strikes
-        Assert.Equal(("DuplicateAnim", false), (oru.lastCall, oru.lastTop));
+        Assert.Equal(OruAnimator.SideAnimState.Bottom, oru.duplicateSideAnimState);
         gameplay.UpRoutine(true, true); // the hold released with nothing else held: back to the middle
         Assert.True(released);
         Assert.Null(gameplay.topCallback);
-        Assert.Equal("ForceReturnToMiddle", oru.lastCall);
+        Assert.Equal(OruAnimator.SideAnimState.GuitarReturn, oru.sideAnimState);
 
         gameplay.life.HitPlayer(10f);
-        Assert.Equal(("StartInvulnerability", gameplay.life.invulnerabilityTime), (oru.lastCall, oru.lastTime));
+        Assert.Equal(gameplay.life.invulnerabilityTime, oru.invulnerabilityTimer);
     }
 }
 

@@ -35,11 +35,11 @@ public static class ShowcaseScene
         Figure("Skeletons/HitFx", "Bottom", "animation", new Vector3(2.2f, 1.75f, 0f), 0.3f);
         Figure("Skeletons/HitFx", "Both", "animation", new Vector3(1.85f, 1.05f, 0f), 0.3f);
 
-        (string skin, string clip)[] characters = { ("Oru", "Idle"), ("Mizu", "Playing"), ("Kiwi", "Attack_Top_1"), ("Yoru", "Win") };
+        (string skin, string clip)[] characters = { ("oru", "Idle"), ("pim", "Playing"), ("zuzu", "Attack_Top_1"), ("marlo", "Win") };
         for (int i = 0; i < characters.Length; i++)
             Figure("Skeletons/Oru", characters[i].skin, characters[i].clip, new Vector3(-2.0f + i * 1.33f, -0.45f, 0f), 0.6f);
 
-        (string skin, string clip)[] pets = { ("Tuffo", "Idle"), ("Bubu", "Pickup"), ("Pino", "Playing"), ("Kumo", "Hurt") };
+        (string skin, string clip)[] pets = { ("tuffo", "Idle"), ("bubu", "Pickup"), ("nib", "Playing"), ("pocket", "Hurt") };
         for (int i = 0; i < pets.Length; i++)
             Figure("Skeletons/Tuffo", pets[i].skin, pets[i].clip, new Vector3(-2.0f + i * 1.33f, -1.6f, 0f), 0.7f);
 

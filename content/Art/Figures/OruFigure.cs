@@ -6,7 +6,7 @@ namespace Content.Art.Figures;
 /// <summary>
 /// The player character: a round, big-eyed fighter with pointed ears, a scarf and two fists, facing the player. It
 /// lunges left for the top lane and right for the bottom lane. One skin per playable character, each with its own
-/// colours; the face, the fists' swipe and the shield are shared.
+/// colours; the face and the fists' swipe are shared.
 /// </summary>
 public static class OruFigure
 {
@@ -14,12 +14,25 @@ public static class OruFigure
 
     public readonly record struct Look(string skin, Color main, Color belly, Color accent, Color inner);
 
+    /// <summary>One look per character card, named by the card's skin.</summary>
     public static readonly Look[] Looks =
     {
-        new("Oru", Palette.Tangerine, Palette.Cream, Palette.Sky, Palette.Pink),
-        new("Mizu", Palette.Sky, Palette.White, Palette.Coral, Palette.Pink),
-        new("Kiwi", Palette.Lime, Palette.Cream, Palette.Violet, Palette.Tangerine),
-        new("Yoru", Palette.Violet, Palette.Hex("#E8DDFF"), Palette.Sun, Palette.Pink),
+        new("oru", Palette.Tangerine, Palette.Cream, Palette.Sky, Palette.Pink),
+        new("pim", Palette.Sky, Palette.White, Palette.Coral, Palette.Pink),
+        new("zuzu", Palette.Lime, Palette.Cream, Palette.Violet, Palette.Tangerine),
+        new("marlo", Palette.Violet, Palette.Hex("#E8DDFF"), Palette.Sun, Palette.Pink),
+        new("kiki", Palette.Pink, Palette.Hex("#FFE0EE"), Palette.Teal, Palette.Berry),
+        new("bolt", Palette.Sun, Palette.Cream, Palette.Indigo, Palette.Tangerine),
+        new("nova", Palette.Indigo, Palette.Hex("#DDE0FF"), Palette.Pink, Palette.Sky),
+        new("rumba", Palette.Coral, Palette.Cream, Palette.Mint, Palette.Sun),
+        new("tika", Palette.Teal, Palette.Hex("#D9FFF6"), Palette.Tangerine, Palette.Pink),
+        new("gus", Palette.Slate, Palette.Hex("#E6EAF2"), Palette.Lime, Palette.Coral),
+        new("lumi", Palette.Hex("#FFF1A8"), Palette.White, Palette.Violet, Palette.Pink),
+        new("fizz", Palette.Mint, Palette.Hex("#DFFFEF"), Palette.Berry, Palette.Sun),
+        new("sora", Palette.Hex("#9AD1FF"), Palette.White, Palette.Tangerine, Palette.Pink),
+        new("quill", Palette.Moss, Palette.Cream, Palette.Sun, Palette.Coral),
+        new("momo", Palette.Hex("#FFB38A"), Palette.Cream, Palette.Berry, Palette.Pink),
+        new("jax", Palette.Berry, Palette.Hex("#FFD6E6"), Palette.Sky, Palette.Sun),
     };
 
     // Expression ids of the game's character expressions.

@@ -5,7 +5,7 @@ namespace Content.Art.Figures;
 
 /// <summary>
 /// The companion skeleton: one small figure with one skin per pet. The pets share bones and clips but differ in
-/// shape as well as colour (crest, wings and belly are their own parts): a chick, an axolotl, a frog and a cloud.
+/// shape as well as colour (crest, wings and belly are their own parts): chicks, axolotls, frogs and clouds.
 /// </summary>
 public static class PetFigure
 {
@@ -15,12 +15,25 @@ public static class PetFigure
 
     public readonly record struct Look(string skin, Color main, Color belly, Color accent, Crest crest);
 
+    /// <summary>One look per pet card, named by the card's skin; the crests go round the four shapes.</summary>
     public static readonly Look[] Looks =
     {
-        new("Tuffo", Palette.Sun, Palette.Cream, Palette.Tangerine, Crest.Feathers),
-        new("Bubu", Palette.Pink, Palette.Hex("#FFE0EE"), Palette.Berry, Crest.Gills),
-        new("Pino", Palette.Mint, Palette.Hex("#D9FFE9"), Palette.Moss, Crest.Bumps),
-        new("Kumo", Palette.Hex("#EEF3FF"), Palette.White, Palette.Sky, Crest.Puffs),
+        new("tuffo", Palette.Sun, Palette.Cream, Palette.Tangerine, Crest.Feathers),
+        new("bubu", Palette.Pink, Palette.Hex("#FFE0EE"), Palette.Berry, Crest.Gills),
+        new("nib", Palette.Mint, Palette.Hex("#D9FFE9"), Palette.Moss, Crest.Bumps),
+        new("pocket", Palette.Hex("#EEF3FF"), Palette.White, Palette.Sky, Crest.Puffs),
+        new("sprig", Palette.Lime, Palette.Cream, Palette.Moss, Crest.Feathers),
+        new("mochi", Palette.Hex("#FFD6E6"), Palette.White, Palette.Pink, Crest.Puffs),
+        new("zap", Palette.Sky, Palette.Hex("#DDEEFF"), Palette.Sun, Crest.Feathers),
+        new("flop", Palette.Teal, Palette.Hex("#D9FFF6"), Palette.Indigo, Crest.Gills),
+        new("dot", Palette.Coral, Palette.Cream, Palette.Berry, Crest.Bumps),
+        new("wisp", Palette.Hex("#E8DDFF"), Palette.White, Palette.Violet, Crest.Puffs),
+        new("pepper", Palette.Lava, Palette.Cream, Palette.Sun, Crest.Feathers),
+        new("coco", Palette.Hex("#C98B5E"), Palette.Cream, Palette.Tangerine, Crest.Bumps),
+        new("blip", Palette.Indigo, Palette.Hex("#DDE0FF"), Palette.Mint, Crest.Gills),
+        new("yuki", Palette.White, Palette.Hex("#EAF6FF"), Palette.Sky, Crest.Puffs),
+        new("rex", Palette.Moss, Palette.Hex("#E4F5D4"), Palette.Lime, Crest.Bumps),
+        new("luna", Palette.Violet, Palette.Hex("#EFE4FF"), Palette.Sun, Crest.Gills),
     };
 
     public static FigureBuilder Build()

@@ -13,8 +13,8 @@ public class AnimArtKitDataTests : EngineTestBase
 
     public static TheoryData<string, string[], string[]> Figures => new()
     {
-        { "Skeletons/Oru", new[] { "Idle", "Playing", "Attack_Top_1", "Attack_Top_2", "Attack_Bottom_1", "Attack_Bottom_2", "Full_Slash", "Hurt", "Death", "Win", "Lose", "Idle_Popup" }, new[] { "Oru", "Mizu", "Kiwi", "Yoru" } },
-        { "Skeletons/Tuffo", new[] { "Idle", "Playing", "Hurt", "Death", "Pickup", "Win", "Lose", "Idle_Popup" }, new[] { "Tuffo", "Bubu", "Pino", "Kumo" } },
+        { "Skeletons/Oru", new[] { "Idle", "Playing", "Attack_Top_1", "Attack_Top_2", "Attack_Bottom_1", "Attack_Bottom_2", "Full_Slash", "Hurt", "Death", "Win", "Lose", "Idle_Popup" }, new[] { "oru", "pim", "zuzu", "marlo", "kiki", "bolt", "nova", "rumba", "tika", "gus", "lumi", "fizz", "sora", "quill", "momo", "jax" } },
+        { "Skeletons/Tuffo", new[] { "Idle", "Playing", "Hurt", "Death", "Pickup", "Win", "Lose", "Idle_Popup" }, new[] { "tuffo", "bubu", "nib", "pocket", "sprig", "mochi", "zap", "flop", "dot", "wisp", "pepper", "coco", "blip", "yuki", "rex", "luna" } },
         { "Skeletons/Boss", new[] { "Idle", "ClassicTap_Intro", "ClassicTap_Idle", "CenterTap_Intro", "CenterTap_Idle", "Throw_Left", "Throw_Right", "Center_Throw_Left", "Center_Throw_Right", "Anticipation", "Quick_Anticipation", "Hit", "Hit_Success", "Hit_Fail", "Smash_1", "Smash_2", "Smash_3" }, Array.Empty<string>() },
         { "Skeletons/Meteorites", new[] { "Intro", "Idle", "Out" }, Array.Empty<string>() },
         { "Skeletons/SmashEnemy", new[] { "Idle", "Smash_1", "Smash_2", "Smash_3" }, new[] { "Meadow", "Neon", "Lava" } },
