@@ -13,7 +13,6 @@ namespace Game.Play;
 /// </summary>
 public sealed class OffsetCalculator : Behaviour
 {
-    public const string ClipPath = "Clips/click_test_long.ogg";
     const int SamplesPerMs = 48;
     /// <summary>The sweep's cycle: 2.4 s of samples.</summary>
     const int CycleSamples = 115200;
@@ -32,6 +31,8 @@ public sealed class OffsetCalculator : Behaviour
     public int thisFrameTimeSamples;
     /// <summary>The last player position taken into account.</summary>
     public int lastTimeSample;
+    /// <summary>The click loop in the application package.</summary>
+    public string clipPath = "Clips/click_test_long.ogg";
     public int clipID = -1;
     public bool loaded;
 
@@ -50,10 +51,10 @@ public sealed class OffsetCalculator : Behaviour
     protected override void OnEnable()
     {
         var player = AudioDevice.musicPlayer;
-        clipID = player.Load(ClipPath);
+        clipID = player.Load(clipPath);
         if (clipID < 0)
         {
-            Debug.LogError("[OFFSET] the click loop " + ClipPath + " cannot be loaded; the test screen stays still");
+            Debug.LogError("[OFFSET] the click loop " + clipPath + " cannot be loaded; the test screen stays still");
             return;
         }
         player.SetLooping(clipID, true);
