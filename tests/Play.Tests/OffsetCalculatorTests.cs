@@ -175,6 +175,25 @@ public sealed class OffsetCalculatorTests : TestBase
     }
 
     [Fact]
+    public void A_click_or_touch_on_the_tap_area_is_a_tap_as_the_key_is()
+    {
+        var calculator = Open();
+        new GameObject("EventSystem").AddComponent<Engine.UI.EventSystem>();
+        var canvas = Kestal.DialogUI.Canvas("Canvas", 0);
+        var area = Kestal.DialogUI.Stretch(Kestal.DialogUI.Node("TapArea", canvas.transform));
+        area.gameObject.AddComponent<Engine.UI.Image>().color = new Color(0f, 0f, 0f, 0f);
+        area.gameObject.AddComponent<OffsetTap>().calculator = calculator;
+        host.Step(10, Frame);
+        host.input.Tap(0, new Vector2(270f, 700f), Time.frameCount + 1);
+        host.Step(3, Frame);
+        Assert.Equal(1, calculator.tapsCounted);
+        Assert.Equal(1f, calculator.tapBar!.color.a, 1);
+        host.input.PressKey(KeyCode.D, Time.frameCount + 1);
+        host.Step(2, Frame);
+        Assert.Equal(2, calculator.tapsCounted);
+    }
+
+    [Fact]
     public void A_loop_of_no_length_neither_seeks_every_frame_nor_divides_by_zero()
     {
         var scripted = new ScriptedMusicPlayer { durationMs = 0 };
