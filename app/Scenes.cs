@@ -1,4 +1,5 @@
 using App.Debug;
+using App.Offset;
 using Visual.Demo;
 using Visual.FxGallery;
 using Visual.Gallery;
@@ -19,6 +20,7 @@ internal static class Scenes
         SplashScene.Name, MainScene.Name, DemoScene.Name, GalleryScene.Name, ShowcaseScene.Name, FxGalleryScene.Name,
         ServicesScene.AdsName, ServicesScene.StoreName, ServicesScene.ConsentName, ServicesScene.CodesName, ServicesScene.GameServiceName, DebugScene.Name,
         App.Play.FiguresScene.Name,
+        OffsetScene.Name,
     };
 
     public static void RegisterAll()
@@ -36,5 +38,6 @@ internal static class Scenes
         SceneManager.Register(ServicesScene.GameServiceName, ServicesScene.BuildGameService);
         SceneManager.Register(DebugScene.Name, DebugScene.Build);
         SceneManager.Register(App.Play.FiguresScene.Name, App.Play.FiguresScene.Build);
+        SceneManager.Register(OffsetScene.Name, OffsetScene.Build);
     }
 }

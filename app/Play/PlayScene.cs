@@ -50,6 +50,7 @@ internal static class PlayScene
         go.AddComponent<PlayZoneController>().controller = gameplay;
 
         PlayFieldDisplays.Build(gameplay, _camera);
+        TutorialViews.Build(gameplay, root, gameplay.ingameUIContainer!.GetComponent<Engine.UI.RectTransform>()!);
         // The displays' world objects go with the field, so parking it hides them too.
         var views = gameplay.views;
         Adopt(root, views.tapIndicatorTopPos);

@@ -1,6 +1,7 @@
 using Content.Art.Figures;
 using Content.Art.Kit;
 using Content.Art.Notes;
+using Content.Art.Play;
 using Content.Art.Preview;
 using Content.Art.Scenery;
 using Engine;
@@ -40,6 +41,11 @@ public static class Program
 
         int files = 0;
         foreach (var (path, image) in NoteArt.Build())
+        {
+            Output.SavePng(outRoot, path, image);
+            files++;
+        }
+        foreach (var (path, image) in TutorialArt.Build())
         {
             Output.SavePng(outRoot, path, image);
             files++;

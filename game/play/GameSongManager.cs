@@ -363,6 +363,7 @@ public sealed partial class GameSongManager : Behaviour
         gameplay.CleanAll();
         gameplay.tutorialActive = false;
         gameplay.UnloadClip();
+        gameplay.ActiveTutorialObjects(false);
         ParkPlayCanvases();
         if (gameplay.actualScenario is not null) gameplay.DestroyScenario();
     }

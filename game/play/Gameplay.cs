@@ -326,6 +326,7 @@ public sealed partial class Gameplay : Behaviour
         RefreshTaps();
         CacheStartPoints();
         BossController.Initialize();
+        PrepareTutorial();
     }
 
     /// <summary>Called by the level reader: places the lines and parses the events; the number of broken event lines.</summary>
@@ -475,6 +476,7 @@ public sealed partial class Gameplay : Behaviour
         autoPlayLongTapTopPos = autoPlayLongTapBottomPos = -1f;
         topDownLastTimeStamp = bottomDownLastTimeStamp = -1f;
         tutorialIndex = 1;
+        ResetTutorialEnding();
         ResetFinalAnimation();
         EndSmashAlert();
         if (enabledLastSessionTaps) HideLastSessionTaps();
@@ -581,6 +583,7 @@ public sealed partial class Gameplay : Behaviour
             endingTimer -= dt;
             if (endingTimer <= 0f) EndSong();
         }
+        StepTutorialEnding(dt);
         score.StepFeverSeconds(dt);
         CleanHitStars();
         hitEffects.Step(dt);
@@ -596,6 +599,7 @@ public sealed partial class Gameplay : Behaviour
             clock.postPauseTimer -= dt;
             if (paused && clock.ClipPlaying()) clock.PauseClip();
             clock.StepBeatCounter(Time.time);
+            if (tutorialActive) StepTutorialHands(clock.ActualBPMInterpolation(Time.time));
             RefreshLinePosition();
             float k = K;
             ActionPass(k);
@@ -611,6 +615,7 @@ public sealed partial class Gameplay : Behaviour
         life.StepTimers(dt);
         score.StepFlashes(dt);
         StepCamera(dt);
+        StepTutorialHandsContainers(dt);
     }
 
     /// <summary>The full-combo letters come in once their delay after the song's end has run out.</summary>
@@ -899,8 +904,6 @@ public sealed partial class Gameplay : Behaviour
     /// <summary>The smash counter pops; the counter itself comes with the smash notes.</summary>
     public void StartSmashAnim() => smashAnimTimer = smashAnimTime;
 
-    public void NextTutorialEvent() => tutorialIndex++;
-
     /// <summary>Play goes on after a continue: filled by the continue offer (life restored, notes re-armed, clock resumed).</summary>
     public void Continue() { }
 
@@ -914,8 +917,11 @@ public sealed partial class Gameplay : Behaviour
     /// </summary>
     public bool NotesSettled() => tapPositionsList is not { Count: > 0 } list || actualHitIndex >= list.Count;
 
-    /// <summary>The clip is over and its last notes judged, with the player alive and no continue offer or pause.</summary>
-    bool ReadyToEnd() => clipEnded && !ending && play && !paused && !continueActive && !life.deathAnimation && NotesSettled();
+    /// <summary>
+    /// The clip is over and its last notes judged, with the player alive and no continue offer or pause. Not during
+    /// the tutorial's closing fade, which ends the song itself: an ending of the clip's own would be a second win.
+    /// </summary>
+    bool ReadyToEnd() => clipEnded && !ending && play && !paused && !continueActive && !life.deathAnimation && !tutorialEnding && NotesSettled();
 
     /// <summary>
     /// The clip reached its end and every note is judged: the result is filled as a won song, then the ending timer
@@ -947,7 +953,7 @@ public sealed partial class Gameplay : Behaviour
         }
         if (tutorialActive)
         {
-            Debug.Log("FinishSongButton: the tutorial script is not built yet");
+            TutorialEnd();
             return;
         }
         GameSongManager.debugValue = true;
@@ -974,6 +980,7 @@ public sealed partial class Gameplay : Behaviour
         GameSongManager.instance?.WinGame();
         PauseRoutine();
         tutorialActive = false;
+        ActiveTutorialObjects(false);
         UnloadClip();
         CleanAll();
     }
