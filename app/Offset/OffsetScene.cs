@@ -9,8 +9,8 @@ namespace App.Offset;
 
 /// <summary>
 /// "offset": the audio-latency test screen. A click loop plays, a bar sweeps along the track every 2.4 s, and each
-/// tap (a click or touch anywhere, or the key D) leaves a marker where the bar is; the offset the taps find is shown
-/// and written to the player's latency setting. The framework and the settings start as the game starts them.
+/// tap (a click or touch anywhere, or the key D) leaves a marker where the bar is; the offset the taps find is
+/// shown, and the latency setting is left as it is. The framework and the settings start as the game starts them.
 /// </summary>
 internal static class OffsetScene
 {

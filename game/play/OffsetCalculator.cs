@@ -9,7 +9,8 @@ namespace Game.Play;
 /// touch on <see cref="OffsetTap"/>) leaves a fading marker where the bar is. The screen keeps its own smoothed
 /// position, the song clock's idea in a reduced form: the player's report, extrapolated by the frame time between
 /// reports. Each tap is also measured against the nearest click of the loop; the mean of the recent taps is the
-/// offset found, written to the player's latency setting.
+/// offset found and shown. The screen leaves the latency setting alone: the player sets it in the settings popup,
+/// with the offset found here to go by.
 /// </summary>
 public sealed class OffsetCalculator : Behaviour
 {
@@ -137,8 +138,6 @@ public sealed class OffsetCalculator : Behaviour
         float sum = 0f;
         for (int i = 0; i < n; i++) sum += m_taps[i];
         offsetFoundMs = sum / n;
-        // The setting is in seconds: a positive one delays the play field against the music, as late taps ask.
-        SettingsManager.ChangeOffset(offsetFoundMs / 1000f);
         ShowOffset();
     }
 

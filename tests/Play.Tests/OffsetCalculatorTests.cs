@@ -56,7 +56,7 @@ public sealed class OffsetCalculatorTests : TestBase
     [InlineData(0)]
     [InlineData(30)]
     [InlineData(-45)]
-    public void Taps_that_come_late_or_early_by_the_same_time_find_that_offset_and_write_it_to_the_settings(int _offsetMs)
+    public void Taps_that_come_late_or_early_by_the_same_time_find_that_offset_and_leave_the_latency_setting_alone(int _offsetMs)
     {
         PlayerPrefs.UseFile(Path.Combine(folder, PlayerPrefs.fileName));
         SecretStore.UseFolder(Path.Combine(folder, SecretStore.folderName));
@@ -72,7 +72,7 @@ public sealed class OffsetCalculatorTests : TestBase
             for (int k = 1; k <= 10; k++) TapAt(calculator, 5000 + 500 * k + _offsetMs);
             Assert.Equal(10, calculator.tapsCounted);
             Assert.InRange(calculator.offsetFoundMs, _offsetMs - 5f, _offsetMs + 5f);
-            Assert.InRange(SettingsManager.offset.content, (_offsetMs - 5f) / 1000f, (_offsetMs + 5f) / 1000f);
+            Assert.Equal(0.2f, SettingsManager.offset.content);
         }
         finally
         {
