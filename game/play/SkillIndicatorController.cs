@@ -77,7 +77,9 @@ public sealed class SkillIndicatorController : Behaviour
         switch (skill)
         {
             case SkillSet.Skills.PointsMultiplier:
-                baseRenderer.fillAmount = Math.Clamp((float)g.score.sessionCombo / set.PointsMultiplierThreshold(), 0f, 1f);
+                int threshold = set.PointsMultiplierThreshold();
+                // A threshold of 0 doubles every point from the first note: the fill is full rather than 0/0.
+                baseRenderer.fillAmount = threshold > 0 ? Math.Clamp((float)g.score.sessionCombo / threshold, 0f, 1f) : 1f;
                 break;
             case SkillSet.Skills.Shield:
                 baseRenderer.fillAmount = Math.Clamp(set.ShieldCoolDownState(), 0f, 1f);

@@ -146,10 +146,7 @@ public class SkillPlayTests : PlayTestBase
     [Fact]
     public void A_shared_skill_shows_one_indicator_with_the_pooled_charges_and_uses_them_one_by_one()
     {
-        var first = Indicator("First");
-        var second = Indicator("Second");
-        gameplay.firstSkillIndicator = first;
-        gameplay.secondSkillIndicator = second;
+        var (first, second) = Indicators();
         Start(new SkillSet(Skills.GreatToPerfect, Skills.GreatToPerfect, 2f, 2f), At(50000) + "|0&-1%0$null");
         Assert.True(first.gameObject.activeSelf);
         Assert.False(second.gameObject.activeSelf);
@@ -164,10 +161,7 @@ public class SkillPlayTests : PlayTestBase
     [Fact]
     public void Two_different_skills_show_two_indicators_and_the_shield_fill_follows_its_recharge()
     {
-        var first = Indicator("First");
-        var second = Indicator("Second");
-        gameplay.firstSkillIndicator = first;
-        gameplay.secondSkillIndicator = second;
+        var (first, second) = Indicators();
         Start(new SkillSet(Skills.PointsMultiplier, Skills.Shield, 10f, 30f), At(50000) + "|0&-1%0$null");
         Assert.Equal(Skills.PointsMultiplier, first.skill);
         Assert.Equal(Skills.Shield, second.skill);
@@ -187,7 +181,15 @@ public class SkillPlayTests : PlayTestBase
         Assert.Equal(2, gameplay.life.lastShieldState);
     }
 
-    SkillIndicatorController Indicator(string _name)
+    /// <summary>The HUD's two skill indicators, handed to the play field.</summary>
+    (SkillIndicatorController, SkillIndicatorController) Indicators()
+    {
+        gameplay.firstSkillIndicator = Indicator("First");
+        gameplay.secondSkillIndicator = Indicator("Second");
+        return (gameplay.firstSkillIndicator, gameplay.secondSkillIndicator);
+    }
+
+    static SkillIndicatorController Indicator(string _name)
     {
         var go = new GameObject(_name);
         var indicator = go.AddComponent<SkillIndicatorController>();
