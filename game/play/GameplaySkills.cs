@@ -28,14 +28,14 @@ public sealed partial class Gameplay
     }
 
     /// <summary>
-    /// The selected character's and companion's skills, or none in the tutorial song. The tutorial's life (300) is
-    /// also given in the gameplay tutorial and when the tutorial is replayed from the settings.
+    /// The selected character's and companion's skills, or none in the tutorial song. The tutorial's life (300) goes
+    /// with the tutorial song only: the tutorial flags also stay on outside it (the first-chest tutorial that follows
+    /// the song, the settings' replay flag until it is cleared), and normal songs then started with 300.
     /// </summary>
     public SkillSet NewSkillSet()
     {
         if (tutorialActive) return new SkillSet(SkillSet.Skills.None, SkillSet.Skills.None, 0f, 0f, true);
-        bool tutorialHealth = TutorialManager.IsInGameplayTutorial() || SettingsManager.tutorialOpened;
-        return new SkillSet(GeneralStats.GetActualCharacter(), GeneralStats.GetActualPet(), tutorialHealth);
+        return new SkillSet(GeneralStats.GetActualCharacter(), GeneralStats.GetActualPet());
     }
 
     /// <summary>Shield recharge, last stand and regeneration run on play time only: not paused, dead, offered a continue or ending.</summary>

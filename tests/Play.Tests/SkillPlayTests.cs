@@ -30,6 +30,7 @@ public class SkillPlayTests : PlayTestBase
         GeneralStats.idCharacters.Clear();
         GeneralStats.allCharacters.Clear();
         Gameplay.autoPlay = false;
+        TutorialManager.tutorialOpened = SettingsManager.tutorialOpened = false;
         base.Dispose();
     }
 
@@ -97,6 +98,8 @@ public class SkillPlayTests : PlayTestBase
     public void A_level_plays_with_the_selected_cards_skill_and_the_tutorial_with_none()
     {
         SelectCharacter(Skills.MaxHealth, 20f);
+        // The tutorial flags outside the tutorial song leave a normal song's life alone.
+        TutorialManager.tutorialOpened = SettingsManager.tutorialOpened = true;
         LoadSong();
         Assert.True(LoadLevel(Level(At(1000) + "|0&-1%0$null")));
         gameplay.Play(false);
@@ -111,6 +114,7 @@ public class SkillPlayTests : PlayTestBase
         Assert.Equal(Skills.None, gameplay.skillSet.characterSkill);
         Assert.Equal(300f, gameplay.life.playerLife);
         gameplay.tutorialActive = false;
+        TutorialManager.tutorialOpened = SettingsManager.tutorialOpened = false;
     }
 
     [Fact]
