@@ -185,6 +185,22 @@ public class SkillPlayTests : PlayTestBase
         Assert.Equal(2, gameplay.life.lastShieldState);
     }
 
+    [Theory]
+    [InlineData(Skills.ExtraAccuracy, 10f, 0.6f, 100f)]
+    [InlineData(Skills.ExtraScore, 10f, 0.5f, 110f)]
+    [InlineData(Skills.ExtraAccuracy, 60f, 1f, 100f)] // never above 1
+    [InlineData(Skills.None, 0f, 0.5f, 100f)]
+    public void The_result_takes_the_accuracy_and_score_skills(Skills _skill, float _value, float _accuracy, float _points)
+    {
+        Start(new SkillSet(_skill, Skills.None, _value, 0f), At(50000) + "|0&-1%0$null");
+        gameplay.AddCombo(1, 0, 0); // one great
+        gameplay.AddTotalTaps(1);
+        gameplay.AddNormalPoints(100f);
+        var result = PlayResult.Compute(gameplay, true);
+        Assert.Equal(_accuracy, result.accuracy, 4);
+        Assert.Equal(_points, result.points, 3);
+    }
+
     /// <summary>The HUD's two skill indicators, handed to the play field.</summary>
     (SkillIndicatorController, SkillIndicatorController) Indicators()
     {
