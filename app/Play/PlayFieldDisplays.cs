@@ -70,6 +70,9 @@ internal static class PlayFieldDisplays
         Label(combo, "ComboLabel", "COMBO", 18, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(-60f, -22f), new Vector2(120f, 22f));
         _gameplay.views.comboDisplay = combo;
 
+        // The skills' and boosters' indicators under the life bar.
+        PlaySkillDisplays.Build(_gameplay, root);
+
         // The full-combo letters, the final screen, the attack alert, the hit stars and the press review.
         PlayFieldScreens.Build(_gameplay, root);
 

@@ -303,11 +303,7 @@ public sealed partial class Gameplay : Behaviour
         return new Vector3(tapsBpmAnimX.Evaluate(p), tapsBpmAnimY.Evaluate(p), 1f);
     }
 
-    // Skills come with their own issue: until then every factor is neutral.
-    /// <summary>The transform skill's chance per note at the skill line, and the kind it turns a note into.</summary>
-    public float transformProbability;
-    public CreatedEventType transformEvent = CreatedEventType.lifePickup;
-    public float SkillHealth => tutorialActive ? 300f : 100f;
+    public float SkillHealth => skillSet.GetHealth();
 
     // Set-up ------------------------------------------------------------------------------------------------------
 
@@ -336,6 +332,7 @@ public sealed partial class Gameplay : Behaviour
         var card = tutorialActive ? GeneralStats.GetCharacter(0) : GeneralStats.GetActualCharacter();
         SetCharacterSounds(card?.soundIndex ?? 0);
         SetUpFigures(card, tutorialActive ? null : GeneralStats.GetActualPet());
+        skillSet = NewSkillSet();
         RefreshPos();
         int broken = LevelParser.Parse(this, _level, _start, _end, _file);
         RefreshEndgameView(_endgameView);
@@ -469,6 +466,7 @@ public sealed partial class Gameplay : Behaviour
         Sound("ready_go");
         ApplyBoosters();
         score.Reset();
+        RefreshSkillFills();
         clock.lastBPMInterpolationIndex = 0;
         clock.postPauseTimer = 0f;
         sessionLongTapEnemies = sessionLongTapBossProjectiles = 0;
@@ -592,6 +590,7 @@ public sealed partial class Gameplay : Behaviour
         StepFullComboLetters(dt);
         delayedStarts.Step(dt);
         StepAlert(dt);
+        StepSkills(dt);
         if (clipLoaded)
         {
             if (!ending && clipTimeBar is not null && clipSamples > 0) clipTimeBar.fillAmount = Mathf.Clamp01((float)clipCurrentSamples / clipSamples);
@@ -744,9 +743,9 @@ public sealed partial class Gameplay : Behaviour
     }
 
     /// <summary>
-    /// The companion's transform skill at the skill line: a transformable note turns, by the skill's chance, into the
-    /// skill's kind, with the lane's effect and "tuffo_skill". The skill set gives the chance and the kind; without
-    /// one the chance is 0 and the cursor only keeps pace.
+    /// The transform skills at the skill line: a transformable note turns, by the skills' chance, into the kind the
+    /// skill set draws, with the lane's effect and "tuffo_skill". Without a transform skill the chance is 0 and the
+    /// cursor only keeps pace.
     /// </summary>
     void SkillPass(float _k)
     {
@@ -754,9 +753,9 @@ public sealed partial class Gameplay : Behaviour
         var list = tapPositionsList!;
         if (!(_k + skillLinePosOffset > list[actualSkillIndex])) return;
         var e = tapDictionary[list[actualSkillIndex]];
-        if (play && e.CanTransform() && Engine.Random.value < transformProbability)
+        if (play && e.CanTransform() && Engine.Random.value < skillSet.GetTransformProbability())
         {
-            e.TransformOneTo(transformEvent, out bool top);
+            e.TransformOneTo(skillSet.GetTransformEvent(), out bool top);
             transformParticles[top ? 0 : 1]?.Play();
             Sound("tuffo_skill");
         }
@@ -813,7 +812,7 @@ public sealed partial class Gameplay : Behaviour
         }
     }
 
-    public bool GetAutoplay() => autoPlay;
+    public bool GetAutoplay() => autoPlay || skillSet.GetAutoplay();
 
     // Input -------------------------------------------------------------------------------------------------------
 

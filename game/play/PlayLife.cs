@@ -95,17 +95,18 @@ public sealed class PlayLife
             ShowInvulnerability();
             m_gameplay.FiguresHurt();
         }
+        else if (outcome == HitOutcome.LastStand) m_rules.skillSet.StartZombie();
         else StopForDeath();
     }
 
     /// <summary>No damage for a while after a hit; the character blinks as long.</summary>
     public void ActivateInvulnerability()
     {
-        invulnerabilityTimer = invulnerabilityTime;
+        invulnerabilityTimer = m_rules.InvulnerabilityTime();
         ShowInvulnerability();
     }
 
-    void ShowInvulnerability() => m_gameplay.oruAnimator?.StartInvulnerability(invulnerabilityTime);
+    void ShowInvulnerability() => m_gameplay.oruAnimator?.StartInvulnerability(m_rules.InvulnerabilityTime());
 
     public void AddLife(float _qty)
     {
@@ -127,16 +128,19 @@ public sealed class PlayLife
     }
 
     /// <summary>
-    /// The shield shown follows the shield that is up: it comes up with "shield_regenerate" and breaks with
-    /// "shield_broken". The skill shield comes with the skills.
+    /// The shield shown follows the shield that is up, the pickup shield first, then the skill shield: it comes up
+    /// with "shield_regenerate" and breaks with "shield_broken"; switching from one to the other makes no sound.
     /// </summary>
     public void RefreshShieldStates()
     {
-        if (normalShieldActive)
+        if (normalShieldActive || m_rules.skillSet.shieldActive)
         {
-            if (lastShieldState is not (1 or 2)) Gameplay.Sound("shield_regenerate");
-            lastShieldState = 1;
-            m_gameplay.PlayCompanion("Pickup");
+            if (lastShieldState is not (1 or 2))
+            {
+                Gameplay.Sound("shield_regenerate");
+                m_gameplay.PlayCompanion("Pickup");
+            }
+            lastShieldState = normalShieldActive ? 1 : 2;
         }
         else if (lastShieldState != -1)
         {
@@ -162,7 +166,7 @@ public sealed class PlayLife
         m_gameplay.oruAnimator?.StartStar(_time);
     }
 
-    /// <summary>The skill shield came back up: the shown shield follows (the skill shield itself comes with the skills).</summary>
+    /// <summary>The skill shield came back up: the shown shield follows.</summary>
     public void StartSkillShield() => RefreshShieldStates();
 
     /// <summary>Death stops the song where it happened and clears both running holds.</summary>

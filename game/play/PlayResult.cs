@@ -56,13 +56,14 @@ public struct PlayResult
         int denominator = s.sessionTaps + s.sessionBombs;
         // A level with nothing to judge has nothing missed: full accuracy rather than 0/0.
         float accuracy = denominator > 0
-            ? MathF.Min(1f, (_gameplay.greatAccuracyPercent * s.sessionGreats + s.sessionPerfects + s.sessionPickups + s.sessionBombs - s.sessionBombsTapped) / denominator)
+            ? MathF.Min(1f, (_gameplay.greatAccuracyPercent * s.sessionGreats + s.sessionPerfects + s.sessionPickups + s.sessionBombs - s.sessionBombsTapped) / denominator
+                + _gameplay.skillSet.ExtraAccuracy())
             : 1f;
         var result = new PlayResult
         {
             sessionTaps = s.sessionTaps,
             accuracy = accuracy,
-            points = s.actualPoints,
+            points = s.actualPoints * _gameplay.skillSet.ScoreMultiplier(),
             perfects = s.sessionPerfects,
             greats = s.sessionGreats,
             pickups = s.sessionPickups,

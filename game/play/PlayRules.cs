@@ -72,6 +72,8 @@ public enum HitOutcome
     Hurt,
     /// <summary>The last life was lost.</summary>
     Died,
+    /// <summary>The last life was lost with the last-stand skill: the player plays on untouchable for a while.</summary>
+    LastStand,
 }
 
 /// <summary>
@@ -102,22 +104,22 @@ public sealed class PlayRules
         return new NoteJudgement(a, NotePoints(_slot, a));
     }
 
-    /// <summary>The inner window as the notes read it (the skills' widening comes with the skills).</summary>
+    /// <summary>The inner window as the notes read it, widened by the threshold skill.</summary>
     public float PerfectWindow => settings.threshold[1] * thresholdMultiplier;
 
-    /// <summary>The factor on both judging windows; 1 until the skills widen them.</summary>
-    public float thresholdMultiplier = 1f;
+    /// <summary>The skills of the attempt; a set without skills until the play field gives one.</summary>
+    public SkillSet skillSet = new();
+
+    /// <summary>The factor on both judging windows (the threshold skill).</summary>
+    public float thresholdMultiplier => skillSet.GetThresholdMultiplier();
 
     /// <summary>
-    /// Charges of the miss-to-great skill: a note reaching the miss line untouched is hit in place instead. The skill
-    /// set grants them when it is built; without one there are none.
+    /// Charges of the miss-to-great skill: a note reaching the miss line untouched is hit in place instead. They are
+    /// the skill set's.
     /// </summary>
-    public int missToGreats;
+    public int missToGreats { get => skillSet.missToGreats; set => skillSet.missToGreats = value; }
 
-    public void ConsumeMissToGreat()
-    {
-        if (missToGreats > 0) missToGreats--;
-    }
+    public void ConsumeMissToGreat() => skillSet.ConsumeMissToGreat();
 
     /// <summary>The pitch of a smash touch: 1 for the first after the opening one, rising by 0.2 a touch up to 3.</summary>
     public static float SmashHitPitch(int _smashTotalTaps) => 1f + 2f * Math.Clamp((_smashTotalTaps - 1) / 10f, 0f, 1f);
@@ -156,7 +158,7 @@ public sealed class PlayRules
     /// <summary>Adds points after the fever factor; returns what was added.</summary>
     public float AddNormalPoints(float _points)
     {
-        float add = _points * (feverMode ? settings.feverMultiplier : 1f);
+        float add = _points * (feverMode ? settings.feverMultiplier : 1f) * (sessionCombo > skillSet.PointsMultiplierThreshold() ? 2f : 1f);
         actualPoints += add;
         return add;
     }
@@ -165,7 +167,7 @@ public sealed class PlayRules
     public bool AddFeverPoints(float _points)
     {
         if (feverMode) return false;
-        actualFeverPoints = MathF.Min(actualFeverPoints + _points, settings.maxFeverPoints);
+        actualFeverPoints = MathF.Min(actualFeverPoints + skillSet.FeverPointsFactor() * _points, settings.maxFeverPoints);
         if (actualFeverPoints < settings.maxFeverPoints) return false;
         ActivateFever();
         return true;
@@ -175,14 +177,23 @@ public sealed class PlayRules
     {
         feverMode = true;
         actualFeverPoints = 0f;
-        feverTimer = settings.feverTime;
+        feverTimer = GetFeverTime();
         sessionNumberOfFevers++;
+        // The fever-invulnerability skill keeps damage off for its share of the fever.
+        float f = skillSet.FeverInvulnerabilityPercent() * GetFeverTime();
+        if (f > 0f) feverInvulnerabilityTimer = f;
     }
+
+    /// <summary>A fever's length: the tuning value and the fever-time skill's seconds.</summary>
+    public float GetFeverTime() => settings.feverTime + skillSet.ExtraFeverTime();
+
+    /// <summary>Seconds without damage left of a fever's start (the fever-invulnerability skill); -1 when none.</summary>
+    public float feverInvulnerabilityTimer = -1f;
 
     public void EndFever() => feverMode = false;
 
     /// <summary>The fever time left as a share of the whole, 0..1.</summary>
-    public float FeverLeft() => settings.feverTime > 0f ? Math.Clamp(feverTimer / settings.feverTime, 0f, 1f) : 0f;
+    public float FeverLeft() => GetFeverTime() > 0f ? Math.Clamp(feverTimer / GetFeverTime(), 0f, 1f) : 0f;
 
     /// <summary>The fever meter's fill, 0..1.</summary>
     public float FeverFill() => settings.maxFeverPoints > 0f ? Math.Clamp(actualFeverPoints / settings.maxFeverPoints, 0f, 1f) : 0f;
@@ -206,7 +217,11 @@ public sealed class PlayRules
     }
 
     /// <summary>Adds to the combo and to the counter of the judgement: -1 a pickup, 0 a great, 1 a perfect.</summary>
-    public void AddCombo(int _toAdd, int _type)
+    /// <summary>
+    /// Adds to the combo and to the counter of the judgement: -1 a pickup, 0 a great, 1 a perfect. A great with a
+    /// great-to-perfect charge left uses it and counts as a perfect; the judgement counted is returned.
+    /// </summary>
+    public int AddCombo(int _toAdd, int _type)
     {
         sessionCombo += _toAdd;
         sessionMaxCombo = Math.Max(sessionMaxCombo, sessionCombo);
@@ -214,14 +229,24 @@ public sealed class PlayRules
         {
             case -1: sessionPickups += _toAdd; break;
             case 1: sessionPerfects += _toAdd; break;
+            case 0 when skillSet.greatToPerfects > 0:
+                skillSet.ConsumeGreatToPerfect();
+                sessionPerfects += _toAdd;
+                return 1;
             case 0: sessionGreats += _toAdd; break;
         }
+        return _type;
     }
 
-    /// <summary>True when there was a combo to break.</summary>
+    /// <summary>True when a combo was broken; a combo-break protection charge keeps the combo instead.</summary>
     public bool BreakCombo()
     {
         if (sessionCombo == 0) return false;
+        if (skillSet.comboBreakProtections > 0)
+        {
+            skillSet.ConsumeComboBreakProtections();
+            return false;
+        }
         sessionCombo = 0;
         return true;
     }
@@ -246,6 +271,7 @@ public sealed class PlayRules
         starActive = false;
         starTimer = -1f;
         invulnerabilityTimer = -1f;
+        feverInvulnerabilityTimer = -1f;
         state.deathAnimation = false;
         deathAnimationTimer = -1f;
         sessionDamage = 0f;
@@ -258,30 +284,41 @@ public sealed class PlayRules
     public HitOutcome HitPlayer(float _qty)
     {
         // Blocks while the timer runs; it is set to -1 when it runs out, so a timer landing on exactly 0 cannot block forever.
-        if (invulnerabilityTimer > 0f || starActive || state.deathAnimation) return HitOutcome.Blocked;
+        if (invulnerabilityTimer > 0f || feverInvulnerabilityTimer > 0f || starActive || state.deathAnimation) return HitOutcome.Blocked;
         if (normalShieldActive)
         {
             normalShieldActive = false;
-            invulnerabilityTimer = settings.invulnerabilityTime;
+            invulnerabilityTimer = InvulnerabilityTime();
+            return HitOutcome.ShieldBroken;
+        }
+        if (skillSet.shieldActive)
+        {
+            skillSet.ConsumeShield();
+            invulnerabilityTimer = InvulnerabilityTime();
             return HitOutcome.ShieldBroken;
         }
         if (feverMode) EndFever();
-        float qty = MathF.Max(0f, _qty);
+        float qty = MathF.Max(0f, _qty) * (1f - skillSet.GetDamageReductionFactor());
         playerLife = MathF.Max(playerLife - qty, 0f);
         sessionDamage += qty;
         if (playerLife > 0f)
         {
-            invulnerabilityTimer = settings.invulnerabilityTime;
+            invulnerabilityTimer = InvulnerabilityTime();
             return HitOutcome.Hurt;
         }
+        // The last stand: the skill set starts it and calls the death when it runs out.
+        if (skillSet.CanZombie()) return HitOutcome.LastStand;
         StartDeath();
         return HitOutcome.Died;
     }
 
+    /// <summary>The invulnerability after a hit: the tuning value and the invulnerability skill's seconds.</summary>
+    public float InvulnerabilityTime() => settings.invulnerabilityTime + skillSet.ExtraInvulnerability();
+
     /// <summary>Heals up to the top; at full life the overflow points are scored instead and false returned.</summary>
     public bool AddLife(float _qty)
     {
-        if (playerLife >= health)
+        if (playerLife >= health || skillSet.zombieActive)
         {
             AddNormalPoints(settings.pickupOverflowPoints);
             return false;
@@ -355,6 +392,11 @@ public sealed class PlayRules
         {
             invulnerabilityTimer -= _dt;
             if (invulnerabilityTimer <= 0f) invulnerabilityTimer = -1f;
+        }
+        if (feverInvulnerabilityTimer > 0f)
+        {
+            feverInvulnerabilityTimer -= _dt;
+            if (feverInvulnerabilityTimer <= 0f) feverInvulnerabilityTimer = -1f;
         }
         if (!starActive) return;
         if (starTimer > 0f) starTimer -= _dt;

@@ -140,9 +140,9 @@ public sealed class PlayScore
         return -(u * u * u * u - 1f);
     }
 
-    public float GetFeverTime() => feverTime;
+    public float GetFeverTime() => m_rules.GetFeverTime();
 
-    /// <summary>Points after the fever factor and the combo factor of the points skill (none until skills exist).</summary>
+    /// <summary>Points after the fever factor and the combo factor of the points skill.</summary>
     public void AddNormalPoints(float _points)
     {
         m_rules.AddNormalPoints(_points);
@@ -200,8 +200,9 @@ public sealed class PlayScore
 
     public void AddCombo(int _toAdd, int _type, int _side)
     {
-        m_rules.AddCombo(_toAdd, _type);
-        if (_type >= 0) Flash(_side, _type);
+        int counted = m_rules.AddCombo(_toAdd, _type);
+        if (counted >= 0) Flash(_side, counted);
+        m_gameplay.RefreshSkillFills();
         RefreshCombo();
     }
 
@@ -223,7 +224,9 @@ public sealed class PlayScore
 
     public void BreakCombo()
     {
-        if (m_rules.BreakCombo()) RefreshCombo();
+        if (!m_rules.BreakCombo()) return;
+        m_gameplay.RefreshSkillFills();
+        RefreshCombo();
     }
 
     /// <summary>Each frame, before the notes move: the seconds spent in fever.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Game.Play;
 
 namespace Game.Tests;
 
@@ -38,6 +39,7 @@ internal static class ContentCheck
             CheckCard(card, DuplicateTypes.Character, card.characterSkillParameters, tables, problems);
         foreach (var card in pets.allMetas.OfType<PetMeta>())
             CheckCard(card, DuplicateTypes.Pet, card.petSkillParameters, tables, problems);
+        CheckShieldPairs(characters, pets, problems);
 
         var ranksByLevel = progression.serializedExperienceDistributionByRank.ToDictionary(r => r.difficulty, r => r.rankAndExperience.Length);
         var songs = albums.allMetas.OfType<AlbumMeta>().SelectMany(a => a.songs).ToList();
@@ -310,6 +312,26 @@ internal static class ContentCheck
         int factors = skill.skillFactor?.Length ?? 0;
         if (factors < maxLevel)
             problems.Add($"{card.name}: {factors} skill factors for {maxLevel} levels");
+    }
+
+    /// <summary>
+    /// A character and a companion with the shield skill subtract both values from the shield's minute: at their
+    /// highest levels they must still leave the shortest recharge the play field allows.
+    /// </summary>
+    static void CheckShieldPairs(MetaList characters, MetaList pets, List<string> problems)
+    {
+        static float Top(SkillParams p) => p.skillFactor is { Length: > 0 } f ? f.Max() : 0f;
+        var shieldCharacters = characters.allMetas.OfType<CharacterMeta>().Where(c => c.skill == SkillSet.Skills.Shield).ToList();
+        var shieldPets = pets.allMetas.OfType<PetMeta>().Where(p => p.skill == SkillSet.Skills.Shield).ToList();
+        foreach (var c in shieldCharacters)
+        {
+            foreach (var p in shieldPets)
+            {
+                float left = SkillSet.baseShieldCountdown - Top(c.characterSkillParameters) - Top(p.petSkillParameters);
+                if (left < SkillSet.minShieldCountdown)
+                    problems.Add($"{c.name} and {p.name}: two shield skills leave a recharge of {left.ToString(CultureInfo.InvariantCulture)} s, under {SkillSet.minShieldCountdown.ToString(CultureInfo.InvariantCulture)}");
+            }
+        }
     }
 
     static bool Resolves(string prize, MetaList characters, MetaList pets, MetaList albums)

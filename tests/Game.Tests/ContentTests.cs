@@ -71,11 +71,11 @@ public sealed class ContentTests : GameTestBase
             name = "Chars",
             allMetas = new Meta[]
             {
-                new CharacterMeta { name = "0_A", rarity = Rarities.Common, characterSkillParameters = new SkillParams { skillFactor = new float[] { 1, 2 } } },
+                new CharacterMeta { name = "0_A", rarity = Rarities.Common, skill = Game.Play.SkillSet.Skills.Shield, characterSkillParameters = new SkillParams { skillFactor = new float[] { 1, 2 } } },
                 new CharacterMeta { name = "0_B", nameIndex = 1, rarity = Rarities.Epic, characterSkillParameters = new SkillParams { skillFactor = new float[3] } },
             },
         };
-        var pets = new MetaList { name = "Pets", allMetas = new Meta[] { new PetMeta { name = "Nameless", petSkillParameters = new SkillParams { skillFactor = new float[3] } } } };
+        var pets = new MetaList { name = "Pets", allMetas = new Meta[] { new PetMeta { name = "Nameless", skill = Game.Play.SkillSet.Skills.Shield, petSkillParameters = new SkillParams { skillFactor = new float[] { 0, 0, 58 } } } } };
         var song = new SongMeta { name = "s", clipName = "s", bpm = 100, difficulty = new[] { Difficulties.Easy }, difficultyLevels = new[] { 9 } };
         var albums = new MetaList { name = "Albums", allMetas = new Meta[] { new AlbumMeta { name = "0_F" }, new AlbumMeta { name = "2_X", songs = { song } } } };
         var progression = new ProgressionConfig
@@ -101,7 +101,7 @@ public sealed class ContentTests : GameTestBase
             "the id 0 is used twice", "Nameless does not start with its id", "has id 2 at position 1", "0_A: 2 skill factors for 3 levels",
             "0_B: no Character Epic table", "song level 9 has no row", "3 level prizes for 2 levels", "Character:0_A is given at more than one level",
             "Song:nothing names no card", "the song t is in no album", "s has tempo 100 in the albums but 120", "L_EN has no section petName",
-            "L_EN section characterName has 1 entries; the code asks for 2",
+            "L_EN section characterName has 1 entries; the code asks for 2", "0_A and Nameless: two shield skills leave a recharge of 0 s, under 5",
         })
             Assert.Contains(expected, all, StringComparison.Ordinal);
     }

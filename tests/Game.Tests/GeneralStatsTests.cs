@@ -202,11 +202,11 @@ public sealed class GeneralStatsTests : GameTestBase
     [Fact]
     public void Chest_bonuses_add_the_selected_cards_skills_and_count_the_character_alone_without_a_pet()
     {
-        var gold = GeneralStats.GetAllCharacters().First(c => c.skill == Stubs.SkillSet.Skills.GreaterGoldChestProbability);
+        var gold = GeneralStats.GetAllCharacters().First(c => c.skill == Play.SkillSet.Skills.GreaterGoldChestProbability);
         GeneralStats.actualCharacterSelected!.SetValue(gold.index);
         Assert.Equal(gold.GetSkillValue() / 100f, GeneralStats.chestGoldModifier);
         Assert.Equal(0f, GeneralStats.chestMagicModifier);
-        var pet = GeneralStats.GetAllPets().First(p => p.skill == Stubs.SkillSet.Skills.GreaterGoldChestProbability);
+        var pet = GeneralStats.GetAllPets().First(p => p.skill == Play.SkillSet.Skills.GreaterGoldChestProbability);
         GeneralStats.actualPetSelected!.SetValue(pet.index);
         Assert.Equal(gold.GetSkillValue() / 100f + pet.GetSkillValue() / 100f, GeneralStats.chestGoldModifier, 5);
     }

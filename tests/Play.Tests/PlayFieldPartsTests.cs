@@ -11,10 +11,14 @@ public class PlayFieldPartsTests : PlayTestBase
 
     Tap First() => (Tap)gameplay.tapDictionary.Values[0];
 
+    /// <summary>The skills the next start plays with, in place of the selected cards'.</summary>
+    SkillSet? m_skills;
+
     void Start(params string[] _events)
     {
         LoadSong();
         Assert.True(LoadLevel(Level(_events)));
+        if (m_skills is not null) gameplay.skillSet = m_skills;
         gameplay.Play(false);
     }
 
@@ -297,7 +301,7 @@ public class PlayFieldPartsTests : PlayTestBase
     public void A_key_press_is_judged_before_the_frame_passes_the_note_on()
     {
         // With the window widened past the miss line, a note is still in reach in the frame the miss pass takes it.
-        gameplay.rules.thresholdMultiplier = 1.5f;
+        m_skills = new SkillSet(SkillSet.Skills.BiggerThreshold, SkillSet.Skills.None, 50f, 0f);
         Start(At(1000) + "|0&-1%0$null");
         int frames = 0;
         while (gameplay.actualHitIndex == 0 && frames < 600)
@@ -328,8 +332,7 @@ public class PlayFieldPartsTests : PlayTestBase
         effect.rateOverTime = 0f;
         effect.bursts.Add(new ParticleBurst(0f, 3));
         gameplay.transformParticles[0] = effect;
-        gameplay.transformProbability = _chance;
-        gameplay.transformEvent = CreatedEventType.pointsPickup;
+        m_skills = new SkillSet(SkillSet.Skills.None, SkillSet.Skills.TransformToPointsPickup, 0f, _chance * 100f);
         Start(At(3000) + "|0&-1%0$null");
         Assert.True(host.StepUntil(() => gameplay.actualSkillIndex >= 1, 60 * 10));
         Assert.Equal(_turned ? CreatedEventType.pointsPickup : CreatedEventType.classicTap, First().topTap!.type);

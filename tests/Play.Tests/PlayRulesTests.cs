@@ -34,7 +34,7 @@ public class PlayRulesTests
     [Fact]
     public void A_widened_window_makes_a_farther_press_perfect()
     {
-        m_rules.thresholdMultiplier = 1.5f;
+        m_rules.skillSet = new SkillSet(SkillSet.Skills.BiggerThreshold, SkillSet.Skills.None, 50f, 0f);
         Assert.Equal(1, m_rules.JudgeNote(1f, 0).accuracy);
     }
 

@@ -157,10 +157,10 @@ public class ResultTests : PlayTestBase
     {
         var character = new CharacterMeta
         {
-            skill = _character > 0f ? Game.Stubs.SkillSet.Skills.ExtraXP : Game.Stubs.SkillSet.Skills.MaxHealth,
+            skill = _character > 0f ? SkillSet.Skills.ExtraXP : SkillSet.Skills.MaxHealth,
             characterSkillParameters = new SkillParams { skillFactor = new[] { _character } },
         };
-        var pet = _pet > 0f ? new PetMeta { skill = Game.Stubs.SkillSet.Skills.ExtraXP, petSkillParameters = new SkillParams { skillFactor = new[] { _pet } } } : null;
+        var pet = _pet > 0f ? new PetMeta { skill = SkillSet.Skills.ExtraXP, petSkillParameters = new SkillParams { skillFactor = new[] { _pet } } } : null;
         Assert.Equal(_expected, GameSongManager.ExperienceOfWin(_base, character, pet, _boosted));
     }
 
