@@ -41,7 +41,10 @@ public class AutoplayTests : PlayTestBase
         File.Copy(Path.Combine(s_levels, _level), Path.Combine(AndroidStreamingAssets.Path, _level));
         log.Clear();
         Assert.True(manager.PlayGameplaySong(clip, _level));
-        int notes = gameplay.tapDictionary.Values.Count(e => e is Game.Notes.Tap { type: Game.Notes.CreatedEventType.tap });
+        // A bomb adds to no combo: the notes the combo must reach are those with something to press.
+        int notes = gameplay.tapDictionary.Values.Count(e => e is Game.Notes.Tap { type: Game.Notes.CreatedEventType.tap } t
+            && !(t.topTap is null or Game.Notes.BombPickup && t.bottomTap is null or Game.Notes.BombPickup));
+        int bombs = gameplay.tapDictionary.Values.Count(e => e is Game.Notes.Tap t && (t.topTap is Game.Notes.BombPickup || t.bottomTap is Game.Notes.BombPickup));
         Assert.True(host.StepUntil(() => manager.endScreensShown > 0, 60 * 60 * 6));
         var result = manager.endStatus;
         Assert.False(result.gameOver);
@@ -49,6 +52,8 @@ public class AutoplayTests : PlayTestBase
         Assert.True(result.fullCombo);
         Assert.True(result.maxCombo >= notes);
         Assert.Equal(0, result.missNotes);
+        Assert.Equal(bombs, gameplay.score.sessionBombs); // every bomb passed by, none set off
+        Assert.Equal(0, gameplay.score.sessionBombsTapped);
         Assert.Empty(Errors);
         Gameplay.autoPlay = false;
     }
