@@ -154,6 +154,30 @@ public static class LevelWriter
                 _events[at] = lane ? "null$10" : "10$null";
             }
         }
+        Missing(_notes, holds, beat, _events);
+    }
+
+    /// <summary>
+    /// A pickup or the bomb that no quiet stretch took goes into the widest gap left between notes, at its middle,
+    /// as long as that gap is a beat wide: every kind then appears in every Normal and Hard level that has room.
+    /// </summary>
+    static void Missing(List<Placed> _notes, List<(float from, float to)> _holds, float _beat, SortedDictionary<float, string> _events)
+    {
+        var gaps = new List<(float from, float to)>();
+        for (int i = 0; i + 1 < _notes.Count; i++)
+        {
+            float from = _notes[i].ms, to = _notes[i + 1].ms;
+            if (to - from >= _beat && !Overlaps(_holds, from, to) && !_events.Keys.Any(k => k > from && k < to)) gaps.Add((from, to));
+        }
+        gaps.Sort((a, b) => (b.to - b.from).CompareTo(a.to - a.from));
+        int g = 0;
+        foreach (string code in new[] { "10", "8", "9", "11", "12" })
+        {
+            if (_events.Values.Any(t => t.StartsWith(code + "$", StringComparison.Ordinal) || t.EndsWith("$" + code, StringComparison.Ordinal))) continue;
+            if (g >= gaps.Count) return;
+            var (from, to) = gaps[g];
+            _events[Snap((from + to) * 0.5f)] = g++ % 2 == 0 ? code + "$null" : "null$" + code;
+        }
     }
 
     /// <summary>The middle of the song's section energies: sections at or below it are the quiet ones.</summary>

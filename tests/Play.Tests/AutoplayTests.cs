@@ -30,6 +30,17 @@ public class AutoplayTests : PlayTestBase
 
     [Theory]
     [MemberData(nameof(Levels))]
+    public void Normal_and_Hard_hold_every_note_kind_and_Easy_only_classic_notes_and_holds(string _level)
+    {
+        var kinds = File.ReadLines(Path.Combine(s_levels, _level)).Where(l => l.Contains('|'))
+            .SelectMany(l => l.Split('|')[1].Split('$')).Where(l => l != "null").Select(l => l.Split('&')[0]).ToHashSet();
+        if (_level.EndsWith("_tutorial.mzlvl", StringComparison.Ordinal)) Assert.Equal(new[] { "-100", "0" }, kinds.Order());
+        else if (_level.EndsWith("_Easy.mzlvl", StringComparison.Ordinal)) Assert.Subset(new HashSet<string> { "0", "1" }, kinds);
+        else Assert.Superset(new HashSet<string> { "0", "1", "2", "3", "5", "6", "7", "8", "9", "10", "11", "12", "15", "16" }, kinds);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
     public void Autoplay_wins_with_full_combo_and_rank_SSS(string _level)
     {
         string clip = _level[.._level.LastIndexOf('_')];
