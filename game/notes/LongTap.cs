@@ -24,9 +24,12 @@ public class LongTap : SubTap
     public SpriteRenderer? line;
     /// <summary>The end's review marker.</summary>
     public SpriteRenderer? secondDebug;
+    /// <summary>Made with the note, so a press in play builds no delegate.</summary>
+    readonly TapCallback m_callback;
 
     public LongTap(CreatedEventType _type, Gameplay? _field = null) : base(false, _type, 0, _field)
     {
+        m_callback = Callback;
         line = NoteKindArt.Part(_field, "HoldLine", 9);
         endRenderer = NoteKindArt.Part(_field, "HoldEnd", 10);
         if (endRenderer is not null)
@@ -61,7 +64,7 @@ public class LongTap : SubTap
         lastTap = tappedType = a;
         released = false;
         tapped = true;
-        return Callback;
+        return m_callback;
     }
 
     /// <summary>One step of the hold, or its release; <paramref name="_end"/> says it is over.</summary>
