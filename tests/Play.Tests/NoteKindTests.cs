@@ -340,4 +340,64 @@ public class NoteKindTests : PlayTestBase
         Assert.False(LoadLevel(Level(At(NoteMs) + "|" + _text)));
         Assert.Contains(Errors, e => e.Contains("hold note's end", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_bomb_blinks_with_the_beat()
+    {
+        gameplay.noteViews.Use(new GameObject("Notes").transform, "Meadow");
+        LoadSong();
+        Assert.True(LoadLevel(Level(At(NoteMs) + "|10$null")));
+        var bomb = (BombPickup)Lane(0, true);
+        var frames = new[] { Resources.Load<Sprite>("Art/Notes/bomb_0"), Resources.Load<Sprite>("Art/Notes/bomb_1") };
+        foreach (int beat in new[] { 0, 1, 2, 7 })
+        {
+            gameplay.clock.lastBPMInterpolationIndex = beat;
+            bomb.Update(gameplay.hitLineY, 0f, bomb.playField!.K, true);
+            Assert.Same(frames[beat % 2], bomb.finalRenderer!.sprite);
+            Assert.Equal(beat, bomb.lastInterPolationIndex);
+        }
+    }
+
+    [Theory]
+    [InlineData(-10f, 100f, 0)]  // the default distance: a bomb hurts only when touched
+    [InlineData(2f, 80f, 1)]     // a field that sets one: the bomb goes off as it passes the character
+    public void A_bomb_near_the_character_goes_off_only_within_the_field_s_distance(float _threshold, float _life, int _tapped)
+    {
+        Start(At(NoteMs) + "|10$null");
+        gameplay.bombPickupThreshold = _threshold;
+        Assert.True(host.StepUntil(() => gameplay.actualHitIndex >= 1, 60 * 10));
+        Assert.Equal(_life, gameplay.life.playerLife);
+        Assert.Equal(_tapped, gameplay.score.sessionBombsTapped);
+        Assert.Equal(1, gameplay.score.sessionBombs);
+    }
+
+    [Fact]
+    public void Side_and_sneaky_notes_follow_their_paths()
+    {
+        LoadSong();
+        Assert.True(LoadLevel(Level(At(NoteMs) + "|5&-1%0$15")));
+        var side = (SideTap)Lane(0, true);
+        var sneaky = (SneakySideTap)Lane(0, false);
+        float line = gameplay.hitLineY, top = gameplay.Get916ScreenTopPos();
+        // Above the side path's start the sprite keeps its own track height, beside the lanes.
+        var high = side.SpritePose(10f, line, true, out _);
+        Assert.Equal(10f, high.y);
+        Assert.Equal(gameplay.speedTapOutPosFinal.x, high.x, 3);
+        // Past the path's end it is on its lane at its track height.
+        var low = side.SpritePose(0f, line, true, out _);
+        Assert.Equal(gameplay.LaneX(true), low.x, 3);
+        Assert.Equal(0f, low.y);
+        // The sneaky note shows its portal until its path's second key, then its sprite.
+        Assert.False(sneaky.SpriteShown(top, line));
+        Assert.True(sneaky.SpriteShown(line, line));
+        sneaky.SpritePose(line, line, false, out float atLine);
+        Assert.Equal(0f, atLine, 3);
+        // Beyond the line a shown sprite turns towards the mirrored angle: on a path still under way there, a bottom
+        // lane note leans one way before the line and the other way after it.
+        gameplay.sneakySideTapXCurve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 0f), new Keyframe(0.25f, 0f, 0f, 0f), new Keyframe(1.5f, 1f, 0f, 0f));
+        float span = top - line;
+        sneaky.SpritePose(line + span * 0.1f, line, false, out float before);
+        sneaky.SpritePose(line - span * 0.1f, line, false, out float beyond);
+        Assert.True(before < 0f && beyond > 0f, $"{before} then {beyond}");
+    }
 }
