@@ -14,7 +14,8 @@ public class BombPickup : SubTap
     public bool autoPlayTap;
     /// <summary>The beat count at which the frame was last set.</summary>
     public float lastInterPolationIndex = float.MaxValue;
-    static Sprite?[]? s_frames;
+    /// <summary>The two frames, taken when the note is skinned (a resource reload after it is not seen by it).</summary>
+    Sprite?[]? m_frames;
 
     public BombPickup(Gameplay? _field = null) : base(false, CreatedEventType.bombPickup, 0, _field) { }
 
@@ -55,11 +56,7 @@ public class BombPickup : SubTap
         int beat = g.lastBPMInterpolationIndex;
         if (lastInterPolationIndex != beat)
         {
-            if (finalRenderer is not null)
-            {
-                s_frames ??= new[] { NoteKindArt.Icon("bomb_0"), NoteKindArt.Icon("bomb_1") };
-                finalRenderer.sprite = s_frames[((beat % 2) + 2) % 2];
-            }
+            if (finalRenderer is not null && m_frames is not null) finalRenderer.sprite = m_frames[((beat % 2) + 2) % 2];
             lastInterPolationIndex = beat;
         }
     }
@@ -75,6 +72,12 @@ public class BombPickup : SubTap
         base.RestoreTap();
         if (finalRenderer is not null) finalRenderer.enabled = true;
         autoPlayTap = false;
+    }
+
+    public override void RefreshView(bool _endgameView, bool _top)
+    {
+        base.RefreshView(_endgameView, _top);
+        if (finalRenderer is not null) m_frames ??= new[] { NoteKindArt.Icon("bomb_0"), NoteKindArt.Icon("bomb_1") };
     }
 
     public override bool CanHit() => false;
