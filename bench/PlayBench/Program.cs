@@ -6,12 +6,14 @@ using Game.Play;
 using Image = Engine.UI.Image;
 
 // dotnet run --project bench/PlayBench -c Release [-- --quick] [-- --frames]
-// Plays the densest shipped level headless from start to end under autoplay and reports the CPU time of a frame
+// Plays the densest shipped level with every note kind headless from start to end under autoplay and reports the CPU time of a frame
 // (median, 99th percentile) and the bytes allocated per frame in steady play (after the first two seconds).
 bool quick = args.Contains("--quick");
 bool listFrames = args.Contains("--frames");
 string levels = Path.Combine(Application.dataPath, "package", "assets");
-string densest = Directory.GetFiles(levels, "*.mzlvl").OrderByDescending(f => File.ReadAllLines(f).Length).First();
+// The densest level among those holding every lane kind (holds, fast, ghost, side and sneaky notes, pickups, bombs).
+string[] kinds = { "0", "1", "2", "3", "5", "6", "7", "8", "9", "10", "11", "12", "15", "16" };
+string densest = Directory.GetFiles(levels, "*.mzlvl").Where(HoldsEveryKind).OrderByDescending(f => File.ReadAllLines(f).Length).First();
 string level = Path.GetFileName(densest);
 string clip = level[..level.LastIndexOf('_')];
 
@@ -71,6 +73,12 @@ Console.WriteLine(FormattableString.Invariant($"result: rank {manager.endStatus.
 try { Directory.Delete(cache, true); } catch (IOException) { }
 // The quick run checks that the level loads and plays; its figures are printed, not judged.
 return quick || (p99 < 2.0 && manager.endScreensShown > 0) ? 0 : 3;
+
+bool HoldsEveryKind(string _file)
+{
+    var lanes = File.ReadLines(_file).Where(l => l.Contains('|')).SelectMany(l => l.Split('|')[1].Split('$')).Select(l => l.Split('&')[0]).ToHashSet();
+    return kinds.All(lanes.Contains);
+}
 
 // The play field's displays as the play scene has them: digit rows, bars, the life text, the lane flashes.
 static void BuildDisplays(Gameplay _gameplay)

@@ -6,7 +6,8 @@ namespace Content.Levels;
 /// <summary>
 /// Writes one level from a song's tempo, sections and onsets. Easy keeps the strong kicks and snares far apart on
 /// one lane at a time; Normal adds the other drum hits, big notes on accents and lane changes; Hard takes the hats
-/// too, closer together, with both-lane notes on the loudest hits in energetic sections.
+/// too, closer together, with both-lane notes on the loudest hits in energetic sections. Holds, the other note
+/// kinds, pickups and bombs are chosen afterwards (<see cref="Kinds"/>).
 /// </summary>
 public static class LevelWriter
 {
@@ -22,12 +23,24 @@ public static class LevelWriter
         _ => new Rules(160f, 240f, 0.3f, true, 0.8f, 0.9f, 3),
     };
 
+    /// <summary>One note of the level before its kinds are chosen: its lanes, size, skin and the onset it came from.</summary>
+    sealed class Placed
+    {
+        public float ms;
+        public bool top, bottom, big;
+        public int skin;
+        public string onset = "";
+        public float energy;
+        public string text = "";
+    }
+
     public static string Write(SongInfo _song, string _difficulty)
     {
         var rules = For(_difficulty);
         float length = _song.durationMs - LeadInMs;
         var random = new Random(Seed(_song.name + _difficulty));
         var sb = Header(_song);
+        var notes = new List<Placed>();
         float last = float.NegativeInfinity, lastTop = float.NegativeInfinity, lastBottom = float.NegativeInfinity;
         bool top = true;
         foreach (var onset in Ordered(_song))
@@ -47,15 +60,147 @@ public static class LevelWriter
             if (!top && ms - lastBottom < rules.minLaneGapMs) top = true;
             if ((top ? ms - lastTop : ms - lastBottom) < rules.minLaneGapMs) continue;
             if (both && (ms - lastTop < rules.minLaneGapMs || ms - lastBottom < rules.minLaneGapMs)) both = false;
-            string note = Note(onset.strength >= rules.bigStrength, random.Next(rules.skins));
-            string text = both ? note + "$" + note : top ? note + "$null" : "null$" + note;
-            sb.Append(Position(ms / length)).Append('|').Append(text).Append('\n');
+            bool big = onset.strength >= rules.bigStrength;
+            int skin = random.Next(rules.skins);
+            notes.Add(new Placed { ms = ms, top = both || top, bottom = both || !top, big = big, skin = big ? Math.Min(skin, 1) : skin, onset = onset.kind, energy = energy });
             last = ms;
             if (both || top) lastTop = ms;
             if (both || !top) lastBottom = ms;
         }
+        var events = new SortedDictionary<float, string>();
+        Kinds(_song, _difficulty, notes, length, events);
+        foreach (var (ms, text) in events) sb.Append(Position(ms / length)).Append('|').Append(text).Append('\n');
         sb.Append("#spectrum\n");
         return sb.ToString();
+    }
+
+    /// <summary>
+    /// The note kinds of a level. Holds lie on sustained sounds (chords and bass) with the lane free until their end;
+    /// Normal and Hard turn every few single notes into side, fast, ghost or sneaky notes in turn (ghosts on the hats
+    /// where there are any) and fill the quiet stretches with pickups and bombs, each well clear of any note and of
+    /// any hold, so no bomb lies where a note must be pressed. Easy keeps classic notes and a few holds.
+    /// </summary>
+    static void Kinds(SongInfo _song, string _difficulty, List<Placed> _notes, float _length, SortedDictionary<float, string> _events)
+    {
+        float beat = 60000f / _song.bpm;
+        bool easy = _difficulty == "Easy", hard = _difficulty == "Hard";
+        var holds = new List<(float from, float to)>();
+        int holdTurn = 0, kindTurn = 0;
+        string[] kinds = { "side", "fast", "ghost", "flipedSide", "sneaky", "flipedFast", "flippedSneaky" };
+        int every = hard ? 4 : 6;
+        for (int i = 0; i < _notes.Count; i++)
+        {
+            var n = _notes[i];
+            string Classic() => "0&" + (n.big ? "0" : "-1") + "%" + n.skin.ToString(CultureInfo.InvariantCulture);
+            if (n.top && n.bottom)
+            {
+                n.text = Classic() + "$" + Classic();
+                continue;
+            }
+            string lane = Classic();
+            float free = NextInLane(_notes, i, n.top) - n.ms;
+            bool sustained = n.onset is "chord" or "bass";
+            // A long free lane after any sound is held too, so every level has its holds.
+            if ((sustained || !easy && free >= 4f * beat) && free >= (easy ? 3f : 2f) * beat && holdTurn++ % (easy ? 3 : 2) == 0)
+            {
+                // Held through the sound, let go a beat before the lane's next note.
+                float end = Snap(n.ms + Math.Clamp(free - beat, beat, 3f * beat));
+                lane = "1&" + Position(end / _length);
+                holds.Add((n.ms, end));
+            }
+            else if (!easy && (i + 1) % every == 0)
+            {
+                string kind = hard && n.onset == "hat" ? "ghost" : kinds[kindTurn++ % kinds.Length];
+                string size = (n.big ? "0" : "-1") + "%" + n.skin.ToString(CultureInfo.InvariantCulture);
+                lane = kind switch
+                {
+                    "side" => "5&" + size,
+                    "flipedSide" => "6&" + size,
+                    "fast" => "2",
+                    "flipedFast" => "3",
+                    "ghost" => "7",
+                    "sneaky" => "15",
+                    _ => "16",
+                };
+            }
+            n.text = n.top ? lane + "$null" : "null$" + lane;
+        }
+        foreach (var n in _notes) _events[n.ms] = n.text;
+        if (easy) return;
+        // The stretches between notes of at least a beat and a half, outside every hold: a pickup in the quieter
+        // sections (or in a long gap), a bomb elsewhere, both in a gap of three beats or more.
+        string[] pickups = { "9", "8", "11", "12" };
+        int pickupTurn = 0, gapTurn = 0, quietTurn = 0;
+        float quietEnergy = MedianEnergy(_song);
+        for (int i = 0; i + 1 < _notes.Count; i++)
+        {
+            float from = _notes[i].ms, to = _notes[i + 1].ms;
+            if (to - from < 1.5f * beat || Overlaps(holds, from, to)) continue;
+            bool wide = to - from >= 3f * beat;
+            // Every third quiet gap holds a bomb instead, so the quiet songs have their bombs too.
+            bool quiet = wide || _notes[i].energy <= quietEnergy && quietTurn++ % 3 != 2;
+            bool lane = gapTurn++ % 2 == 0;
+            if (quiet)
+            {
+                float at = Snap(wide ? from + (to - from) * 2f / 3f : (from + to) * 0.5f);
+                string p = pickups[pickupTurn++ % pickups.Length];
+                _events[at] = lane ? p + "$null" : "null$" + p;
+            }
+            if (!quiet || wide)
+            {
+                // In the lane the pickup is not in, and never nearer a note than a third of the gap.
+                float at = Snap(wide ? from + (to - from) / 3f : (from + to) * 0.5f);
+                if (_events.ContainsKey(at)) at += 1f;
+                _events[at] = lane ? "null$10" : "10$null";
+            }
+        }
+        Missing(_notes, holds, beat, _events);
+    }
+
+    /// <summary>
+    /// A pickup or the bomb that no quiet stretch took goes into the widest gap left between notes, at its middle,
+    /// as long as that gap is a beat wide: every kind then appears in every Normal and Hard level that has room.
+    /// </summary>
+    static void Missing(List<Placed> _notes, List<(float from, float to)> _holds, float _beat, SortedDictionary<float, string> _events)
+    {
+        var gaps = new List<(float from, float to)>();
+        for (int i = 0; i + 1 < _notes.Count; i++)
+        {
+            float from = _notes[i].ms, to = _notes[i + 1].ms;
+            if (to - from >= _beat && !Overlaps(_holds, from, to) && !_events.Keys.Any(k => k > from && k < to)) gaps.Add((from, to));
+        }
+        gaps.Sort((a, b) => (b.to - b.from).CompareTo(a.to - a.from));
+        int g = 0;
+        foreach (string code in new[] { "10", "8", "9", "11", "12" })
+        {
+            if (_events.Values.Any(t => t.StartsWith(code + "$", StringComparison.Ordinal) || t.EndsWith("$" + code, StringComparison.Ordinal))) continue;
+            if (g >= gaps.Count) return;
+            var (from, to) = gaps[g];
+            _events[Snap((from + to) * 0.5f)] = g++ % 2 == 0 ? code + "$null" : "null$" + code;
+        }
+    }
+
+    /// <summary>The middle of the song's section energies: sections at or below it are the quiet ones.</summary>
+    static float MedianEnergy(SongInfo _song)
+    {
+        if (_song.sections.Count == 0) return 0.5f;
+        var e = _song.sections.Select(s => s.energy).Order().ToList();
+        return e[(e.Count - 1) / 2];
+    }
+
+    /// <summary>When the lane's next note comes (the end of the song when none does).</summary>
+    static float NextInLane(List<Placed> _notes, int _i, bool _top)
+    {
+        for (int j = _i + 1; j < _notes.Count; j++)
+            if (_top ? _notes[j].top : _notes[j].bottom) return _notes[j].ms;
+        return _notes[_i].ms;
+    }
+
+    static bool Overlaps(List<(float from, float to)> _holds, float _from, float _to)
+    {
+        foreach (var (f, t) in _holds)
+            if (f < _to && t > _from) return true;
+        return false;
     }
 
     /// <summary>The tutorial: a slow note every two beats on alternating lanes, and its 41 script steps spread over the song.</summary>
@@ -97,8 +242,6 @@ public static class LevelWriter
         sb.Append("#taps\n");
         return sb;
     }
-
-    static string Note(bool _big, int _skin) => "0&" + (_big ? "0" : "-1") + "%" + (_big ? Math.Min(_skin, 1) : _skin).ToString(CultureInfo.InvariantCulture);
 
     static string Position(float _pos) => _pos.ToString("R", CultureInfo.InvariantCulture);
 

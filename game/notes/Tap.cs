@@ -160,6 +160,7 @@ public class Tap : ClipEvent
                 // The end is required: a hold without one cannot be played.
                 if (parts.Length < 2) throw new FormatException("a hold note needs its end position after '&'");
                 float end = ParseFloat(extra);
+                if (!(end >= pos && end < 1f)) throw new FormatException($"a hold note's end {extra} lies before its head or outside the song");
                 CreateTap(_top, CreatedEventType.longTap, _endgameView, "");
                 MoveLongEnd(_top, end);
                 break;
@@ -176,6 +177,9 @@ public class Tap : ClipEvent
             case "12": CreateTap(_top, CreatedEventType.starPickup, _endgameView, ""); break;
             case "13": CreateTap(_top, CreatedEventType.bossFlippedClassicTap, _endgameView, ""); break;
             case "14": CreateTap(_top, CreatedEventType.bossCenterClassicTap, _endgameView, ""); break;
+            case "15" or "16" when playField is { sneakySideTapXCurve.length: < 2 }:
+                // The sneaky note leaves its portal at the path's second key: a shorter path cannot be played.
+                throw new FormatException("a sneaky note needs the field's sneaky path curve to have at least two keys");
             case "15": CreateTap(_top, CreatedEventType.sneakySideTap, _endgameView, ""); break;
             case "16": CreateTap(_top, CreatedEventType.flippedSneakySideTap, _endgameView, ""); break;
         }
@@ -200,7 +204,17 @@ public class Tap : ClipEvent
         {
             CreatedEventType.longTap => new LongTap(_tapType, playField),
             CreatedEventType.bombPickup => new BombPickup(playField),
-            // The other lane kinds come with their own classes; until then they play as classic notes of their kind.
+            CreatedEventType.fastTap => new FastTap(_tapType, false, false, playField),
+            CreatedEventType.flipedFastTap => new FastTap(_tapType, true, false, playField),
+            CreatedEventType.ghostTap => new GhostTap(false, _tapType, playField),
+            CreatedEventType.sideTap => new SideTap(_tapType, false, big, skin, playField),
+            CreatedEventType.flipedSideTap => new SideTap(_tapType, true, big, skin, playField),
+            CreatedEventType.sneakySideTap => new SneakySideTap(_tapType, false, false, playField),
+            CreatedEventType.flippedSneakySideTap => new SneakySideTap(_tapType, true, false, playField),
+            CreatedEventType.lifePickup => new LifePickup(playField),
+            CreatedEventType.pointsPickup => new PointsPickup(playField),
+            CreatedEventType.shieldPickup => new ShieldPickup(playField),
+            CreatedEventType.starPickup => new StarPickup(playField),
             _ => new SubTap(big, _tapType, skin, playField),
         };
         var old = GetTap(_top);

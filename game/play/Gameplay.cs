@@ -729,16 +729,18 @@ public sealed partial class Gameplay : Behaviour
 
     /// <summary>
     /// A lane's untouched note at the miss line takes a miss-to-great charge and is hit in place, judged by its
-    /// distance as a press would be. Holds, bombs and smash starts take the charge but stay untouched.
+    /// distance as a press would be. Holds, bombs and smash starts stay untouched and keep the charge.
     /// </summary>
     void MissToGreat(Tap _tap, bool _top)
     {
         var lane = _tap.GetTap(_top);
         if (lane is null || lane.tapped) return;
-        if (_tap.ShouldCountAsTap(_top)) rules.ConsumeMissToGreat();
+        // Holds, bombs and smash starts are never judged here, so they take no charge: an avoided bomb or a missed
+        // hold head would use one up for nothing.
         if (lane.type is CreatedEventType.longTap or CreatedEventType.bossFinalSequenceStart or CreatedEventType.smashHitStart
             or CreatedEventType.bombPickup or CreatedEventType.bossSmashAndStayStart or CreatedEventType.bossQuickFinalSequenceStart
             or CreatedEventType.bossQuickSmashAndStayStart or CreatedEventType.sideSmashHitStart or CreatedEventType.alterSideSmashHitStart) return;
+        if (_tap.ShouldCountAsTap(_top)) rules.ConsumeMissToGreat();
         _tap.Tapped(hitLineY, _top);
     }
 

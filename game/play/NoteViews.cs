@@ -18,6 +18,9 @@ public sealed class NoteViews
     Sprite? m_review;
     Transform? m_container;
 
+    /// <summary>The parent of the note views; none in headless rules tests.</summary>
+    public Transform? container => m_container;
+
     /// <summary>Takes the skins of a background ("Art/Notes/&lt;name&gt;/...") and the parent of the note views.</summary>
     public void Use(Transform? _container, string _background)
     {
@@ -81,6 +84,8 @@ public sealed class NoteViews
         _note.debugIndicator = go.transform.GetChild(1).GetComponent<SpriteRenderer>();
         // A pooled view may come from a bomb that went off.
         _note.finalRenderer!.enabled = true;
+        _note.finalRenderer.color = Color.white;
+        _note.finalRenderer.transform.localRotation = Quaternion.identity;
         go.transform.localRotation = Quaternion.identity;
         // The note object carries the size; its skin takes the beat pulse.
         float scale = _note.isBig ? 0.75f : 0.6f;

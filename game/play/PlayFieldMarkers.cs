@@ -18,9 +18,10 @@ public sealed partial class Gameplay
     public Transform? sneakyStartPos;
     /// <summary>The top of the 9:16 play area; without it the field's top is <see cref="screenLimitTop"/>.</summary>
     public Transform? screenLimitPosition;
-    public Vector3 speedTapOutPosFinal;
-    public Vector3 tapOutPosBigFinal;
-    public Vector3 sneakyStartPosFinal;
+    // Without markers the fast and side notes come in from 4.5 beside the lanes, the sneaky ones from 3.
+    public Vector3 speedTapOutPosFinal = new(4.5f, 0f, 0f);
+    public Vector3 tapOutPosBigFinal = new(4.5f, 0f, 0f);
+    public Vector3 sneakyStartPosFinal = new(3f, 0f, 0f);
     public Vector3 screenLimitPositionFinal = new(0f, 9.6f, 0f);
 
     /// <summary>The start height of fast notes.</summary>

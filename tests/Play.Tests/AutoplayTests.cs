@@ -30,6 +30,17 @@ public class AutoplayTests : PlayTestBase
 
     [Theory]
     [MemberData(nameof(Levels))]
+    public void Normal_and_Hard_hold_every_note_kind_and_Easy_only_classic_notes_and_holds(string _level)
+    {
+        var kinds = File.ReadLines(Path.Combine(s_levels, _level)).Where(l => l.Contains('|'))
+            .SelectMany(l => l.Split('|')[1].Split('$')).Where(l => l != "null").Select(l => l.Split('&')[0]).ToHashSet();
+        if (_level.EndsWith("_tutorial.mzlvl", StringComparison.Ordinal)) Assert.Equal(new[] { "-100", "0" }, kinds.Order());
+        else if (_level.EndsWith("_Easy.mzlvl", StringComparison.Ordinal)) Assert.Subset(new HashSet<string> { "0", "1" }, kinds);
+        else Assert.Superset(new HashSet<string> { "0", "1", "2", "3", "5", "6", "7", "8", "9", "10", "11", "12", "15", "16" }, kinds);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
     public void Autoplay_wins_with_full_combo_and_rank_SSS(string _level)
     {
         string clip = _level[.._level.LastIndexOf('_')];
@@ -41,7 +52,10 @@ public class AutoplayTests : PlayTestBase
         File.Copy(Path.Combine(s_levels, _level), Path.Combine(AndroidStreamingAssets.Path, _level));
         log.Clear();
         Assert.True(manager.PlayGameplaySong(clip, _level));
-        int notes = gameplay.tapDictionary.Values.Count(e => e is Game.Notes.Tap { type: Game.Notes.CreatedEventType.tap });
+        // A bomb adds to no combo: the notes the combo must reach are those with something to press.
+        int notes = gameplay.tapDictionary.Values.Count(e => e is Game.Notes.Tap { type: Game.Notes.CreatedEventType.tap } t
+            && !(t.topTap is null or Game.Notes.BombPickup && t.bottomTap is null or Game.Notes.BombPickup));
+        int bombs = gameplay.tapDictionary.Values.Count(e => e is Game.Notes.Tap t && (t.topTap is Game.Notes.BombPickup || t.bottomTap is Game.Notes.BombPickup));
         Assert.True(host.StepUntil(() => manager.endScreensShown > 0, 60 * 60 * 6));
         var result = manager.endStatus;
         Assert.False(result.gameOver);
@@ -49,6 +63,8 @@ public class AutoplayTests : PlayTestBase
         Assert.True(result.fullCombo);
         Assert.True(result.maxCombo >= notes);
         Assert.Equal(0, result.missNotes);
+        Assert.Equal(bombs, gameplay.score.sessionBombs); // every bomb passed by, none set off
+        Assert.Equal(0, gameplay.score.sessionBombsTapped);
         Assert.Empty(Errors);
         Gameplay.autoPlay = false;
     }

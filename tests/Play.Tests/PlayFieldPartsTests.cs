@@ -56,16 +56,20 @@ public class PlayFieldPartsTests : PlayTestBase
         Assert.False(now.tapped); // the replaced note's state is dropped
     }
 
-    [Fact]
-    public void A_charge_taken_by_a_bomb_leaves_the_next_untouched_note_missed()
+    [Theory]
+    [InlineData("10$null")]       // an avoided bomb
+    [InlineData("1&0.02$null")]   // a hold whose head was missed
+    public void A_bomb_or_a_missed_hold_head_keeps_the_charge_for_the_next_note(string _first)
     {
-        Start(At(1000) + "|10$null", At(1500) + "|0&-1%0$null");
+        Start(At(1000) + "|" + _first, At(1500) + "|0&-1%0$null");
         gameplay.rules.missToGreats = 1;
         Assert.True(host.StepUntil(() => gameplay.actualHitIndex >= 2, 60 * 10));
         Assert.Equal(0, gameplay.rules.missToGreats);
         Assert.False(First().topTap!.tapped);
-        Assert.Equal(90f, gameplay.life.playerLife);
-        Assert.Equal(0, gameplay.score.sessionGreats);
+        var next = (Tap)gameplay.tapDictionary.Values[1];
+        Assert.True(next.topTap!.tapped); // the charge went to the classic note
+        Assert.Equal(100f, gameplay.life.playerLife);
+        Assert.Equal(1, gameplay.score.sessionGreats);
     }
 
     [Fact]
