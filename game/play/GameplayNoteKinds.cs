@@ -41,6 +41,7 @@ public sealed partial class Gameplay
         lastPickupEffect = _effect;
         pickupEffectPlayed?.Invoke(_effect);
         StartHitParticles(CharacterPosition(), false);
+        PlayCompanion("Pickup");
     }
 
     /// <summary>Where the player character stands: the bomb's nearness is measured from there.</summary>
