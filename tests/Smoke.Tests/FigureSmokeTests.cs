@@ -60,7 +60,9 @@ public sealed class FigureSmokeTests : AppTestBase
         int character = Pixels.Count(image, 110, 760, 430, 900, Pixels.Hex("#FF9F43"));
         int companion = Pixels.Count(image, 330, 845, 420, 915, s_pink);
         Assert.True(character > 300, $"Only {character} pixels of the character ({shot})");
-        Assert.True(companion > 600, $"Only {companion} pixels of the companion ({shot})");
+        // The companion may be mid-reaction (a pickup or a hurt) with a hit star over it: a few hundred pixels of
+        // its pink still show; parked out of the field it leaves none.
+        Assert.True(companion > 300, $"Only {companion} pixels of the companion ({shot})");
         m_keep = false;
     }
 
