@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using M4 = System.Numerics.Matrix4x4;
 using NQ = System.Numerics.Quaternion;
 using NV3 = System.Numerics.Vector3;
@@ -19,7 +20,9 @@ public class Transform : Component
     Quaternion m_localRotation = Quaternion.identity;
     Vector3 m_localScale = Vector3.one;
     M4 m_world = M4.Identity;
-    M4 m_worldInverse = M4.Identity;
+    // The inverse, made on the first inverse transform: most objects never need one, and without it the fields
+    // that every frame reads and writes sit closer together.
+    StrongBox<M4>? m_worldInverse;
     bool m_worldDirty = true;
     bool m_inverseDirty = true;
 
@@ -181,10 +184,11 @@ public class Transform : Component
             var world = World;
             if (m_inverseDirty)
             {
-                if (!M4.Invert(world, out m_worldInverse)) m_worldInverse = M4.Identity;
+                m_worldInverse ??= new StrongBox<M4>();
+                if (!M4.Invert(world, out m_worldInverse.Value)) m_worldInverse.Value = M4.Identity;
                 m_inverseDirty = false;
             }
-            return m_worldInverse;
+            return m_worldInverse!.Value;
         }
     }
 
@@ -420,6 +424,7 @@ public class Transform : Component
         m_localPosition = source.m_localPosition;
         m_localRotation = source.m_localRotation;
         m_localScale = source.m_localScale;
+        m_worldInverse = null; // a field-by-field copy shares the source's
         m_worldDirty = false;
         MarkDirty();
         depthVersion++;

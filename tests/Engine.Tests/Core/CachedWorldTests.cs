@@ -144,4 +144,19 @@ public class CachedWorldTests : EngineTestBase
         host.Step();
         Assert.Equal(["b", "a"], host.renderer.records.Select(r => r.texture));
     }
+
+    /// <summary>A rect transform is cloned field by field; the clone's inverse is its own, not the original's.</summary>
+    [Fact]
+    public void A_cloned_rect_transform_inverts_its_own_world()
+    {
+        var original = new GameObject("r");
+        original.AddComponent<Engine.UI.RectTransform>();
+        original.transform.position = new Vector3(2, 0, 0);
+        Assert.Equal(-2f, original.transform.InverseTransformPoint(Vector3.zero).x, 4);
+
+        var clone = EngineObject.Instantiate(original);
+        clone.transform.position = new Vector3(5, 0, 0);
+        Assert.Equal(-5f, clone.transform.InverseTransformPoint(Vector3.zero).x, 4);
+        Assert.Equal(-2f, original.transform.InverseTransformPoint(Vector3.zero).x, 4);
+    }
 }
