@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Imaging;
 using RL = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
@@ -39,6 +40,11 @@ public sealed class RaylibRenderBackend : IRenderBackend
     // texture and state joins: Begin, End and the texture switch cost a call into native code each.
     bool m_runOpen;
     uint m_runTexture;
+    // Vertices the open run may still write without asking rlgl for room, and the colour it last sent.
+    int m_room;
+    uint m_color;
+    bool m_colorSet;
+    const int RoomAsked = 1024;
     bool m_badIndicesLogged;
 
     ShaderKind m_shader;
@@ -161,17 +167,10 @@ public sealed class RaylibRenderBackend : IRenderBackend
         if (!m_inFrame) return;
         int n = indices.Length - indices.Length % 3;
         if (n == 0) return;
+        // The engine's own quad (a sprite's, say) needs neither the index check nor the pairing below.
+        bool quad = n == 6 && vertices.Length >= 4 && indices.SequenceEqual(RenderContext.QuadIndices);
         // Checked before anything is batched: a throw half-way through would leave rlgl inside Begin.
-        for (int i = 0; i < n; i++)
-        {
-            if (indices[i] < vertices.Length) continue;
-            if (!m_badIndicesLogged)
-            {
-                Debug.LogError($"DrawTriangles: index {indices[i]} is past the {vertices.Length} vertices; draw skipped");
-                m_badIndicesLogged = true;
-            }
-            return;
-        }
+        if (!quad && !IndicesInRange(vertices, indices, n)) return;
         int flushes = m_textures.flushes;
         uint textureId = texture is null ? m_whiteTextureId : m_textures.Bind(texture, state.repeat);
         // A flush for a texture's upload or settings ended the open run, whose draw state went with the batch.
@@ -185,14 +184,25 @@ public sealed class RaylibRenderBackend : IRenderBackend
         // whenever the batch changes mode, while quads keep their texture (Raylib draws its own textured shapes
         // this way). A quad is split into (0, 1, 2) and (0, 2, 3), so the engine's quad pairs pass whole and a lone
         // triangle is a quad whose last corner repeats (its second half is empty).
-        // A flush for room keeps the open run's mode and texture.
-        Rlgl.CheckRenderBatchLimit(n / 3 * 4);
         if (!m_runOpen)
         {
             Rlgl.SetTexture(textureId);
             Rlgl.Begin(RlDrawMode.Quads);
             m_runOpen = true;
             m_runTexture = textureId;
+            m_room = 0;
+            m_colorSet = false;
+        }
+        int needed = n / 3 * 4;
+        if (m_room < needed) MakeRoom(needed);
+        m_room -= needed;
+        if (quad)
+        {
+            Emit(vertices[0]);
+            Emit(vertices[1]);
+            Emit(vertices[2]);
+            Emit(vertices[3]);
+            return;
         }
         for (int i = 0; i < n; i += 3)
         {
@@ -209,6 +219,33 @@ public sealed class RaylibRenderBackend : IRenderBackend
         }
     }
 
+    bool IndicesInRange(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            if (indices[i] < vertices.Length) continue;
+            if (!m_badIndicesLogged)
+            {
+                Debug.LogError($"DrawTriangles: index {indices[i]} is past the {vertices.Length} vertices; draw skipped");
+                m_badIndicesLogged = true;
+            }
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Asks rlgl for room for a good many vertices at once, which flushes the batch first when it has less left: the
+    /// open run then writes that many without asking again (a question is a call into native code with the runtime's
+    /// transition). The run's mode and texture outlive such a flush. Only this run writes vertices while it is open.
+    /// </summary>
+    void MakeRoom(int needed)
+    {
+        int ask = Math.Max(needed, RoomAsked);
+        Rlgl.CheckRenderBatchLimit(ask);
+        m_room = ask;
+    }
+
     /// <summary>Ends the open run of quads: needed before anything that flushes the batch or draws otherwise.</summary>
     void CloseRun()
     {
@@ -217,9 +254,19 @@ public sealed class RaylibRenderBackend : IRenderBackend
         m_runOpen = false;
     }
 
-    static void Emit(in Vertex v)
+    /// <summary>
+    /// One corner. rlgl keeps the last colour for the vertices after it, so a colour is sent only when it differs
+    /// from the one before it in the run (a run's quads mostly share theirs).
+    /// </summary>
+    void Emit(in Vertex v)
     {
-        RlglVertex.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+        uint color = Unsafe.As<Color32, uint>(ref Unsafe.AsRef(in v.color));
+        if (!m_colorSet || color != m_color)
+        {
+            RlglVertex.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+            m_color = color;
+            m_colorSet = true;
+        }
         RlglVertex.TexCoord2f(v.u, v.v);
         RlglVertex.Vertex2f(v.x, v.y);
     }

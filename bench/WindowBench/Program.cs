@@ -35,33 +35,20 @@ internal static class Program
         public int index;
     }
 
-    /// <summary>Marks the moment the frame's last flush begins: everything before it is the frame's own CPU work.</summary>
-    sealed class FlushMark(IRenderBackend inner) : IRenderBackend
+    /// <summary>
+    /// The moments the engine's frame starts drawing and its last flush begins (everything before it is the frame's
+    /// own CPU work), taken from the loop's hooks, so the backend is the game's own with nothing wrapped around it.
+    /// </summary>
+    sealed class FlushMark
     {
         public long beginFrame, beforeFlush;
-        public int screenWidth => inner.screenWidth;
-        public int screenHeight => inner.screenHeight;
-        public void BeginFrame()
+
+        public FlushMark()
         {
-            beginFrame = Stopwatch.GetTimestamp();
-            inner.BeginFrame();
+            // The frame hooks run just before the backend's BeginFrame, afterGUI just before its EndFrame.
+            EngineLoop.AddFrameHook(() => beginFrame = Stopwatch.GetTimestamp());
+            EngineLoop.afterGUI += () => beforeFlush = Stopwatch.GetTimestamp();
         }
-        public void EndFrame()
-        {
-            beforeFlush = Stopwatch.GetTimestamp();
-            inner.EndFrame();
-        }
-        public void BeginView(PixelRect viewport, bool clear, Color clearColor) => inner.BeginView(viewport, clear, clearColor);
-        public void EndView() => inner.EndView();
-        public void DrawTriangles(Texture2D? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, in DrawState state) =>
-            inner.DrawTriangles(texture, vertices, indices, state);
-        public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color color, float rotation) =>
-            inner.DrawText(font, text, position, size, spacing, color, rotation);
-        public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size, float spacing) => inner.MeasureText(font, text, size, spacing);
-        public void PushClip(PixelRect rect) => inner.PushClip(rect);
-        public void PopClip() => inner.PopClip();
-        public void ReleaseTexture(Texture2D texture) => inner.ReleaseTexture(texture);
-        public bool TakeScreenshot(string path) => inner.TakeScreenshot(path);
     }
 
     static float Lane(float phase, int index) => MathF.Sin(phase) * 3f + (index / Columns % 24) * 0.35f - 4.2f;
@@ -85,9 +72,9 @@ internal static class Program
         RL.InitWindow(Width, Height, "window bench");
         RL.SetTargetFPS(0);
         var backend = new RaylibRenderBackend();
-        var mark = new FlushMark(backend);
+        var mark = new FlushMark();
         EngineLoop.clock = new SystemClock();
-        EngineLoop.renderer = mark;
+        EngineLoop.renderer = backend;
         EngineLoop.input = new ScriptedInput();
 
         var image = new Image(32, 32);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using M4 = System.Numerics.Matrix4x4;
 using NQ = System.Numerics.Quaternion;
 using NV3 = System.Numerics.Vector3;
@@ -19,7 +20,9 @@ public class Transform : Component
     Quaternion m_localRotation = Quaternion.identity;
     Vector3 m_localScale = Vector3.one;
     M4 m_world = M4.Identity;
-    M4 m_worldInverse = M4.Identity;
+    // The inverse, made on the first inverse transform: most objects never need one, and without it the fields
+    // that every frame reads and writes sit closer together.
+    StrongBox<M4>? m_worldInverse;
     bool m_worldDirty = true;
     bool m_inverseDirty = true;
 
@@ -58,20 +61,43 @@ public class Transform : Component
     public Vector3 localPosition
     {
         get => m_localPosition;
-        set { m_localPosition = value; Changed(); }
+        set
+        {
+            // A root's world depth is its local z; under a parent any move may turn into depth.
+            if (value.z != m_localPosition.z || m_parent is not null) depthVersion++;
+            m_localPosition = value;
+            Changed();
+        }
     }
 
     public Quaternion localRotation
     {
         get => m_localRotation;
-        set { m_localRotation = value.normalized; Changed(); }
+        set
+        {
+            // Rotation and scale carry no depth of their own, only the children's.
+            if (m_children.Count > 0) depthVersion++;
+            m_localRotation = value.normalized;
+            Changed();
+        }
     }
 
     public Vector3 localScale
     {
         get => m_localScale;
-        set { m_localScale = value; Changed(); }
+        set
+        {
+            if (m_children.Count > 0) depthVersion++;
+            m_localScale = value;
+            Changed();
+        }
     }
+
+    /// <summary>
+    /// Moves whenever a change may have moved some transform's world depth (z), which orders renderers; changes that
+    /// cannot (a root moving in x and y, a childless object turning or scaling) leave it. Kept across resets.
+    /// </summary>
+    internal static int depthVersion;
 
     public Vector3 localEulerAngles
     {
@@ -119,21 +145,36 @@ public class Transform : Component
     public Vector3 up => rotation * Vector3.up;
     public Vector3 forward => rotation * Vector3.forward;
 
-    internal M4 World
+    internal M4 World => WorldMatrix;
+
+    /// <summary>The cached local-to-world matrix, computed again only after this transform or one above it changed.</summary>
+    internal ref readonly M4 WorldMatrix
     {
         get
         {
-            if (m_worldDirty)
-            {
-                var local = M4.CreateScale(m_localScale.x, m_localScale.y, m_localScale.z)
-                    * M4.CreateFromQuaternion(new NQ(m_localRotation.x, m_localRotation.y, m_localRotation.z, m_localRotation.w))
-                    * M4.CreateTranslation(m_localPosition.x, m_localPosition.y, m_localPosition.z);
-                m_world = m_parent is null ? local : local * m_parent.World;
-                m_worldDirty = false;
-                m_inverseDirty = true;
-            }
-            return m_world;
+            if (m_worldDirty) ComputeWorld();
+            return ref m_world;
         }
+    }
+
+    void ComputeWorld()
+    {
+        // Scale, then rotation, then translation, written out: the rows of the rotation scaled and the translation
+        // below them are exactly the product of the three matrices, without its multiplications by zero.
+        var q = m_localRotation;
+        var local = q.x == 0f && q.y == 0f && q.z == 0f && q.w == 1f
+            ? M4.Identity
+            : M4.CreateFromQuaternion(new NQ(q.x, q.y, q.z, q.w));
+        var s = m_localScale;
+        local.M11 *= s.x; local.M12 *= s.x; local.M13 *= s.x;
+        local.M21 *= s.y; local.M22 *= s.y; local.M23 *= s.y;
+        local.M31 *= s.z; local.M32 *= s.z; local.M33 *= s.z;
+        local.M41 = m_localPosition.x;
+        local.M42 = m_localPosition.y;
+        local.M43 = m_localPosition.z;
+        m_world = m_parent is null ? local : local * m_parent.WorldMatrix;
+        m_worldDirty = false;
+        m_inverseDirty = true;
     }
 
     M4 WorldInverse
@@ -143,17 +184,18 @@ public class Transform : Component
             var world = World;
             if (m_inverseDirty)
             {
-                if (!M4.Invert(world, out m_worldInverse)) m_worldInverse = M4.Identity;
+                m_worldInverse ??= new StrongBox<M4>();
+                if (!M4.Invert(world, out m_worldInverse.Value)) m_worldInverse.Value = M4.Identity;
                 m_inverseDirty = false;
             }
-            return m_worldInverse;
+            return m_worldInverse!.Value;
         }
     }
 
     /// <summary>The local-to-world matrix as a 2D affine map (a, b, c, d, tx, ty) for drawing.</summary>
     internal void GetWorld2D(out float a, out float b, out float c, out float d, out float tx, out float ty, out float z)
     {
-        var m = World;
+        ref readonly var m = ref WorldMatrix;
         a = m.M11; b = m.M12; c = m.M21; d = m.M22; tx = m.M41; ty = m.M42; z = m.M43;
     }
 
@@ -213,6 +255,7 @@ public class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 localPosition, Quaternion localRotation)
     {
+        depthVersion++;
         m_localPosition = localPosition;
         m_localRotation = localRotation.normalized;
         Changed();
@@ -288,6 +331,7 @@ public class Transform : Component
         }
         m_worldDirty = false; // force the recursive mark below
         MarkDirty();
+        depthVersion++;
         parentChangeKeptWorld = worldPositionStays;
         OnParentChanged();
         Activation.Refresh(go);
@@ -380,7 +424,9 @@ public class Transform : Component
         m_localPosition = source.m_localPosition;
         m_localRotation = source.m_localRotation;
         m_localScale = source.m_localScale;
+        m_worldInverse = null; // a field-by-field copy shares the source's
         m_worldDirty = false;
         MarkDirty();
+        depthVersion++;
     }
 }

@@ -40,18 +40,18 @@ public static class EngineLoop
         global::Engine.Input.BeginFrame(input);
         SceneManager.Step();
         StartPass();
-        Pass(s_update, static b => b.CallUpdate());
+        Pass(s_update, new UpdateCall());
         DelayedCalls.Pass();
         Routines.Pass(endOfFrame: false);
         ApplyDestroys();
-        Pass(s_lateUpdate, static b => b.CallLateUpdate());
+        Pass(s_lateUpdate, new LateUpdateCall());
         ApplyDestroys();
         for (int i = 0; i < s_frameHooks.Count; i++) s_frameHooks[i]();
 
         renderer.BeginFrame();
         RenderPipeline.Render(renderer);
         afterCameras?.Invoke();
-        Pass(s_gui, static b => b.CallOnGUI());
+        Pass(s_gui, new GUICall());
         afterGUI?.Invoke();
         renderer.EndFrame();
 
@@ -78,7 +78,43 @@ public static class EngineLoop
         ApplyDestroys();
     }
 
-    static void Pass(CallbackList list, Action<Behaviour> call)
+    interface IPassCall
+    {
+        void Call(Behaviour b);
+    }
+
+    // The every-frame passes call through a struct, which the JIT compiles into each pass, rather than a delegate.
+    struct UpdateCall : IPassCall
+    {
+        public readonly void Call(Behaviour b) => b.CallUpdate();
+    }
+
+    struct LateUpdateCall : IPassCall
+    {
+        public readonly void Call(Behaviour b) => b.CallLateUpdate();
+    }
+
+    struct GUICall : IPassCall
+    {
+        public readonly void Call(Behaviour b) => b.CallOnGUI();
+    }
+
+    struct FocusCall(bool focused) : IPassCall
+    {
+        public readonly void Call(Behaviour b) => b.CallOnApplicationFocus(focused);
+    }
+
+    struct PauseCall(bool paused) : IPassCall
+    {
+        public readonly void Call(Behaviour b) => b.CallOnApplicationPause(paused);
+    }
+
+    struct QuitCall : IPassCall
+    {
+        public readonly void Call(Behaviour b) => b.CallOnApplicationQuit();
+    }
+
+    static void Pass<T>(CallbackList list, T call) where T : struct, IPassCall
     {
         int n = list.BeginPass();
         try
@@ -87,7 +123,7 @@ public static class EngineLoop
             {
                 var b = list[i];
                 if (b is null || !b.m_started || b.m_destroyed) continue;
-                try { call(b); }
+                try { call.Call(b); }
                 catch (Exception e) { Debug.LogException(e); }
             }
         }
@@ -121,13 +157,12 @@ public static class EngineLoop
     public static void SendApplicationFocus(bool focused)
     {
         Application.isFocused = focused;
-        Pass(s_appEvents, focused ? static b => b.CallOnApplicationFocus(true) : static b => b.CallOnApplicationFocus(false));
+        Pass(s_appEvents, new FocusCall(focused));
     }
 
-    public static void SendApplicationPause(bool paused) =>
-        Pass(s_appEvents, paused ? static b => b.CallOnApplicationPause(true) : static b => b.CallOnApplicationPause(false));
+    public static void SendApplicationPause(bool paused) => Pass(s_appEvents, new PauseCall(paused));
 
-    public static void SendApplicationQuit() => Pass(s_appEvents, static b => b.CallOnApplicationQuit());
+    public static void SendApplicationQuit() => Pass(s_appEvents, new QuitCall());
 
     // Destruction --------------------------------------------------------------------------
 

@@ -12,6 +12,11 @@ public sealed class Material
     readonly Dictionary<int, Vector2> m_offsets = new();
     readonly Dictionary<int, Vector2> m_scales = new();
     string m_shader;
+    // The properties every draw reads, kept beside their entries so that a draw looks nothing up.
+    internal Color m_mainColor = Color.white;
+    internal float m_blendAmount;
+    internal Texture2D? m_mainTexture;
+    internal Vector2 m_mainTextureOffset;
 
     public Material(string shaderName)
     {
@@ -33,6 +38,10 @@ public sealed class Material
         foreach (var kv in source.m_textures) m_textures[kv.Key] = kv.Value;
         foreach (var kv in source.m_offsets) m_offsets[kv.Key] = kv.Value;
         foreach (var kv in source.m_scales) m_scales[kv.Key] = kv.Value;
+        m_mainColor = source.m_mainColor;
+        m_blendAmount = source.m_blendAmount;
+        m_mainTexture = source.m_mainTexture;
+        m_mainTextureOffset = source.m_mainTextureOffset;
     }
 
     public string name { get; set; }
@@ -54,20 +63,36 @@ public sealed class Material
     public Vector2 mainTextureOffset { get => GetTextureOffset(Shader.MainTexId); set => SetTextureOffset(Shader.MainTexId, value); }
     public Vector2 mainTextureScale { get => GetTextureScale(Shader.MainTexId); set => SetTextureScale(Shader.MainTexId, value); }
 
-    public void SetFloat(string name, float value) => m_floats[Shader.PropertyToID(name)] = value;
-    public void SetFloat(int id, float value) => m_floats[id] = value;
+    public void SetFloat(string name, float value) => SetFloat(Shader.PropertyToID(name), value);
+    public void SetFloat(int id, float value)
+    {
+        m_floats[id] = value;
+        if (id == Shader.BlendId) m_blendAmount = value;
+    }
     public float GetFloat(string name) => GetFloat(Shader.PropertyToID(name));
     public float GetFloat(int id) => m_floats.TryGetValue(id, out var v) ? v : 0f;
-    public void SetColor(string name, Color value) => m_colors[Shader.PropertyToID(name)] = value;
-    public void SetColor(int id, Color value) => m_colors[id] = value;
+    public void SetColor(string name, Color value) => SetColor(Shader.PropertyToID(name), value);
+    public void SetColor(int id, Color value)
+    {
+        m_colors[id] = value;
+        if (id == Shader.ColorId) m_mainColor = value;
+    }
     public Color GetColor(string name) => GetColor(Shader.PropertyToID(name));
     public Color GetColor(int id) => m_colors.TryGetValue(id, out var v) ? v : Color.white;
-    public void SetTexture(string name, Texture2D? value) => m_textures[Shader.PropertyToID(name)] = value;
-    public void SetTexture(int id, Texture2D? value) => m_textures[id] = value;
+    public void SetTexture(string name, Texture2D? value) => SetTexture(Shader.PropertyToID(name), value);
+    public void SetTexture(int id, Texture2D? value)
+    {
+        m_textures[id] = value;
+        if (id == Shader.MainTexId) m_mainTexture = value;
+    }
     public Texture2D? GetTexture(string name) => GetTexture(Shader.PropertyToID(name));
     public Texture2D? GetTexture(int id) => m_textures.TryGetValue(id, out var v) ? v : null;
-    public void SetTextureOffset(string name, Vector2 value) => m_offsets[Shader.PropertyToID(name)] = value;
-    public void SetTextureOffset(int id, Vector2 value) => m_offsets[id] = value;
+    public void SetTextureOffset(string name, Vector2 value) => SetTextureOffset(Shader.PropertyToID(name), value);
+    public void SetTextureOffset(int id, Vector2 value)
+    {
+        m_offsets[id] = value;
+        if (id == Shader.MainTexId) m_mainTextureOffset = value;
+    }
     public Vector2 GetTextureOffset(string name) => GetTextureOffset(Shader.PropertyToID(name));
     public Vector2 GetTextureOffset(int id) => m_offsets.TryGetValue(id, out var v) ? v : Vector2.zero;
     public void SetTextureScale(string name, Vector2 value) => m_scales[Shader.PropertyToID(name)] = value;

@@ -30,6 +30,9 @@ internal static class RenderPipeline
     static readonly RenderContext s_context = new();
     static DrawItem[] s_items = new DrawItem[256];
     static int s_sequence;
+    static int s_orderVersion;
+    static int s_sortedOrderVersion = -1;
+    static int s_sortedDepthVersion;
 
     public static int rendererCount => s_renderers.Count;
 
@@ -80,7 +83,11 @@ internal static class RenderPipeline
             {
                 var item = s_items[i].renderer;
                 if ((mask & (1 << (item.gameObject.layer & 31))) == 0) continue;
-                try { item.Draw(s_context); }
+                try
+                {
+                    if (item is SpriteRenderer sprite) sprite.DrawSprite(s_context);
+                    else item.Draw(s_context);
+                }
                 catch (Exception e) { Debug.LogException(e); }
             }
             backend.EndView();
@@ -88,41 +95,73 @@ internal static class RenderPipeline
     }
 
     /// <summary>
-    /// Orders the renderers for this frame. The order of the last frame is the starting point, so an
-    /// insertion sort does little work when few keys changed (the usual frame).
+    /// Orders the renderers for this frame. The keys of the last frame are kept: the layers and orders are read again
+    /// only after a renderer's changed, the distances only after a change that may have moved some transform's depth
+    /// (<see cref="Transform.depthVersion"/>). The renderers are sorted only when a key changed, and then from the
+    /// last frame's order, so the insertion sort does little work when few keys changed. The order is total (the
+    /// enable order breaks ties), so it is the same whether or not a frame sorted.
     /// </summary>
     static int Sort()
     {
         int n = s_renderers.Count;
+        bool keysChanged = s_orderVersion != s_sortedOrderVersion;
+        if (!keysChanged && s_builtVersion == s_version && Transform.depthVersion == s_sortedDepthVersion) return n;
+        s_sortedDepthVersion = Transform.depthVersion;
         if (s_builtVersion != s_version)
         {
             if (s_items.Length < n) s_items = new DrawItem[n * 2];
             Array.Clear(s_items);
-            for (int i = 0; i < n; i++) s_items[i].renderer = s_renderers[i];
-            s_builtVersion = s_version;
-        }
-        for (int i = 0; i < n; i++)
-        {
-            ref var item = ref s_items[i];
-            var r = item.renderer;
-            item.layer = SortingLayer.GetLayerValueFromID(r.sortingLayerID);
-            item.order = r.sortingOrder;
-            item.depth = r.transform.World.M43;
-            item.sequence = r.m_enableSequence;
-        }
-        for (int i = 1; i < n; i++)
-        {
-            var key = s_items[i];
-            int j = i - 1;
-            while (j >= 0 && Compare(s_items[j], key) > 0)
+            for (int i = 0; i < n; i++)
             {
-                s_items[j + 1] = s_items[j];
+                var r = s_renderers[i];
+                s_items[i].renderer = r;
+                s_items[i].sequence = r.m_enableSequence;
+            }
+            s_builtVersion = s_version;
+            keysChanged = true;
+        }
+        var items = s_items.AsSpan(0, n);
+        if (keysChanged)
+        {
+            for (int i = 0; i < items.Length; i++)
+            {
+                ref var item = ref items[i];
+                var r = item.renderer;
+                item.layer = SortingLayer.GetLayerValueFromID(r.sortingLayerID);
+                item.order = r.sortingOrder;
+                item.depth = r.gameObject.transform.WorldMatrix.M43;
+            }
+            s_sortedOrderVersion = s_orderVersion;
+        }
+        else
+        {
+            for (int i = 0; i < items.Length; i++)
+            {
+                ref var item = ref items[i];
+                float depth = item.renderer.gameObject.transform.WorldMatrix.M43;
+                if (depth == item.depth) continue;
+                item.depth = depth;
+                keysChanged = true;
+            }
+        }
+        if (!keysChanged) return n;
+        for (int i = 1; i < items.Length; i++)
+        {
+            if (Compare(items[i - 1], items[i]) <= 0) continue;
+            var key = items[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(items[j], key) > 0)
+            {
+                items[j + 1] = items[j];
                 j--;
             }
-            s_items[j + 1] = key;
+            items[j + 1] = key;
         }
         return n;
     }
+
+    /// <summary>A renderer's sorting layer or order changed: the keys are read again before the next draw.</summary>
+    internal static void OrderChanged() => s_orderVersion++;
 
     public static void Reset()
     {
@@ -131,6 +170,7 @@ internal static class RenderPipeline
         Camera.s_cameras.Clear();
         s_sequence = 0;
         s_version++;
+        s_orderVersion++;
         Array.Clear(s_items);
     }
 }

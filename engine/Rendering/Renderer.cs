@@ -12,13 +12,34 @@ public abstract class Renderer : Behaviour
     internal int m_renderSlot = -1;
     internal int m_enableSequence;
 
-    public int sortingLayerID { get; set; }
+    int m_sortingLayerID;
+    int m_sortingOrder;
+
+    public int sortingLayerID
+    {
+        get => m_sortingLayerID;
+        set
+        {
+            if (m_sortingLayerID == value) return;
+            m_sortingLayerID = value;
+            RenderPipeline.OrderChanged();
+        }
+    }
     public string sortingLayerName
     {
         get => SortingLayer.IDToName(sortingLayerID);
         set => sortingLayerID = SortingLayer.NameToID(value);
     }
-    public int sortingOrder { get; set; }
+    public int sortingOrder
+    {
+        get => m_sortingOrder;
+        set
+        {
+            if (m_sortingOrder == value) return;
+            m_sortingOrder = value;
+            RenderPipeline.OrderChanged();
+        }
+    }
 
     public Material sharedMaterial
     {
@@ -79,15 +100,15 @@ public abstract class Renderer : Behaviour
     /// <summary>Resolves material and property block into the draw state; returns the colour to multiply vertices by.</summary>
     protected Color ResolveState(out DrawState state, out Vector2 uvOffset)
     {
-        var mat = sharedMaterial;
-        var color = mat.color;
-        float blend = mat.GetFloat(Shader.BlendId);
+        var mat = m_instanceMaterial ?? m_sharedMaterial ?? Material.defaultSprite;
+        var color = mat.m_mainColor;
+        float blend = mat.m_blendAmount;
         if (m_block is not null)
         {
             if (m_block.colors.TryGetValue(Shader.ColorId, out var c)) color = c;
             if (m_block.floats.TryGetValue(Shader.BlendId, out var b)) blend = b;
         }
-        uvOffset = mat.mainTextureOffset;
+        uvOffset = mat.m_mainTextureOffset;
         state = new DrawState
         {
             shader = mat.kind,
@@ -103,7 +124,7 @@ public abstract class Renderer : Behaviour
     protected Texture2D? MaterialTexture()
     {
         if (m_block is not null && m_block.textures.TryGetValue(Shader.MainTexId, out var t) && t is not null) return t;
-        return sharedMaterial.mainTexture;
+        return sharedMaterial.m_mainTexture;
     }
 
     internal abstract void Draw(RenderContext context);

@@ -17,7 +17,21 @@ public sealed class Sprite
         this.pixelsPerUnit = pixelsPerUnit;
         this.border = border;
         this.name = name;
+        float w = rect.width / pixelsPerUnit, h = rect.height / pixelsPerUnit;
+        m_left = -pivot.x * w;
+        m_bottom = -pivot.y * h;
+        m_right = m_left + w;
+        m_top = m_bottom + h;
+        float tw = texture.width, th = texture.height;
+        m_u0 = rect.x / tw;
+        m_u1 = (rect.x + rect.width) / tw;
+        m_v0 = rect.y / th;
+        m_v1 = (rect.y + rect.height) / th;
     }
+
+    // The quad about the pivot in world units and its texture coordinates, which a sprite renderer draws each frame.
+    internal readonly float m_left, m_bottom, m_right, m_top;
+    internal readonly float m_u0, m_u1, m_v0, m_v1;
 
     public string name { get; set; }
     public Texture2D texture { get; }

@@ -8,7 +8,10 @@ public sealed class SpriteRenderer : Renderer
     public bool flipX { get; set; }
     public bool flipY { get; set; }
 
-    internal override void Draw(RenderContext ctx)
+    internal override void Draw(RenderContext ctx) => DrawSprite(ctx);
+
+    /// <summary>The draw itself, which the render pipeline calls without the virtual hop.</summary>
+    internal void DrawSprite(RenderContext ctx)
     {
         var s = sprite;
         if (s is null) return;
@@ -16,17 +19,14 @@ public sealed class SpriteRenderer : Renderer
         var c = color * tint;
         if (c.a <= 0f) return;
 
-        float w = s.rect.width / s.pixelsPerUnit, h = s.rect.height / s.pixelsPerUnit;
-        float left = -s.pivot.x * w, bottom = -s.pivot.y * h, right = left + w, top = bottom + h;
+        float left = s.m_left, bottom = s.m_bottom, right = s.m_right, top = s.m_top;
         if (flipX) (left, right) = (-left, -right);
         if (flipY) (bottom, top) = (-bottom, -top);
+        float u0 = s.m_u0 + offset.x, u1 = s.m_u1 + offset.x;
+        float v0 = s.m_v0 - offset.y, v1 = s.m_v1 - offset.y;
 
-        var tex = s.texture;
-        float tw = tex.width, th = tex.height;
-        float u0 = s.rect.x / tw + offset.x, u1 = (s.rect.x + s.rect.width) / tw + offset.x;
-        float v0 = s.rect.y / th - offset.y, v1 = (s.rect.y + s.rect.height) / th - offset.y;
-
-        transform.GetWorld2D(out float a, out float b, out float cc, out float d, out float tx, out float ty, out _);
+        ref readonly var m = ref gameObject.transform.WorldMatrix;
+        float a = m.M11, b = m.M12, cc = m.M21, d = m.M22, tx = m.M41, ty = m.M42;
         Color32 col = c;
         var v = ctx.Vertices(4);
         var p = ctx.ToPixel(a * left + cc * top + tx, b * left + d * top + ty);
@@ -37,6 +37,6 @@ public sealed class SpriteRenderer : Renderer
         v[2] = new Vertex(p.x, p.y, u1, v1, col);
         p = ctx.ToPixel(a * left + cc * bottom + tx, b * left + d * bottom + ty);
         v[3] = new Vertex(p.x, p.y, u0, v1, col);
-        ctx.backend.DrawTriangles(tex, v, RenderContext.QuadIndices, state);
+        ctx.backend.DrawTriangles(s.texture, v, RenderContext.QuadIndices, state);
     }
 }

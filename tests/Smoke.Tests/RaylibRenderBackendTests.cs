@@ -184,6 +184,36 @@ public sealed class RaylibRenderBackendTests : IDisposable
             ("after the new filter, bottom", 140, 28, Blue));
     }
 
+    /// <summary>
+    /// More quads in one frame than one batch holds, in runs of one colour: every quad is drawn, in its own colour,
+    /// on both sides of each flush the run's room asked for (a colour is sent only where it changes).
+    /// </summary>
+    [SkippableFact]
+    public void A_run_of_more_quads_than_a_batch_holds_draws_each_in_its_colour()
+    {
+        SkipWithoutDisplay();
+        const int columns = Width / 2, rows = Height / 2;
+        Color32[] colours = [Red, Green, Blue];
+        static int Colour(int column, int row) => (row + column / 40) % 3;
+        var shot = OneFrame("many.png", keepFrames: false, b =>
+        {
+            b.BeginView(new PixelRect(0, 0, Width, Height), true, ClearColor);
+            for (int row = 0; row < rows; row++)
+            for (int column = 0; column < columns; column++)
+                Quad(null, column * 2, row * 2, 2, 2, colours[Colour(column, row)], DrawState.Default);
+            b.EndView();
+        });
+        var wrong = new List<string>();
+        for (int row = 0; row < rows; row++)
+        for (int column = 0; column < columns; column++)
+        {
+            var expected = colours[Colour(column, row)];
+            var actual = shot.GetPixel(column * 2 + 1, row * 2 + 1);
+            if (!Pixels.Near(actual, expected) && wrong.Count < 10) wrong.Add($"quad {column},{row}: {actual}, not {expected}");
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
     /// <summary>The default font, rasterised on a worker, draws what the same file loaded by Raylib itself draws.</summary>
     [SkippableFact]
     public void The_default_font_prepared_on_a_worker_draws_as_raylibs_own_load_of_it()
