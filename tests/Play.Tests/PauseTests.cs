@@ -49,7 +49,7 @@ public class PauseTests : PlayTestBase
         // From a file, as a song is read, so that a restart can read it again.
         string path = Path.Combine(folder, "pause.mzlvl");
         File.WriteAllLines(path, Level(_notesMs.Select(ms => At(ms, _songMs) + "|0$null").ToArray()));
-        Assert.True(GameSongManager.instance!.levelLoader!.LoadFile(path, false, true));
+        Assert.True(GameSongManager.instance!.levelLoader!.LoadFile(path, false, true), string.Join("\n", Errors));
         gameplay.Play(false);
     }
 
@@ -243,7 +243,7 @@ public class PauseTests : PlayTestBase
     [Fact]
     public void A_restart_or_quit_from_the_panel_leaves_it_hidden_and_time_running()
     {
-        foreach (bool quit in new[] { false, true })
+        foreach (bool quit in new[] { true, false })
         {
             Start(10000, 8000);
             StepTo(3500);
