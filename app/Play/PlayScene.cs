@@ -57,6 +57,7 @@ internal static class PlayScene
         go.AddComponent<PlayZoneController>().controller = gameplay;
 
         PlayFieldDisplays.Build(gameplay, _camera);
+        PlayFieldPanels.Build(gameplay, manager, gameplay.ingameUIContainer!.GetComponent<Engine.UI.RectTransform>()!, _camera);
         // The displays' world objects go with the field, so parking it hides them too.
         var views = gameplay.views;
         Adopt(root, views.tapIndicatorTopPos);
@@ -66,6 +67,8 @@ internal static class PlayScene
         Adopt(root, gameplay.brightnessVeil?.transform);
         var canvas = gameplay.ingameUIContainer!;
         var field = new Field(root, canvas, manager);
+        // Leaving a song parks the field until the next one.
+        manager.exited += () => Park(field);
         Park(field);
         return field;
     }
@@ -91,6 +94,9 @@ internal static class PlayScene
     {
         _field.root.transform.position = Vector3.zero;
         _field.root.SetActive(true);
+        // Leaving the last song parked and deactivated the song manager's own object.
+        _field.manager.transform.localPosition = Vector3.zero;
+        _field.manager.gameObject.SetActive(true);
         _field.canvas.SetActive(true);
     }
 
