@@ -18,6 +18,7 @@ internal static class Scenes
     {
         SplashScene.Name, MainScene.Name, DemoScene.Name, GalleryScene.Name, ShowcaseScene.Name, FxGalleryScene.Name,
         ServicesScene.AdsName, ServicesScene.StoreName, ServicesScene.ConsentName, ServicesScene.CodesName, ServicesScene.GameServiceName, DebugScene.Name,
+        App.Play.PlayPanelsScene.PauseName, App.Play.PlayPanelsScene.ContinueName,
     };
 
     public static void RegisterAll()
@@ -34,5 +35,7 @@ internal static class Scenes
         SceneManager.Register(ServicesScene.CodesName, ServicesScene.BuildCodes);
         SceneManager.Register(ServicesScene.GameServiceName, ServicesScene.BuildGameService);
         SceneManager.Register(DebugScene.Name, DebugScene.Build);
+        SceneManager.Register(App.Play.PlayPanelsScene.PauseName, App.Play.PlayPanelsScene.BuildPause);
+        SceneManager.Register(App.Play.PlayPanelsScene.ContinueName, App.Play.PlayPanelsScene.BuildContinue);
     }
 }

@@ -21,26 +21,24 @@ internal static class PlayFieldPanels
 
     public static void Build(Gameplay _gameplay, GameSongManager _manager, RectTransform _playRoot, Camera _camera)
     {
+        // The buttons need an event system to be pressed; the scene may already have one.
+        if (EventSystem.current is null) new GameObject("EventSystem").AddComponent<EventSystem>();
         BuildPauseButton(_gameplay, _playRoot);
         BuildPauseMenu(_gameplay, _playRoot);
         var menus = MenusCanvas(_camera);
         _manager.menuContainer = menus;
-        var refs = ResourcesReferences.instance;
-        if (refs is null)
-        {
-            Engine.Debug.LogError("[PLAY] no resource references: the offers after a death and the loss screen cannot be shown");
-            return;
-        }
-        refs.continueRestartPopUPrefab ??= RestartOffer(menus);
-        refs.continuePopUPrefab ??= ContinueOffer(menus);
-        refs.endGameMenuPrefab ??= EndScreen(menus);
+        var templates = menus.gameObject.AddComponent<PanelTemplates>();
+        templates.restartOffer = RestartOffer(menus);
+        templates.continueOffer = ContinueOffer(menus);
+        templates.endScreen = EndScreen(menus);
     }
 
     static void BuildPauseButton(Gameplay _gameplay, RectTransform _root)
     {
         var rt = Node(_root, "PauseButton");
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1f);
-        rt.anchoredPosition = new Vector2(0f, -44f);
+        // Below the life display, clear of the fever meter's numbers.
+        rt.anchorMin = rt.anchorMax = new Vector2(1f, 1f);
+        rt.anchoredPosition = new Vector2(-50f, -104f);
         rt.sizeDelta = new Vector2(72f, 72f);
         var image = rt.gameObject.AddComponent<Image>();
         image.sprite = Resources.Load<Sprite>("Art/Panels/pause_button");
@@ -131,7 +129,7 @@ internal static class PlayFieldPanels
         popUp.veil = root.Find("Veil")!.GetComponent<Image>();
         Label(panel, "Body", Localization.GetText("DeathOffers", 5), 26, new Vector2(0f, 120f), new Vector2(380f, 120f), s_ink);
         var pay = PanelButton(panel, "Pay", "button_primary", Localization.GetText("DeathOffers", 6), new Vector2(0f, 0f));
-        pay.GetComponentInChildren<Text>()!.rectTransform.anchoredPosition = new Vector2(-40f, 0f);
+        pay.transform.Find("Text")!.GetComponent<Text>()!.rectTransform.anchoredPosition = new Vector2(-40f, 0f);
         var gem = Mark(pay, "gem_mark", new Vector2(44f, 40f));
         gem.anchoredPosition = new Vector2(60f, 0f);
         var price = Label((RectTransform)pay.transform, "Price", "10", 30, new Vector2(105f, 0f), new Vector2(70f, 50f), s_ink);
@@ -197,8 +195,9 @@ internal static class PlayFieldPanels
 
     static RectTransform Mark(Button _button, string _sprite, Vector2 _size)
     {
+        _button.transform.Find("Text")!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(24f, 3f);
         var rt = Node((RectTransform)_button.transform, "Mark");
-        rt.anchoredPosition = new Vector2(-110f, 2f);
+        rt.anchoredPosition = new Vector2(-100f, 2f);
         rt.sizeDelta = _size;
         var image = rt.gameObject.AddComponent<Image>();
         image.sprite = Resources.Load<Sprite>("Art/Panels/" + _sprite);
@@ -273,5 +272,26 @@ internal sealed class PanelButtons : Behaviour
     {
         GameSongManager.instance?.ExitGame();
         ObjectPool.ReturnUIPrefab(gameObject);
+    }
+}
+
+/// <summary>Hands the panels' templates to the resource references once the scene is awake.</summary>
+internal sealed class PanelTemplates : Behaviour
+{
+    public GameObject? restartOffer;
+    public GameObject? continueOffer;
+    public GameObject? endScreen;
+
+    protected override void Start()
+    {
+        var refs = ResourcesReferences.instance;
+        if (refs is null)
+        {
+            Engine.Debug.LogError("[PLAY] no resource references: the offers after a death and the loss screen cannot be shown");
+            return;
+        }
+        refs.continueRestartPopUPrefab ??= restartOffer;
+        refs.continuePopUPrefab ??= continueOffer;
+        refs.endGameMenuPrefab ??= endScreen;
     }
 }
