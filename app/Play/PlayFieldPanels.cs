@@ -129,9 +129,9 @@ internal static class PlayFieldPanels
         popUp.veil = root.Find("Veil")!.GetComponent<Image>();
         Label(panel, "Body", Localization.GetText("DeathOffers", 5), 26, new Vector2(0f, 120f), new Vector2(380f, 120f), s_ink);
         var pay = PanelButton(panel, "Pay", "button_primary", Localization.GetText("DeathOffers", 6), new Vector2(0f, 0f));
-        pay.transform.Find("Text")!.GetComponent<Text>()!.rectTransform.anchoredPosition = new Vector2(-40f, 0f);
         var gem = Mark(pay, "gem_mark", new Vector2(44f, 40f));
         gem.anchoredPosition = new Vector2(60f, 0f);
+        pay.transform.Find("Text")!.GetComponent<Text>()!.rectTransform.anchoredPosition = new Vector2(-40f, 3f);
         var price = Label((RectTransform)pay.transform, "Price", "10", 30, new Vector2(105f, 0f), new Vector2(70f, 50f), s_ink);
         price.supportRichText = true;
         popUp.continuePriceText = price;
