@@ -35,11 +35,16 @@ public abstract class DeathOfferPopUp : GenericPopUp
     /// <summary>Declined: the loss is shown on the end-of-song screen.</summary>
     public override void ClosePopUp() => CloseAndGoToEndGame();
 
+    /// <summary>The loss; the offer's object goes back to the pool too, so the next death reuses it.</summary>
     public void CloseAndGoToEndGame()
     {
-        base.ClosePopUp();
+        CloseOffer();
+        ReturnToPool();
         GameSongManager.instance?.GameOver(true);
     }
+
+    /// <summary>The popup's own closing (veil and object hidden), without the loss that declining brings.</summary>
+    protected void CloseOffer() => base.ClosePopUp();
 
     public void HidePopUp() => ShowHidden(false);
 
@@ -89,7 +94,7 @@ public sealed class ContinueRestartPopUp : DeathOfferPopUp
     public void RestartRoutine()
     {
         Restart();
-        base.ClosePopUp();
+        CloseOffer();
         OfferTakenSounds();
     }
 
@@ -161,7 +166,7 @@ public sealed class ContinuePopUp : DeathOfferPopUp
     public void ContinueRoutine()
     {
         Continue();
-        base.ClosePopUp();
+        CloseOffer();
         OfferTakenSounds();
     }
 
