@@ -17,6 +17,7 @@ public sealed class UIEndGameController : Behaviour
     public void PrepareEndGameWindow(EndSongStatus _endSongStatus)
     {
         endSongStatus = _endSongStatus;
+        Debug.Log("UIEndGameController.PrepareEndGameWindow: " + (_endSongStatus.gameOver ? "a lost song" : "a won song, rank " + _endSongStatus.rank));
         if (title is not null) title.text = _endSongStatus.gameOver ? Localization.GetText("DeathOffers", 7) : _endSongStatus.rank.ToString();
         if (detail is not null)
         {
