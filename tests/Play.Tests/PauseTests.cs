@@ -129,6 +129,24 @@ public class PauseTests : PlayTestBase
     }
 
     [Fact]
+    public void A_countdown_cut_short_by_the_pause_button_does_not_resume_the_next_pause()
+    {
+        Start(10000, 8000);
+        StepTo(3500);
+        gameplay.NormalPause();
+        menu.Continue();
+        host.Step(60);
+        gameplay.NormalPause(); // resumes at once, in the middle of the countdown
+        Assert.False(gameplay.paused);
+        host.Step(10);
+        gameplay.NormalPause();
+        Assert.True(normal.activeSelf && !countdown.activeSelf);
+        host.Step(300);
+        Assert.True(gameplay.paused);
+        Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Fact]
     public void A_focus_loss_pauses_play_and_focus_coming_back_leaves_the_panel_up()
     {
         Start(10000, 8000);
