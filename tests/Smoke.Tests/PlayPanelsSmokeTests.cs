@@ -6,6 +6,7 @@ namespace Smoke.Tests;
 
 /// <summary>The play field's panels in the real window, over a song played by autoplay: the pause panel while it counts down, and the continue offer.</summary>
 [Trait("Category", "Smoke")]
+[Collection(SongWindowCollection.Name)]
 public sealed class PlayPanelsSmokeTests : AppTestBase
 {
     public PlayPanelsSmokeTests(ITestOutputHelper output) : base(output, "smoke-panels-")
@@ -71,4 +72,14 @@ public sealed class PlayPanelsSmokeTests : AppTestBase
         Assert.True(image.GetPixel(10, 900).r < 70, "the veil darkens the field");
         m_keep = false;
     }
+}
+
+/// <summary>
+/// A song in a window pauses when its window loses focus, as it must: the tests that play one run with no other window
+/// opening beside them on the same display.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SongWindowCollection
+{
+    public const string Name = "Song in a window";
 }
