@@ -51,6 +51,7 @@ internal static class PlayScene
 
         PlayFieldDisplays.Build(gameplay, _camera);
         TutorialViews.Build(gameplay, root, gameplay.ingameUIContainer!.GetComponent<Engine.UI.RectTransform>()!);
+        PlayFieldPanels.Build(gameplay, manager, gameplay.ingameUIContainer!.GetComponent<Engine.UI.RectTransform>()!, _camera);
         // The displays' world objects go with the field, so parking it hides them too.
         var views = gameplay.views;
         Adopt(root, views.tapIndicatorTopPos);
@@ -60,6 +61,8 @@ internal static class PlayScene
         Adopt(root, gameplay.brightnessVeil?.transform);
         var canvas = gameplay.ingameUIContainer!;
         var field = new Field(root, canvas, manager);
+        // Leaving a song parks the field until the next one.
+        manager.exited += () => Park(field);
         Park(field);
         return field;
     }
@@ -85,6 +88,9 @@ internal static class PlayScene
     {
         _field.root.transform.position = Vector3.zero;
         _field.root.SetActive(true);
+        // Leaving the last song parked and deactivated the song manager's own object.
+        _field.manager.transform.localPosition = Vector3.zero;
+        _field.manager.gameObject.SetActive(true);
         _field.canvas.SetActive(true);
     }
 

@@ -51,7 +51,13 @@ internal sealed class PlayStarter : Behaviour
         UISongManager.actualDifficultySelectedIndex = difficulty;
         GeneralStats.songInGame = meta;
         Gameplay.autoPlay = PlayScene.autoplay;
-        if (lobby != null) lobby.position = new Vector3(20f, 20f, 0f);
+        if (lobby != null)
+        {
+            lobby.position = new Vector3(20f, 20f, 0f);
+            // Until the menus exist, leaving the song comes back to the lobby.
+            var back = lobby;
+            field!.manager.exited += () => back.position = Vector3.zero;
+        }
         PlayScene.Show(field!);
         if (!field!.manager.StartSong())
         {

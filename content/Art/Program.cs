@@ -55,6 +55,11 @@ public static class Program
             Output.SavePng(outRoot, path, image);
             files++;
         }
+        foreach (var (path, image) in Panels.PlayPanelArt.Build())
+        {
+            Output.SavePng(outRoot, path, image);
+            files++;
+        }
         foreach (var s in Scenario.All)
         {
             Output.SavePng(outRoot, $"Art/Backgrounds/{s.name}", Backgrounds.Draw(s));

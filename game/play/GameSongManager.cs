@@ -245,6 +245,7 @@ public sealed partial class GameSongManager : Behaviour
             return;
         }
         gameplay?.RefreshStats(false);
+        gameplay?.PrepareForGameOver(true);
         gameplay?.CleanAll();
         ShowEndGameMenu();
     }
@@ -261,13 +262,6 @@ public sealed partial class GameSongManager : Behaviour
             return;
         }
         endGameController.PrepareEndGameWindow(endStatus);
-    }
-
-    /// <summary>The offer after a death: a restart with more life for a rewarded video.</summary>
-    public void ShowRestartBoostEndGame()
-    {
-        restartOffersShown++;
-        Debug.Log("[SONG] the restart offer is not built yet");
     }
 
     /// <summary>
@@ -364,8 +358,10 @@ public sealed partial class GameSongManager : Behaviour
         gameplay.tutorialActive = false;
         gameplay.UnloadClip();
         gameplay.ActiveTutorialObjects(false);
+        transform.position = parkedPosition;
         ParkPlayCanvases();
-        if (gameplay.actualScenario is not null) gameplay.DestroyScenario();
+        gameplay.DestroyAll();
+        exited?.Invoke();
     }
 
     /// <summary>Writes the result record from the play counters.</summary>

@@ -549,12 +549,15 @@ public sealed partial class Gameplay : Behaviour
             e.RefreshPlayView(false);
         }
         topCallback = bottomCallback = null;
+        autoPlayLongTapTopPos = autoPlayLongTapBottomPos = -1f;
     }
 
     /// <summary>Empties the play field: every event removed.</summary>
     public void CleanAll()
     {
+        ClearPause();
         if (play) PauseRoutine();
+        ResetSong(0f);
         foreach (var e in tapDictionary.Values) e.Remove(true);
         tapDictionary.Clear();
         RefreshTaps();
@@ -568,6 +571,7 @@ public sealed partial class Gameplay : Behaviour
         // Keys are read first, as touches arrive before the play loop: a press is judged in the frame it arrives,
         // before that frame's passes move the notes on.
         input.ReadKeyboard();
+        StepPauseKeys();
         float dt = Time.deltaTime;
         if (actualScenario is not null)
         {
@@ -905,8 +909,6 @@ public sealed partial class Gameplay : Behaviour
     /// <summary>The smash counter pops; the counter itself comes with the smash notes.</summary>
     public void StartSmashAnim() => smashAnimTimer = smashAnimTime;
 
-    /// <summary>Play goes on after a continue: filled by the continue offer (life restored, notes re-armed, clock resumed).</summary>
-    public void Continue() { }
 
     // End of song -------------------------------------------------------------------------------------------------
 

@@ -11,7 +11,7 @@ public sealed partial class GameSongManager
     /// <summary>The interface's canvas scaler; its reference resolution says how far off screen the play canvas waits.</summary>
     public CanvasScaler? interfaceScaler;
     /// <summary>The continue offer while shown.</summary>
-    public GameObject? continuePopUp;
+    public ContinuePopUp? continuePopUp;
     public int continueOffersShown;
 
     /// <summary>Where the play canvas waits between songs: three reference resolutions away, off any screen.</summary>
@@ -41,18 +41,29 @@ public sealed partial class GameSongManager
         if (canvasNoSafeGameplay is RectTransform noSafe) noSafe.anchoredPosition = Vector2.zero;
     }
 
-    /// <summary>The continue offer after a death, from the pool under the menus; the offer itself comes with the continue.</summary>
+    /// <summary>The continue offer after a death, from the pool under the menus.</summary>
     public void ShowContinueEndGame()
     {
         continueOffersShown++;
-        continuePopUp = TakeWindow(ResourcesReferences.instance?.continuePopUPrefab, menuContainer);
-        if (continuePopUp is null) Debug.Log("[SONG] the continue offer is not built yet");
+        continuePopUp = TakeWindow(ResourcesReferences.instance?.continuePopUPrefab, menuContainer)?.GetComponent<ContinuePopUp>();
+        if (continuePopUp is null)
+        {
+            Debug.Log("[SONG] no continue offer to show");
+            return;
+        }
+        continuePopUp.OpenPopUp();
     }
 
     /// <summary>Play goes on after a paid or watched continue.</summary>
     public void ReturnToGame()
     {
         Input.multiTouchEnabled = true;
-        gameplay?.Continue();
+        if (gameplay is null) return;
+        gameplay.Continue();
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        Analytics_Marzolette.LevelContinue((GeneralStats.actualCharacterSelected?.content ?? 0).ToString(invariant),
+            (inGameSong?.clipName ?? "") + "_" + Game.Stubs.UISongManager.actualDifficultySelectedIndex,
+            (GeneralStats.actualPetSelected?.content ?? -1).ToString(invariant),
+            gameplay.clipFrequency > 0 ? (float)gameplay.actual / gameplay.clipFrequency : 0f);
     }
 }

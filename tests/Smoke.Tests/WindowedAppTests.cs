@@ -9,6 +9,7 @@ namespace Smoke.Tests;
 /// shape where the scene puts it.
 /// </summary>
 [Trait("Category", "Smoke")]
+[Collection(SongWindowCollection.Name)]
 public sealed class WindowedAppTests : AppTestBase
 {
 
