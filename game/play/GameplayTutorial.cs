@@ -330,6 +330,7 @@ public sealed partial class Gameplay
         tutorialEnding = false;
         tutorialEndingTimer = -1f;
         ending = false;
+        pauseMenu?.SetActive(false);
         Time.timeScale = 1f;
         paused = false;
         SettleJudgedNotes();
@@ -339,6 +340,7 @@ public sealed partial class Gameplay
         // The win sound of the character playing (the tutorial's), as every other win.
         Sound(winTrigger);
         ActiveTutorialObjects(false);
+        PrepareForGameOver(false);
         GameSongManager.instance?.EndTutorial();
         PauseRoutine();
     }
