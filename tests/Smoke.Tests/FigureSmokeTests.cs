@@ -56,8 +56,9 @@ public sealed class FigureSmokeTests : AppTestBase
         Assert.DoesNotContain("Exception", run.output);
 
         var image = Png.Decode(File.ReadAllBytes(shot));
-        // The character's orange stands around the middle under the hit line; the companion to its right.
-        int character = Pixels.Count(image, 110, 760, 430, 900, Pixels.Hex("#FF9F43"));
+        // The character's orange is somewhere about the hit line (it lunges along the track towards its notes); the
+        // companion stands to the right below the line.
+        int character = Pixels.Count(image, 0, 600, 540, 920, Pixels.Hex("#FF9F43"));
         int companion = Pixels.Count(image, 330, 845, 420, 915, s_pink);
         Assert.True(character > 300, $"Only {character} pixels of the character ({shot})");
         // The companion may be mid-reaction (a pickup or a hurt) with a hit star over it: a few hundred pixels of
