@@ -202,7 +202,7 @@ public sealed partial class Gameplay : Behaviour
     protected override void Start()
     {
         mainCamera ??= Camera.main;
-        BossController.RefreshBossScale(bossScaleOffset);
+        BossController.instance?.RefreshBossScale(bossScaleOffset);
         PreloadHitStars();
     }
 
@@ -321,7 +321,7 @@ public sealed partial class Gameplay : Behaviour
         score.Refresh();
         RefreshTaps();
         CacheStartPoints();
-        BossController.Initialize();
+        BossController.instance?.Initialize();
         PrepareTutorial();
     }
 
@@ -387,7 +387,7 @@ public sealed partial class Gameplay : Behaviour
     public void RefreshEndgameView(bool _view)
     {
         foreach (var e in tapDictionary.Values) e.RefreshView(_view);
-        BossController.SetEndgameview(_view);
+        BossController.instance?.SetEndgameview(_view);
         RefreshScenarioEndgameView(_view);
     }
 
