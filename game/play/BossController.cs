@@ -96,12 +96,16 @@ public sealed class BossController : Behaviour
     protected override void Awake()
     {
         instance = this;
-        if (animator is not null)
-        {
-            bossAnticipationDurationDefault = animator.ClipLength(animator.anticipationAnimation, bossAnticipationDurationDefault);
-            bossQuickAnticipationDurationDefault = animator.ClipLength(animator.quickAnticipationAnimation, bossQuickAnticipationDurationDefault);
-        }
+        TakeAnticipationDefaults();
         if (bossDebugRender is not null) bossDebugRender.enabled = false;
+    }
+
+    /// <summary>The wind-up clips' own lengths; a rig that gives the skeleton after creation calls it again.</summary>
+    public void TakeAnticipationDefaults()
+    {
+        if (animator is null) return;
+        bossAnticipationDurationDefault = animator.ClipLength(animator.anticipationAnimation, bossAnticipationDurationDefault);
+        bossQuickAnticipationDurationDefault = animator.ClipLength(animator.quickAnticipationAnimation, bossQuickAnticipationDurationDefault);
     }
 
     protected override void OnEnable() => SetPosition(outPosFinal);
