@@ -39,6 +39,7 @@ internal static class PlayScene
         Sprite(root, "Art/Notes/lane_target_bottom", new Vector3(gameplay.tapBaseDistance, gameplay.gameZoneOffset - 7f, 0f), 0.4f, 5);
 
         PlayFigureViews.Build(root, gameplay);
+        BossViews.Build(root, gameplay);
 
         var notes = Child(root, "Notes").transform;
         gameplay.tapContainter = notes;

@@ -37,6 +37,8 @@ manager.levelLoader = go.AddComponent<LevelLoader>();
 var container = new GameObject("Notes").transform;
 gameplay.noteViews.Use(container, "Meadow");
 BuildDisplays(gameplay);
+// The boss's rig runs its own timer and skeleton every frame, as on the play field.
+BossFigures.Build(null, gameplay.hitLineY, 4.8f);
 Gameplay.autoPlay = true;
 if (!manager.PlayGameplaySong(clip, level)) return 1;
 int events = gameplay.tapDictionary.Count;

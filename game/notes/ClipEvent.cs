@@ -115,7 +115,7 @@ public class ClipEvent
         float cue = CuePoint();
         if (_actualPos < cue) return;
         float late = (_actualPos - cue) * gameplay.clipSamples / gameplay.clipFrequency;
-        BossController.TriggerAnim(type, late, _nowLineXPos, false);
+        BossController.instance?.TriggerAnim(type, late, _nowLineXPos, false);
         preEventTriggered = true;
     }
 
@@ -132,6 +132,8 @@ public class ClipEvent
     {
         var gameplay = playField;
         if (gameplay is null || gameplay.clipSamples <= 0) return pos;
-        return pos - BossController.AnimDuration(type) * gameplay.clipFrequency / gameplay.clipSamples;
+        // Without a boss on the field an entry still keeps its one second of lead.
+        float lead = BossController.instance?.AnimDuration(type) ?? (type == CreatedEventType.bossEntry ? 1f : 0f);
+        return pos - lead * gameplay.clipFrequency / gameplay.clipSamples;
     }
 }

@@ -202,7 +202,7 @@ public sealed partial class Gameplay : Behaviour
     protected override void Start()
     {
         mainCamera ??= Camera.main;
-        BossController.RefreshBossScale(bossScaleOffset);
+        BossController.instance?.RefreshBossScale(bossScaleOffset);
         PreloadHitStars();
     }
 
@@ -321,7 +321,7 @@ public sealed partial class Gameplay : Behaviour
         score.Refresh();
         RefreshTaps();
         CacheStartPoints();
-        BossController.Initialize();
+        BossController.instance?.Initialize();
         PrepareTutorial();
     }
 
@@ -387,7 +387,7 @@ public sealed partial class Gameplay : Behaviour
     public void RefreshEndgameView(bool _view)
     {
         foreach (var e in tapDictionary.Values) e.RefreshView(_view);
-        BossController.SetEndgameview(_view);
+        BossController.instance?.SetEndgameview(_view);
         RefreshScenarioEndgameView(_view);
     }
 
@@ -590,7 +590,7 @@ public sealed partial class Gameplay : Behaviour
         CleanHitStars();
         hitEffects.Step(dt);
         score.StepDisplays(dt);
-        if (smashAnimTimer > 0f) smashAnimTimer -= dt;
+        StepSmashPhase(dt);
         StepFullComboLetters(dt);
         delayedStarts.Step(dt);
         StepAlert(dt);
@@ -884,30 +884,6 @@ public sealed partial class Gameplay : Behaviour
         float t = (_y - 13f) / -26f;
         return (_top ? -1f : 1f) * normalTapMovement.Evaluate(t);
     }
-
-    public void EndSmashHit(int _smashDieSide) => smashActive = false;
-
-    /// <summary>
-    /// A press during a smash phase: points, the character's strike on the lane, a "smash_hit" whose pitch rises with
-    /// every touch, the lane's hit effect, the note's touch callback and the counter's pop.
-    /// </summary>
-    public void SmashHit(bool _top)
-    {
-        AddNormalPoints(smashPoints);
-        if (_top) oruAnimator?.TapTop(false, true, true);
-        else oruAnimator?.TapBottom(false, true, true);
-        lastSmashHit = Time.timeSinceLevelLoad;
-        VexaAudio.WEvent("smash_hit", 0f, 1f, PlayRules.SmashHitPitch(smashTotalTaps));
-        smashTotalTaps++;
-        var at = new Vector3(LaneX(_top), hitLineY, 0f);
-        hitEffects.Show(_top ? 0 : 1, at, null);
-        StartHitParticles(at, Engine.Random.value > 0.5f);
-        SmashHitCallback?.Invoke();
-        StartSmashAnim();
-    }
-
-    /// <summary>The smash counter pops; the counter itself comes with the smash notes.</summary>
-    public void StartSmashAnim() => smashAnimTimer = smashAnimTime;
 
 
     // End of song -------------------------------------------------------------------------------------------------

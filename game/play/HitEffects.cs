@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Skeletal;
 
 namespace Game.Play;
 
@@ -10,6 +11,10 @@ public sealed class HitEffects
 {
     public float flashTime = 0.25f;
     public int sparksPerHit = 8;
+    /// <summary>The skeletal hit effects the scene gives (0 top lane, 1 bottom lane, 2 both lanes); each plays "animation" once.</summary>
+    public readonly SkeletonAnimation?[] hitFX = new SkeletonAnimation?[3];
+    /// <summary>Where the both-lanes effect shows when the scene gives it no place: the middle of the hit line.</summary>
+    public Vector3 bothPosition;
 
     readonly SpriteRenderer?[] m_flashes = new SpriteRenderer?[2];
     readonly ParticleSystem?[] m_sparks = new ParticleSystem?[2];
@@ -47,9 +52,33 @@ public sealed class HitEffects
         }
     }
 
-    /// <summary>Shows lane <paramref name="_side"/>'s effect at <paramref name="_position"/>.</summary>
+    /// <summary>Plays a skeletal effect's "animation" once on track 0, from its start.</summary>
+    public void PlayFx(int _side)
+    {
+        if (hitFX[_side] is not { } fx) return;
+        if (!fx.valid) fx.Initialize(false);
+        fx.state?.SetAnimation(0, "animation", false);
+    }
+
+    /// <summary>The both-lanes effect (a smash touch); returns where it shows, for the stars.</summary>
+    public Vector3 PlayBoth(Vector3 _fallback)
+    {
+        PlayFx(2);
+        shown2++;
+        return hitFX[2] is { } fx ? fx.transform.position : _fallback;
+    }
+
+    /// <summary>How many both-lanes effects have played.</summary>
+    public int shown2;
+
+    /// <summary>Shows lane <paramref name="_side"/>'s effect at <paramref name="_position"/> (side 2: both lanes).</summary>
     public void Show(int _side, Vector3 _position, Transform? _parent)
     {
+        if (_side == 2)
+        {
+            PlayBoth(_position);
+            return;
+        }
         if (_side is not (0 or 1))
         {
             Debug.LogWarning("HitEffects: no lane " + _side + "; the hit shows no effect");
@@ -60,6 +89,7 @@ public sealed class HitEffects
         sr.transform.position = _position;
         sr.color = Color.white;
         m_sparks[_side]!.Emit(sparksPerHit);
+        PlayFx(_side);
         m_timers[_side] = flashTime;
         shown[_side]++;
     }
@@ -84,6 +114,7 @@ public sealed class HitEffects
         {
             m_timers[i] = -1f;
             shown[i] = 0;
+            shown2 = 0;
             if (m_flashes[i] is { } sr) sr.color = new Color(1f, 1f, 1f, 0f);
             m_sparks[i]?.Clear();
         }

@@ -18,6 +18,8 @@ public sealed class LanePointers
     public AnimationCurve pointersAnimAlfaCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
     public AnimationCurve pointersAnimPositionCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
     public AnimationCurve pointersAnimScaleCurve = AnimationCurve.Linear(0f, 1f, 1f, 1f);
+    /// <summary>The boss pointers' fade-in over the slide.</summary>
+    public AnimationCurve animPointersBossCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
     public bool activePointersAnim;
     public bool activeSmashPointersAnim;
     public bool bossPointerActive = true;
@@ -70,6 +72,7 @@ public sealed class LanePointers
             sr.color = new Color(1f, 1f, 1f, 0f);
         }
         topPointer!.enabled = bottomPointer!.enabled = true;
+        BossController.instance?.SetPointer(0f, 0f);
         RefreshPointersSkins();
     }
 
@@ -88,7 +91,11 @@ public sealed class LanePointers
         foreach (var sr in animPointersRenderers) sr!.color = new Color(1f, 1f, 1f, a);
     }
 
-    public void PointersSmashPosition() => bossPointerActive = false;
+    public void PointersSmashPosition()
+    {
+        bossPointerActive = false;
+        BossController.instance?.SetPointer(0f, 0f);
+    }
 
     /// <summary>Each frame: a smash cue holds its last pose until its phase ends, any other resets at the attack time.</summary>
     public void Step()
@@ -108,9 +115,11 @@ public sealed class LanePointers
                 var p = startAnimPointersPosition[i];
                 sr.transform.position = new Vector3(Mathf.LerpUnclamped(p.x, 0f, x), p.y, p.z);
                 sr.transform.localScale = new Vector3(s, s, s);
-                sr.color = new Color(1f, 1f, 1f, a);
+                // Near the centre the copies meet: the first shows the final sign, the second fades away.
+                sr.color = new Color(1f, 1f, 1f, i % 2 == 1 && t > 0.85f ? 0f : a);
             }
             if (t > 0.85f && animPointersFinalSprite is not null) animPointersRenderers[0]!.sprite = animPointersFinalSprite;
+            if (bossPointerActive) BossController.instance?.SetPointer(0f, Mathf.Lerp(0f, 1f, animPointersBossCurve.Evaluate(t)));
         }
         else if (!activeSmashPointersAnim) ResetPointersAnimation();
     }

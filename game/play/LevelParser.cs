@@ -58,6 +58,14 @@ public static class LevelParser
                 skipped++;
                 continue;
             }
+            // A boss attack winds up for the boss's anticipation time: none cannot be played (its clip's speed divides by it).
+            if (BossController.IsAttack(e.type) && BossController.instance?.AnticipationError() is { } why)
+            {
+                e.Remove(true);
+                Skip(_file, i, why);
+                skipped++;
+                continue;
+            }
             _gameplay.tapDictionary.Add(position, e);
         }
         return skipped;

@@ -127,7 +127,7 @@ public sealed partial class Gameplay
     void StepAlert(float _dt)
     {
         if (!smashAlertActive) return;
-        if (AlertInner() is { } inner) inner.localScale = BossController.SmashAlertAnim(alertTimer, false);
+        if (AlertInner() is { } inner) inner.localScale = BossController.instance?.SmashAlertAnim(alertTimer, false) ?? Vector3.one;
         alertTimer += _dt;
         if (alertTimer > alertTime) EndSmashAlert();
     }

@@ -218,7 +218,7 @@ public class PlayFieldDisplayTests : PlayTestBase
         host.Step(30);
         Assert.Equal(9f, cam.orthographicSize, 3); // a 9:16 screen
         Assert.Equal(0f, cam.transform.position.y, 3);
-        gameplay.smashActive = true;
+        gameplay.StartSmashTap(); // the phase runs for a second after its last touch
         host.Step(30);
         Assert.Equal(gameplay.cameraZoom, cam.orthographicSize, 3);
         Assert.Equal(gameplay.cameraZoomPos, cam.transform.position.y, 3);

@@ -85,7 +85,7 @@ public sealed class Analytics_Amplitude : AnalyticsProvider, IQueuedProvider
             if (collector is null)
             {
                 if (Interlocked.Exchange(ref s_warned, 1) == 0)
-                    Debug.LogError("ANALYTICS: no collector address; product-analytics events stay queued");
+                    Debug.LogWarning("ANALYTICS: no collector address; product-analytics events stay queued");
                 return false;
             }
             url = collector + "/amplitude/2/httpapi";

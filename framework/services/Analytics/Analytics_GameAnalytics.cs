@@ -134,7 +134,7 @@ public sealed class Analytics_GameAnalytics : AnalyticsProvider, IQueuedProvider
         if (collector is null)
         {
             if (Interlocked.Exchange(ref s_warned, 1) == 0)
-                Debug.LogError("ANALYTICS: no collector address; game-analytics events stay queued");
+                Debug.LogWarning("ANALYTICS: no collector address; game-analytics events stay queued");
             return false;
         }
         return await AnalyticsHttp.Post(collector + "/gameanalytics/v2/local/events", body, null, _cancel).ConfigureAwait(false);

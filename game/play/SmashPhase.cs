@@ -1,0 +1,147 @@
+using System.Collections;
+using Engine;
+using Game.Sound;
+
+namespace Game.Play;
+
+/// <summary>
+/// The smash phase: opened by a smash note's first hit, every press on either lane is then a smash touch that scores
+/// and raises a rising sound. It ends at the next smash-end marker, which hands the note the touches and the seconds
+/// so it can judge them, or breaks off after more than a second without a touch. The note that opened the phase
+/// supplies the behaviour through one subscription of each kind; a later subscription replaces the earlier one.
+/// </summary>
+public sealed partial class Gameplay
+{
+    /// <summary>Seconds since the phase opened (frame time summed).</summary>
+    public float smashTotalTime;
+    public Action<int, float, int>? SmashEndAction;
+    public Action<Vector3>? SmashUpdate;
+    public Action? SmashInterrupt;
+    public Func<IEnumerator>? SmashExtraUpdate;
+    /// <summary>The smash counter; its parent is shown during a phase.</summary>
+    public TextMesh? smashScoreDisplay;
+    public AnimationCurve smashAnimCurve = new(new Keyframe(0f, 1.4f), new Keyframe(1f, 1f));
+    /// <summary>Touches a second the autoplay makes during a phase.</summary>
+    public float autoPlaySmashRate = 10f;
+    float m_autoPlaySmashTimer;
+
+    // The counter's texts, made once, so a touch builds no string.
+    static readonly string[] s_counts = MakeCounts(200);
+
+    static string[] MakeCounts(int _n)
+    {
+        var a = new string[_n];
+        for (int i = 0; i < _n; i++) a[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return a;
+    }
+
+    /// <summary>The hit zone's world position, handed to the phase's update each frame.</summary>
+    Vector3 HitZonePosition => gameZone is not null ? gameZone.position : new Vector3(0f, hitLineY, 0f);
+
+    /// <summary>Opens a phase: the opening touch counts as the first.</summary>
+    public void StartSmashTap()
+    {
+        SmashClean();
+        smashActive = true;
+        lastSmashHit = Time.timeSinceLevelLoad;
+        smashTotalTaps = 1;
+        smashTotalTime = 0f;
+        m_autoPlaySmashTimer = 0f;
+        StartSmashAnim();
+        SmashDisplayParent()?.SetActive(true);
+    }
+
+    public void SubscribeSmashEnd(Action<int, float, int>? _actionEnd) => SmashEndAction = _actionEnd;
+    public void SubscribeSmashUpdate(Action<Vector3>? _actionUpdate) => SmashUpdate = _actionUpdate;
+    public void SubscribeSmashInterrupt(Action? _actionInterrupt) => SmashInterrupt = _actionInterrupt;
+    public void SubscribeSmashTapCallback(Action? _actionTap) => SmashHitCallback = _actionTap;
+    public void SubscribeSmashExtraUpdate(Func<IEnumerator>? _update) => SmashExtraUpdate = _update;
+
+    /// <summary>The end marker: the note judges the phase, and its extra update runs over the frames after.</summary>
+    public void EndSmashHit(int _smashDieSide)
+    {
+        SmashEndAction?.Invoke(smashTotalTaps, smashTotalTime, _smashDieSide);
+        smashActive = false;
+        pointers.activeSmashPointersAnim = false;
+        if (SmashExtraUpdate is { } extra)
+        {
+            StartCoroutine(extra());
+            SmashExtraUpdate = null;
+        }
+        SmashClean();
+    }
+
+    public void SmashClean()
+    {
+        SmashDisplayParent()?.SetActive(false);
+        SmashEndAction = null;
+        SmashUpdate = null;
+        SmashInterrupt = null;
+        SmashHitCallback = null;
+        SmashExtraUpdate = null;
+    }
+
+    GameObject? SmashDisplayParent() => smashScoreDisplay?.transform.parent?.gameObject;
+
+    /// <summary>1 (perfect) above the threshold of touches a second, else 0 (great). A phase of no time is perfect.</summary>
+    public int EvaluateSmash(int _hits, float _time) => (float)_hits / _time > smashTapsPerSecondPerfectThreshold ? 1 : 0;
+
+    /// <summary>The counter pops and shows the touches so far.</summary>
+    public void StartSmashAnim()
+    {
+        smashAnimTimer = smashAnimTime;
+        if (smashScoreDisplay is null) return;
+        float s = smashAnimCurve.Evaluate(0f);
+        smashScoreDisplay.transform.localScale = new Vector3(s, s, 1f);
+        smashScoreDisplay.text = smashTotalTaps >= 0 && smashTotalTaps < s_counts.Length ? s_counts[smashTotalTaps] : s_counts[^1];
+    }
+
+    /// <summary>
+    /// A press during a smash phase: points, the character's strike on the lane, a "smash_hit" whose pitch rises with
+    /// every touch, the both-lanes hit effect with stars (mirrored at random), the note's touch callback and the
+    /// counter's pop.
+    /// </summary>
+    public void SmashHit(bool _top)
+    {
+        AddNormalPoints(smashPoints);
+        if (_top) oruAnimator?.TapTop(false, true, true);
+        else oruAnimator?.TapBottom(false, true, true);
+        lastSmashHit = Time.timeSinceLevelLoad;
+        VexaAudio.WEvent("smash_hit", 0f, 1f, PlayRules.SmashHitPitch(smashTotalTaps));
+        smashTotalTaps++;
+        var at = hitEffects.PlayBoth(HitZonePosition);
+        StartHitParticles(at, Engine.Random.value > 0.5f);
+        SmashHitCallback?.Invoke();
+        StartSmashAnim();
+    }
+
+    /// <summary>Each frame: the counter's pop, then the phase's break-off after a second of silence, else its update.</summary>
+    void StepSmashPhase(float _dt)
+    {
+        if (smashAnimTimer > 0f)
+        {
+            smashAnimTimer -= _dt;
+            if (smashScoreDisplay is not null)
+            {
+                float s = smashAnimTimer > 0f ? smashAnimCurve.Evaluate(1f - smashAnimTimer / smashAnimTime) : 1f;
+                smashScoreDisplay.transform.localScale = new Vector3(s, s, 1f);
+            }
+        }
+        if (!smashActive) return;
+        if (Time.timeSinceLevelLoad - lastSmashHit > 1f)
+        {
+            smashActive = false;
+            pointers.activeSmashPointersAnim = false;
+            SmashInterrupt?.Invoke();
+            SmashClean();
+            return;
+        }
+        smashTotalTime += _dt;
+        SmashUpdate?.Invoke(HitZonePosition);
+        if (!play || !GetAutoplay()) return;
+        m_autoPlaySmashTimer += _dt;
+        if (m_autoPlaySmashTimer < 1f / autoPlaySmashRate) return;
+        m_autoPlaySmashTimer -= 1f / autoPlaySmashRate;
+        DownRoutine(Engine.Random.value > 0.5f);
+    }
+}
