@@ -1,4 +1,6 @@
 using System.Globalization;
+using Engine;
+using Game.Play;
 using Game.Stubs;
 
 namespace Game;
@@ -48,6 +50,28 @@ public static class SongPanel
         if (!_song.IsDifficultyUnlocked(_difficulty)) return;
         UISongManager.actualDifficultySelectedIndex = _difficulty;
         GeneralStats.userDifficultySelected?.SetValue((int)_difficulty);
+    }
+
+    /// <summary>
+    /// The play button: a locked choice falls back again, the song becomes the one in play and the song manager of
+    /// the play field starts it. False when nothing started.
+    /// </summary>
+    public static bool PlaySong(SongMeta _song)
+    {
+        if (!_song.IsUnlocked()) return false;
+        var difficulty = UISongManager.actualDifficultySelectedIndex;
+        if (!_song.IsDifficultyUnlocked(difficulty)) UISongManager.actualDifficultySelectedIndex = FallbackDifficulty(_song);
+        var manager = GameSongManager.instance;
+        if (manager is null)
+        {
+            Debug.LogError("[PANEL] no play field to start " + _song.clipName + " on");
+            return false;
+        }
+        GeneralStats.songInGame = _song;
+        if (_song.IsNew()) _song.SetViewAndUnlocked();
+        if (!manager.StartSong()) return false;
+        GeneralStats.lastDifficultyInGame?.SetValue((int)UISongManager.actualDifficultySelectedIndex);
+        return true;
     }
 
     /// <summary>The record texts at a difficulty; a song never cleared there shows dashes and no badge.</summary>
