@@ -22,6 +22,7 @@ internal static class Scenes
         App.Play.FiguresScene.Name,
         OffsetScene.Name,
         App.Menus.SongPanelScene.Name,
+        App.Menus.EndSongScene.Name,
     };
 
     public static void RegisterAll()
@@ -41,5 +42,6 @@ internal static class Scenes
         SceneManager.Register(App.Play.FiguresScene.Name, App.Play.FiguresScene.Build);
         SceneManager.Register(OffsetScene.Name, OffsetScene.Build);
         SceneManager.Register(App.Menus.SongPanelScene.Name, App.Menus.SongPanelScene.Build);
+        SceneManager.Register(App.Menus.EndSongScene.Name, App.Menus.EndSongScene.Build);
     }
 }

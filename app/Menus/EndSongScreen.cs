@@ -18,15 +18,19 @@ internal static class EndSongScreen
         var canvas = DialogUI.Canvas("MenusCanvas", 40);
         _manager.menuContainer = canvas.transform;
         _manager.canvasNoSafeGameplay ??= canvas.transform;
+        // The templates wait under an inactive holder: active themselves, so the pool's copies come active.
+        var holder = new GameObject("MenuTemplates");
+        holder.SetActive(false);
         _refs.endGameMenuPrefab = EndTemplate();
         _refs.levelRewardPrefab = RewardTemplate();
+        _refs.endGameMenuPrefab.transform.SetParent(holder.transform, false);
+        _refs.levelRewardPrefab.transform.SetParent(holder.transform, false);
     }
 
     static GameObject EndTemplate()
     {
         var root = MenuViews.Window("EndSongScreen", out var panel);
         var go = root.gameObject;
-        go.SetActive(false);
         go.AddComponent<UIEndGameController>();
         var view = go.AddComponent<EndSongView>();
         view.title = DialogUI.Label(panel, "Title", "", 32, Color.white, new Vector2(0f, 272f), new Vector2(440f, 60f));
@@ -48,7 +52,6 @@ internal static class EndSongScreen
     {
         var root = MenuViews.Window("LevelReward", out var panel);
         var go = root.gameObject;
-        go.SetActive(false);
         go.AddComponent<UILevelRewardController>();
         var view = go.AddComponent<LevelRewardView>();
         view.level = DialogUI.Label(panel, "Level", "", 34, Color.white, new Vector2(0f, 272f), new Vector2(440f, 60f));

@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game;
 using Game.Play;
+using Game.Stubs;
 using Kestal;
 
 namespace App.Menus;
@@ -140,5 +141,67 @@ internal sealed class SongPanelView : Behaviour
                 label.color = BoosterManager.IsActivated(b) ? new Color(1f, 0.851f, 0.239f, 1f) : Color.white;
             }
         if (playLabel is not null) playLabel.text = Localization.GetText("UIPreGame", 0);
+    }
+}
+
+/// <summary>
+/// "endsong": the end-of-song screen on its own over the game's stores, showing an SS win of the first song at
+/// Normal, as song play would hand it over.
+/// </summary>
+internal static class EndSongScene
+{
+    public const string Name = "endsong";
+
+    public static void Build(Scene scene)
+    {
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.orthographicSize = 4.8f;
+        cam.backgroundColor = new Color(0.102f, 0.082f, 0.188f);
+        camGo.transform.position = new Vector3(0, 0, -10);
+        new GameObject("Kestal").AddComponent<SceneCore>();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        new GameObject("EndSongStart").AddComponent<EndSongSceneStart>();
+    }
+}
+
+internal sealed class EndSongSceneStart : Behaviour
+{
+    bool m_started;
+
+    protected override void Update()
+    {
+        if (m_started) return;
+        m_started = true;
+        Main.PreInitialize();
+        Main.Initialize();
+        SettingsManager.Initialize();
+        GeneralStats.Initialize();
+        DailySystem.Initialize();
+        Progression.Initialize();
+        TutorialManager.Initialize();
+        SlotManager.Initialize();
+        QuestManager.Initialize();
+        var song = GeneralStats.idAlbums.Values.Where(a => a.id != 0).SelectMany(a => a.songs).FirstOrDefault();
+        if (song is null)
+        {
+            Engine.Debug.LogError("[END] no album holds a song");
+            return;
+        }
+        // Past the tutorials, so that the win grants an ordinary chest.
+        TutorialManager.chestTutorial?.SetValue(false);
+        TutorialManager.chestGivenTutorial?.SetValue(-1);
+        GeneralStats.songInGame = song;
+        Game.Stubs.UISongManager.actualDifficultySelectedIndex = Difficulties.Normal;
+        var refs = new GameObject("ResourcesReferences").AddComponent<ResourcesReferences>();
+        var manager = new GameObject("Song").AddComponent<GameSongManager>();
+        EndSongScreen.Register(manager, refs);
+        manager.endStatus.score = 58200;
+        manager.endStatus.rank = ScoreRank.SS;
+        manager.endStatus.perfectNotes = 180;
+        manager.endStatus.greatNotes = 12;
+        manager.endStatus.maxCombo = 192;
+        manager.endStatus.generalAccuracy = 0.968f;
+        manager.ShowEndGameMenu();
     }
 }
