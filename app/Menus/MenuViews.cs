@@ -5,7 +5,7 @@ using Image = Engine.UI.Image;
 
 namespace App.Menus;
 
-/// <summary>The pieces the menus' screens are built of, on the 540x960 reference screen, with the menus' art.</summary>
+/// <summary>What the menus' screens are built of, on the 540x960 reference screen, with the menus' art.</summary>
 internal static class MenuViews
 {
     public static readonly Color cream = new(1f, 0.957f, 0.863f, 1f);
