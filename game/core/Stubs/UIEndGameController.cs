@@ -183,7 +183,8 @@ public sealed class UIEndGameController : Behaviour
     void GoBack(bool _fromLevelReward, Action _routine)
     {
         SettingsManager.tutorialOpened = false;
-        if (GameSongManager.levelsToShow.Count > 0)
+        // Only a queue with its prizes opens the overlay: a level queued without a prize would leave the button dead.
+        if (GameSongManager.levelsToShow.Count > 0 && GameSongManager.prizesToShow.Count > 0 && GameSongManager.instance is not null)
         {
             // The rewards come first; the last one's close comes back here.
             GameSongManager.instance?.ShowNextLevelReward();

@@ -168,6 +168,18 @@ public sealed class EndSongTests : EconomyTestBase
     }
 
     [Fact]
+    public void A_level_queued_without_its_prize_does_not_hold_the_button_back()
+    {
+        var manager = new GameObject("Song").AddComponent<GameSongManager>();
+        var screen = Screen();
+        manager.endGameController = screen;
+        screen.PrepareEndGameWindow(Result(ScoreRank.A));
+        GameSongManager.levelsToShow.Add(5);
+        screen.GameOverAndBackToMainMenu();
+        Assert.Equal(new[] { GameOverButtonPressed.MainMenu }, m_returns);
+    }
+
+    [Fact]
     public void Replay_leads_to_the_lobby_while_a_pet_is_new_and_its_tutorial_has_not_started()
     {
         TutorialManager.petTutorialStarted!.SetValue(false);
