@@ -22,6 +22,8 @@ internal static class Scenes
         App.Play.FiguresScene.Name,
         OffsetScene.Name,
         App.Play.PlayPanelsScene.PauseName, App.Play.PlayPanelsScene.ContinueName,
+        App.Menus.SongPanelScene.Name,
+        App.Menus.EndSongScene.Name,
     };
 
     public static void RegisterAll()
@@ -42,5 +44,7 @@ internal static class Scenes
         SceneManager.Register(OffsetScene.Name, OffsetScene.Build);
         SceneManager.Register(App.Play.PlayPanelsScene.PauseName, App.Play.PlayPanelsScene.BuildPause);
         SceneManager.Register(App.Play.PlayPanelsScene.ContinueName, App.Play.PlayPanelsScene.BuildContinue);
+        SceneManager.Register(App.Menus.SongPanelScene.Name, App.Menus.SongPanelScene.Build);
+        SceneManager.Register(App.Menus.EndSongScene.Name, App.Menus.EndSongScene.Build);
     }
 }

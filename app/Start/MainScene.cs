@@ -47,7 +47,7 @@ internal static class MainScene
         director.trashPool = trash.transform;
         yield return 0.4f;
 
-        new GameObject("ResourcesReferences").AddComponent<ResourcesReferences>();
+        var references = new GameObject("ResourcesReferences").AddComponent<ResourcesReferences>();
         new GameObject("GameControl").AddComponent<GameControl>();
         yield return 0.6f;
 
@@ -61,6 +61,7 @@ internal static class MainScene
         // Menus and the play field share this scene: the field waits parked, and the director knows its manager.
         var field = PlayScene.Build(camera);
         director.gameplay = field.manager;
+        App.Menus.EndSongScreen.Register(field.manager, references);
         PlayScene.BuildAudio(director);
         if (PlayScene.song is { } song)
         {

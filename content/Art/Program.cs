@@ -50,6 +50,11 @@ public static class Program
             Output.SavePng(outRoot, path, image);
             files++;
         }
+        foreach (var (path, image) in MenuArt.Build())
+        {
+            Output.SavePng(outRoot, path, image);
+            files++;
+        }
         foreach (var (path, image) in SkillArt.Build())
         {
             Output.SavePng(outRoot, path, image);

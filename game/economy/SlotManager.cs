@@ -367,6 +367,8 @@ public static class SlotManager
                 TutorialManager.FinishFirstChest();
         }
         lastOpenedRewards = rewards;
+        // A chest a won song could not place takes the slot just freed.
+        PendingChest.PlaceWaiting();
         return rewards;
     }
 

@@ -88,7 +88,9 @@ public sealed class StartupSmokeTests : AppTestBase
         Assert.True(run.exitCode == 0, run.output);
         Assert.Contains("STARTUP: first frame of main", run.output);
         Assert.Contains("Analytics_Marzolette.LevelWin(sunrise_run, Normal", run.output);
-        Assert.Contains("UIEndGameController.PrepareEndGameWindow: a won song, rank SSS", run.output);
+        // The win ends on the end-of-song screen, which puts the won chest into a slot.
+        Assert.DoesNotContain("the end-of-song screen is not built yet", run.output);
+        Assert.Contains("QuestManager.EvaluateQuests(GetChests)", run.output);
         Assert.DoesNotContain("Exception", run.output);
         Assert.DoesNotContain("--play:", run.output);
     }

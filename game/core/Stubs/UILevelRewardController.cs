@@ -1,17 +1,93 @@
+using System.Globalization;
 using Engine;
+using Game.Play;
+using Kestal;
 
 namespace Game.Stubs;
 
-/// <summary>Not built yet: the level-up reward window. It keeps what it was asked to show and says so in one log line.</summary>
+/// <summary>
+/// The level-up reward overlay: one queued prize at a time (a song, a character or a pet), a tap for the next;
+/// after the last one the end-of-song button that was pressed is carried out.
+/// </summary>
 public sealed class UILevelRewardController : Behaviour
 {
+    public static bool onScreen;
+
     public CollectableMeta? prize;
     public int level;
+    public string levelText = "", titleRewardText = "", descriptionText = "";
+    public bool songRewardShown, characterRewardShown;
+    /// <summary>The song prize's level number per difficulty, and whether that difficulty is open.</summary>
+    public readonly string[] difficultiesText = { "", "", "" };
+    public readonly bool[] difficultiesOpen = new bool[3];
 
-    public void PrepareLevelReward(CollectableMeta _prize, int _level)
+    public void PrepareLevelReward(CollectableMeta? _prize, int _level)
     {
         prize = _prize;
         level = _level;
-        Debug.Log("UILevelRewardController.PrepareLevelReward: the level-up reward window is not built yet");
+        levelText = Localization.GetText("UIPostGame", 18) + " " + _level.ToString(CultureInfo.InvariantCulture);
+        transform.position = Vector3.zero;
+        onScreen = true;
+        // A prize with nothing to show leaves no trace of the one before.
+        songRewardShown = characterRewardShown = false;
+        titleRewardText = descriptionText = "";
+        switch (_prize)
+        {
+            case SongMeta song:
+                songRewardShown = true;
+                for (int i = 0; i < 3; i++)
+                {
+                    difficultiesText[i] = song.GetDifficultyLevel((Difficulties)i).ToString(CultureInfo.InvariantCulture);
+                    difficultiesOpen[i] = song.IsDifficultyUnlocked((Difficulties)i);
+                }
+                titleRewardText = song.songName;
+                UIEndGameController.songUnlocked = true;
+                break;
+            case CharacterMeta character:
+                characterRewardShown = true;
+                titleRewardText = character.characterName;
+                descriptionText = Describe(character.characterDescription, character.GetSkillValue(), character.index == 9);
+                break;
+            case PetMeta pet:
+                characterRewardShown = true;
+                titleRewardText = pet.GetName();
+                descriptionText = Describe(pet.petDescription, pet.GetSkillValue(), pet.index == 3);
+                break;
+        }
+    }
+
+    /// <summary>The card's description with its skill value; the two cards whose skill counts down show 60 minus it.</summary>
+    static string Describe(string _template, float _skill, bool _countsDown)
+    {
+        float value = _countsDown ? 60f - _skill : _skill;
+        return string.Format(CultureInfo.CurrentCulture, _template, value);
+    }
+
+    protected override void Update()
+    {
+        if (onScreen && Input.GetMouseButtonDown(0)) CloseReward();
+    }
+
+    public void CloseReward()
+    {
+        onScreen = false;
+        var manager = GameSongManager.instance;
+        if (GameSongManager.levelsToShow.Count < 2)
+        {
+            if (manager is not null) manager.CloseLevelReward();
+            else
+            {
+                if (GameSongManager.prizesToShow.Count > 0) GameSongManager.prizesToShow.RemoveAt(0);
+                if (GameSongManager.levelsToShow.Count > 0) GameSongManager.levelsToShow.RemoveAt(0);
+            }
+            var end = manager?.endGameController;
+            if (end is null) return;
+            if (UIEndGameController.gameOverButtonPressed == GameOverButtonPressed.Replay) end.GetBackToSongSelected(true);
+            else end.GetBackToMainMenu(true);
+            return;
+        }
+        GameSongManager.prizesToShow.RemoveAt(0);
+        GameSongManager.levelsToShow.RemoveAt(0);
+        PrepareLevelReward(GameSongManager.prizesToShow.Count > 0 ? GameSongManager.prizesToShow[0] : null, GameSongManager.levelsToShow[0]);
     }
 }

@@ -1,0 +1,240 @@
+using Engine;
+using Game.Play;
+using Game.Stubs;
+using Game.Tests.Economy;
+
+namespace Game.Tests.Menus;
+
+/// <summary>The end-of-song screen over the authored content: chests, records, Hard, and the way back with rewards.</summary>
+public sealed class EndSongTests : EconomyTestBase
+{
+    readonly SongMeta m_song;
+    readonly List<GameOverButtonPressed> m_returns = new();
+
+    public EndSongTests()
+    {
+        StartEconomy();
+        PendingChest.ResetForTests();
+        GameSongManager.levelsToShow.Clear();
+        GameSongManager.prizesToShow.Clear();
+        // Out of every tutorial, so that a win grants an ordinary chest.
+        TutorialManager.chestTutorial!.SetValue(false);
+        TutorialManager.chestGivenTutorial!.SetValue(-1);
+        TutorialManager.tutorialOpened = false;
+        m_song = GeneralStats.idAlbums.Values.First(a => a.songs.Count > 0).songs[0];
+        m_song.SetFreshUnlocked();
+        GeneralStats.songInGame = m_song;
+        UIEndGameController.returned += m_returns.Add;
+    }
+
+    public override void Dispose()
+    {
+        UIEndGameController.returned -= m_returns.Add;
+        PendingChest.ResetForTests();
+        GameSongManager.levelsToShow.Clear();
+        GameSongManager.prizesToShow.Clear();
+        base.Dispose();
+    }
+
+    static UIEndGameController Screen() => new GameObject("EndGame").AddComponent<UIEndGameController>();
+
+    static EndSongStatus Result(ScoreRank _rank, int _score = 500, int _highScore = 0, bool _lost = false) =>
+        new() { rank = _rank, score = _score, highScore = _highScore, gameOver = _lost, maxCombo = 12, generalAccuracy = 0.9f, completition = 0.4f };
+
+    static void FillSlots()
+    {
+        while (SlotManager.GetFreeSlot() >= 0) SlotManager.StoreChest(0, 3600, SlotManager.GetFreeSlot(), false, -1);
+    }
+
+    [Theory]
+    // played difficulty, rank: Hard open afterwards
+    [InlineData(Difficulties.Normal, ScoreRank.S, true)]
+    [InlineData(Difficulties.Normal, ScoreRank.SSS, true)]
+    [InlineData(Difficulties.Normal, ScoreRank.A, false)]
+    [InlineData(Difficulties.Easy, ScoreRank.SSS, false)]
+    public void A_win_stores_its_records_places_its_chest_and_opens_Hard_only_after_an_S_on_Normal(Difficulties _difficulty, ScoreRank _rank, bool _hard)
+    {
+        UISongManager.actualDifficultySelectedIndex = _difficulty;
+        int songsDay = DailySystem.songsDay!.content;
+        var screen = Screen();
+        screen.PrepareEndGameWindow(Result(_rank));
+
+        Assert.Equal(_hard, m_song.IsDifficultyUnlocked(Difficulties.Hard));
+        Assert.Equal(500, m_song.GetHighscore(_difficulty));
+        Assert.True(screen.newRecord);
+        Assert.True(screen.chestIndexReward.placed);
+        Assert.Equal(screen.chestIndexReward.kind, SlotManager.chestIndex[0]!.content);
+        Assert.Equal(Kestal.Localization.GetText("UIPostGame", 13), screen.chestTitleText);
+        Assert.Equal(songsDay + 1, DailySystem.songsDay.content);
+        Assert.Equal(m_song.songName, screen.songTitleText);
+    }
+
+    [Fact]
+    public void A_score_equal_to_the_old_best_is_no_new_record()
+    {
+        var screen = Screen();
+        screen.PrepareEndGameWindow(Result(ScoreRank.A, 500, 500));
+        Assert.False(screen.newRecord);
+    }
+
+    [Fact]
+    public void A_loss_grants_no_chest_and_stores_no_record()
+    {
+        int free = SlotManager.GetFreeSlot();
+        var screen = Screen();
+        screen.PrepareEndGameWindow(Result(ScoreRank.D, _lost: true));
+        Assert.Equal(-1, screen.chestIndexReward.kind);
+        Assert.Equal(free, SlotManager.GetFreeSlot());
+        Assert.Equal(0, m_song.GetHighscore(Difficulties.Normal));
+        Assert.False(m_song.IsDifficultyUnlocked(Difficulties.Hard));
+        Assert.Equal("40%", screen.completitionText.Replace(" ", ""));
+        Assert.Equal(Kestal.Localization.GetText("UIPostGame", 21), screen.chestTitleText);
+    }
+
+    [Fact]
+    public void A_chest_won_with_every_slot_full_waits_through_a_later_win_and_takes_the_first_slot_that_opens()
+    {
+        FillSlots();
+        var first = Screen();
+        first.PrepareEndGameWindow(Result(ScoreRank.A));
+        Assert.False(first.chestIndexReward.placed);
+        Assert.Equal(Kestal.Localization.GetText("UIPostGame", 14), first.chestTitleText);
+        int firstKind = first.chestIndexReward.kind;
+
+        // The next song's result keeps the older chest waiting rather than dropping it.
+        var second = Screen();
+        second.PrepareEndGameWindow(Result(ScoreRank.A));
+        Assert.Equal(2, PendingChest.count);
+        Assert.Equal(firstKind, PendingChest.Peek().kind);
+
+        SlotManager.OpenChest(1);
+        Assert.Equal(firstKind, SlotManager.chestIndex[1]!.content);
+        // The waiting chest opens in its kind's own time.
+        Assert.Equal((long)(GeneralStats.gachaDataMeta!.allChests[firstKind].timeToOpen * 3600f), SlotManager.GetTimeToOpen(1));
+        Assert.Equal(1, PendingChest.count);
+        Assert.Equal(-1, SlotManager.GetFreeSlot());
+
+        SlotManager.OpenChest(2);
+        Assert.Equal(0, PendingChest.count);
+    }
+
+    [Theory]
+    [InlineData(GameOverButtonPressed.MainMenu)]
+    [InlineData(GameOverButtonPressed.Replay)]
+    public void Two_level_prizes_show_one_after_another_on_one_overlay_and_the_last_tap_carries_out_the_button(GameOverButtonPressed _button)
+    {
+        var refs = new GameObject("Refs").AddComponent<ResourcesReferences>();
+        ResourcesReferences.instance = refs;
+        var template = new GameObject("LevelReward");
+        template.AddComponent<UILevelRewardController>();
+        refs.levelRewardPrefab = template;
+        var manager = new GameObject("Song").AddComponent<GameSongManager>();
+        manager.menuContainer = new GameObject("Menus").transform;
+        var screen = Screen();
+        manager.endGameController = screen;
+        screen.PrepareEndGameWindow(Result(ScoreRank.A));
+
+        var character = GeneralStats.GetAllCharacters()[0];
+        GameSongManager.levelsToShow.AddRange(new[] { 5, 6 });
+        GameSongManager.prizesToShow.AddRange(new CollectableMeta[] { m_song, character });
+
+        if (_button == GameOverButtonPressed.MainMenu)
+            screen.GameOverAndBackToMainMenu();
+        else
+        {
+            UIEndGameController.gameOverButtonPressed = GameOverButtonPressed.Replay;
+            screen.GetBackToSongSelected(false);
+        }
+        var overlay = manager.levelRewardController!;
+        Assert.Empty(m_returns);
+        Assert.True(overlay.songRewardShown);
+        Assert.Equal(m_song.songName, overlay.titleRewardText);
+        Assert.EndsWith(" 5", overlay.levelText);
+        Assert.True(UIEndGameController.songUnlocked);
+
+        overlay.CloseReward();
+        Assert.Same(overlay, manager.levelRewardController);
+        Assert.False(overlay.songRewardShown);
+        Assert.True(overlay.characterRewardShown);
+        Assert.Equal(character.characterName, overlay.titleRewardText);
+        Assert.EndsWith(" 6", overlay.levelText);
+        Assert.Empty(m_returns);
+
+        overlay.CloseReward();
+        Assert.Empty(GameSongManager.levelsToShow);
+        Assert.Empty(GameSongManager.prizesToShow);
+        Assert.False(UILevelRewardController.onScreen);
+        Assert.Equal(new[] { _button }, m_returns);
+    }
+
+    [Fact]
+    public void A_level_queued_without_its_prize_does_not_hold_the_button_back()
+    {
+        var manager = new GameObject("Song").AddComponent<GameSongManager>();
+        var screen = Screen();
+        manager.endGameController = screen;
+        screen.PrepareEndGameWindow(Result(ScoreRank.A));
+        GameSongManager.levelsToShow.Add(5);
+        screen.GameOverAndBackToMainMenu();
+        Assert.Equal(new[] { GameOverButtonPressed.MainMenu }, m_returns);
+    }
+
+    [Fact]
+    public void Replay_leads_to_the_lobby_while_a_pet_is_new_and_its_tutorial_has_not_started()
+    {
+        TutorialManager.petTutorialStarted!.SetValue(false);
+        GeneralStats.GetAllPets()[0].state!.SetValue((int)MetaState.FreshUnlocked);
+        var screen = Screen();
+        screen.PrepareEndGameWindow(Result(ScoreRank.A));
+        screen.GetBackToSongSelectedButton();
+        Assert.Equal(new[] { GameOverButtonPressed.MainMenu }, m_returns);
+    }
+
+    [Fact]
+    public void The_first_tutorial_song_places_chest_kind_0_with_five_seconds_and_stores_no_record()
+    {
+        TutorialManager.chestTutorial!.SetValue(true);
+        TutorialManager.chestGivenTutorial!.SetValue(0);
+        int songsDay = DailySystem.songsDay!.content;
+        var screen = Screen();
+        screen.PrepareEndGameWindow(Result(ScoreRank.SSS));
+        Assert.True(screen.comesFromTutorial);
+        Assert.Equal((0, true, true), screen.chestIndexReward);
+        Assert.Equal(0, SlotManager.chestIndex[0]!.content);
+        Assert.Equal(5, SlotManager.GetTimeToOpen(0));
+        Assert.True(TutorialManager.giveFirstChest!.content);
+        Assert.Equal(songsDay, DailySystem.songsDay.content);
+        Assert.Equal(0, m_song.GetHighscore(Difficulties.Normal));
+        Assert.False(m_song.IsDifficultyUnlocked(Difficulties.Hard));
+        Assert.Equal(Kestal.Localization.GetText("UIPostGame", 19), screen.songTitleText);
+    }
+
+    [Theory]
+    // seconds since the last offer, player level, rated: offered
+    [InlineData(86401, 5, false, true)]
+    [InlineData(86400, 5, false, false)]
+    [InlineData(90000, 4, false, false)]
+    [InlineData(90000, 6, true, false)]
+    public void The_rate_us_offer_waits_a_day_and_level_five(long _since, int _level, bool _rated, bool _offered)
+    {
+        SettingsManager.lastRateUs!.SetValue(now - _since);
+        Progression.SetActualLevel(_level);
+        SettingsManager.rated!.SetValue(_rated);
+        Assert.Equal(_offered, UIEndGameController.ShouldShowRate());
+    }
+
+    [Fact]
+    public void A_plain_button_press_never_offers_rate_us()
+    {
+        SettingsManager.lastRateUs!.SetValue(-1);
+        Progression.SetActualLevel(8);
+        DailySystem.songsDay!.SetValue(5);
+        var screen = Screen();
+        screen.PrepareEndGameWindow(Result(ScoreRank.A));
+        screen.GameOverAndBackToMainMenu();
+        Assert.False(screen.rateUsOffered);
+        Assert.Equal(new[] { GameOverButtonPressed.MainMenu }, m_returns);
+        screen.GetBackToMainMenu(true);
+        Assert.True(screen.rateUsOffered);
+    }
+}
