@@ -734,6 +734,14 @@ public sealed partial class Gameplay : Behaviour
     void MissToGreat(Tap _tap, bool _top)
     {
         var lane = _tap.GetTap(_top);
+        if (lane is null && _tap is LinkedTap linked)
+        {
+            // The linked note has no lane slots: its untouched lanes are hit in place, one charge for the note.
+            if (linked.IsTapped(_top)) return;
+            if (linked.ShouldCountAsTap(_top)) rules.ConsumeMissToGreat();
+            linked.Tapped(hitLineY, _top);
+            return;
+        }
         if (lane is null || lane.tapped) return;
         // Holds, bombs and smash starts are never judged here, so they take no charge: an avoided bomb or a missed
         // hold head would use one up for nothing.

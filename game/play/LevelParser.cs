@@ -107,7 +107,7 @@ public static class LevelParser
             case "-7": return Marker(_key, CreatedEventType.bossFinalSequenceEnd, _endgameView, _field);
             case "-11": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossSmashAndStayStart, 0, false, _field);
             case "-16": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossQuickSmashAndStayStart, 0, true, _field);
-            case "-12": return new WholeLineNote(_key, _endgameView, CreatedEventType.doubleTap, 0, false, _field);
+            case "-12": return new LinkedTap(_key, _endgameView, CreatedEventType.doubleTap, _field);
             case "-17": return Marker(_key, CreatedEventType.NormalIdle, _endgameView, _field);
             case "-18": return Marker(_key, CreatedEventType.SideAttackIdle, _endgameView, _field);
             case "-19": return Marker(_key, CreatedEventType.CentralAttackIdle, _endgameView, _field);
