@@ -76,7 +76,7 @@ public static class LevelWriter
 
     /// <summary>
     /// The note kinds of a level. Holds lie on sustained sounds (chords and bass) with the lane free until their end;
-    /// Normal and Hard turn every few single notes into side, fast, ghost or sneaky notes in turn (ghosts on the hats
+    /// Normal and Hard link every second two-lane chord and turn every few single notes into side, fast, ghost or sneaky notes in turn (ghosts on the hats
     /// where there are any) and fill the quiet stretches with pickups and bombs, each well clear of any note and of
     /// any hold, so no bomb lies where a note must be pressed. Easy keeps classic notes and a few holds.
     /// </summary>
@@ -85,7 +85,7 @@ public static class LevelWriter
         float beat = 60000f / _song.bpm;
         bool easy = _difficulty == "Easy", hard = _difficulty == "Hard";
         var holds = new List<(float from, float to)>();
-        int holdTurn = 0, kindTurn = 0;
+        int holdTurn = 0, kindTurn = 0, linkTurn = 0;
         string[] kinds = { "side", "fast", "ghost", "flipedSide", "sneaky", "flipedFast", "flippedSneaky" };
         int every = hard ? 4 : 6;
         for (int i = 0; i < _notes.Count; i++)
@@ -94,7 +94,8 @@ public static class LevelWriter
             string Classic() => "0&" + (n.big ? "0" : "-1") + "%" + n.skin.ToString(CultureInfo.InvariantCulture);
             if (n.top && n.bottom)
             {
-                n.text = Classic() + "$" + Classic();
+                // Normal and Hard link every second chord of both lanes: one note that wants both lanes touched.
+                n.text = !easy && linkTurn++ % 2 == 1 ? "-12" : Classic() + "$" + Classic();
                 continue;
             }
             string lane = Classic();
