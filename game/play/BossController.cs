@@ -3,7 +3,7 @@ using Game.Notes;
 namespace Game.Play;
 
 /// <summary>The boss comes with its own issue: cues reach it here and nothing moves yet.</summary>
-public static class BossController
+public static partial class BossController
 {
     public static void TriggerAnim(CreatedEventType _type, float _offset, float _nowLine, bool _clipControlled) { }
 

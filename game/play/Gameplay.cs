@@ -734,12 +734,13 @@ public sealed partial class Gameplay : Behaviour
     void MissToGreat(Tap _tap, bool _top)
     {
         var lane = _tap.GetTap(_top);
-        if (lane is null && _tap is LinkedTap linked)
+        if (lane is null && _tap is LinkedTap or BossHit)
         {
-            // The linked note has no lane slots: its untouched lanes are hit in place, one charge for the note.
-            if (linked.IsTapped(_top)) return;
-            if (linked.ShouldCountAsTap(_top)) rules.ConsumeMissToGreat();
-            linked.Tapped(hitLineY, _top);
+            // The linked note and the boss hits have no lane slots: their untouched lanes are hit in place, one
+            // charge for the note.
+            if (_tap.IsTapped(_top)) return;
+            if (_tap.ShouldCountAsTap(_top)) rules.ConsumeMissToGreat();
+            _tap.Tapped(hitLineY, _top);
             return;
         }
         if (lane is null || lane.tapped) return;

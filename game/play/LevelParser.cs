@@ -88,10 +88,10 @@ public static class LevelParser
         {
             case "-1": return Marker(_key, CreatedEventType.bossEntry, _endgameView, _field);
             case "-2": return Marker(_key, CreatedEventType.bossExit, _endgameView, _field);
-            case "-3": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossHitTap, 0, false, _field);
-            case "-13": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossQuickHitTap, 0, true, _field);
-            case "-10": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossHitAndEndTap, 0, false, _field);
-            case "-14": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossQuickHitAndEndTap, 0, true, _field);
+            case "-3": return new BossHit(_key, _endgameView, false, CreatedEventType.bossHitTap, _field);
+            case "-13": return new BossHit(_key, _endgameView, true, CreatedEventType.bossQuickHitTap, _field);
+            case "-10": return new BossHitAndEnd(_key, _endgameView, false, CreatedEventType.bossHitAndEndTap, _field);
+            case "-14": return new BossHitAndEnd(_key, _endgameView, true, CreatedEventType.bossQuickHitAndEndTap, _field);
             case "-4":
                 int side = parts.Length > 1 ? Tap.ParseInt(parts[1]) : 0;
                 var kind = side switch
