@@ -32,3 +32,24 @@ public static partial class BossController
 
     public static void SetupExpression(CharacterExpressions _expression) => lastExpression = _expression;
 }
+
+public static partial class BossController
+{
+    /// <summary>The world height at which the boss's projectiles come into sight.</summary>
+    public static float SideTapY() => 6.3f;
+
+    /// <summary>The boss's current expression, as its animator shows it.</summary>
+    public static CharacterExpressions actualExpression;
+
+    /// <summary>The last attack gesture the boss played over its expression.</summary>
+    public static CharacterExpressions lastGesture;
+
+    /// <summary>How many gestures the boss played.</summary>
+    public static int gestures;
+
+    public static void SetupExpressionSecondary(CharacterExpressions _gesture)
+    {
+        lastGesture = _gesture;
+        gestures++;
+    }
+}
