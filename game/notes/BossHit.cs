@@ -61,7 +61,9 @@ public class BossHit : WholeLineTap
             lastTap = a;
             tapTimeStamp = Time.timeSinceLevelLoad;
             field.AddFeverAndNormalPoints(field.rules.NotePoints(HitPointsSlot, a));
-            field.TapAnimation(a, 2, new Vector3(0f, _nowHorizontalPosition, 0f), false, true, false);
+            // The hit is on both lanes: each lane's flash and sparks, where the boss stands.
+            field.TapAnimation(a, 0, new Vector3(field.LaneX(true), _nowHorizontalPosition, 0f), false, true, false);
+            field.TapAnimation(a, 1, new Vector3(field.LaneX(false), _nowHorizontalPosition, 0f), false, true, false);
             field.PlayNoteSound(field.hitSounds.boss_Hit, 1f);
             BossController.TriggerAnim(Outcome);
             field.AddCombo(1, a, 2);
