@@ -1,7 +1,6 @@
 using Engine;
 using Game.Notes;
 using Game.Play;
-using Game.Sound;
 
 namespace Play.Tests;
 
@@ -9,39 +8,17 @@ namespace Play.Tests;
 /// Boss hit cues at song time 2 s against scripted presses (windows: perfect 0.7, big 1.35 world units, 9.6 units a
 /// second; the boss winds up 1 s, or 0.5 s quick, and travels 0.5 s).
 /// </summary>
-public class BossHitTests : PlayTestBase
+public class BossHitTests : NotePressTestBase
 {
     const int NoteMs = 2000;
-    readonly List<(int id, float volume)> m_plays = new();
 
     public BossHitTests()
     {
-        Resources.root = RepoPaths.resources;
-        VexaAudio.sfxVolume = 1f;
         BossController.lastOutcome = "";
         BossController.lastExpression = CharacterExpressions.Idle;
-        ((SimulatedSoundPlayer)AudioDevice.soundPlayer).played += (id, volume) => m_plays.Add((id, volume));
     }
-
-    void Start(params string[] _events)
-    {
-        LoadSong();
-        Assert.True(LoadLevel(Level(_events)));
-        gameplay.Play(false);
-    }
-
-    static string At(int _ms) => (_ms / 60000f).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
 
     BossHit Cue(int _index = 0) => (BossHit)gameplay.tapDictionary.Values[_index];
-
-    void StepTo(int _ms) => Assert.True(host.StepUntil(() => gameplay.correctedTimeSamples + 800 >= _ms * 48, 20000));
-
-    void PressAt(KeyCode _key, int _ms)
-    {
-        StepTo(_ms);
-        host.input.PressKey(_key, Time.frameCount + 1, 1);
-        host.Step();
-    }
 
     [Theory]
     // code, class, outcome, press time relative to the cue, accuracy (-1 none pressed)

@@ -1,37 +1,21 @@
 using Engine;
 using Game.Notes;
 using Game.Play;
-using Game.Sound;
 
 namespace Play.Tests;
 
 /// <summary>The boss's projectiles at song time 2 s against scripted presses (perfect 0.7, great 1.35 world units).</summary>
-public class BossProjectileTests : PlayTestBase
+public class BossProjectileTests : NotePressTestBase
 {
     const int NoteMs = 2000;
-    readonly List<(int id, float volume)> m_plays = new();
 
     public BossProjectileTests()
     {
-        Resources.root = RepoPaths.resources;
-        VexaAudio.sfxVolume = 1f;
         BossController.actualExpression = CharacterExpressions.Idle;
         BossController.gestures = 0;
-        ((SimulatedSoundPlayer)AudioDevice.soundPlayer).played += (id, volume) => m_plays.Add((id, volume));
     }
-
-    void Start(params string[] _events)
-    {
-        LoadSong();
-        Assert.True(LoadLevel(Level(_events)));
-        gameplay.Play(false);
-    }
-
-    static string At(int _ms) => (_ms / 60000f).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
 
     BossClassicTap Lane(bool _top) => (BossClassicTap)((Tap)gameplay.tapDictionary.Values[0]).GetTap(_top)!;
-
-    void StepTo(int _ms) => Assert.True(host.StepUntil(() => gameplay.correctedTimeSamples + 800 >= _ms * 48, 20000));
 
     public static TheoryData<string, Type, int, int> Presses()
     {

@@ -1,7 +1,6 @@
 using Engine;
 using Game.Notes;
 using Game.Play;
-using Game.Sound;
 using Skills = Game.Play.SkillSet.Skills;
 
 namespace Play.Tests;
@@ -10,37 +9,11 @@ namespace Play.Tests;
 /// The linked note at song time 2 s against scripted presses (windows: perfect 0.7, great 1.35 world units, 9.6 units
 /// a second): both lanes touched in either order score once with the better touch; an untouched lane hurts.
 /// </summary>
-public class LinkedTapTests : PlayTestBase
+public class LinkedTapTests : NotePressTestBase
 {
     const int NoteMs = 2000;
-    readonly List<(int id, float volume)> m_plays = new();
-
-    public LinkedTapTests()
-    {
-        Resources.root = RepoPaths.resources;
-        VexaAudio.sfxVolume = 1f;
-        ((SimulatedSoundPlayer)AudioDevice.soundPlayer).played += (id, volume) => m_plays.Add((id, volume));
-    }
-
-    void Start(params string[] _events)
-    {
-        LoadSong();
-        Assert.True(LoadLevel(Level(_events)));
-        gameplay.Play(false);
-    }
-
-    static string At(int _ms) => (_ms / 60000f).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
 
     LinkedTap Linked => (LinkedTap)gameplay.tapDictionary.Values[0];
-
-    void StepTo(int _ms) => Assert.True(host.StepUntil(() => gameplay.correctedTimeSamples + 800 >= _ms * 48, 20000));
-
-    void PressAt(KeyCode _key, int _ms)
-    {
-        StepTo(_ms);
-        host.input.PressKey(_key, Time.frameCount + 1, 1);
-        host.Step();
-    }
 
     static KeyCode Key(bool _top) => _top ? KeyCode.UpArrow : KeyCode.DownArrow;
 
