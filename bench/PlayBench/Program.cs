@@ -11,8 +11,9 @@ using Image = Engine.UI.Image;
 bool quick = args.Contains("--quick");
 bool listFrames = args.Contains("--frames");
 string levels = Path.Combine(Application.dataPath, "package", "assets");
-// The densest level among those holding every lane kind (holds, fast, ghost, side and sneaky notes, pickups, bombs).
-string[] kinds = { "0", "1", "2", "3", "5", "6", "7", "8", "9", "10", "11", "12", "15", "16" };
+// The densest level among those holding every lane kind (holds, fast, ghost, side and sneaky notes, pickups, bombs)
+// and the boss: its attacks, its projectiles of the three kinds, and linked notes.
+string[] kinds = { "0", "1", "2", "3", "5", "6", "7", "8", "9", "10", "11", "12", "15", "16", "4", "13", "14", "-3", "-10", "-12" };
 string densest = Directory.GetFiles(levels, "*.mzlvl").Where(HoldsEveryKind).OrderByDescending(f => File.ReadAllLines(f).Length).First();
 string level = Path.GetFileName(densest);
 string clip = level[..level.LastIndexOf('_')];

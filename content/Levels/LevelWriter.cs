@@ -34,12 +34,12 @@ public static class LevelWriter
         public string text = "";
     }
 
-    public static string Write(SongInfo _song, string _difficulty)
+    public static string Write(SongInfo _song, string _difficulty, bool _boss = false)
     {
         var rules = For(_difficulty);
         float length = _song.durationMs - LeadInMs;
         var random = new Random(Seed(_song.name + _difficulty));
-        var sb = Header(_song);
+        var sb = Header(_song, _boss);
         var notes = new List<Placed>();
         float last = float.NegativeInfinity, lastTop = float.NegativeInfinity, lastBottom = float.NegativeInfinity;
         bool top = true;
@@ -69,14 +69,62 @@ public static class LevelWriter
         }
         var events = new SortedDictionary<float, string>();
         Kinds(_song, _difficulty, notes, length, events);
+        if (_boss) Boss(_song, notes, events);
         foreach (var (ms, text) in events) sb.Append(Position(ms / length)).Append('|').Append(text).Append('\n');
         sb.Append("#spectrum\n");
         return sb.ToString();
     }
 
+    /// <summary>The background of the boss levels.</summary>
+    public const int BossScenario = 2;
+
+    /// <summary>
+    /// The boss fight of a boss level: from two fifths into the song for 32 beats the boss enters, attacks on a single
+    /// classic note every two and a half seconds or so (the last attack sends it away) and throws its projectiles on
+    /// the single classic notes between, in turn from the side, the centre and the mirrored side. Notes in holds and
+    /// two-lane notes stay as they are, so no attack lands while a lane is held.
+    /// </summary>
+    static void Boss(SongInfo _song, List<Placed> _notes, SortedDictionary<float, string> _events)
+    {
+        if (_notes.Count < 8) return;
+        float beat = 60000f / _song.bpm;
+        float from = _notes[_notes.Count * 2 / 5].ms, to = from + 32f * beat;
+        var holds = new List<(float from, float to)>();
+        foreach (var (ms, text) in _events)
+            if (text.StartsWith("1&", StringComparison.Ordinal) || text.StartsWith("null$1&", StringComparison.Ordinal))
+                holds.Add((ms, float.Parse(text[(text.IndexOf("1&", StringComparison.Ordinal) + 2)..].Split('$')[0], CultureInfo.InvariantCulture) * (_song.durationMs - LeadInMs)));
+        string[] projectiles = { "4&-1", "14", "13", "4&0" };
+        int turn = 0;
+        float lastCue = float.NegativeInfinity;
+        float firstCue = -1f;
+        foreach (var n in _notes)
+        {
+            if (n.ms < from || n.ms > to || n.top == n.bottom || !_events.TryGetValue(n.ms, out var text)) continue;
+            if (!(text.StartsWith("0&", StringComparison.Ordinal) || text.StartsWith("null$0&", StringComparison.Ordinal))) continue;
+            if (Overlaps(holds, n.ms - beat, n.ms + beat)) continue;
+            if (n.ms - lastCue >= 2500f)
+            {
+                _events[n.ms] = "-3";
+                lastCue = n.ms;
+                if (firstCue < 0f) firstCue = n.ms;
+                continue;
+            }
+            string p = projectiles[turn++ % projectiles.Length];
+            _events[n.ms] = n.top ? p + "$null" : "null$" + p;
+        }
+        if (firstCue < 0f) return;
+        _events[lastCue] = "-10";
+        float entry = Snap(firstCue - 2500f);
+        while (_events.ContainsKey(entry)) entry += 1f;
+        _events[entry] = "-1";
+        float exit = Snap(lastCue + 1000f);
+        while (_events.ContainsKey(exit)) exit += 1f;
+        _events[exit] = "-2";
+    }
+
     /// <summary>
     /// The note kinds of a level. Holds lie on sustained sounds (chords and bass) with the lane free until their end;
-    /// Normal and Hard turn every few single notes into side, fast, ghost or sneaky notes in turn (ghosts on the hats
+    /// Normal and Hard link every second two-lane chord and turn every few single notes into side, fast, ghost or sneaky notes in turn (ghosts on the hats
     /// where there are any) and fill the quiet stretches with pickups and bombs, each well clear of any note and of
     /// any hold, so no bomb lies where a note must be pressed. Easy keeps classic notes and a few holds.
     /// </summary>
@@ -85,7 +133,7 @@ public static class LevelWriter
         float beat = 60000f / _song.bpm;
         bool easy = _difficulty == "Easy", hard = _difficulty == "Hard";
         var holds = new List<(float from, float to)>();
-        int holdTurn = 0, kindTurn = 0;
+        int holdTurn = 0, kindTurn = 0, linkTurn = 0;
         string[] kinds = { "side", "fast", "ghost", "flipedSide", "sneaky", "flipedFast", "flippedSneaky" };
         int every = hard ? 4 : 6;
         for (int i = 0; i < _notes.Count; i++)
@@ -94,7 +142,8 @@ public static class LevelWriter
             string Classic() => "0&" + (n.big ? "0" : "-1") + "%" + n.skin.ToString(CultureInfo.InvariantCulture);
             if (n.top && n.bottom)
             {
-                n.text = Classic() + "$" + Classic();
+                // Normal and Hard link every second chord of both lanes: one note that wants both lanes touched.
+                n.text = !easy && linkTurn++ % 2 == 1 ? "-12" : Classic() + "$" + Classic();
                 continue;
             }
             string lane = Classic();
@@ -229,7 +278,7 @@ public static class LevelWriter
 
     static float Snap(float _ms) => MathF.Round(_ms);
 
-    static StringBuilder Header(SongInfo _song)
+    static StringBuilder Header(SongInfo _song, bool _boss = false)
     {
         var sb = new StringBuilder();
         sb.Append(_song.bpm.ToString("R", CultureInfo.InvariantCulture)).Append('\n');
@@ -237,7 +286,7 @@ public static class LevelWriter
         sb.Append("generated by content/Levels\n");
         sb.Append('\n');
         sb.Append("0.0002\n");
-        sb.Append(Seed(_song.name) % 3).Append('\n');
+        sb.Append(_boss ? BossScenario : Seed(_song.name) % 3).Append('\n');
         sb.Append(((_song.firstBeatMs - LeadInMs) / 1000f).ToString("R", CultureInfo.InvariantCulture)).Append('\n');
         sb.Append("#taps\n");
         return sb;

@@ -11,6 +11,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
 }
 Directory.CreateDirectory(output);
 int written = 0;
+int songIndex = 0;
 foreach (string path in Directory.GetFiles(clips, "*.json").OrderBy(p => p, StringComparer.Ordinal))
 {
     string name = Path.GetFileNameWithoutExtension(path);
@@ -23,9 +24,12 @@ foreach (string path in Directory.GetFiles(clips, "*.json").OrderBy(p => p, Stri
         written++;
         continue;
     }
+    // Every third song has a boss on Hard, every sixth on Normal too.
+    int index = songIndex++;
     foreach (string difficulty in new[] { "Easy", "Normal", "Hard" })
     {
-        File.WriteAllText(Path.Combine(output, name + "_" + difficulty + ".mzlvl"), LevelWriter.Write(song, difficulty));
+        bool boss = difficulty == "Hard" && index % 3 == 0 || difficulty == "Normal" && index % 6 == 0;
+        File.WriteAllText(Path.Combine(output, name + "_" + difficulty + ".mzlvl"), LevelWriter.Write(song, difficulty, boss));
         written++;
     }
 }

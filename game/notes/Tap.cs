@@ -203,6 +203,9 @@ public class Tap : ClipEvent
         SubTap note = _tapType switch
         {
             CreatedEventType.longTap => new LongTap(_tapType, playField),
+            CreatedEventType.bossClassicTap => new BossClassicTap(big, _tapType, playField),
+            CreatedEventType.bossFlippedClassicTap => new BossFlippedClassicTap(false, _tapType, playField),
+            CreatedEventType.bossCenterClassicTap => new BossCenterClassicTap(false, _tapType, playField),
             CreatedEventType.bombPickup => new BombPickup(playField),
             CreatedEventType.fastTap => new FastTap(_tapType, false, false, playField),
             CreatedEventType.flipedFastTap => new FastTap(_tapType, true, false, playField),

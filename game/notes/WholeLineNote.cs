@@ -1,9 +1,9 @@
 namespace Game.Notes;
 
 /// <summary>
-/// The whole-line notes of the level text (smash enemies, boss hits and smash starts, linked notes) keep their place
-/// and kind on the timeline; they play once their own kinds are built, and until then stand inert: never tappable,
-/// never hurting, not counted, and never cleared, so the result counts no boss hit or smash it did not see.
+/// The smash enemies and the boss's smash starts keep their place and kind on the timeline; they play once the smash
+/// phase is in, and until then stand inert: never tappable, never hurting, not counted, and never cleared, so the
+/// result counts no smash it did not see.
 /// </summary>
 public class WholeLineNote : Tap
 {

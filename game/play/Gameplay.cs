@@ -738,6 +738,15 @@ public sealed partial class Gameplay : Behaviour
     void MissToGreat(Tap _tap, bool _top)
     {
         var lane = _tap.GetTap(_top);
+        if (lane is null && _tap is LinkedTap or BossHit)
+        {
+            // The linked note and the boss hits have no lane slots: their untouched lanes are hit in place, one
+            // charge for the note.
+            if (_tap.IsTapped(_top)) return;
+            if (_tap.ShouldCountAsTap(_top)) rules.ConsumeMissToGreat();
+            _tap.Tapped(hitLineY, _top);
+            return;
+        }
         if (lane is null || lane.tapped) return;
         // Holds, bombs and smash starts are never judged here, so they take no charge: an avoided bomb or a missed
         // hold head would use one up for nothing.

@@ -96,10 +96,10 @@ public static class LevelParser
         {
             case "-1": return Marker(_key, CreatedEventType.bossEntry, _endgameView, _field);
             case "-2": return Marker(_key, CreatedEventType.bossExit, _endgameView, _field);
-            case "-3": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossHitTap, 0, false, _field);
-            case "-13": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossQuickHitTap, 0, true, _field);
-            case "-10": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossHitAndEndTap, 0, false, _field);
-            case "-14": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossQuickHitAndEndTap, 0, true, _field);
+            case "-3": return new BossHit(_key, _endgameView, false, CreatedEventType.bossHitTap, _field);
+            case "-13": return new BossHit(_key, _endgameView, true, CreatedEventType.bossQuickHitTap, _field);
+            case "-10": return new BossHitAndEnd(_key, _endgameView, false, CreatedEventType.bossHitAndEndTap, _field);
+            case "-14": return new BossHitAndEnd(_key, _endgameView, true, CreatedEventType.bossQuickHitAndEndTap, _field);
             case "-4":
                 int side = parts.Length > 1 ? Tap.ParseInt(parts[1]) : 0;
                 var kind = side switch
@@ -115,7 +115,7 @@ public static class LevelParser
             case "-7": return Marker(_key, CreatedEventType.bossFinalSequenceEnd, _endgameView, _field);
             case "-11": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossSmashAndStayStart, 0, false, _field);
             case "-16": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossQuickSmashAndStayStart, 0, true, _field);
-            case "-12": return new WholeLineNote(_key, _endgameView, CreatedEventType.doubleTap, 0, false, _field);
+            case "-12": return new LinkedTap(_key, _endgameView, CreatedEventType.doubleTap, _field);
             case "-17": return Marker(_key, CreatedEventType.NormalIdle, _endgameView, _field);
             case "-18": return Marker(_key, CreatedEventType.SideAttackIdle, _endgameView, _field);
             case "-19": return Marker(_key, CreatedEventType.CentralAttackIdle, _endgameView, _field);

@@ -68,4 +68,52 @@ public class AutoplayTests : PlayTestBase
         Assert.Empty(Errors);
         Gameplay.autoPlay = false;
     }
+
+    static string[] Events(string _level) => File.ReadLines(Path.Combine(s_levels, _level)).Where(l => l.Contains('|')).Select(l => l.Split('|')[1]).ToArray();
+
+    [Fact]
+    public void A_third_of_the_songs_meet_the_boss_on_Hard_some_on_Normal_and_linked_notes_lie_in_many_levels()
+    {
+        var hard = Directory.GetFiles(s_levels, "*_Hard.mzlvl").Select(Path.GetFileName).ToList();
+        bool Boss(string _level)
+        {
+            var events = Events(_level);
+            var lanes = events.SelectMany(e => e.Split('$')).Select(l => l.Split('&')[0]).ToHashSet();
+            return events.Contains("-1") && events.Contains("-2") && events.Contains("-3") && events.Contains("-10")
+                && lanes.IsSupersetOf(new[] { "4", "13", "14" });
+        }
+        var bossLevels = hard.Where(l => Boss(l!)).ToList();
+        Assert.True(bossLevels.Count * 3 >= hard.Count, $"{bossLevels.Count} boss levels of {hard.Count}");
+        Assert.Contains(Directory.GetFiles(s_levels, "*_Normal.mzlvl").Select(Path.GetFileName), l => Boss(l!));
+        // The boss fights on its own background.
+        foreach (string? level in bossLevels) Assert.Equal("2", File.ReadLines(Path.Combine(s_levels, level!)).ElementAt(5));
+        Assert.True(Directory.GetFiles(s_levels, "*.mzlvl").Count(f => Events(Path.GetFileName(f)).Contains("-12")) >= 10);
+    }
+
+    [Fact]
+    public void A_player_who_lets_every_boss_attack_through_loses_the_boss_level()
+    {
+        const string level = "paper_lanterns_Hard.mzlvl";
+        var manager = GameSongManager.instance!;
+        AndroidStreamingAssets.Extract(Path.Combine(folder, "none.zip"), Path.Combine(folder, "cache"));
+        Directory.CreateDirectory(AndroidStreamingAssets.Path);
+        File.Copy(Path.Combine(s_levels, level), Path.Combine(AndroidStreamingAssets.Path, level));
+        Assert.True(manager.PlayGameplaySong("paper_lanterns", level));
+        var cues = gameplay.tapDictionary.Values.OfType<Game.Notes.BossHit>().Select(c => c.pos).ToArray();
+        Assert.True(cues.Length * gameplay.bossHitDamage > gameplay.life.playerLife);
+        // Every other note is played; the frame in which an attack reaches the line is left alone.
+        float frame = 3f / 60f * gameplay.clipFrequency / gameplay.clipSamples;
+        Assert.True(host.StepUntil(() =>
+        {
+            float k = gameplay.K;
+            Gameplay.autoPlay = !cues.Any(c => c > k - frame && c <= k + frame);
+            return gameplay.life.deathAnimation || manager.endScreensShown > 0;
+        }, 60 * 60 * 6));
+        Gameplay.autoPlay = false;
+        Assert.Equal(0, manager.endScreensShown);
+        Assert.Equal(0f, gameplay.life.playerLife);
+        Assert.True(host.StepUntil(() => manager.restartOffersShown > 0, 60 * 5));
+        Assert.True(manager.endStatus.gameOver);
+        Assert.True(gameplay.tapDictionary.Values.OfType<Game.Notes.BossHit>().Where(c => c.hitted).Count() * gameplay.bossHitDamage >= 100f);
+    }
 }

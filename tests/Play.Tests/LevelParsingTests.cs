@@ -49,7 +49,7 @@ public class LevelParsingTests : PlayTestBase
     {
         var e = (WholeLineNote)LevelParser.ParseEvent(0.1f, "-4&2", true);
         Assert.Equal(2, e.side);
-        var quick = (WholeLineNote)LevelParser.ParseEvent(0.1f, "-13", true);
+        var quick = (BossHit)LevelParser.ParseEvent(0.1f, "-13", true);
         Assert.True(quick.quickVersion);
     }
 
