@@ -1,5 +1,6 @@
 using Content.Art.Figures;
 using Content.Art.Kit;
+using Content.Art.Menus;
 using Content.Art.Notes;
 using Content.Art.Play;
 using Content.Art.Preview;
@@ -46,6 +47,11 @@ public static class Program
             files++;
         }
         foreach (var (path, image) in TutorialArt.Build())
+        {
+            Output.SavePng(outRoot, path, image);
+            files++;
+        }
+        foreach (var (path, image) in MenuArt.Build())
         {
             Output.SavePng(outRoot, path, image);
             files++;
