@@ -219,9 +219,13 @@ public sealed class UIController : Behaviour
         stopSelectedMusic?.Invoke();
         Sound("button");
         if (prevUiState != UIState.Game) Sound("music_loop");
-        var menu = InstantiateMenu(ui.shopMenuPrefab, ui.menuContainer);
-        if (_closeExtraCallback != null && menu.GetComponent<UIMenu>() is { } shop) shop.closeExtraCallback = _closeExtraCallback;
         shopBackButtonStays = !_moveOutBackButton;
+        var go = InstantiateMenu(ui.shopMenuPrefab, ui.menuContainer);
+        if (go.GetComponent<UIMenu>() is not { } shop)
+            return;
+        // A menu that opens itself when the pool enables it is on the stack already.
+        if (!actualMenus.Contains(shop)) shop.OpenMenu(null);
+        if (_closeExtraCallback != null) shop.closeExtraCallback = _closeExtraCallback;
     }
 
     /// <summary>Whether the back button stays on screen when the open shop closes; the shop reads it.</summary>
