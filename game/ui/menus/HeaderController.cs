@@ -40,7 +40,9 @@ public sealed class HeaderController : Behaviour
     public int order = 10;
     public string coinsLayer = "GUI";
 
-    public float startPercent, offset, prevPercent, prog = -1f, fill;
+    /// <summary>The bar's fill as shown; a flight starts from it, as the grant is already in the player's level.</summary>
+    public float fill;
+    public float startPercent, offset, prevPercent, prog = -1f;
     public List<Coin>? coinsAnim;
     public readonly List<Coin> toDeactivate = new();
     public bool headerHide, animateLevel;
@@ -72,8 +74,10 @@ public sealed class HeaderController : Behaviour
         h.order = _order;
         h.coinsf = Wallet(CoinKind.Coins);
         h.hardCoinsf = Wallet(CoinKind.Gems);
-        if (h.coins != (int)h.coinsf) { h.coins = (int)h.coinsf; h.DrawCoins(h.coins); }
-        if (h.hardCoins != (int)h.hardCoinsf) { h.hardCoins = (int)h.hardCoinsf; h.DrawGems(h.hardCoins); }
+        h.coins = (int)h.coinsf;
+        h.hardCoins = (int)h.hardCoinsf;
+        h.DrawCoins(h.coins);
+        h.DrawGems(h.hardCoins);
         h.RefreshLevelInfo();
     }
 
@@ -132,7 +136,7 @@ public sealed class HeaderController : Behaviour
         {
             h.prog = 0f;
             h.offset = 0f;
-            h.startPercent = h.CurrentFill();
+            h.startPercent = h.fill;
             h.actualLevel = int.TryParse(h.levelText?.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed) ? parsed : 0;
             h.levelToShow = h.actualLevel;
             h.animateLevel = h.actualLevel < Progression.GetPlayerMaxLevel() && h.levelToShow > 0;
@@ -267,7 +271,7 @@ public sealed class HeaderController : Behaviour
         _h.ClearFlights();
         _h.ReloadWallet();
         _h.offset = 0f;
-        _h.startPercent = _h.CurrentFill();
+        _h.startPercent = _h.fill;
         foreach (var icon in _h.coinsTransform)
             if (icon?.parent is { } parent)
                 parent.localScale = Vector3.one;
