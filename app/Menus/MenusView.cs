@@ -78,8 +78,7 @@ internal static class MenusView
         header.levelText = Art.Label("LevelText", "1", levelPop, Art.At(385, 42), 26, Art.Night, "GUI", 14);
         Art.Place("LevelGroove", Load("level_groove"), go.transform, Art.At(460, 44), "GUI", 11);
         var fill = Node("LevelFill", go.transform, new Vector2(388f, 44f), 1f);
-        var fillSprite = Art.Place("Fill", Load("level_fill"), fill, Art.At(388 + 72, 44), "GUI", 12);
-        _ = fillSprite;
+        Art.Place("Fill", Load("level_fill"), fill, Art.At(388 + 72, 44), "GUI", 12);
         header.levelFill = fill;
         header.coinsTransform = new Transform?[] { coinIcon, gemIcon, badge.transform };
         return header;
