@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game;
 using Game.Stubs;
 using Kestal;
 

@@ -51,6 +51,7 @@ internal sealed class PlayStarter : Behaviour
         UISongManager.actualDifficultySelectedIndex = difficulty;
         GeneralStats.songInGame = meta;
         Gameplay.autoPlay = PlayScene.autoplay;
+        UIController.PrepareEnterGame();
         if (lobby != null)
         {
             lobby.position = new Vector3(20f, 20f, 0f);

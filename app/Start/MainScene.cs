@@ -1,3 +1,4 @@
+using App.Menus;
 using App.Play;
 using Engine;
 using Kestal;
@@ -51,11 +52,8 @@ internal static class MainScene
         new GameObject("GameControl").AddComponent<GameControl>();
         yield return 0.6f;
 
-        var lobby = new GameObject("Lobby");
-        Art.Place("Backdrop", Art.Backdrop("lobbyBackdrop", Art.Night, Art.Dusk), lobby.transform, Art.At(270, 480), "Default", 0);
-        Art.Place("Logo", Art.Logo(), lobby.transform, Art.At(270, 300), "Default", 1).transform.localScale = new Vector3(0.6f, 0.6f, 1f);
-        Art.Label("Title", "Oru Rhythm", lobby.transform, Art.At(270, 440), 56, Art.Cream, "Default", 2);
-        lobby.AddComponent<LobbyStatus>().label = Art.Label("Status", "", lobby.transform, Art.At(270, 540), 30, Art.Mint, "Default", 2);
+        // The lobby with its bars, the coins' pool and the menu controller; the start-up initialises them.
+        var lobby = MenusView.Build().lobby.gameObject;
         yield return 0.8f;
 
         // Menus and the play field share this scene: the field waits parked, and the director knows its manager.

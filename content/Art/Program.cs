@@ -1,5 +1,6 @@
 using Content.Art.Figures;
 using Content.Art.Kit;
+using Content.Art.Menus;
 using Content.Art.Notes;
 using Content.Art.Play;
 using Content.Art.Preview;
@@ -50,7 +51,12 @@ public static class Program
             Output.SavePng(outRoot, path, image);
             files++;
         }
-        foreach (var (path, image) in MenuArt.Build())
+        foreach (var (path, image) in Play.MenuArt.Build())
+        {
+            Output.SavePng(outRoot, path, image);
+            files++;
+        }
+        foreach (var (path, image) in Menus.MenuArt.Build())
         {
             Output.SavePng(outRoot, path, image);
             files++;

@@ -44,15 +44,9 @@ public sealed class StartupSmokeTests : AppTestBase
     {
         Skip.IfNot(Display.available, Display.SkipReason);
         var image = Shot(360, "main.png");
-        var checks = new (string, int, int, Color32)[]
-        {
-            ("logo star", 270, 303, Pixels.Hex("#FFC94A")),
-            ("logo disc", 270, 356, Pixels.Hex("#FF5FA2")),
-        };
-        string mismatches = Pixels.Mismatches(image, checks);
+        // The lobby's header is up (the lobby itself is checked by the lobby's own smoke test).
+        string mismatches = Pixels.Mismatches(image, new (string, int, int, Color32)[] { ("header's lower edge", 270, 86, Pixels.Hex("#A66CFF")) });
         Assert.True(mismatches.Length == 0, mismatches);
-        Assert.True(Pixels.Count(image, 60, 415, 480, 465, Pixels.Hex("#FFF4E0")) > 300, "no title");
-        Assert.True(Pixels.Count(image, 60, 525, 480, 555, Pixels.Hex("#4BE3C1")) > 100, "no player status");
         // The splash is gone: nothing of its loading bar remains.
         Assert.Equal(0, Pixels.Count(image, 90, 790, 450, 810, Pixels.Hex("#FFC94A")));
         m_keep = false;

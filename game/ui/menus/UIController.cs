@@ -1,0 +1,443 @@
+using Engine;
+using Game.Play;
+using Game.Pool;
+using Game.Sound;
+using Game.Tweens;
+using Kestal;
+
+namespace Game;
+
+/// <summary>
+/// The menu scene's interface controller: the screen state and the state it came from, the stack of open full-screen
+/// menus taken from pooled templates (each with an optional twin outside the safe area), back navigation by the back
+/// button and Esc, the full-screen veil before a chest's reward screen, the characters and pets badges, and the one
+/// entry into the shop with its reason key. The lobby is not on the stack: it lies under every menu.
+/// </summary>
+public sealed class UIController : Behaviour
+{
+    public static UIController? instance;
+
+    /// <summary>The current screen state; setting it does nothing else.</summary>
+    public static UIState uiState = UIState.PreGame;
+
+    /// <summary>The state before the last recorded transition; back navigation reads it.</summary>
+    public static UIState prevUiState = UIState.PreGame;
+
+    /// <summary>The reason key of the latest shop opening; purchases report it as their origin.</summary>
+    public static string from = "null";
+
+    public static Camera? mainCamera;
+
+    /// <summary>The open menus, the top one last.</summary>
+    public static readonly List<UIMenu> actualMenus = new();
+
+    /// <summary>Whether the song screen has its selected-song panel open; the song screen sets it.</summary>
+    public static Func<bool> songSelected = static () => false;
+
+    /// <summary>The song screen's animated return from the selected-song panel to the lobby; the song screen sets it.</summary>
+    public static Action? getBackToMainLobby;
+
+    /// <summary>Fades the song preview out; the preview sets it.</summary>
+    public static Action? stopSelectedMusic;
+
+    /// <summary>Opens the remembered slot's chest once the veil is full; the chest slots' default.</summary>
+    public static Action openSlotChest = static () => SlotManager.OpenChest(-1);
+
+    /// <summary>Hands the shop button to the paid continue offer while it is active; the offer sets it.</summary>
+    public static Action? continueGoToShop;
+
+    public Transform? menuContainer, menuNoSafeContainer, lobby, lobbyNoSafe;
+    public GameObject? characterMenuPrefab, characterMenuNoSafePrefab, petMenuPrefab, petMenuNoSafePrefab;
+    public GameObject? shopMenuPrefab, achievementsMenuPrefab, creditMenuPrefab, creditMenuNoSafePrefab;
+    public GameObject? auxInstantiatedMenu;
+
+    public SpriteRenderer? characterNotificationImage, petNotificationImage;
+    public TweenCurve characterNotificationAnimation = new(0.6f), petNotificationAnimation = new(0.6f);
+
+    public SpriteRenderer? veil;
+    public float veilAnimation = 0.4f;
+    public AnimationCurve fadeInCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+    public Color initialVeilColor = new(1f, 1f, 1f, 0f);
+    public Color endVeilColor = Color.white;
+
+    public float progVeil = -1f;
+    public bool inverseVeilAnimation, rewardCalledFromSlot, veilBlocking;
+    public Action? rewardCallback;
+
+    Action? m_restoreMain, m_restoreSongSelected, m_restoreGame;
+    Action? m_restorePets, m_restorePetsDescription, m_restoreCharacters, m_restoreCharactersDescription;
+
+    protected override void Awake()
+    {
+        instance = this;
+        actualMenus.Clear();
+        progVeil = -1f;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+            instance = null;
+    }
+
+    /// <summary>Once, from the start-up: the header's flight layer, the camera, then the lobby.</summary>
+    public static void Initialize()
+    {
+        HeaderController.Initialize("Popup", 10);
+        mainCamera = Camera.main;
+        EnterMain();
+        mainCamera = Camera.main;
+    }
+
+    public static void EnterMain()
+    {
+        prevUiState = uiState;
+        uiState = UIState.Main;
+        Sound("enter_menu");
+        DoEnterMain();
+    }
+
+    /// <summary>The lobby back in view with its bars; also when a song is left, so prevUiState is then Game.</summary>
+    public static void DoEnterMain()
+    {
+        prevUiState = uiState;
+        uiState = UIState.Main;
+        if (instance is { } ui)
+        {
+            if (ui.lobby != null) ui.lobby.localPosition = Vector3.zero;
+            if (ui.lobbyNoSafe != null) ui.lobbyNoSafe.localPosition = Vector3.zero;
+        }
+        HeaderController.ShowHeader();
+        FooterController.ShowFooter();
+        RefreshSelectorNotification();
+    }
+
+    /// <summary>A song starts: the bars and the lobby are parked.</summary>
+    public static void PrepareEnterGame()
+    {
+        prevUiState = uiState;
+        uiState = UIState.Game;
+        HeaderController.HideHeader();
+        FooterController.HideFooter();
+        if (instance is { } ui)
+        {
+            if (ui.lobby != null) ui.lobby.position = ObjectPool.parking;
+            if (ui.lobbyNoSafe != null) ui.lobbyNoSafe.position = ObjectPool.parking;
+        }
+    }
+
+    /// <summary>Starts the veil before a chest's reward screen; when it is full the slot's chest opens, or the callback runs.</summary>
+    public static void DoEnterReward(bool fromSlot, Action? _callback)
+    {
+        if (instance is not { } ui)
+        {
+            Debug.LogError("UIController.DoEnterReward: no menu controller in this scene");
+            return;
+        }
+        if (TutorialManager.IsInFirstChestTutorial()) TutorialManager.FinishFirstChest();
+        ui.rewardCallback = _callback;
+        ui.rewardCalledFromSlot = fromSlot;
+        ui.inverseVeilAnimation = false;
+        ui.progVeil = 0f;
+    }
+
+    public static void ShowCharactersButton() => ShowCharacters(null);
+
+    public static void ShowCharacters(Action? _closeExtraCallback)
+    {
+        var ui = instance;
+        if (ui?.characterMenuPrefab == null)
+        {
+            Debug.Log("UIController.ShowCharacters: the characters screen is not built yet");
+            return;
+        }
+        prevUiState = uiState;
+        uiState = UIState.Characters;
+        stopSelectedMusic?.Invoke();
+        Sound("button");
+        Sound("music_loop");
+        OpenFromTemplate(ui, ui.characterMenuPrefab, ui.characterMenuNoSafePrefab, _closeExtraCallback);
+    }
+
+    public static void ShowPets()
+    {
+        var ui = instance;
+        if (ui?.petMenuPrefab == null)
+        {
+            Debug.Log("UIController.ShowPets: the pets screen is not built yet");
+            return;
+        }
+        prevUiState = uiState;
+        uiState = UIState.Pets;
+        stopSelectedMusic?.Invoke();
+        Sound("button");
+        Sound("music_loop");
+        OpenFromTemplate(ui, ui.petMenuPrefab, ui.petMenuNoSafePrefab, null);
+    }
+
+    public static void ShowAchievements()
+    {
+        var ui = instance;
+        if (ui?.achievementsMenuPrefab == null)
+        {
+            Debug.Log("UIController.ShowAchievements: the achievements screen is not built yet");
+            return;
+        }
+        prevUiState = uiState;
+        uiState = UIState.Achievements;
+        OpenFromTemplate(ui, ui.achievementsMenuPrefab, ui.creditMenuNoSafePrefab, null);
+    }
+
+    /// <summary>The credits leave the screen state alone.</summary>
+    public static void ShowCredits(Action? _closeExtraCallback)
+    {
+        var ui = instance;
+        if (ui?.creditMenuPrefab == null)
+        {
+            Debug.Log("UIController.ShowCredits: the credits are not built yet");
+            return;
+        }
+        OpenFromTemplate(ui, ui.creditMenuPrefab, ui.creditMenuNoSafePrefab, _closeExtraCallback);
+    }
+
+    /// <summary>
+    /// The shop as the place to get what could not be afforded, for the reason given; the callback restores the
+    /// caller when it closes. Until the shop's screen exists the reason is recorded, one line says so and nothing
+    /// else changes, so the callback is not called.
+    /// </summary>
+    public static void ShowShop(string _from, Action? _closeExtraCallback, bool _moveOutBackButton)
+    {
+        from = _from;
+        var ui = instance;
+        if (ui?.shopMenuPrefab == null)
+        {
+            Debug.Log("UIController.ShowShop: the shop is not built yet (" + _from + ")");
+            return;
+        }
+        prevUiState = uiState;
+        uiState = UIState.Shop;
+        stopSelectedMusic?.Invoke();
+        Sound("button");
+        if (prevUiState != UIState.Game) Sound("music_loop");
+        shopBackButtonStays = !_moveOutBackButton;
+        var go = InstantiateMenu(ui.shopMenuPrefab, ui.menuContainer);
+        if (go.GetComponent<UIMenu>() is not { } shop)
+            return;
+        // A menu that opens itself when the pool enables it is on the stack already.
+        if (!actualMenus.Contains(shop)) shop.OpenMenu(null);
+        if (_closeExtraCallback != null) shop.closeExtraCallback = _closeExtraCallback;
+    }
+
+    /// <summary>Whether the back button stays on screen when the open shop closes; the shop reads it.</summary>
+    public static bool shopBackButtonStays;
+
+    /// <summary>The shop button: the reason key and the restoring callback follow the screen state.</summary>
+    public static void ShowShopButton()
+    {
+        var ui = instance;
+        switch (uiState)
+        {
+            case UIState.Shop:
+                return;
+            case UIState.Pets:
+                ShowShop("Pets_Header", ui?.m_restorePets ??= static () => uiState = UIState.Pets, false);
+                return;
+            case UIState.PetsDescription:
+                ShowShop("PetsDescription_Header", ui?.m_restorePetsDescription ??= static () => uiState = UIState.PetsDescription, false);
+                return;
+            case UIState.Characters:
+                ShowShop("Characters_Header", ui?.m_restoreCharacters ??= static () => uiState = UIState.Characters, false);
+                return;
+            case UIState.CharactersDescription:
+                ShowShop("CharactersDescription_Header", ui?.m_restoreCharactersDescription ??= static () => uiState = UIState.CharactersDescription, false);
+                return;
+            case UIState.Game when Gameplay.continueActive:
+                if (continueGoToShop != null) continueGoToShop();
+                else Debug.Log("UIController.ShowShopButton: no continue offer on screen to take the shop button");
+                return;
+            case UIState.Game:
+                ShowShop("GameOverWin_Header", ui?.m_restoreGame ??= static () => uiState = UIState.Game, true);
+                return;
+        }
+        if (songSelected())
+            ShowShop("SongSelected_Header", ui?.m_restoreSongSelected ??= RestoreSongSelected, false);
+        else
+            ShowShop("Main", ui?.m_restoreMain ??= RestoreMain, true);
+    }
+
+    /// <summary>What the lobby does when a shop opened from it closes; the lobby sets it.</summary>
+    public static Action? shopClosedToMain, shopClosedToSongSelected;
+
+    static void RestoreMain() => shopClosedToMain?.Invoke();
+
+    static void RestoreSongSelected()
+    {
+        FooterController.ActivatePreLevelContent(true);
+        Sound("cancel_menu");
+        shopClosedToSongSelected?.Invoke();
+    }
+
+    /// <summary>Takes an instance of a menu template from the interface pool, drawn over everything under the parent.</summary>
+    public static GameObject InstantiateMenu(GameObject _objectToInstantiate, Transform? _parent)
+    {
+        var go = InstantiateMenuAndReturnObject(_objectToInstantiate, _parent);
+        if (instance != null) instance.auxInstantiatedMenu = go;
+        return go;
+    }
+
+    public static GameObject InstantiateMenuAndReturnObject(GameObject _objectToInstantiate, Transform? _parent)
+    {
+        var go = ObjectPool.GetUIObject(_objectToInstantiate);
+        go.transform.SetParent(_parent, false);
+        go.transform.localPosition = Vector3.zero;
+        go.transform.localScale = Vector3.one;
+        go.transform.SetAsLastSibling();
+        return go;
+    }
+
+    static void OpenFromTemplate(UIController _ui, GameObject _template, GameObject? _twin, Action? _closeExtraCallback)
+    {
+        var go = InstantiateMenu(_template, _ui.menuContainer);
+        var twin = _twin != null ? InstantiateMenuAndReturnObject(_twin, _ui.menuNoSafeContainer) : null;
+        if (go.GetComponent<UIMenu>() is not { } menu)
+            return;
+        if (!actualMenus.Contains(menu)) menu.OpenMenu(twin);
+        else if (twin != null) menu.noSafeMenu = twin;
+        menu.closeExtraCallback = _closeExtraCallback;
+    }
+
+    public static void AddMenuToQueue(UIMenu _menuToAdd) => actualMenus.Add(_menuToAdd);
+
+    public static void RemoveMenuInQueue(UIMenu _menuToRemove) => actualMenus.Remove(_menuToRemove);
+
+    /// <summary>
+    /// Back navigation: closes the top menu; once the stack is empty the state goes back to Game after play, else to
+    /// the lobby. With no menu open the song screen goes back from its selected-song panel to the lobby.
+    /// </summary>
+    public static void CloseActualMenu()
+    {
+        if (actualMenus.Count == 0)
+        {
+            getBackToMainLobby?.Invoke();
+            return;
+        }
+        var top = actualMenus[^1];
+        if (top == null)
+            return;
+        top.CloseMenu(true);
+        if (actualMenus.Count > 0)
+            return;
+        if (prevUiState == UIState.Game)
+        {
+            uiState = UIState.Game;
+            return;
+        }
+        uiState = UIState.Main;
+        RefreshSelectorNotification();
+        Sound("enter_menu");
+    }
+
+    /// <summary>The characters and pets badges: shown while a card can be upgraded or is new.</summary>
+    public static void RefreshSelectorNotification()
+    {
+        if (instance is not { } ui)
+            return;
+        bool characters = GeneralStats.IsAnyCharacterUpgradable() || GeneralStats.IsAnyCharacterNew();
+        bool pets = GeneralStats.IsAnyPetUpgradable() || GeneralStats.IsAnyPetNew();
+        Badge(ui.characterNotificationImage, ref ui.characterNotificationAnimation, characters);
+        Badge(ui.petNotificationImage, ref ui.petNotificationAnimation, pets);
+    }
+
+    static void Badge(SpriteRenderer? _image, ref TweenCurve _pulse, bool _shown)
+    {
+        if (_image == null)
+            return;
+        _image.gameObject.SetActive(_shown);
+        if (_shown) _pulse.SetTweenParameters(1f, 1.2f);
+        else _pulse.StopTween();
+    }
+
+    /// <summary>The horizontal swipe test of the detail screens.</summary>
+    public static bool SwipeValidator(Vector2 _currentPosition, Vector2 _dragStartPos, float _startTime, float _swipeTime,
+        float _swipeVelocityThreshold, out SwipeTypes _swipeType)
+    {
+        var d = _currentPosition - _dragStartPos;
+        bool swipe = Math.Abs(d.x) > Math.Abs(d.y) && Math.Abs(d.x) > _swipeVelocityThreshold && Time.time - _startTime < _swipeTime;
+        _swipeType = !swipe ? SwipeTypes.None : d.x > 0f ? SwipeTypes.Left : SwipeTypes.Right;
+        return swipe;
+    }
+
+    /// <summary>One tap of the debug overlay's hidden opener; the scene binds it to an interface element.</summary>
+    public static void TickDebugMenu() => DebugMenu.TickOpen();
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape) && uiState != UIState.Game && uiState != UIState.PreGame)
+            FooterController.CloseMenuButton();
+        StepVeil(Time.deltaTime);
+        StepBadge(characterNotificationImage, ref characterNotificationAnimation);
+        StepBadge(petNotificationImage, ref petNotificationAnimation);
+    }
+
+    /// <summary>One frame of the reward veil: in over veilAnimation, out in half that time.</summary>
+    public void StepVeil(float _dt)
+    {
+        if (progVeil < 0f)
+            return;
+        if (progVeil <= 0f) veilBlocking = true;
+        float d = inverseVeilAnimation ? -1f : 1f;
+        float duration = inverseVeilAnimation ? veilAnimation * 0.5f : veilAnimation;
+        progVeil = Mathf.Clamp01(progVeil + _dt * d / duration);
+        if (veil != null)
+            veil.color = Color.Lerp(initialVeilColor, endVeilColor, inverseVeilAnimation ? progVeil : fadeInCurve.Evaluate(progVeil));
+        if (!inverseVeilAnimation && progVeil >= 1f)
+        {
+            if (uiState != UIState.Game && uiState != UIState.Shop)
+            {
+                Sound("music_loop");
+                stopSelectedMusic?.Invoke();
+            }
+            inverseVeilAnimation = true;
+            if (rewardCalledFromSlot)
+            {
+                prevUiState = uiState;
+                if (uiState != UIState.Game) uiState = UIState.Main;
+                openSlotChest();
+            }
+            else
+            {
+                rewardCallback?.Invoke();
+            }
+            veilBlocking = false;
+        }
+        else if (inverseVeilAnimation && progVeil <= 0f)
+        {
+            progVeil = -1f;
+            inverseVeilAnimation = false;
+            veilBlocking = false;
+        }
+    }
+
+    static void StepBadge(SpriteRenderer? _image, ref TweenCurve _pulse)
+    {
+        if (_image == null || !_pulse.CanRunTween())
+            return;
+        float value = _pulse.TweenFloat();
+        _image.transform.localScale = Vector3.one * value;
+        if (_pulse.IsTweenFinished()) _pulse.SetTweenParameters(1f, 1.2f, 0f);
+    }
+
+    static void Sound(string _trigger) => VexaAudio.WEvent(_trigger, 0f, 1f, 1f);
+
+    /// <summary>Back to a fresh scene's statics (tests and scene reloads).</summary>
+    internal static void ResetStatics()
+    {
+        uiState = prevUiState = UIState.PreGame;
+        from = "null";
+        actualMenus.Clear();
+        songSelected = static () => false;
+        getBackToMainLobby = stopSelectedMusic = continueGoToShop = shopClosedToMain = shopClosedToSongSelected = null;
+        openSlotChest = static () => SlotManager.OpenChest(-1);
+        shopBackButtonStays = false;
+    }
+}

@@ -1,0 +1,43 @@
+using Engine;
+using Engine.Imaging;
+using Xunit.Abstractions;
+
+namespace Smoke.Tests;
+
+/// <summary>The lobby in the real window once the splash has handed over: the header bar and the selected character.</summary>
+[Trait("Category", "Smoke")]
+public sealed class LobbySmokeTests : AppTestBase
+{
+    public LobbySmokeTests(ITestOutputHelper output) : base(output, "smoke-lobby-")
+    {
+    }
+
+    [SkippableFact]
+    public void The_game_opens_on_the_lobby_with_the_header_and_the_selected_character()
+    {
+        Skip.IfNot(Display.available, Display.SkipReason);
+
+        string shot = Path.Combine(m_home, "lobby.png");
+        m_keep = true;
+        var run = RunToEnd("--frames", "360", "--screenshot", shot);
+        Assert.DoesNotContain("Exception", run.output);
+        // The menus' own errors (other services may report a missing network here).
+        Assert.DoesNotContain("UILobby:", run.output);
+        Assert.DoesNotContain("HeaderController.StartAnim", run.output);
+
+        var image = Png.Decode(File.ReadAllBytes(shot));
+        string mismatches = Pixels.Mismatches(image, new (string, int, int, Color32)[]
+        {
+            ("header's lower edge", 270, 86, Pixels.Hex("#A66CFF")),
+            ("coin", 50, 30, new Color32(255, 227, 111, 255)),
+        });
+        Assert.True(mismatches.Length == 0, $"{shot}:\n{mismatches}");
+        // The gem, the level badge, the balances' digits, the character's orange body on its floor and its name.
+        Assert.True(Pixels.Count(image, 200, 20, 240, 64, Pixels.Hex("#4DA8FF")) > 150, $"no gem ({shot})");
+        Assert.True(Pixels.Count(image, 355, 10, 415, 74, Pixels.Hex("#3DDC97")) > 400, $"no level badge ({shot})");
+        Assert.True(Pixels.Count(image, 100, 25, 160, 60, Pixels.Hex("#FFF4E0")) > 30, $"no coin balance ({shot})");
+        Assert.True(Pixels.Count(image, 60, 520, 330, 790, Pixels.Hex("#FF9F43")) > 5000, $"no character ({shot})");
+        Assert.True(Pixels.Count(image, 150, 450, 390, 490, Pixels.Hex("#FFF4E0")) > 100, $"no title ({shot})");
+        m_keep = false;
+    }
+}
