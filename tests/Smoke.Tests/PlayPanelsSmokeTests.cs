@@ -16,8 +16,9 @@ public sealed class PlayPanelsSmokeTests : AppTestBase
     Image Shot(string _scene)
     {
         string shot = Path.Combine(m_home, _scene + ".png");
-        // 480 frames: the start-up, the pre-roll and a second of the song before the panel comes.
-        var run = RunToEnd("--scene", _scene, "--frames", "480", "--screenshot", shot);
+        // The start-up, the pre-roll and a second of the song before the panel comes (about 480 frames on an idle
+        // machine); both panels then stay, so the run goes on well past that for a busy one.
+        var run = RunToEnd("--scene", _scene, "--frames", "900", "--screenshot", shot);
         Assert.DoesNotContain("Exception", run.output);
         Assert.True(File.Exists(shot), "No screenshot was written");
         m_output.WriteLine(shot);
