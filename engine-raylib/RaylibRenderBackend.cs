@@ -26,6 +26,8 @@ public sealed class RaylibRenderBackend : IRenderBackend
     readonly TextureCache m_textures = new();
     readonly FontCache m_fonts = new();
     readonly ShaderSet m_shaders = new();
+    // Quads with the default program go to this batch of the backend's own; rlgl's batch takes text and tinted quads.
+    readonly QuadBatch m_quads = new();
     readonly uint m_whiteTextureId;
 
     PixelRect[] m_clips = new PixelRect[16];
@@ -35,6 +37,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
     bool m_inView;
     bool m_scissorOn;
     bool m_inFrame;
+    // Whether rlgl's batch may hold draws, which must reach GL before the next quads of this backend's batch.
     bool m_batched;
     // An open run of quads in rlgl (between Begin and End) with this texture, which the next draw with the same
     // texture and state joins: Begin, End and the texture switch cost a call into native code each.
@@ -59,6 +62,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
     public RaylibRenderBackend()
     {
         m_whiteTextureId = Rlgl.GetTextureIdDefault();
+        m_textures.flushing = m_quads.Flush;
         // The default font's glyphs are rasterised on a worker while the first frames are built.
         m_fonts.PrepareDefault();
         screenWidth = Math.Max(1, RL.GetScreenWidth());
@@ -106,6 +110,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
         m_scissorOn = false;
         m_batched = false;
         m_runOpen = false;
+        m_quads.Clear();
         m_inFrame = true;
     }
 
@@ -177,6 +182,11 @@ public sealed class RaylibRenderBackend : IRenderBackend
         if (m_textures.flushes != flushes) m_runOpen = false;
         if (textureId == 0) return;
         UseState(state);
+        if (m_shader == ShaderKind.Default)
+        {
+            DrawOwn(textureId, vertices, indices, n, quad);
+            return;
+        }
         m_batched = true;
         if (m_runOpen && m_runTexture != textureId) CloseRun();
 
@@ -219,6 +229,38 @@ public sealed class RaylibRenderBackend : IRenderBackend
         }
     }
 
+    /// <summary>The quads of a draw with the default program, into the backend's own batch.</summary>
+    void DrawOwn(uint textureId, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, int n, bool quad)
+    {
+        if (m_runOpen) CloseRun();
+        if (m_batched)
+        {
+            // What rlgl holds was drawn earlier and goes to GL first.
+            Rlgl.DrawRenderBatchActive();
+            m_batched = false;
+        }
+        m_quads.Use(textureId);
+        if (quad)
+        {
+            vertices.Slice(0, 4).CopyTo(m_quads.Quad());
+            return;
+        }
+        for (int i = 0; i < n; i += 3)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2], d = c;
+            if (i + 5 < n && indices[i + 3] == a && indices[i + 4] == c)
+            {
+                d = indices[i + 5];
+                i += 3;
+            }
+            var q = m_quads.Quad();
+            q[0] = vertices[a];
+            q[1] = vertices[b];
+            q[2] = vertices[c];
+            q[3] = vertices[d];
+        }
+    }
+
     bool IndicesInRange(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, int n)
     {
         for (int i = 0; i < n; i++)
@@ -246,9 +288,13 @@ public sealed class RaylibRenderBackend : IRenderBackend
         m_room = ask;
     }
 
-    /// <summary>Ends the open run of quads: needed before anything that flushes the batch or draws otherwise.</summary>
+    /// <summary>
+    /// Draws the quads of the backend's own batch and ends rlgl's open run: needed before anything that flushes a
+    /// batch, draws otherwise or changes GL state.
+    /// </summary>
     void CloseRun()
     {
+        m_quads.Flush();
         if (!m_runOpen) return;
         Rlgl.End();
         m_runOpen = false;
@@ -386,6 +432,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
         m_textures.ReleaseAll();
         m_fonts.UnloadAll();
         m_shaders.Unload();
+        m_quads.Unload();
         if (m_hasTarget) UnloadTarget();
         m_presented = false;
     }
@@ -420,8 +467,9 @@ public sealed class RaylibRenderBackend : IRenderBackend
 
     void UseState(in DrawState state)
     {
-        // Shader, tint and blend changes flush the batch, which must not happen inside a run.
-        if (m_runOpen && (state.shader != m_shader || state.shader == ShaderKind.Tint || state.blend != m_blend)) CloseRun();
+        // Shader, tint and blend changes flush the batch, which must not happen inside a run; the backend's own
+        // quads are drawn with the state they were batched under.
+        if (state.shader != m_shader || state.shader == ShaderKind.Tint || state.blend != m_blend) CloseRun();
         if (state.shader != m_shader)
         {
             if (state.shader == ShaderKind.Default) RL.EndShaderMode();

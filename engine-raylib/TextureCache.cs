@@ -34,8 +34,12 @@ internal sealed class TextureCache
     /// <summary>How many times this cache has flushed rlgl's batch (before changing a texture that draws may use).</summary>
     public int flushes { get; private set; }
 
+    /// <summary>Called before each such flush, so that draws batched elsewhere go first.</summary>
+    public Action? flushing;
+
     void Flush()
     {
+        flushing?.Invoke();
         Rlgl.DrawRenderBatchActive();
         flushes++;
     }

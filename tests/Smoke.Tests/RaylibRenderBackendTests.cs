@@ -214,6 +214,162 @@ public sealed class RaylibRenderBackendTests : IDisposable
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
+    /// <summary>
+    /// The backend's quads against the same quads sent through rlgl's own batch by hand, one frame each in one window:
+    /// every pixel equal, across texture changes, blends, colours with alpha, turned quads at fractional positions,
+    /// clips, text between quads and one draw of more quads than one upload holds.
+    /// </summary>
+    [SkippableFact]
+    public void Quads_draw_the_same_pixels_as_rlgls_own_batch()
+    {
+        SkipWithoutDisplay();
+        OpenWindow();
+        try
+        {
+            var image = new Image(16, 16);
+            for (int y = 0; y < 16; y++)
+            for (int x = 0; x < 16; x++)
+                image.SetPixel(x, y, new Color32((byte)(x * 16), (byte)(y * 16), 200, (byte)(120 + x * 8)));
+            var ramp = new Texture2D(image, "ramp") { filterMode = FilterMode.Bilinear };
+            var references = new Dictionary<Texture2D, Raylib_cs.Texture2D>();
+
+            m_backend.keepsFrames = false;
+            m_backend.BeginFrame();
+            m_backend.BeginView(new PixelRect(0, 0, Width, Height), true, ClearColor);
+            Scene(ramp, (texture, vertices, indices, blend) =>
+                m_backend.DrawTriangles(texture, vertices, indices, DrawState.Default with { blend = blend }));
+            m_backend.EndView();
+            var batched = Screenshot("batched.png");
+            m_backend.EndFrame();
+
+            m_backend.BeginFrame();
+            m_backend.BeginView(new PixelRect(0, 0, Width, Height), true, ClearColor);
+            Scene(ramp, (texture, vertices, indices, blend) => ByHand(texture, vertices, indices, blend, references));
+            m_backend.EndView();
+            var byHand = Screenshot("by-hand.png");
+            m_backend.EndFrame();
+            foreach (var t in references.Values) RL.UnloadTexture(t);
+
+            var wrong = new List<string>();
+            for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                if (!batched.GetPixel(x, y).Equals(byHand.GetPixel(x, y)) && wrong.Count < 10)
+                    wrong.Add($"{x},{y}: {batched.GetPixel(x, y)}, by hand {byHand.GetPixel(x, y)}");
+            Assert.True(wrong.Count == 0, $"{m_folder}:\n{string.Join("\n", wrong)}");
+            Assert.True(Pixels.DistinctColours(batched) > 20, "the scene drew next to nothing");
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    delegate void DrawQuads(Texture2D? texture, Vertex[] vertices, ushort[] indices, BlendMode blend);
+
+    /// <summary>The same draws for both sides; only the quads go one way or the other, clips and text through the backend.</summary>
+    void Scene(Texture2D ramp, DrawQuads draw)
+    {
+        Vertex[] Turned(float cx, float cy, float r, float angle, Color32 colour)
+        {
+            var v = new Vertex[4];
+            for (int i = 0; i < 4; i++)
+            {
+                float a = angle + i * MathF.PI / 2;
+                v[i] = new Vertex(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a), i is 1 or 2 ? 1 : 0, i >= 2 ? 1 : 0, colour);
+            }
+            return v;
+        }
+        var half = new Color32(255, 255, 255, 128);
+        draw(ramp, Turned(30.3f, 30.7f, 25, 0.3f, White), s_quad, BlendMode.Alpha);
+        draw(m_split, Turned(60.5f, 40.2f, 22, 1.1f, half), s_quad, BlendMode.Alpha);
+        draw(ramp, Turned(90.25f, 30.5f, 25, 2.0f, new Color32(255, 64, 32, 200)), s_quad, BlendMode.Alpha);
+        draw(null, Turned(120.6f, 35.1f, 20, 0.7f, new Color32(0, 200, 90, 160)), s_quad, BlendMode.Additive);
+        draw(ramp, Turned(130.1f, 40.9f, 20, 0.2f, White), s_quad, BlendMode.Additive);
+        draw(ramp, Turned(160.4f, 30.3f, 24, 0.9f, White), s_quad, BlendMode.Multiply);
+        draw(ramp, Turned(190.7f, 35.5f, 24, 1.9f, half), s_quad, BlendMode.Alpha);
+        m_backend.DrawText(Font.defaultFont, "Ab", new Vector2(200, 10), 20, 2, Color.white, 0.2f);
+        draw(m_split, Turned(215.2f, 30.8f, 20, 0.4f, half), s_quad, BlendMode.Alpha);
+        m_backend.PushClip(new PixelRect(230, 10, 50, 40));
+        draw(ramp, Turned(260.3f, 30.6f, 30, 0.5f, White), s_quad, BlendMode.Alpha);
+        m_backend.PopClip();
+        draw(ramp, Turned(295.9f, 30.1f, 22, 1.3f, half), s_quad, BlendMode.Alpha);
+
+        // One mesh of more quads than one upload holds, each quad split as a pair of triangles, in changing colours.
+        const int columns = 80, rows = 60;
+        var vertices = new Vertex[columns * rows * 4];
+        var indices = new ushort[columns * rows * 6];
+        for (int q = 0; q < columns * rows; q++)
+        {
+            float x = q % columns * 4 + 0.3f, y = 70 + q / columns * 2.8f;
+            var colour = new Color32((byte)(q * 7), (byte)(q * 13), (byte)(q * 3), (byte)(100 + q % 150));
+            vertices[q * 4] = new Vertex(x, y, 0, 0, colour);
+            vertices[q * 4 + 1] = new Vertex(x + 3.5f, y + 0.4f, 1, 0, colour);
+            vertices[q * 4 + 2] = new Vertex(x + 3.1f, y + 2.9f, 1, 1, colour);
+            vertices[q * 4 + 3] = new Vertex(x - 0.2f, y + 2.5f, 0, 1, colour);
+        }
+        // 4,800 quads in one run, more than the 4,096 one upload holds; 16-bit indices take them in parts of 4,000.
+        for (int start = 0; start < columns * rows; start += 4000)
+        {
+            int count = Math.Min(4000, columns * rows - start);
+            var part = vertices.AsSpan(start * 4, count * 4).ToArray();
+            var partIndices = new ushort[count * 6];
+            for (int q = 0; q < count; q++)
+            for (int i = 0; i < 6; i++)
+                partIndices[q * 6 + i] = (ushort)(q * 4 + s_quad[i]);
+            draw(ramp, part, partIndices, BlendMode.Alpha);
+        }
+    }
+
+    /// <summary>
+    /// Quads sent to rlgl's batch one corner at a time, as Raylib's own textured shapes are, with a copy of each
+    /// texture uploaded the way the backend uploads it.
+    /// </summary>
+    unsafe void ByHand(Texture2D? texture, Vertex[] vertices, ushort[] indices, BlendMode blend,
+        Dictionary<Texture2D, Raylib_cs.Texture2D> references)
+    {
+        uint id = Raylib_cs.Rlgl.GetTextureIdDefault();
+        if (texture is not null)
+        {
+            if (!references.TryGetValue(texture, out var gpu))
+            {
+                fixed (Color32* p = texture.image.pixels)
+                {
+                    gpu = RL.LoadTextureFromImage(new Raylib_cs.Image
+                    {
+                        Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1,
+                        Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+                    });
+                }
+                RL.SetTextureFilter(gpu, texture.filterMode == FilterMode.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+                RL.SetTextureWrap(gpu, Raylib_cs.TextureWrap.Clamp);
+                references[texture] = gpu;
+            }
+            id = gpu.Id;
+        }
+        RL.BeginBlendMode(blend switch
+        {
+            BlendMode.Additive => Raylib_cs.BlendMode.Additive,
+            BlendMode.Multiply => Raylib_cs.BlendMode.Multiplied,
+            _ => Raylib_cs.BlendMode.Alpha,
+        });
+        Raylib_cs.Rlgl.SetTexture(id);
+        Raylib_cs.Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+        for (int i = 0; i < indices.Length; i += 6)
+        {
+            Raylib_cs.Rlgl.CheckRenderBatchLimit(4);
+            foreach (int k in (ReadOnlySpan<int>)[0, 1, 2, 5])
+            {
+                var v = vertices[indices[i + k]];
+                Raylib_cs.Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+                Raylib_cs.Rlgl.TexCoord2f(v.u, v.v);
+                Raylib_cs.Rlgl.Vertex2f(v.x, v.y);
+            }
+        }
+        Raylib_cs.Rlgl.End();
+        Raylib_cs.Rlgl.SetTexture(0);
+        RL.EndBlendMode();
+    }
+
     /// <summary>The default font, rasterised on a worker, draws what the same file loaded by Raylib itself draws.</summary>
     [SkippableFact]
     public void The_default_font_prepared_on_a_worker_draws_as_raylibs_own_load_of_it()
