@@ -30,11 +30,13 @@ public sealed class OffsetScreenTests : AppTestBase
             ("backdrop, top left", 10, 10, backdrop),
             ("backdrop, bottom right", 530, 950, backdrop),
             ("backdrop between the track and the offset", 60, 600, backdrop),
-            ("track groove, left", 80, 480, groove),
-            ("track groove, right", 460, 480, groove),
         };
         string mismatches = Pixels.Mismatches(image, checks);
         Assert.True(mismatches.Length == 0, mismatches);
+        // The track's groove along its length: the sweeping bar may stand over one of these points, never over three.
+        int[] along = { 80, 200, 340, 460 };
+        int grooved = along.Count(x => Pixels.Near(image.GetPixel(x, 480), groove));
+        Assert.True(grooved >= 3, $"the track's groove shows at {grooved} of {along.Length} points ({shot})");
         // The bar: a sky-blue column standing above and below the track, wherever the sweep has it.
         int bar = Pixels.Count(image, 0, 380, 540, 440, Pixels.Hex("#4DA8FF")) + Pixels.Count(image, 0, 380, 540, 440, Pixels.Hex("#88C3FF"));
         Assert.True(bar > 100, $"no bar above the track ({bar} blue pixels)");
