@@ -1,5 +1,6 @@
 using Content.Art.Figures;
 using Content.Art.Kit;
+using Content.Art.Menus;
 using Content.Art.Notes;
 using Content.Art.Play;
 using Content.Art.Preview;
@@ -51,6 +52,11 @@ public static class Program
             files++;
         }
         foreach (var (path, image) in SkillArt.Build())
+        {
+            Output.SavePng(outRoot, path, image);
+            files++;
+        }
+        foreach (var (path, image) in CarouselArt.Build(Path.Combine(outRoot, "Meta", "MetaList", "AlbumList.json")))
         {
             Output.SavePng(outRoot, path, image);
             files++;

@@ -114,6 +114,8 @@ public sealed class SongCarousel : Behaviour, IBeginDragHandler, IDragHandler, I
         {
             ClearSongs();
             orderedSpawnedSongs.Clear();
+            actualSongControllerPlaying = null;
+            actualSongPlaying = null;
             lastPos = _pos;
             return;
         }
@@ -278,7 +280,10 @@ public sealed class SongCarousel : Behaviour, IBeginDragHandler, IDragHandler, I
         var song = actualSongControllerPlaying?.songStored;
         if (song is null || !song.IsUnlocked() || song.favSong is null)
             return;
-        bool on = !song.favSong.content;
+        // Every song of the favourites album is a favourite, whichever way it was added.
+        bool wasFav = Album == 0 || song.favSong.content || (GeneralStats.idAlbums.TryGetValue(0, out var favs) && favs.songs.Contains(song));
+        bool on = !wasFav;
+        song.favSong.SetValue(on);
         if (favIcon is not null)
             favIcon.sprite = on ? favedSongSprite : notFavedSongSprite;
         int album = Album;
