@@ -21,6 +21,7 @@ internal static class Scenes
         ServicesScene.AdsName, ServicesScene.StoreName, ServicesScene.ConsentName, ServicesScene.CodesName, ServicesScene.GameServiceName, DebugScene.Name,
         App.Play.FiguresScene.Name,
         OffsetScene.Name,
+        App.Menus.CarouselScene.Name,
     };
 
     public static void RegisterAll()
@@ -39,5 +40,6 @@ internal static class Scenes
         SceneManager.Register(DebugScene.Name, DebugScene.Build);
         SceneManager.Register(App.Play.FiguresScene.Name, App.Play.FiguresScene.Build);
         SceneManager.Register(OffsetScene.Name, OffsetScene.Build);
+        SceneManager.Register(App.Menus.CarouselScene.Name, App.Menus.CarouselScene.Build);
     }
 }

@@ -24,6 +24,10 @@ public sealed class SongCarousel : Behaviour, IBeginDragHandler, IDragHandler, I
     public float speedSwipe = 0.01f;
     /// <summary>Turns a screen point into the world x the drag and tap rules measure in.</summary>
     public Func<Vector2, float> worldX = DefaultWorldX;
+    /// <summary>A disc's world x in the same units.</summary>
+    public Func<SongController, float> discX = _disc => _disc.transform.position.x;
+    /// <summary>Shown instead of the discs while the selected album has no song (an empty favourites album).</summary>
+    public GameObject? emptyHint;
 
     public int screenCount = 5;
     public int selectedPage;
@@ -110,7 +114,10 @@ public sealed class SongCarousel : Behaviour, IBeginDragHandler, IDragHandler, I
             m_pages[k] = mod(p - 2 + k, screenCount);
 
         // An empty album has no song to place: no disc stands.
-        if ((SelectedAlbum?.songs.Count ?? 0) == 0)
+        bool empty = (SelectedAlbum?.songs.Count ?? 0) == 0;
+        if (emptyHint is not null && emptyHint.activeSelf != empty)
+            emptyHint.SetActive(empty);
+        if (empty)
         {
             ClearSongs();
             orderedSpawnedSongs.Clear();
@@ -394,7 +401,7 @@ public sealed class SongCarousel : Behaviour, IBeginDragHandler, IDragHandler, I
         if ((_eventData.position - m_prevCurPos).magnitude >= 0.1f && _eventData.delta.magnitude >= 0.1f)
             return;
         actualSongControllerPlaying?.RunAudioSync(false);
-        float d = worldX(_eventData.position) - (actualSongControllerPlaying is { } c ? c.transform.position.x : 0f);
+        float d = worldX(_eventData.position) - (actualSongControllerPlaying is { } c ? discX(c) : 0f);
         int page = selectedPage;
         if (d > -2f && d < -1.5f)
         {
@@ -423,6 +430,14 @@ public sealed class SongCarousel : Behaviour, IBeginDragHandler, IDragHandler, I
 
     internal void Step()
     {
+        // The Left and Right keys page as the arrow buttons do, while the song panel is open.
+        if (inSelectSong())
+        {
+            if (Input.GetKeyDown(KeyCode.LeftArrow))
+                GoinPageLeft();
+            else if (Input.GetKeyDown(KeyCode.RightArrow))
+                GoingPageRight();
+        }
         if (tweenPageAnimation.CanRunTween() && inSelectSong())
         {
             SetContentAnchoredPosition(tweenPageAnimation.TweenFloat());
