@@ -4,8 +4,16 @@ using Xunit.Abstractions;
 
 namespace Smoke.Tests;
 
+/// <summary>Runs after the parallel smoke tests, so that its program adds no load to their timed screenshots.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class CarouselSmokeCollection
+{
+    public const string Name = "Carousel smoke";
+}
+
 /// <summary>The song carousel and the album drop-down drawn by the real program: the album's name, the discs with their covers and lock marks, the heart and the arrows.</summary>
 [Trait("Category", "Smoke")]
+[Collection(CarouselSmokeCollection.Name)]
 public sealed class CarouselSmokeTests : AppTestBase
 {
     public CarouselSmokeTests(ITestOutputHelper output) : base(output, "smoke-carousel-")

@@ -220,7 +220,9 @@ public sealed class SongCarousel : Behaviour, IBeginDragHandler, IDragHandler, I
         if (preview?.audioSource is { } source && source.clip == _disc.clip && _disc.clip is not null)
             source.clip = null;
         _disc.UnloadClip();
-        _disc.RunAudioSync(false);
+        // A disc back in the pool stops its own pulse; the screen's bars keep theirs.
+        _disc.audioSyncController?.EnableRun(false);
+        _disc.transform.localScale = Vector3.one;
         ObjectPool.ReturnUIPrefab(_disc.gameObject);
     }
 
