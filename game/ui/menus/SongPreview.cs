@@ -156,6 +156,9 @@ public sealed class SongPreview : Behaviour
             audioSource.volume = 0f;
             endVolume = MusicVolume;
             resetSong = false;
+            // A source that reached its clip's end during the fade-out has stopped: the repeat starts it again.
+            if (!audioSource.isPlaying)
+                audioSource.Play();
             audioSource.time = startPreviewTime;
             return;
         }

@@ -77,6 +77,22 @@ public sealed class PreviewTests : CarouselFixture
     }
 
     [Fact]
+    public void A_preview_span_past_the_end_of_its_clip_still_loops()
+    {
+        var disc = Loaded();
+        disc.clip = AudioClip.Create("short", 48000 * 3, 1, 48000);
+        disc.songStored!.durationPreview = 30f;
+
+        preview.StartPreview(disc);
+
+        Assert.Equal(2.5f, preview.endPreviewTime, 3);
+        Assert.True(host.StepUntil(() => preview.resetSong, 600));
+        Assert.True(host.StepUntil(() => !preview.resetSong, 60));
+        Assert.True(source.isPlaying);
+        Assert.InRange(source.time, 1f, 1.02f);
+    }
+
+    [Fact]
     public void Stopping_fades_out_and_ends_the_source()
     {
         var disc = Loaded();
