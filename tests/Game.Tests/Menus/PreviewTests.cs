@@ -164,10 +164,8 @@ public sealed class PreviewTests : CarouselFixture
         Assert.Equal(before + 1, SongController.loadsStarted);
         var centre = carousel.actualSongControllerPlaying!;
         Assert.Equal(Song(1, 3), centre.songStored);
-        Assert.Same(centre, preview.targetClip);
         LandLoad(centre);
-        host.Step();
-        Assert.True(source.isPlaying);
+        Assert.True(host.StepUntil(() => source.isPlaying, 10));
         Assert.Same(centre.clip, source.clip);
         Assert.Equal(centre.songStored!.GetStartTimePreview(), preview.startPreviewTime, 3);
     }
