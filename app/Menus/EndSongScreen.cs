@@ -16,7 +16,7 @@ internal static class EndSongScreen
     public static void Register(GameSongManager _manager, ResourcesReferences _refs)
     {
         var canvas = DialogUI.Canvas("MenusCanvas", 40);
-        _manager.menuContainer = canvas.transform;
+        _manager.menuContainer ??= canvas.transform;
         _manager.canvasNoSafeGameplay ??= canvas.transform;
         // The templates wait under an inactive holder: active themselves, so the pool's copies come active.
         var holder = new GameObject("MenuTemplates");
