@@ -13,16 +13,20 @@ internal sealed class CommandLine
     public bool autoplay { get; private set; }
     public int? pet { get; private set; }
     public bool help { get; private set; }
+    public int? playThrough { get; private set; }
+    public string? shots { get; private set; }
 
     public const string Usage =
-        "usage: App [--headless] [--frames N] [--screenshot FILE.png] [--scene NAME] [--play SONG [--autoplay] [--pet N]]\n" +
+        "usage: App [--headless] [--frames N] [--screenshot FILE.png] [--scene NAME] [--play SONG [--autoplay] [--pet N]] [--play-through [ROUNDS] [--shots DIR]]\n" +
         "  --headless        run without a window or audio device, stepping 1/60 s frames\n" +
         "  --frames N        stop after N frames (headless default: 600)\n" +
         "  --screenshot F    write a PNG of the window after the last frame\n" +
         "  --scene NAME      start in the named scene instead of the first one\n" +
         "  --play SONG       play the song's Normal level in the main scene (keys: arrows)\n" +
         "  --autoplay        with --play: the play field plays by itself\n" +
-        "  --pet N           with --play: select the pet card N (0 first) as the pets screen would";
+        "  --pet N           with --play: select the pet card N (0 first) as the pets screen would\n" +
+        "  --play-through [R] walk the game from the lobby as a player would, R rounds (default 1)\n" +
+        "  --shots DIR       with --play-through in the window: PNGs of the walk's moments into DIR";
 
     public static bool TryParse(string[] args, out CommandLine result, out string? error)
     {
@@ -77,6 +81,26 @@ internal sealed class CommandLine
                         return false;
                     }
                     result.pet = p;
+                    break;
+                case "--play-through":
+                    int rounds = 1;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out rounds) || rounds <= 0)
+                        {
+                            error = "--play-through takes a whole number of rounds above 0";
+                            return false;
+                        }
+                    }
+                    result.playThrough = rounds;
+                    break;
+                case "--shots":
+                    if (++i >= args.Length || args[i].Length == 0 || args[i].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = "--shots needs a folder";
+                        return false;
+                    }
+                    result.shots = Path.GetFullPath(args[i]);
                     break;
                 case "-h":
                 case "--help":

@@ -38,6 +38,18 @@ internal static class Program
             App.Play.PlayScene.pet = options.pet;
             first = App.Start.MainScene.Name;
         }
+        if (options.playThrough is int rounds)
+        {
+            if (options.play is not null)
+            {
+                Console.Error.WriteLine("error: --play-through starts from the lobby and cannot be combined with --play");
+                return 2;
+            }
+            App.Tour.PlayThrough.rounds = rounds;
+            App.Tour.PlayThrough.shots = options.shots;
+            App.Start.MainScene.playThrough = true;
+            // The walk starts at the splash, as a player's launch does.
+        }
         if (!SceneManager.IsRegistered(first))
         {
             Console.Error.WriteLine($"error: no scene named '{first}' (known: {string.Join(", ", Scenes.Names)})");
@@ -47,11 +59,16 @@ internal static class Program
         var hostOptions = new HostOptions
         {
             title = Product,
-            frames = options.frames,
+            // The walk ends the run itself when it is done.
+            frames = options.frames ?? (options.playThrough is not null ? int.MaxValue : null),
             screenshotPath = options.screenshot,
+            keepFrames = options.shots is not null,
             onStart = () => SceneManager.LoadScene(first),
         };
         IHost host = options.headless ? new HeadlessHost() : new RaylibHost();
-        return host.Run(hostOptions);
+        int code = host.Run(hostOptions);
+        // A walk that failed a step, or never reached its end, fails the run.
+        if (options.playThrough is not null && !App.Tour.PlayThrough.succeeded && code == 0) code = 1;
+        return code;
     }
 }

@@ -44,7 +44,7 @@ public sealed class RaylibHost : IHost
             RL.SetExitKey(RlKey.Null); // Escape is a game key (back, pause), not a way out.
             RL.SetTargetFPS(0);
 
-            renderer = new RaylibRenderBackend { keepsFrames = options.screenshotPath is not null };
+            renderer = new RaylibRenderBackend { keepsFrames = options.screenshotPath is not null || options.keepFrames };
             input = new RaylibInput();
             EngineLoop.clock = new SystemClock();
             EngineLoop.renderer = renderer;

@@ -17,6 +17,9 @@ internal static class MainScene
 {
     public const string Name = SplashController.mainScene;
 
+    /// <summary>Set by "--play-through": the scene gets the walker that plays the game from the lobby.</summary>
+    public static bool playThrough;
+
     public static IEnumerator<float> Build(Scene scene)
     {
         var camera = Art.MakeCamera("MainCamera", Art.Night, 0f, null);
@@ -68,6 +71,7 @@ internal static class MainScene
             starter.lobby = lobby.transform;
             starter.song = song;
         }
+        if (playThrough) new GameObject("PlayThrough").AddComponent<App.Tour.PlayThrough>();
         yield return 0.9f;
 
         // Awake of the director (multi-touch off, the pool's containers) runs once its references are set.

@@ -10,6 +10,8 @@ public sealed class HostOptions
     public int? frames { get; set; }
     /// <summary>Write a PNG of the last frame here before closing.</summary>
     public string? screenshotPath { get; set; }
+    /// <summary>Keep each presented frame readable, so screenshots can be taken between frames while the game runs.</summary>
+    public bool keepFrames { get; set; }
     /// <summary>Called once the backend is ready and before the first frame (register scenes, load the first).</summary>
     public Action? onStart { get; set; }
 }

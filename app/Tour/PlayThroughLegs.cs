@@ -1,0 +1,11 @@
+namespace App.Tour;
+
+/// <summary>The legs of the play-through, one line each, in no particular order (each leg carries its own).</summary>
+internal static class PlayThroughLegs
+{
+    public static void RegisterAll()
+    {
+        PlayThrough.legs.Clear();
+        // Each screen adds its leg here: PlayThrough.legs.Add(new SomeLeg());
+    }
+}
