@@ -12,6 +12,12 @@ namespace Game;
 public static class SongPanel
 {
     /// <summary>
+    /// Fills the panel's stage-goal rows for a song at a difficulty into the container given; set by the stage-goal
+    /// rows' owner, called by the panel's view on every refresh. Unset: the container stays empty.
+    /// </summary>
+    public static Action<Engine.UI.RectTransform, SongMeta, Difficulties>? stageGoalRows;
+
+    /// <summary>
     /// The difficulty a song falls back to when the stored one is locked: the second-to-last of the song's own
     /// difficulties (Normal for three), its only one for a song with a single difficulty, Normal for a song that
     /// lists none.

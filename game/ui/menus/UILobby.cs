@@ -18,6 +18,9 @@ public sealed class UILobby : Behaviour
     /// </summary>
     public static readonly List<Action<UILobby>> parts = new();
 
+    /// <summary>The lobby's missions and settings buttons; set by the screens that own those popups.</summary>
+    public static Action? openMissions, openSettings;
+
     public Transform? characterVisualTransform, petVisualTransform;
     /// <summary>The song carousel's container, in the middle of the lobby.</summary>
     public Transform? carouselContainer;
