@@ -181,6 +181,9 @@ public sealed class WindowedAppTests : AppTestBase
     [InlineData(new[] { "--headless", "--frames", "0" }, 2, "--frames needs")]
     [InlineData(new[] { "--headless", "--scene", "nowhere" }, 2, "no scene named 'nowhere'")]
     [InlineData(new[] { "--bogus" }, 2, "unknown option '--bogus'")]
+    [InlineData(new[] { "--headless", "--play-through", "0" }, 2, "--play-through takes a whole number")]
+    [InlineData(new[] { "--headless", "--play-through", "--play", "sunrise_run" }, 2, "cannot be combined with --play")]
+    [InlineData(new[] { "--headless", "--play-through", "--shots" }, 2, "--shots needs a folder")]
     public void Headless_runs_need_no_display_and_wrong_options_are_refused(string[] args, int exitCode, string message)
     {
         string dll = AppRunner.EnsureBuilt();
