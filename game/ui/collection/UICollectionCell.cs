@@ -24,7 +24,7 @@ public abstract class UICollectionCell : Behaviour
     public Color[] rarityColors = Array.Empty<Color>(), rarityStarColors = Array.Empty<Color>();
     public Sprite? shineSprite, shineSpriteBW;
     /// <summary>The figure's tint when locked (the figure stays, darkened).</summary>
-    public Color lockedFigureColor = new(0.15f, 0.13f, 0.2f, 1f);
+    public Color lockedFigureColor = new(0.2f, 0.18f, 0.28f, 1f);
     /// <summary>Interface units per world unit of the canvas the card sits on: the figure's scale.</summary>
     public float unitsPerWorld = 100f;
     /// <summary>The rectangle outside which the world figure is hidden (the grid's viewport).</summary>
