@@ -38,6 +38,8 @@ internal static class CollectionScreens
             "CharactersScreen", 7, 0f));
         _controller.petMenuPrefab = Keep(CollectionScreen<UIPetManager, UIPetDescription, UIPetCellController>("PetsScreen", 8, 40f));
         _controller.achievementsMenuPrefab = Keep(AchievementsScreen());
+        // The screens take presses through the scene's event system.
+        if (EventSystem.current is null) new GameObject("EventSystem").AddComponent<EventSystem>();
         // The lobby's figures open their screens when tapped.
         Action<UILobby> taps = LobbyTapAreas.Build;
         if (!UILobby.parts.Contains(taps)) UILobby.parts.Add(taps);

@@ -14,6 +14,8 @@ internal sealed class LobbyTapAreas : Behaviour
 {
     public Transform? character, pet;
     public RectTransform? characterArea, petArea;
+    /// <summary>Whether the areas have been placed over the figures once.</summary>
+    public bool placed;
 
     /// <summary>A lobby part: the areas' canvas under the lobby's menus.</summary>
     public static void Build(UILobby _lobby)
@@ -46,6 +48,7 @@ internal sealed class LobbyTapAreas : Behaviour
         bool onLobby = UIController.uiState == UIState.Main && UIController.actualMenus.Count == 0 && !UIController.songSelected();
         Follow(characterArea, character, onLobby);
         Follow(petArea, pet, onLobby && (GeneralStats.actualPetSelected?.content ?? -1) >= 0);
+        placed = true;
     }
 
     static void Follow(RectTransform? _area, Transform? _figure, bool _shown)
