@@ -18,8 +18,11 @@ internal static class CollectionScreens
     /// <summary>Where the header ends and the back button begins, in reference pixels from the top.</summary>
     const float Top = 100f, Bottom = 860f;
     const float CardWidth = 150f, CardHeight = 200f;
-    /// <summary>Interface units per world unit of a figure on a card and on the detail's podium (100 is the lobby's size).</summary>
-    const float CardFigureScale = 55f, DetailFigureScale = 80f;
+    /// <summary>
+    /// How a kind's figures sit: lifted on the card by some units, and scaled on the card and on the podium in
+    /// interface units per world unit (100 is the lobby's size); the pets are smaller figures, drawn larger.
+    /// </summary>
+    readonly record struct Look(float lift, float cardScale, float detailScale);
 
     static readonly Color s_cream = new(1f, 0.957f, 0.863f, 1f);
     static readonly Color s_ink = new(0.169f, 0.129f, 0.251f, 1f);
@@ -35,8 +38,8 @@ internal static class CollectionScreens
         holder.SetActive(false);
         s_templates = holder.transform;
         _controller.characterMenuPrefab = Keep(CollectionScreen<UICharacterManager, UICharacterDescription, UICharacterCellController>(
-            "CharactersScreen", 7, 0f));
-        _controller.petMenuPrefab = Keep(CollectionScreen<UIPetManager, UIPetDescription, UIPetCellController>("PetsScreen", 8, 40f));
+            "CharactersScreen", 7, new Look(0f, 55f, 80f)));
+        _controller.petMenuPrefab = Keep(CollectionScreen<UIPetManager, UIPetDescription, UIPetCellController>("PetsScreen", 8, new Look(0f, 85f, 140f)));
         _controller.achievementsMenuPrefab = Keep(AchievementsScreen());
         // The screens take presses through the scene's event system.
         if (EventSystem.current is null) new GameObject("EventSystem").AddComponent<EventSystem>();
@@ -71,7 +74,7 @@ internal static class CollectionScreens
         return root;
     }
 
-    static GameObject CollectionScreen<TManager, TDescription, TCell>(string _name, int _titleEntry, float _figureLift)
+    static GameObject CollectionScreen<TManager, TDescription, TCell>(string _name, int _titleEntry, Look _look)
         where TManager : UICollectionManager, new() where TDescription : UICollectionDescription, new() where TCell : UICollectionCell, new()
     {
         var root = ScreenRoot(_name);
@@ -107,18 +110,18 @@ internal static class CollectionScreens
         var holder = new GameObject("CardHolder").AddComponent<RectTransform>();
         holder.sizeDelta = new Vector2(160f, 220f);
         manager.holderTemplate = Keep(holder.gameObject);
-        manager.cellTemplate = Keep(Card<TCell>(_figureLift).gameObject);
+        manager.cellTemplate = Keep(Card<TCell>(_look).gameObject);
 
         var detailRt = DialogUI.Node("Detail", panel);
         detailRt.anchorMin = new Vector2(1f, 0f);
         detailRt.anchorMax = new Vector2(2f, 1f);
         detailRt.sizeDelta = Vector2.zero;
         detailRt.anchoredPosition = Vector2.zero;
-        manager.description = Detail<TDescription>(detailRt);
+        manager.description = Detail<TDescription>(detailRt, _look);
         return root.gameObject;
     }
 
-    static TCell Card<TCell>(float _figureLift) where TCell : UICollectionCell, new()
+    static TCell Card<TCell>(Look _look) where TCell : UICollectionCell, new()
     {
         var rt = new GameObject("Card").AddComponent<RectTransform>();
         rt.sizeDelta = new Vector2(CardWidth, CardHeight);
@@ -128,7 +131,7 @@ internal static class CollectionScreens
         cell.backgroundImage = back;
         cell.openDescriptionButton = rt.gameObject.AddComponent<Button>();
         var visual = DialogUI.Node("Visual", rt);
-        visual.anchoredPosition = new Vector2(0f, -28f + _figureLift);
+        visual.anchoredPosition = new Vector2(0f, -28f + _look.lift);
         visual.sizeDelta = Vector2.zero;
         cell.parentVisual = visual;
         cell.shaderEffect = Picture(rt, "Shine", "card_shine", Vector2.zero, new Vector2(CardWidth, CardHeight));
@@ -148,7 +151,7 @@ internal static class CollectionScreens
         cell.notificationIcon = Picture(rt, "Badge", "Art/Menus/notification", new Vector2(58f, 80f), new Vector2(32f, 32f)).gameObject;
         cell.newIcon = Picture(rt, "New", "new_tag", new Vector2(-48f, 54f), new Vector2(44f, 28f));
         cell.newIcon.enabled = false;
-        cell.unitsPerWorld = CardFigureScale;
+        cell.unitsPerWorld = _look.cardScale;
         cell.rarityColors = s_rarity;
         cell.rarityStarColors = s_rarityStars;
         cell.shineSprite = Load("card_shine");
@@ -156,13 +159,13 @@ internal static class CollectionScreens
         cell.figureOrder = FigureOrder;
         if (cell is UIPetCellController pet)
         {
-            pet.selectedHeight = -43f + _figureLift;
-            pet.unselectedHeight = -28f + _figureLift;
+            pet.selectedHeight = -43f + _look.lift;
+            pet.unselectedHeight = -28f + _look.lift;
         }
         return cell;
     }
 
-    static TDescription Detail<TDescription>(RectTransform _rt) where TDescription : UICollectionDescription, new()
+    static TDescription Detail<TDescription>(RectTransform _rt, Look _look) where TDescription : UICollectionDescription, new()
     {
         var d = _rt.gameObject.AddComponent<TDescription>();
         d.nameText = Label(_rt, "Name", "", 40, s_cream, 270f, Top + 45f, 480f, 56f);
@@ -185,7 +188,7 @@ internal static class CollectionScreens
         var visual = Rect(_rt, "Visual", 270f, 470f, 10f, 10f);
         d.animationVisualTransform = visual;
         d.figureOrder = FigureOrder;
-        d.unitsPerWorld = DetailFigureScale;
+        d.unitsPerWorld = _look.detailScale;
         d.description = Label(_rt, "Skill", "", 22, s_cream, 270f, 560f, 460f, 80f);
 
         Picture(_rt, "BarGroove", "bar_groove", At(270f, 630f), new Vector2(300f, 34f));
