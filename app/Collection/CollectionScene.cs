@@ -62,7 +62,7 @@ internal sealed class CollectionSceneStart : Behaviour
                 break;
             case Show.Detail:
                 UIController.ShowCharacters(null);
-                UICharacterManager.instance?.OpenInfo(GeneralStats.actualCharacterSelected?.content ?? 0);
+                UICharacterManager.instance?.OpenCharacterInfo(GeneralStats.actualCharacterSelected?.content ?? 0);
                 break;
             default:
                 UIController.ShowCharacters(null);

@@ -213,7 +213,12 @@ public sealed class UICharacterCellController : UICollectionCell
 {
     protected override CollectionKind kind => CollectionKind.characters;
 
-    protected override void OpenDescription(int _index) => UICharacterManager.instance?.OpenInfo(_index);
+    public CharacterMeta? storedCharacter => storedCard as CharacterMeta;
+
+    /// <summary>The card's button.</summary>
+    public void OpenCharacterDescription() => OpenCardDescription();
+
+    protected override void OpenDescription(int _index) => UICharacterManager.instance?.OpenCharacterInfo(_index);
 }
 
 /// <summary>A pet card of the pets grid; the selected pet's figure stands higher.</summary>
@@ -223,7 +228,12 @@ public sealed class UIPetCellController : UICollectionCell
 
     protected override CollectionKind kind => CollectionKind.pets;
 
-    protected override void OpenDescription(int _index) => UIPetManager.instance?.OpenInfo(_index);
+    public PetMeta? storedPet => storedCard as PetMeta;
+
+    /// <summary>The card's button.</summary>
+    public void OpenPetDescription() => OpenCardDescription();
+
+    protected override void OpenDescription(int _index) => UIPetManager.instance?.OpenPetInfo(_index);
 
     protected override void PlaceFigureHeight(bool _selected)
     {

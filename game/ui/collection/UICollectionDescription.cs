@@ -266,7 +266,7 @@ public abstract class UICollectionDescription : UIMenu
         }
         if (description != null) description.text = kind.SkillText(card);
         WriteLevel(card);
-        manager?.RefreshNotifications();
+        manager?.RefreshCells();
         return outcome;
     }
 
@@ -378,6 +378,20 @@ public sealed class UICharacterDescription : UICollectionDescription
 
     protected override UICollectionManager? manager => UICharacterManager.instance;
 
+    public CharacterMeta? loadedCharacter => loaded as CharacterMeta;
+
+    public void PrepareCharacterDescription(int _metaIndex, bool _instantiateMenu) => PrepareDescription(_metaIndex, _instantiateMenu);
+
+    public void LoadSelectedCharacterInfo() => LoadSelectedInfo();
+
+    public void LoadCharacterAnimation() => LoadAnimation();
+
+    public void SelectCharacter() => Select();
+
+    public void OpenNextCharacterInfo() => OpenNextInfo();
+
+    public void OpenPrevCharacterInfo() => OpenPrevInfo();
+
     protected override void Awake()
     {
         instance = this;
@@ -398,6 +412,20 @@ public sealed class UIPetDescription : UICollectionDescription
     protected override CollectionKind kind => CollectionKind.pets;
 
     protected override UICollectionManager? manager => UIPetManager.instance;
+
+    public PetMeta? loadedPet => loaded as PetMeta;
+
+    public void PreparePetDescription(int _metaIndex, bool _instantiateMenu) => PrepareDescription(_metaIndex, _instantiateMenu);
+
+    public void LoadSelectedPetInfo() => LoadSelectedInfo();
+
+    public void LoadPetAnimation() => LoadAnimation();
+
+    public void SelectPet() => Select();
+
+    public void OpenNextPetInfo() => OpenNextInfo();
+
+    public void OpenPrevPetInfo() => OpenPrevInfo();
 
     protected override void Awake()
     {

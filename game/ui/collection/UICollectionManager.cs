@@ -137,7 +137,7 @@ public abstract class UICollectionManager : UIMenu
     public void GetBackToAll()
     {
         UIController.uiState = kind.gridState;
-        RefreshNotifications();
+        RefreshCells();
         SlidePanel(0f);
     }
 
@@ -164,7 +164,8 @@ public abstract class UICollectionManager : UIMenu
         prevIndex = index;
     }
 
-    public void RefreshNotifications()
+    /// <summary>Every card's badge, stroke and figure.</summary>
+    public void RefreshCells()
     {
         foreach (var cell in cells) cell.RefreshNotification();
     }
@@ -217,6 +218,22 @@ public sealed class UICharacterManager : UICollectionManager
         base.Awake();
     }
 
+    public List<CharacterMeta> allCharacters => GeneralStats.GetAllCharacters();
+
+    public List<UICollectionCell> characterCells => cells;
+
+    public static void RefreshNotifications() => instance?.RefreshCells();
+
+    public void OpenCharacterInfo(int _index) => OpenInfo(_index);
+
+    public void GetBackToAllCharacters() => GetBackToAll();
+
+    public void GetBackToAllCharactersNoWait() => GetBackToAllNoWait();
+
+    public void OpenNextAvailableCharacter() => OpenNextAvailable();
+
+    public void OpenPrevAvailableCharacter() => OpenPrevAvailable();
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;
@@ -235,6 +252,22 @@ public sealed class UIPetManager : UICollectionManager
         instance = this;
         base.Awake();
     }
+
+    public List<PetMeta> allPets => GeneralStats.GetAllPets();
+
+    public List<UICollectionCell> petCells => cells;
+
+    public static void RefreshNotifications() => instance?.RefreshCells();
+
+    public void OpenPetInfo(int _index) => OpenInfo(_index);
+
+    public void GetBackToAllPets() => GetBackToAll();
+
+    public void GetBackToAllPetsNoWait() => GetBackToAllNoWait();
+
+    public void OpenNextAvailablePet() => OpenNextAvailable();
+
+    public void OpenPrevAvailablePet() => OpenPrevAvailable();
 
     protected override void OnDestroy()
     {

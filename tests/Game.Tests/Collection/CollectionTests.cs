@@ -83,7 +83,7 @@ public sealed class CollectionTests : EconomyTestBase
     {
         UIController.ShowCharactersButton();
         host.Step(2);
-        UICharacterManager.instance!.OpenInfo(_index);
+        UICharacterManager.instance!.OpenCharacterInfo(_index);
         host.Step(2);
     }
 
@@ -153,7 +153,7 @@ public sealed class CollectionTests : EconomyTestBase
         GeneralStats.monedas!.SetValue(99999);
         GeneralStats.gemas!.SetValue(99999);
         UIController.from = "null";
-        UICharacterManager.instance!.OpenInfo(0);
+        UICharacterManager.instance!.OpenCharacterInfo(0);
         Assert.Equal(LevelUpOutcome.Nothing, Detail.LevelUp());
         Assert.Equal("null", UIController.from);
         Assert.Equal((99999, 99999, 9999), (GeneralStats.monedas.content, GeneralStats.gemas.content, top.GetActualFragments()));
@@ -189,11 +189,18 @@ public sealed class CollectionTests : EconomyTestBase
         host.Step(2);
         UICollectionManager manager = pets ? UIPetManager.instance! : UICharacterManager.instance!;
         UICollectionDescription detail = pets ? UIPetDescription.instance! : UICharacterDescription.instance!;
+        var lobby = new GameObject("Lobby").AddComponent<UILobby>();
+        lobby.characterVisualTransform = new GameObject("CharacterVisual").transform;
+        lobby.petVisualTransform = new GameObject("PetVisual").transform;
         manager.OpenInfo(2);
         Assert.Equal(kind.detailState, UIController.uiState);
+        // The header's shop button names the detail it was pressed on.
+        UIController.ShowShopButton();
+        Assert.Equal(pets ? "PetsDescription_Header" : "CharactersDescription_Header", UIController.from);
         detail.Select();
         Assert.True(kind.IsSelected(card));
         Assert.Equal(2, UIController.actualMenus.Count);
+        Assert.Equal(2, pets ? lobby.prevPetIndex : lobby.prevCharacterIndex);
 
         // The selected card's button closes the detail and the grid at once, back to the lobby.
         detail.Select();
