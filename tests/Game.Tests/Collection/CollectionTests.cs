@@ -1,7 +1,6 @@
 using Engine;
 using Engine.UI;
 using Game.Pool;
-using Game.Tests.Economy;
 using Kestal;
 using Kestal.CloudSync;
 using Kestal.Save;
@@ -13,16 +12,30 @@ namespace Game.Tests.Collection;
 /// menu controller: level-ups from every state, the selection across a restart and a cloud merge, paging by swipe
 /// and keys, and the achievements menu.
 /// </summary>
-public sealed class CollectionTests : EconomyTestBase
+public sealed class CollectionTests : GameTestBase
 {
     UIController m_ui = null!;
 
     public CollectionTests()
     {
         UIController.ResetStatics();
-        StartEconomy();
+        QuestManager.ResetForTests();
+        TutorialManager.ResetForTests();
+        Analytics_Marzolette.ResetForTests();
+        InitGame();
+        TutorialManager.Initialize();
+        QuestManager.Initialize();
         Analytics_Marzolette.Initialize();
         Build();
+    }
+
+    public override void Dispose()
+    {
+        QuestManager.ResetForTests();
+        TutorialManager.ResetForTests();
+        Analytics_Marzolette.ResetForTests();
+        UIController.ResetStatics();
+        base.Dispose();
     }
 
     void Build()
