@@ -190,6 +190,12 @@ internal static class CollectionScreens
         d.figureOrder = FigureOrder;
         d.unitsPerWorld = _look.detailScale;
         d.description = Label(_rt, "Skill", "", 22, s_cream, 270f, 560f, 460f, 80f);
+        d.skillIndicator = SkillIcon(_rt);
+        d.skillIcons = new Sprite?[Game.Play.SkillSet.kindCount];
+        for (int k = 1; k < d.skillIcons.Length; k++)
+            d.skillIcons[k] = Resources.Load<Sprite>("Art/Skills/skill_" + k.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        d.skillBack = Resources.Load<Sprite>("Art/Skills/skill_back");
+        d.skillFront = Resources.Load<Sprite>("Art/Skills/skill_front");
 
         Picture(_rt, "BarGroove", "bar_groove", At(270f, 630f), new Vector2(300f, 34f));
         var fill = Picture(_rt, "BarFill", "bar_fill", At(270f, 630f), new Vector2(292f, 26f));
@@ -226,6 +232,26 @@ internal static class CollectionScreens
         d.fillReady = Load("bar_fill");
         d.fillNotReady = Load("bar_fill");
         return d;
+    }
+
+    /// <summary>The card's skill icon beside its name, in the play field's three layers (drawn at 96, shown at 48).</summary>
+    static Game.Play.SkillIndicatorController SkillIcon(RectTransform _parent)
+    {
+        var rt = Rect(_parent, "SkillIcon", 440f, Top + 60f, 96f, 96f);
+        rt.localScale = new Vector3(0.5f, 0.5f, 1f);
+        var indicator = rt.gameObject.AddComponent<Game.Play.SkillIndicatorController>();
+        Image Layer(string _name)
+        {
+            var layer = DialogUI.Node(_name, rt);
+            layer.sizeDelta = new Vector2(96f, 96f);
+            var image = layer.gameObject.AddComponent<Image>();
+            image.raycastTarget = false;
+            return image;
+        }
+        indicator.backRenderer = Layer("Back");
+        indicator.baseRenderer = Layer("Base");
+        indicator.frontRenderer = Layer("Front");
+        return indicator;
     }
 
     static GameObject PriceBox(RectTransform _parent, string _name, string _icon, float _x, out Text? _text)

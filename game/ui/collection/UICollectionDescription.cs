@@ -27,6 +27,9 @@ public abstract class UICollectionDescription : UIMenu
     public Button? levelUpButton, selectButtonButton, nextButton, prevButton;
     public Transform? animationVisualTransform;
     public SkillIndicatorController? skillIndicator;
+    /// <summary>The skills' icons by kind, with the icon's back and front, for a scene without a play field.</summary>
+    public Sprite?[] skillIcons = Array.Empty<Sprite?>();
+    public Sprite? skillBack, skillFront;
     public Sprite? lockedButton, unlockedButton, playButtonSprite, selectButtonSprite, podiumSelected, podiumNotSelected;
     public Sprite? fillReady, fillNotReady;
     public Color noMoneyColor = new(1f, 0.42f, 0.42f, 1f), notReadyToUpgrade = new(0.6f, 0.58f, 0.7f, 1f);
@@ -109,7 +112,7 @@ public abstract class UICollectionDescription : UIMenu
         WriteLevel(card);
         SetActive(lockedIcon, !unlocked);
         if (levelText != null) levelText.enabled = unlocked;
-        skillIndicator?.Initialize(kind.skill(card), true);
+        ShowSkill(kind.skill(card));
         if (!unlocked)
         {
             SetFragments(Localization.GetText(section, lockedFragmentsEntry), 0f, locked, null);
@@ -125,6 +128,37 @@ public abstract class UICollectionDescription : UIMenu
         LoadSelectedInfo();
         LoadBuyButtonInfo();
         if (description != null) description.text = kind.SkillText(card);
+    }
+
+    /// <summary>
+    /// The skill's icon, from the play field's icons; outside a scene with a play field the screen's own copies of
+    /// them are used.
+    /// </summary>
+    void ShowSkill(SkillSet.Skills _skill)
+    {
+        if (skillIndicator == null)
+            return;
+        skillIndicator.Initialize(_skill, true);
+        int k = (int)_skill;
+        if (Gameplay.instance != null || k <= 0 || k >= skillIcons.Length)
+            return;
+        if (skillIndicator.baseRenderer is { } icon)
+        {
+            icon.sprite = skillIcons[k];
+            icon.color = Color.white;
+            icon.SetNativeSize();
+        }
+        if (skillIndicator.frontRenderer is { } front)
+        {
+            front.sprite = skillFront;
+            front.color = Color.white;
+            front.SetNativeSize();
+        }
+        if (skillIndicator.backRenderer is { } back)
+        {
+            back.sprite = skillBack;
+            back.color = new Color(1f, 1f, 1f, 70f / 255f);
+        }
     }
 
     /// <summary>The select button: the play look on the selected card, the select look on other unlocked ones.</summary>
