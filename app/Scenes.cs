@@ -25,6 +25,7 @@ internal static class Scenes
         App.Menus.SongPanelScene.Name,
         App.Menus.EndSongScene.Name,
         App.Menus.CarouselScene.Name,
+        App.Collection.CollectionScene.GridName, App.Collection.CollectionScene.DetailName, App.Collection.CollectionScene.AchievementsName,
     };
 
     public static void RegisterAll()
@@ -48,5 +49,8 @@ internal static class Scenes
         SceneManager.Register(App.Menus.SongPanelScene.Name, App.Menus.SongPanelScene.Build);
         SceneManager.Register(App.Menus.EndSongScene.Name, App.Menus.EndSongScene.Build);
         SceneManager.Register(App.Menus.CarouselScene.Name, App.Menus.CarouselScene.Build);
+        SceneManager.Register(App.Collection.CollectionScene.GridName, App.Collection.CollectionScene.BuildGrid);
+        SceneManager.Register(App.Collection.CollectionScene.DetailName, App.Collection.CollectionScene.BuildDetail);
+        SceneManager.Register(App.Collection.CollectionScene.AchievementsName, App.Collection.CollectionScene.BuildAchievements);
     }
 }

@@ -57,7 +57,7 @@ public sealed class UILevelRewardController : Behaviour
     }
 
     /// <summary>The card's description with its skill value; the two cards whose skill counts down show 60 minus it.</summary>
-    static string Describe(string _template, float _skill, bool _countsDown)
+    internal static string Describe(string _template, float _skill, bool _countsDown)
     {
         float value = _countsDown ? 60f - _skill : _skill;
         return string.Format(CultureInfo.CurrentCulture, _template, value);
