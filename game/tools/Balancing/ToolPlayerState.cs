@@ -23,6 +23,21 @@ public static class ToolPlayerState
     {
         if (active)
             return true;
+        if (!UseFolder(_folder))
+            return false;
+        active = true;
+        SaveCentral.Initialize();
+        GeneralStats.Initialize();
+        DailySystem.Initialize();
+        Progression.Initialize();
+        SlotManager.Initialize();
+        Debug.Log("TOOLS: playing on a throwaway player state in " + _folder);
+        return true;
+    }
+
+    /// <summary>Points the store and the secrets at a folder of their own; refused once a store is open.</summary>
+    public static bool UseFolder(string _folder)
+    {
         if (SecurePlayerPrefs.initialized || SaveCentral.initialized)
         {
             Debug.LogError("TOOLS: a player store is already open in this run; the tools need a throwaway state and stay off");
@@ -32,13 +47,6 @@ public static class ToolPlayerState
         PlayerPrefs.UseFile(Path.Combine(_folder, PlayerPrefs.fileName));
         SecretStore.UseFolder(Path.Combine(_folder, SecretStore.folderName));
         folder = _folder;
-        active = true;
-        SaveCentral.Initialize();
-        GeneralStats.Initialize();
-        DailySystem.Initialize();
-        Progression.Initialize();
-        SlotManager.Initialize();
-        Debug.Log("TOOLS: playing on a throwaway player state in " + _folder);
         return true;
     }
 
