@@ -25,6 +25,7 @@ internal static class Scenes
         App.Menus.SongPanelScene.Name,
         App.Menus.EndSongScene.Name,
         App.Menus.CarouselScene.Name,
+        ToolScenes.BalancingName, ToolScenes.SimulatorName, ToolScenes.ConsoleName, ToolScenes.LevelUpName, ToolScenes.ExamplesName,
     };
 
     public static void RegisterAll()
@@ -48,5 +49,6 @@ internal static class Scenes
         SceneManager.Register(App.Menus.SongPanelScene.Name, App.Menus.SongPanelScene.Build);
         SceneManager.Register(App.Menus.EndSongScene.Name, App.Menus.EndSongScene.Build);
         SceneManager.Register(App.Menus.CarouselScene.Name, App.Menus.CarouselScene.Build);
+        ToolScenes.RegisterAll();
     }
 }

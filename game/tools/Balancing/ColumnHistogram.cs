@@ -74,6 +74,8 @@ public sealed class ColumnHistogram : Behaviour
             columnRect.sizeDelta = new Vector2(columnRect.sizeDelta.x, baseHeight + _associatedHistogram.maxHeight * _heightPercentage);
         if (label is not null)
             label.text = _label;
+        if (background is not null)
+            background.color = _associatedHistogram.defaultColor;
         bool below = false;
         if (valueText is not null)
         {
@@ -112,8 +114,6 @@ public sealed class ColumnHistogram : Behaviour
         string? _valueToShow, string? _subValueToShow, string? _upperValueToShow)
     {
         PrepareColumn(_label, _heightPercentage, _associatedHistogram, _index, _valueToShow);
-        if (background is not null)
-            background.color = _associatedHistogram.defaultColor;
         if (button is not null)
         {
             button.onClick.RemoveAllListeners();
@@ -153,7 +153,7 @@ public sealed class ColumnHistogram : Behaviour
         var hit = root.gameObject.AddComponent<Image>();
         hit.color = new Color(0f, 0f, 0f, 0f);
 
-        column.label = Text(root, "Label", 14, new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(_width, 24f));
+        column.label = Text(root, "Label", 12, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(_width, 28f));
         column.columnSubTitle = Text(root, "SubTitle", 12, new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(_width, 20f));
         var bar = DialogUI.Node("Bar", root);
         bar.anchorMin = bar.anchorMax = new Vector2(0.5f, 0f);
@@ -171,6 +171,20 @@ public sealed class ColumnHistogram : Behaviour
         column.columnUpperTitle.gameObject.SetActive(false);
         column.columnSubTitle.gameObject.SetActive(false);
         return column;
+    }
+
+    /// <summary>Fits the column to a width: the bar keeps seven tenths of it, the texts all of it.</summary>
+    public void FitWidth(float _width)
+    {
+        if (transform is RectTransform rt)
+            rt.sizeDelta = new Vector2(_width, rt.sizeDelta.y);
+        if (columnRect is not null)
+            columnRect.sizeDelta = new Vector2(_width * 0.7f, columnRect.sizeDelta.y);
+        foreach (var text in new[] { label, columnSubTitle, columnUpperTitle })
+        {
+            if (text is not null)
+                text.rectTransform.sizeDelta = new Vector2(_width, text.rectTransform.sizeDelta.y);
+        }
     }
 
     static Text Text(RectTransform _parent, string _name, int _size, Vector2 _anchor, Vector2 _at, Vector2 _box)

@@ -426,9 +426,9 @@ public sealed class Histogram : Behaviour
             {
                 rt.anchorMin = rt.anchorMax = new Vector2(0f, 0f);
                 rt.pivot = new Vector2(0.5f, 0f);
-                rt.sizeDelta = new Vector2(Math.Min(step, 90f), rt.sizeDelta.y);
                 rt.anchoredPosition = new Vector2(step * (i + 0.5f), 0f);
             }
+            column.FitWidth(Math.Min(step, 90f));
         }
         WriteMarkers(yMarkers, _top, _wholeTop);
         instantiated = true;
