@@ -127,8 +127,8 @@ public sealed class BalancingTests : ToolsTestBase
         Assert.True(list.IsRarityAllowed(0));
 
         // Reference 0.2, owned 0.4: 2 ^ -4.
-        list.products[0].quantityInGame = 4;
-        list.products[5].quantityInGame = 6;
+        list.products[0].quantityInGame = 6;
+        list.products[5].quantityInGame = 4;
         list.RefreshProbabilityQuantityDistribution(new[] { 0.6f, 0.2f, 0.2f, 0f });
         Assert.Equal(0.0625f, list.weightQuantityDistribution![1], 5);
         BaseGachaStructure.hideFactorAutoPitty = 0f;
