@@ -187,23 +187,23 @@ public sealed class LevelUpWindow : Behaviour
     public static LevelUpWindow Create(Transform _parent)
     {
         var rt = DialogUI.Node("LevelUpWindow", _parent);
-        rt.sizeDelta = new Vector2(240f, 120f);
+        rt.sizeDelta = new Vector2(240f, 90f);
         rt.gameObject.AddComponent<Image>().color = new Color(0.16f, 0.13f, 0.25f, 1f);
         var window = rt.gameObject.AddComponent<LevelUpWindow>();
-        window.title = DialogUI.Label(rt, "Title", "", 16, Color.white, new Vector2(0f, 44f), new Vector2(230f, 24f));
-        window.actualLevel = DialogUI.Label(rt, "Level", "", 14, Color.white, new Vector2(0f, 20f), new Vector2(230f, 20f));
+        window.title = DialogUI.Label(rt, "Title", "", 16, Color.white, new Vector2(0f, 32f), new Vector2(230f, 22f));
+        window.actualLevel = DialogUI.Label(rt, "Level", "", 14, Color.white, new Vector2(0f, 12f), new Vector2(230f, 18f));
         var bar = DialogUI.Node("Fragments", rt);
         bar.sizeDelta = new Vector2(200f, 18f);
-        bar.anchoredPosition = new Vector2(0f, -2f);
+        bar.anchoredPosition = new Vector2(0f, -8f);
         window.fillFragmentsImage = bar.gameObject.AddComponent<Image>();
         window.fillFragmentsImage.color = new Color(0.24f, 0.86f, 0.59f, 1f);
         window.fillFragmentsImage.type = Image.Type.Filled;
         window.fillFragmentsImage.fillMethod = Image.FillMethod.Horizontal;
-        window.fragmentsText = DialogUI.Label(bar, "Text", "", 12, Color.black, Vector2.zero, Vector2.zero);
-        window.priceText = DialogUI.Label(rt, "Price", "", 12, Color.white, new Vector2(-30f, -38f), new Vector2(170f, 20f));
+        window.fragmentsText = DialogUI.Label(rt, "Fragments", "", 12, Color.white, new Vector2(0f, -8f), new Vector2(200f, 18f));
+        window.priceText = DialogUI.Label(rt, "Price", "", 12, Color.white, new Vector2(-30f, -31f), new Vector2(170f, 20f));
         var button = DialogUI.Node("LevelUp", rt);
-        button.sizeDelta = new Vector2(60f, 30f);
-        button.anchoredPosition = new Vector2(85f, -38f);
+        button.sizeDelta = new Vector2(60f, 24f);
+        button.anchoredPosition = new Vector2(85f, -31f);
         window.buttonImage = button.gameObject.AddComponent<Image>();
         button.gameObject.AddComponent<Button>().onClick.AddListener(window.LevelUp);
         DialogUI.Label(button, "Text", "UP", 14, Color.black, Vector2.zero, Vector2.zero);
