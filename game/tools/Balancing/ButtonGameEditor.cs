@@ -48,20 +48,7 @@ public sealed class ButtonGameEditor : Behaviour
     public static ButtonGameEditor Place(List<ButtonGameEditor> _inUse, List<ButtonGameEditor> _spare, int _index, string _name, Action<int> _callback,
         Transform _container, Func<Transform, ButtonGameEditor>? _template)
     {
-        ButtonGameEditor entry;
-        if (_index < _inUse.Count)
-            entry = _inUse[_index];
-        else if (_spare.Count > 0)
-        {
-            entry = _spare[0];
-            _spare.RemoveAt(0);
-            _inUse.Add(entry);
-        }
-        else
-        {
-            entry = _template is null ? Create(_container) : _template(_container);
-            _inUse.Add(entry);
-        }
+        var entry = ToolParking.Take(_inUse, _spare, _index, () => _template is null ? Create(_container) : _template(_container));
         entry.PrepareButton(_index, _name, _callback);
         entry.transform.SetParent(_container, false);
         entry.transform.localScale = Vector3.one;

@@ -34,6 +34,26 @@ public static class ToolParking
         }
     }
 
+    /// <summary>
+    /// The entry at a position of a pooled list: the one in use there, else the first spare (which joins the list),
+    /// else a new one (which joins it too).
+    /// </summary>
+    public static T Take<T>(List<T> _inUse, List<T> _spare, int _index, Func<T> _make)
+    {
+        if (_index < _inUse.Count)
+            return _inUse[_index];
+        T entry;
+        if (_spare.Count > 0)
+        {
+            entry = _spare[0];
+            _spare.RemoveAt(0);
+        }
+        else
+            entry = _make();
+        _inUse.Add(entry);
+        return entry;
+    }
+
     public static void Park(Transform _what)
     {
         _what.SetParent(trash, true);

@@ -216,11 +216,7 @@ public sealed class Histogram : Behaviour
         if (_products is null)
             return;
         associatedProducts = _products;
-        var rarities = Data?.allRarities ?? Array.Empty<Rarity>();
-        distribution = new int[rarities.Length];
-        for (int r = 0; r < rarities.Length; r++)
-            distribution[r] = EditorData.Clamp(_products.Where(p => p.rarity?.name == rarities[r].name).Sum(static p => (long)p.quantityInGame));
-        maxY = distribution.Length > 0 ? distribution.Max() : 0;
+        var rarities = SumsPerRarity(r => _products.Where(p => p.rarity?.name == r.name).Sum(static p => (long)p.quantityInGame));
         for (int r = 0; r < rarities.Length; r++)
         {
             float d = _associatedProductList?.outDistribution is { } o && r < o.Length ? o[r] : 0f;
@@ -240,12 +236,8 @@ public sealed class Histogram : Behaviour
         if (_products is null)
             return;
         associatedMetas = _products;
-        var rarities = Data?.allRarities ?? Array.Empty<Rarity>();
-        distribution = new int[rarities.Length];
-        for (int r = 0; r < rarities.Length; r++)
-            distribution[r] = EditorData.Clamp(_products.Where(p => (int)p.rarity == r).Sum(static p => (long)p.GetTotalFragments()));
+        var rarities = SumsPerRarity(r => _products.Where(p => (int)p.rarity == r.index).Sum(static p => (long)p.GetTotalFragments()));
         long all = distribution.Sum(static v => (long)v);
-        maxY = distribution.Length > 0 ? distribution.Max() : 0;
         for (int r = 0; r < rarities.Length; r++)
         {
             string? sub = _showProbability && all > 0 ? G3(distribution[r] / (float)all * 100f) + "%" : null;
@@ -376,6 +368,15 @@ public sealed class Histogram : Behaviour
         return (sub, upper);
     }
 
+    /// <summary>One clamped sum per rarity of the data into <see cref="distribution"/>, the largest as the top.</summary>
+    Rarity[] SumsPerRarity(Func<Rarity, long> _sum)
+    {
+        var rarities = Data?.allRarities ?? Array.Empty<Rarity>();
+        distribution = rarities.Select(r => EditorData.Clamp(_sum(r))).ToArray();
+        maxY = distribution.Length > 0 ? distribution.Max() : 0;
+        return rarities;
+    }
+
     static float Share(float _value, float _top) => _top > 0f ? _value / _top : 0f;
 
     void SetTitle(string _title)
@@ -387,22 +388,10 @@ public sealed class Histogram : Behaviour
     /// <summary>The column at a position: the shown one, else a spare one, else a new one; placed in the container.</summary>
     ColumnHistogram Column(int _position)
     {
-        ColumnHistogram column;
-        if (_position < instantiatedColumns.Count)
-            column = instantiatedColumns[_position];
-        else if (freeColumns.Count > 0)
-        {
-            column = freeColumns[0];
-            freeColumns.RemoveAt(0);
-            instantiatedColumns.Add(column);
-        }
-        else
-        {
-            var parent = columnContainer != null ? columnContainer : transform;
-            column = columnPrefab is null ? ColumnHistogram.Create(parent, 60f, 300f) : columnPrefab(parent);
-            instantiatedColumns.Add(column);
-        }
-        column.transform.SetParent(columnContainer != null ? columnContainer : transform, false);
+        var parent = columnContainer != null ? columnContainer : transform;
+        var column = ToolParking.Take(instantiatedColumns, freeColumns, _position,
+            () => columnPrefab is null ? ColumnHistogram.Create(parent, 60f, 300f) : columnPrefab(parent));
+        column.transform.SetParent(parent, false);
         column.transform.localScale = Vector3.one;
         column.gameObject.SetActive(true);
         return column;

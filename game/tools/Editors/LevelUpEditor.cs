@@ -88,20 +88,8 @@ public sealed class LevelUpEditor : Behaviour
     public void AddWindow(int _index, CollectableMeta _meta)
     {
         var parent = levelUpWindowParentTransform ?? transform;
-        LevelUpWindow window;
-        if (_index < instantiatedGenericWindows.Count)
-            window = instantiatedGenericWindows[_index];
-        else if (freeGenericWindows.Count > 0)
-        {
-            window = freeGenericWindows[0];
-            freeGenericWindows.RemoveAt(0);
-            instantiatedGenericWindows.Add(window);
-        }
-        else
-        {
-            window = levelUpWindowPrefab is null ? LevelUpWindow.Create(parent) : levelUpWindowPrefab(parent);
-            instantiatedGenericWindows.Add(window);
-        }
+        var window = ToolParking.Take(instantiatedGenericWindows, freeGenericWindows, _index,
+            () => levelUpWindowPrefab is null ? LevelUpWindow.Create(parent) : levelUpWindowPrefab(parent));
         window.PrepareWindow(_meta);
         window.transform.SetParent(parent, false);
         window.transform.localScale = Vector3.one;
