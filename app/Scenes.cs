@@ -26,6 +26,7 @@ internal static class Scenes
         App.Menus.EndSongScene.Name,
         App.Menus.CarouselScene.Name,
         App.Collection.CollectionScene.GridName, App.Collection.CollectionScene.DetailName, App.Collection.CollectionScene.AchievementsName,
+        ToolScenes.BalancingName, ToolScenes.SimulatorName, ToolScenes.ConsoleName, ToolScenes.LevelUpName, ToolScenes.ExamplesName,
     };
 
     public static void RegisterAll()
@@ -52,5 +53,6 @@ internal static class Scenes
         SceneManager.Register(App.Collection.CollectionScene.GridName, App.Collection.CollectionScene.BuildGrid);
         SceneManager.Register(App.Collection.CollectionScene.DetailName, App.Collection.CollectionScene.BuildDetail);
         SceneManager.Register(App.Collection.CollectionScene.AchievementsName, App.Collection.CollectionScene.BuildAchievements);
+        ToolScenes.RegisterAll();
     }
 }
