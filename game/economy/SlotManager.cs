@@ -312,7 +312,7 @@ public static class SlotManager
     {
         slotToOpen = _slot;
         if (UIController.instance != null) UIController.DoEnterReward(true, null);
-        else OpenChest(-1);
+        else UIController.openSlotChest();
     }
 
     /// <summary>The speed-up video: on success the chest opens and the slot loses its video right.</summary>
