@@ -25,7 +25,7 @@ internal static class Scenes
         App.Menus.SongPanelScene.Name,
         App.Menus.EndSongScene.Name,
         App.Menus.CarouselScene.Name,
-    };
+    }.Concat(App.Screens.ChestsScene.Names);
 
     public static void RegisterAll()
     {
@@ -48,5 +48,6 @@ internal static class Scenes
         SceneManager.Register(App.Menus.SongPanelScene.Name, App.Menus.SongPanelScene.Build);
         SceneManager.Register(App.Menus.EndSongScene.Name, App.Menus.EndSongScene.Build);
         SceneManager.Register(App.Menus.CarouselScene.Name, App.Menus.CarouselScene.Build);
+        foreach (var name in App.Screens.ChestsScene.Names) SceneManager.Register(name, App.Screens.ChestsScene.Build);
     }
 }

@@ -132,6 +132,8 @@ public sealed class ChestInfoPopUp : PopUp
     /// <summary>The chances by rarity ("P2": two decimals, the culture's percent sign), and the family's cards once.</summary>
     void LoadInfo<T>(string[] _chances, List<CollectableMeta> _cells, List<T> _cards) where T : CollectableMeta
     {
+        // A scene that sets no chances shows those of the configuration.
+        if (chestArrays.Length == 0) chestArrays = OddsFromConfiguration(GeneralStats.gachaDataMeta);
         var probs = chestInfo.index >= 0 && chestInfo.index < chestArrays.Length ? chestArrays[chestInfo.index].probs : Array.Empty<float>();
         for (int r = 0; r < 4; r++)
         {

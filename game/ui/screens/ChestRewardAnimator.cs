@@ -63,7 +63,8 @@ public sealed class ChestRewardAnimator : Behaviour
     public Vector3 chestPosition, chestScale = Vector3.one;
     public bool coverOpen;
 
-    static readonly Vector3 s_parkedOpen = new(40f, 40f, 20f), s_parkedClosed = new(20f, 20f, 20f);
+    /// <summary>Where the cover not shown waits, out of view (local; designer data like the other places).</summary>
+    public Vector3 parkedOpenCover = new(40f, 40f, 20f), parkedClosedCover = new(20f, 20f, 20f);
 
     /// <summary>Dresses the chest for a kind: its cover, base, open cover and crank, with the happy face.</summary>
     public void PrepareChest(int _chestIndex)
@@ -101,8 +102,8 @@ public sealed class ChestRewardAnimator : Behaviour
     void SetCover(bool _open)
     {
         coverOpen = _open;
-        if (openCoverTransform != null) openCoverTransform.localPosition = _open ? OpenCoverPlace() : s_parkedOpen;
-        if (closedCoverTransform != null) closedCoverTransform.localPosition = _open ? s_parkedClosed : Vector3.zero;
+        if (openCoverTransform != null) openCoverTransform.localPosition = _open ? OpenCoverPlace() : parkedOpenCover;
+        if (closedCoverTransform != null) closedCoverTransform.localPosition = _open ? parkedClosedCover : Vector3.zero;
     }
 
     Vector3 OpenCoverPlace() => chestIndex >= 0 && chestIndex < openCoverPosition.Length ? openCoverPosition[chestIndex] : Vector3.zero;

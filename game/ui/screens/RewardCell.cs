@@ -88,7 +88,7 @@ public class RewardCell : Behaviour
         if (backgroundImage != null) backgroundImage.color = unlockedColor;
         if (_card.GetActualLevel() >= Progression.GetMaxLevel(_card.duplicateType, _card.rarity))
         {
-            fragments = Localization.GetText("UIPreGame", 22);
+            fragments = Localization.GetText("MenuBars", 0);
             fragmentsFill = 1f;
             ready = false;
         }
