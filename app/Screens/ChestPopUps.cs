@@ -18,17 +18,17 @@ internal static class ChestPopUps
         return (window.gameObject, panel);
     }
 
-    static UIChestController Face(RectTransform _parent, Vector2 _at, float _scale)
+    static UIChestController Face(GameObject _template, RectTransform _parent, Vector2 _at, float _scale)
     {
         var holder = ChestKit.Node(_parent, "ChestPlace", _at, new Vector2(200f, 200f));
-        var go = EngineObject.Instantiate(ResourcesReferences.instance!.chestPrefab!);
+        var go = EngineObject.Instantiate(_template);
         go.transform.SetParent(holder, false);
         go.transform.localPosition = Vector3.zero;
         holder.localScale = new Vector3(_scale, _scale, 1f);
         return go.GetComponent<UIChestController>()!;
     }
 
-    public static SlotPopUp SlotPopUp()
+    public static SlotPopUp SlotPopUp(GameObject _face)
     {
         var (go, panel) = Popup("SlotPopUp", 20, new Vector2(460f, 600f));
         var popUp = go.AddComponent<SlotPopUp>();
@@ -36,7 +36,7 @@ internal static class ChestPopUps
         view.popUp = popUp;
         view.panel = panel;
         view.title = ChestKit.Label(panel, "Title", "", 32, Color.white, new Vector2(0f, 255f), new Vector2(420f, 50f));
-        popUp.uiChestController = Face(panel, new Vector2(0f, 130f), 0.8f);
+        popUp.uiChestController = Face(_face, panel, new Vector2(0f, 130f), 0.8f);
         view.time = ChestKit.Label(panel, "Time", "", 24, ChestKit.ink, new Vector2(0f, 20f), new Vector2(420f, 34f));
         view.coins = Row(panel, "Coins", "Art/Menus/coin", new Vector2(0f, -24f), out view.coinsText);
         view.gems = Row(panel, "Gems", "Art/Menus/gem", new Vector2(0f, -64f), out view.gemsText);
@@ -45,6 +45,7 @@ internal static class ChestPopUps
         var buy = ChestKit.PictureButton(panel, "OpenNow", "Art/Chests/button_open", new Vector2(-50f, -225f), new Vector2(240f, 84f), "", out view.buyLabel);
         buy.onClick.AddListener(popUp.BuyOpenChest);
         view.buy = buy.transform;
+        view.buyButton = buy;
         var info = ChestKit.PictureButton(panel, "Contents", "Art/Chests/button_info", new Vector2(130f, -225f), new Vector2(72f, 72f), "", out _);
         info.onClick.AddListener(popUp.OpenInfoChest);
         var close = ChestKit.PictureButton(panel, "Close", "Art/Chests/button_throw", new Vector2(170f, 260f), new Vector2(64f, 50f), "X", out _);
@@ -61,7 +62,7 @@ internal static class ChestPopUps
         return row.gameObject;
     }
 
-    public static ChestInfoPopUp Info()
+    public static ChestInfoPopUp Info(GameObject _face)
     {
         var (go, panel) = Popup("ChestInfo", 30, new Vector2(470f, 720f));
         var info = go.AddComponent<ChestInfoPopUp>();
@@ -81,7 +82,7 @@ internal static class ChestPopUps
             bg.color = new Color(0.169f, 0.129f, 0.251f, 0.18f);
             int kind = k;
             row.gameObject.AddComponent<Button>().onClick.AddListener(() => info.OpenChestInfo(kind));
-            info.chestsControllers[k] = Face(row, new Vector2(-150f, 0f), 0.6f);
+            info.chestsControllers[k] = Face(_face, row, new Vector2(-150f, 0f), 0.6f);
             view.names[k] = ChestKit.Label(row, "Name", "", 26, ChestKit.ink, new Vector2(60f, 20f), new Vector2(280f, 36f));
             view.drops[k] = ChestKit.Label(row, "Drops", "", 20, ChestKit.ink, new Vector2(60f, -20f), new Vector2(280f, 30f));
         }
@@ -146,6 +147,7 @@ internal sealed class SlotPopUpView : Behaviour
     public Text title = null!, time = null!, coinsText = null!, gemsText = null!, cardsText = null!, drops = null!, buyLabel = null!;
     public GameObject coins = null!, gems = null!, cards = null!;
     public Transform buy = null!;
+    public Button buyButton = null!;
 
     protected override void LateUpdate()
     {

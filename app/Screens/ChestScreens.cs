@@ -46,9 +46,14 @@ internal static class ChestScreens
         host.rewardCanvas = RewardScreen.Template(holder.transform);
         host.rewardCanvas.transform.SetParent(holder.transform, false);
         built.host = host;
-        built.slotPopUp = ChestPopUps.SlotPopUp();
-        built.info = ChestPopUps.Info();
+        built.slotPopUp = ChestPopUps.SlotPopUp(_refs.chestPrefab);
+        built.info = ChestPopUps.Info(_refs.chestPrefab);
         built.noSlots = ChestPopUps.NoSlots();
+        built.noSlots.chestPrefab = _refs.chestPrefab;
+        // The popups wait inactive: a scene being built wakes only its active objects, so they are published here.
+        SlotPopUp.instance = built.slotPopUp;
+        ChestInfoPopUp.instance = built.info;
+        NewNoSlotsPopup.instance = built.noSlots;
         UIController.openSlotChest = ChestController.OpenSlotChest;
         PendingChest.kept = static () =>
         {

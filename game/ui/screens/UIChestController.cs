@@ -65,7 +65,12 @@ public sealed class UIChestController : Behaviour
         if (coverRect != null && _chestIndex >= 0 && _chestIndex < places.Length) coverRect.anchoredPosition = places[_chestIndex];
         PrepareHappyFace();
         makeAnimation = _animateChest;
-        if (chestButton != null) chestButton.interactable = _touchBlink;
+        if (chestButton != null)
+        {
+            chestButton.interactable = _touchBlink;
+            // An untouchable face lets the taps through to what holds it (a slot's button).
+            if (chestButton.GetComponent<Image>() is { } area) area.raycastTarget = _touchBlink;
+        }
         if (_animateChest)
         {
             progIdle = 0f;
