@@ -10,9 +10,10 @@ namespace App.Screens;
 /// <summary>The slot popup, the chest contents popup and the no-free-slot panel, each on a canvas of its own over the menus.</summary>
 internal static class ChestPopUps
 {
-    static (GameObject go, RectTransform panel) Popup(string _name, int _order, Vector2 _size)
+    static (GameObject go, RectTransform panel) Popup(string _name, int _order, Vector2 _size, bool _overlay = false)
     {
-        var canvas = ChestKit.CameraCanvas(_name + "Canvas", "Popup", _order);
+        // The no-free-slot panel sits on the end-of-song screen, an overlay canvas: it is one too, just above it.
+        var canvas = _overlay ? DialogUI.Canvas(_name + "Canvas", _order) : ChestKit.CameraCanvas(_name + "Canvas", "Popup", _order);
         var root = DialogUI.Stretch(DialogUI.Node("Root", canvas.transform));
         var window = ChestKit.Window(root, _name, _size, out var panel);
         return (window.gameObject, panel);
@@ -120,7 +121,7 @@ internal static class ChestPopUps
 
     public static NewNoSlotsPopup NoSlots()
     {
-        var (go, panel) = Popup("NoSlots", 10, new Vector2(440f, 480f));
+        var (go, panel) = Popup("NoSlots", 41, new Vector2(440f, 480f), true);
         var popUp = go.AddComponent<NewNoSlotsPopup>();
         var view = go.AddComponent<NoSlotsView>();
         view.popUp = popUp;
