@@ -218,12 +218,12 @@ public static class ChestArt
         return c;
     }
 
+    /// <summary>An empty slot: only a faint outline and a plus, so the lobby shows through it.</summary>
     static Canvas EmptySlot()
     {
         var c = new Canvas(160, 190);
-        c.Fill(Palette.Alpha(Palette.Ink, 0.6f)).Rounded(0, 0, 160, 190, 22);
-        c.Fill(Palette.Alpha(Palette.InkSoft, 0.5f)).Rounded(8, 8, 144, 174, 16);
-        c.Fill(Palette.Alpha(Palette.Cream, 0.35f)).Rounded(72, 60, 16, 70, 6).Rounded(45, 87, 70, 16, 6);
+        c.Fill(Palette.Alpha(Palette.Cream, 0.35f)).Polyline(true, 3, 12, 4, 148, 4, 156, 12, 156, 178, 148, 186, 12, 186, 4, 178, 4, 12);
+        c.Fill(Palette.Alpha(Palette.Cream, 0.35f)).Rounded(76, 80, 8, 30, 3).Rounded(65, 91, 30, 8, 3);
         return c;
     }
 
