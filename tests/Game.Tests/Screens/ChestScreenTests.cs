@@ -152,6 +152,38 @@ public sealed class ChestScreenTests : EconomyTestBase
         Assert.Equal(OpenChestFase.SmallCharge, screen.chestAnimator!.animationPhase);
     }
 
+    [Fact]
+    public void A_touched_face_stays_very_happy_for_its_delay_and_a_blink_is_never_tripled()
+    {
+        var face = new GameObject("Face").AddComponent<UIChestController>();
+        face.PrepareChestVisual(0, true, true, false);
+        face.TouchChestFace();
+        for (int f = 0; f < 179; f++) face.Step(Frame);
+        Assert.Equal(ChestStates.VeryHappy, face.actualChestState);
+        for (int f = 0; f < 3; f++) face.Step(Frame);
+        Assert.Equal(ChestStates.Normal, face.actualChestState);
+
+        // A quick second blink is always followed by a wait of 4 to 9 whole seconds.
+        int quickOnes = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            bool quick = face.doubleBlinked;
+            face.ScheduleBlink();
+            if (quick)
+            {
+                Assert.False(face.doubleBlinked);
+                Assert.InRange(face.blinkWait, 4f, 9f);
+                Assert.Equal(face.blinkWait, MathF.Round(face.blinkWait));
+            }
+            else if (face.doubleBlinked)
+            {
+                quickOnes++;
+                Assert.Equal(0f, face.blinkWait);
+            }
+        }
+        Assert.True(quickOnes > 0);
+    }
+
     static void Host()
     {
         var template = Screen("RewardTemplate").gameObject;
