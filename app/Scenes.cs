@@ -28,6 +28,7 @@ internal static class Scenes
         App.Collection.CollectionScene.GridName, App.Collection.CollectionScene.DetailName, App.Collection.CollectionScene.AchievementsName,
         ToolScenes.BalancingName, ToolScenes.SimulatorName, ToolScenes.ConsoleName, ToolScenes.LevelUpName, ToolScenes.ExamplesName,
     };
+    }.Concat(App.Screens.ChestsScene.Names);
 
     public static void RegisterAll()
     {
@@ -54,5 +55,6 @@ internal static class Scenes
         SceneManager.Register(App.Collection.CollectionScene.DetailName, App.Collection.CollectionScene.BuildDetail);
         SceneManager.Register(App.Collection.CollectionScene.AchievementsName, App.Collection.CollectionScene.BuildAchievements);
         ToolScenes.RegisterAll();
+        foreach (var name in App.Screens.ChestsScene.Names) SceneManager.Register(name, App.Screens.ChestsScene.Build);
     }
 }

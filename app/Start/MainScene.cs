@@ -65,6 +65,7 @@ internal static class MainScene
         var field = PlayScene.Build(camera);
         director.gameplay = field.manager;
         App.Menus.EndSongScreen.Register(field.manager, references);
+        App.Screens.ChestScreens.Register(references);
         PlayScene.BuildAudio(director);
         if (PlayScene.song is { } song)
         {

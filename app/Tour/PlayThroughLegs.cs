@@ -8,5 +8,6 @@ internal static class PlayThroughLegs
         PlayThrough.legs.Clear();
         // Each screen adds its leg here: PlayThrough.legs.Add(new SomeLeg());
         PlayThrough.legs.Add(new CollectionLeg());
+        PlayThrough.legs.Add(new ChestLeg());
     }
 }

@@ -66,6 +66,11 @@ public static class Program
             Output.SavePng(outRoot, path, image);
             files++;
         }
+        foreach (var (path, image) in Screens.ChestArt.Build())
+        {
+            Output.SavePng(outRoot, path, image);
+            files++;
+        }
         foreach (var (path, image) in SkillArt.Build())
         {
             Output.SavePng(outRoot, path, image);

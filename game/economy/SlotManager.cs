@@ -297,19 +297,22 @@ public static class SlotManager
         {
             if (activeSpeedUpButton[_slot])
                 ShowSpeedUpVideo(_slot);
+            else if (SlotPopUp.instance is { } popUp)
+                popUp.OpenPopUp(_slot, true);
             else
-                Debug.Log("SlotManager.OpenChestButton: the slot popup is not built yet");
+                Debug.Log("SlotManager.OpenChestButton: no slot popup in this scene");
             return;
         }
         QuestManager.EvaluateChestQuest(1, QuestType.OpenChests);
         PrepareForOpenReward(_slot);
     }
 
-    /// <summary>The reward screen's entry is not built: the chest opens at once.</summary>
+    /// <summary>The reward veil fades in and then opens the chest; with no menu controller in the scene it opens at once.</summary>
     public static void PrepareForOpenReward(int _slot)
     {
         slotToOpen = _slot;
-        OpenChest(-1);
+        if (UIController.instance != null) UIController.DoEnterReward(true, null);
+        else UIController.openSlotChest();
     }
 
     /// <summary>The speed-up video: on success the chest opens and the slot loses its video right.</summary>

@@ -22,7 +22,11 @@ public static class PendingChest
         if (_kind < 0) return;
         s_waiting.Add((_kind, _tutorial));
         Debug.Log("[CHEST] no free slot: chest " + _kind + " kept until a slot opens (" + s_waiting.Count + " waiting)");
+        kept?.Invoke();
     }
+
+    /// <summary>A chest was kept: the no-free-slot panel offers the oldest waiting one; the panel sets it.</summary>
+    public static Action? kept;
 
     /// <summary>The player threw the oldest waiting chest away or opened it at once.</summary>
     public static void Drop()

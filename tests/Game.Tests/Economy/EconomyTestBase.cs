@@ -24,6 +24,9 @@ public abstract class EconomyTestBase : GameTestBase
     protected static void ResetEconomy()
     {
         SlotManager.ResetForTests();
+        // A menu controller or an opening hook left by an earlier test would take over the slots' openings.
+        UIController.instance = null;
+        UIController.ResetStatics();
         QuestManager.ResetForTests();
         TutorialManager.ResetForTests();
         Analytics_Marzolette.ResetForTests();

@@ -1,0 +1,122 @@
+using Engine;
+using Engine.UI;
+using Game;
+using Kestal;
+using Image = Engine.UI.Image;
+
+namespace App.Screens;
+
+/// <summary>
+/// Builds the chest screens for "main" and the chests scene: the chest face template, the reward screen template
+/// behind the chest-screen host, the slot popup, the contents popup, the no-free-slot panel and the lobby's slot
+/// row (a lobby part), and gives the scene's registry the chests' pictures and the rarities' colours.
+/// </summary>
+internal static class ChestScreens
+{
+    /// <summary>The slot row's middle on the reference screen, between the carousel and the lobby's buttons.</summary>
+    public static readonly Vector2 slotsAt = new(270f, 618f);
+    public const int Kinds = 4;
+
+    /// <summary>The rarities' frame colours (Common to Legendary) and their stars'.</summary>
+    static readonly Color[] s_rarity =
+    {
+        new(0.62f, 0.68f, 0.78f, 1f), new(0.30f, 0.66f, 1f, 1f), new(0.65f, 0.42f, 1f, 1f), new(1f, 0.85f, 0.24f, 1f),
+    };
+
+    public sealed class Built
+    {
+        public ChestController host = null!;
+        public SlotPopUp slotPopUp = null!;
+        public ChestInfoPopUp info = null!;
+        public NewNoSlotsPopup noSlots = null!;
+    }
+
+    /// <summary>Everything but the slot row, which the lobby builds as one of its parts.</summary>
+    public static Built Register(ResourcesReferences _refs)
+    {
+        if (EventSystem.current is null) new GameObject("EventSystem").AddComponent<EventSystem>();
+        Dress(_refs);
+        var holder = new GameObject("ChestTemplates");
+        holder.SetActive(false);
+        _refs.chestPrefab = ChestFace.Template();
+        _refs.chestPrefab.transform.SetParent(holder.transform, false);
+
+        var built = new Built();
+        var host = new GameObject("ChestController").AddComponent<ChestController>();
+        host.rewardCanvas = RewardScreen.Template(holder.transform);
+        host.rewardCanvas.transform.SetParent(holder.transform, false);
+        built.host = host;
+        built.slotPopUp = ChestPopUps.SlotPopUp(_refs.chestPrefab);
+        built.info = ChestPopUps.Info(_refs.chestPrefab);
+        built.noSlots = ChestPopUps.NoSlots();
+        built.noSlots.chestPrefab = _refs.chestPrefab;
+        // The popups wait inactive: a scene being built wakes only its active objects, so they are published here.
+        SlotPopUp.instance = built.slotPopUp;
+        ChestInfoPopUp.instance = built.info;
+        NewNoSlotsPopup.instance = built.noSlots;
+        UIController.openSlotChest = ChestController.OpenSlotChest;
+        PendingChest.kept = static () =>
+        {
+            if (NewNoSlotsPopup.instance is { } panel && PendingChest.any)
+                panel.Prepare(PendingChest.Peek().kind, PendingChest.Peek().tutorial);
+        };
+        if (!UILobby.parts.Contains(BuildSlots)) UILobby.parts.Add(BuildSlots);
+        return built;
+    }
+
+    /// <summary>The chests' pictures by kind, the face's, the currencies', the fragments bars' and the rarities' colours.</summary>
+    static void Dress(ResourcesReferences _refs)
+    {
+        _refs.baseChest = Kinded("base");
+        _refs.coverChest = Kinded("cover");
+        _refs.openCoverChest = Kinded("open_cover");
+        _refs.crankChest = Kinded("crank");
+        _refs.happyChestMouth = ChestKit.Load("Art/Chests/mouth");
+        _refs.normalEye = ChestKit.Load("Art/Chests/eye");
+        _refs.blinkEye = ChestKit.Load("Art/Chests/eye_closed");
+        _refs.softCoinSprite ??= ChestKit.Load("Art/Menus/coin");
+        _refs.hardCoinsSprite ??= ChestKit.Load("Art/Menus/gem");
+        _refs.fillFragmentBarReadyToUpgrade = ChestKit.Load("Art/Chests/bar_ready");
+        _refs.fillFragmentBarNotReadyToUpgrade = ChestKit.Load("Art/Chests/bar_not_ready");
+        _refs.sssShader ??= ChestKit.Load("Art/Chests/shine");
+        for (int r = 0; r < 4 && r < _refs.rarityColors.Length; r++)
+        {
+            if (_refs.rarityColors[r].a == 0f) _refs.rarityColors[r] = s_rarity[r];
+            if (_refs.rarityStarColors[r].a == 0f) _refs.rarityStarColors[r] = s_rarity[r];
+        }
+    }
+
+    static Sprite?[] Kinded(string _name)
+    {
+        var sprites = new Sprite?[Kinds];
+        for (int k = 0; k < Kinds; k++) sprites[k] = ChestKit.Load("Art/Chests/" + _name + "_" + k);
+        return sprites;
+    }
+
+    /// <summary>The lobby part: the slot row on a canvas of its own, one tile per chest slot.</summary>
+    public static void BuildSlots(UILobby _lobby)
+    {
+        var canvas = ChestKit.CameraCanvas("ChestSlots", "GUI", 4);
+        canvas.transform.SetParent(_lobby.transform, false);
+        var root = DialogUI.Stretch(DialogUI.Node("Root", canvas.transform));
+        var row = ChestKit.Node(root, "SlotsContainer", new Vector2(slotsAt.x - 270f, 480f - slotsAt.y), new Vector2(480f, 150f));
+        var views = row.gameObject.AddComponent<SlotViews>();
+        int n = Math.Max(SlotManager.slotCount, 3);
+        views.slots = new SlotController?[n];
+        for (int k = 0; k < n; k++)
+            views.slots[k] = SlotTile.Build(row, k, new Vector2((k - (n - 1) * 0.5f) * 150f, 0f));
+        canvas.AddComponent<HideDuringPlay>().canvas = canvas.GetComponent<Canvas>();
+    }
+}
+
+/// <summary>Hides a lobby canvas while a song is played (the lobby itself is parked then).</summary>
+internal sealed class HideDuringPlay : Behaviour
+{
+    public Canvas? canvas;
+
+    protected override void LateUpdate()
+    {
+        bool on = UIController.uiState != UIState.Game && UIController.uiState != UIState.PreGame;
+        if (canvas != null && canvas.enabled != on) canvas.enabled = on;
+    }
+}
