@@ -27,7 +27,6 @@ internal static class Scenes
         App.Menus.CarouselScene.Name,
         App.Collection.CollectionScene.GridName, App.Collection.CollectionScene.DetailName, App.Collection.CollectionScene.AchievementsName,
         ToolScenes.BalancingName, ToolScenes.SimulatorName, ToolScenes.ConsoleName, ToolScenes.LevelUpName, ToolScenes.ExamplesName,
-    };
     }.Concat(App.Screens.ChestsScene.Names);
 
     public static void RegisterAll()
