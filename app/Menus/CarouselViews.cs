@@ -146,8 +146,8 @@ public static class CarouselViews
         disc.fillDisc = cover;
         disc.blockedVeil = Picture(rt, "LockVeil", "Art/Menus/lock_veil", Vector2.zero, 192f);
         disc.blockedIcon = Picture(rt, "LockIcon", "Art/Menus/lock_icon", Vector2.zero, 80f);
+        // Each disc binds its own button when it wakes: a listener bound here would go to every copy as the template's.
         disc.discButton = go.AddComponent<Button>();
-        disc.discButton.onClick.AddListener(disc.SelectSong);
         disc.audioSyncController = go.AddComponent<AudioSyncScale>();
         disc.audioSyncController.automaticRun = false;
         return disc;

@@ -20,6 +20,9 @@ internal static class LobbyView
     /// <summary>The panel's middle, in reference pixels from the top left: between the carousel and the back button.</summary>
     public static readonly Vector2 panelAt = new(270f, 715f);
 
+    /// <summary>The lobby's panel once built (the play-through presses its buttons).</summary>
+    public static SongPanelView? panel;
+
     static readonly Action<UILobby> s_part = Build;
     static PlayScene.Field? s_field;
 
@@ -46,6 +49,7 @@ internal static class LobbyView
         discs.sizeDelta = new Vector2(540f, 400f);
         discs.anchoredPosition = At(_lobby.carouselContainer, camera);
         var views = CarouselViews.BuildCarousel(discs, camera);
+        views.root.anchoredPosition = new Vector2(0f, SongScreen.DiscsRestY);
         var albums = DialogUI.Node("Albums", root);
         albums.sizeDelta = new Vector2(360f, 72f);
         albums.anchoredPosition = At(_lobby.albumContainer, camera);
@@ -59,7 +63,7 @@ internal static class LobbyView
         screen.characterAndPetContainer = FiguresContainer(_lobby);
         if (s_field is { } field) screen.showPlayField = () => PlayScene.Show(field);
 
-        var panel = SongPanelViews.Build(root, LobbyLayout.AnchoredAt(Art.At(panelAt.x, panelAt.y), camera), MenuViews.cream);
+        var panel = LobbyView.panel = SongPanelViews.Build(root, LobbyLayout.AnchoredAt(Art.At(panelAt.x, panelAt.y), camera), MenuViews.cream);
         var carousel = views.carousel;
         panel.song = () => carousel.actualSongControllerPlaying?.songStored;
         panel.canChoose = () => screen.screenState == UISongManagerState.SelectSong;
