@@ -27,8 +27,11 @@ public static class CarouselViews
         public RectTransform root = null!;
     }
 
-    /// <summary>The carousel under <paramref name="_parent"/>, centred on it; its discs come from the pool.</summary>
-    public static Carousel BuildCarousel(RectTransform _parent)
+    /// <summary>
+    /// The carousel under <paramref name="_parent"/>, centred on it; its discs come from the pool. A canvas drawn by a
+    /// camera passes that camera, so pointer positions are read through it.
+    /// </summary>
+    public static Carousel BuildCarousel(RectTransform _parent, Camera? _camera = null)
     {
         var menu = Node(_parent, "DiscsMenu", Vector2.zero, new Vector2(540f, 400f));
         var swipe = Node(menu, "SwipeArea", Vector2.zero, new Vector2(540f, 300f));
@@ -49,7 +52,7 @@ public static class CarouselViews
         carousel.discsMenuRect = menu;
         carousel.songPrefab = DiscTemplate();
         carousel.speedSwipe = 1f / (SlotSpacing / UnitsPerWorld);
-        carousel.worldX = p => RectTransformUtility.ScreenPointToLocalPointInRectangle(container, p, null, out var local) ? local.x / UnitsPerWorld : 0f;
+        carousel.worldX = p => RectTransformUtility.ScreenPointToLocalPointInRectangle(container, p, _camera, out var local) ? local.x / UnitsPerWorld : 0f;
         carousel.discX = d => d.transform.localPosition.x / UnitsPerWorld;
 
         Button(menu, "ArrowLeft", "Art/Menus/arrow_left", new Vector2(-220f, -170f), 64f).onClick.AddListener(carousel.GoinPageLeft);
@@ -143,8 +146,8 @@ public static class CarouselViews
         disc.fillDisc = cover;
         disc.blockedVeil = Picture(rt, "LockVeil", "Art/Menus/lock_veil", Vector2.zero, 192f);
         disc.blockedIcon = Picture(rt, "LockIcon", "Art/Menus/lock_icon", Vector2.zero, 80f);
+        // Each disc binds its own button when it wakes: a listener bound here would go to every copy as the template's.
         disc.discButton = go.AddComponent<Button>();
-        disc.discButton.onClick.AddListener(disc.SelectSong);
         disc.audioSyncController = go.AddComponent<AudioSyncScale>();
         disc.audioSyncController.automaticRun = false;
         return disc;

@@ -96,6 +96,7 @@ internal static class PlayFieldPanels
         scaler.referenceResolution = new Vector2(540f, 960f);
         scaler.matchWidthOrHeight = 1f;
         go.AddComponent<CanvasFix>();
+        go.AddComponent<GraphicRaycaster>(); // the end-of-song screen's and the offers' buttons take presses
         return go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
     }
 

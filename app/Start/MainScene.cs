@@ -66,6 +66,7 @@ internal static class MainScene
         director.gameplay = field.manager;
         App.Menus.EndSongScreen.Register(field.manager, references);
         App.Screens.ChestScreens.Register(references);
+        LobbyView.Register(field);
         PlayScene.BuildAudio(director);
         if (PlayScene.song is { } song)
         {

@@ -9,5 +9,6 @@ internal static class PlayThroughLegs
         // Each screen adds its leg here: PlayThrough.legs.Add(new SomeLeg());
         PlayThrough.legs.Add(new CollectionLeg());
         PlayThrough.legs.Add(new ChestLeg());
+        PlayThrough.legs.Add(new SongWalkLeg());
     }
 }

@@ -139,7 +139,8 @@ internal static class Cloner
     {
         if (value is null || depth > 16) return value;
         if (value is EngineObject eo) return map.TryGetValue(eo, out var m) ? m : value;
-        if (value is string || value is Delegate || value is Type) return value;
+        if (value is Delegate call) return RemapDelegate(call, map);
+        if (value is string || value is Type) return value;
         var type = value.GetType();
         if (type.IsPrimitive || type.IsEnum) return value;
         if (map.TryGetValue(value, out var already)) return already;
@@ -179,6 +180,26 @@ internal static class Cloner
             return copy;
         }
         return value;
+    }
+
+    /// <summary>
+    /// A listener bound to a method of an object inside the copied hierarchy (a template's button calling its own
+    /// screen, say) calls the copy's object in the copy, as a designer-bound listener would; any other listener (a
+    /// lambda, an outside object's method) is kept as it is.
+    /// </summary>
+    static Delegate RemapDelegate(Delegate _call, Dictionary<object, object> _map)
+    {
+        var parts = _call.GetInvocationList();
+        bool changed = false;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (parts[i].Target is EngineObject target && _map.TryGetValue(target, out var copy) && !parts[i].Method.IsStatic)
+            {
+                parts[i] = Delegate.CreateDelegate(parts[i].GetType(), copy, parts[i].Method);
+                changed = true;
+            }
+        }
+        return changed ? Delegate.Combine(parts)! : _call;
     }
 
     static void RemapPlain(object target, Dictionary<object, object> map, int depth)

@@ -59,6 +59,9 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether a world point of the canvas is on this widget.</summary>
     public virtual bool Raycast(Vector3 worldPoint)
     {
+        // A widget scaled to nothing covers no point of the screen (its inverse would put every point inside it).
+        transform.GetWorld2D(out float a, out float b, out float c, out float d, out _, out _, out _);
+        if (MathF.Abs(a * d - b * c) < 1e-12f) return false;
         var local = rectTransform.InverseTransformPoint(worldPoint);
         return rectTransform.rect.Contains(new Vector2(local.x, local.y));
     }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Kestal;
 using Kestal.CloudSync;
 using Kestal.Prefs;
 using Kestal.Save;
@@ -223,12 +224,18 @@ public sealed class CloudSyncTests : OnlineTestBase
         server.faults.delayMs = 3000;
         server.faults.method = "GET";
         server.faults.remaining = 1;
+        // The watchdog counts the wall clock: here it moves with the frames, 11 s past the cycle's start.
+        var now = DateTime.UtcNow;
+        Tools.utcNow = () => now;
         int before = cycleEnds;
         Cloud.Check(true, null);
         int first = Cloud.cycle;
 
         for (int i = 0; i < 11 * 60; i++)
+        {
+            now = now.AddSeconds(1.0 / 60.0);
             host.Step();
+        }
 
         Assert.Equal(before + 1, cycleEnds);
         Assert.False(lastSuccess);
@@ -239,6 +246,28 @@ public sealed class CloudSyncTests : OnlineTestBase
         await Until(() => cycleEnds > before + 1, "the second cycle");
         Assert.True(lastSuccess);
         Assert.Equal(9, (int)(await ServerGet("users/" + cloudId + "/" + game + "/coins"))!);
+    }
+
+    [Fact]
+    public async Task A_slow_answer_is_waited_for_while_the_frames_run_ahead_of_the_wall_clock()
+    {
+        UseDevice("a", null);
+        Assert.True(await Connect());
+        Coins().SetValue(4);
+        server.faults.delayMs = 1500;
+        server.faults.method = "GET";
+        server.faults.remaining = 1;
+        // Eleven seconds of frames within a moment of the wall clock, as a headless run plays them.
+        var now = DateTime.UtcNow;
+        Tools.utcNow = () => now;
+        int before = cycleEnds;
+        Cloud.Check(true, null);
+        for (int i = 0; i < 11 * 60; i++)
+            host.Step();
+
+        await Until(() => cycleEnds > before, "the slow cycle");
+        Assert.True(lastSuccess);
+        Assert.Equal(4, (int)(await ServerGet("users/" + cloudId + "/" + game + "/coins"))!);
     }
 
     [Fact]

@@ -149,10 +149,14 @@ public static class Cloud
         SceneCore.CoroutineCaller().StartCoroutine(DeadTrigger(cycle));
     }
 
-    /// <summary>Ends cycle <paramref name="_cycle"/> as failed when it is still running after the watchdog time.</summary>
+    /// <summary>
+    /// Ends cycle <paramref name="_cycle"/> as failed when it is still running after the watchdog time on the wall
+    /// clock: the server answers in real time, however fast or slow the frames run.
+    /// </summary>
     static IEnumerator DeadTrigger(int _cycle)
     {
-        yield return new WaitForSeconds(watchdogSeconds);
+        float end = realtimeSinceStartup + watchdogSeconds;
+        yield return new WaitUntil(() => realtimeSinceStartup >= end);
         if (IsCurrent(_cycle))
         {
             Debug.LogError("CLOUD: the sync cycle did not end in time");

@@ -303,7 +303,10 @@ public sealed class UIDropdownOption : Behaviour
     void SetAlpha(float _a)
     {
         m_alpha = _a;
-        if (canvasGroup is not null)
-            canvasGroup.alpha = _a;
+        if (canvasGroup is null)
+            return;
+        canvasGroup.alpha = _a;
+        // A faded-out option of the closed list takes no taps: it lies over the discs below the drop-down.
+        canvasGroup.blocksRaycasts = _a > 0f;
     }
 }

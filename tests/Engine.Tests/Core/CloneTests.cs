@@ -15,6 +15,39 @@ public class CloneTests : EngineTestBase
         protected override void Awake() => awakeCount++;
     }
 
+    public sealed class Screen : Behaviour
+    {
+        public int presses;
+        public void Press() => presses++;
+    }
+
+    [Fact]
+    public void A_listener_bound_to_the_template_s_own_object_calls_the_copy_s_object_and_other_listeners_stay()
+    {
+        var outsider = new GameObject("outsider").AddComponent<Screen>();
+        int lambdaCalls = 0;
+        var template = new GameObject("Window");
+        var screen = template.AddComponent<Screen>();
+        var button = new GameObject("Button");
+        button.transform.SetParent(template.transform, false);
+        var click = button.AddComponent<Engine.UI.Button>();
+        click.onClick.AddListener(screen.Press);
+        click.onClick.AddListener(outsider.Press);
+        click.onClick.AddListener(() => lambdaCalls++);
+        template.SetActive(false);
+
+        var copy = EngineObject.Instantiate(template);
+        copy.GetComponentInChildren<Engine.UI.Button>(true)!.onClick.Invoke();
+
+        Assert.Equal(1, copy.GetComponent<Screen>()!.presses);
+        Assert.Equal(0, screen.presses);
+        Assert.Equal(1, outsider.presses);
+        Assert.Equal(1, lambdaCalls);
+        // The template keeps its own binding.
+        click.onClick.Invoke();
+        Assert.Equal(1, screen.presses);
+    }
+
     [Fact]
     public void Instantiate_remaps_references_inside_the_tree_and_keeps_the_rest()
     {

@@ -43,6 +43,27 @@ public sealed class UIEventSystemTests : UIFixture
     }
 
     [Fact]
+    public void A_widget_scaled_to_nothing_takes_no_tap_and_the_widget_under_it_does()
+    {
+        MakeEventSystem();
+        var canvas = MakeCanvas("Screen");
+        var (_, underClicks) = CentreButton(canvas, "Under");
+        // Far from the tap, but at scale 0 every point would map into its rect.
+        var hidden = MakeImage("Hidden", canvas.transform, new Vector2(0f, -300f), new Vector2(72f, 72f));
+        int hiddenClicks = 0;
+        hidden.gameObject.AddComponent<Button>().onClick.AddListener(() => hiddenClicks++);
+        hidden.rectTransform.localScale = Vector3.zero;
+        host.Step();
+
+        Tap(Centre);
+        Assert.Equal((1, 0), (underClicks(), hiddenClicks));
+
+        hidden.rectTransform.localScale = Vector3.one;
+        Tap(Centre + new Vector2(0f, -300f));
+        Assert.Equal(1, hiddenClicks);
+    }
+
+    [Fact]
     public void A_widget_lifted_above_the_veil_with_its_own_canvas_and_raycaster_stays_pressable()
     {
         MakeEventSystem();

@@ -42,6 +42,19 @@ public sealed class AlbumDropdownTests : GameTestBase
     }
 
     [Fact]
+    public void The_options_of_the_closed_list_take_no_taps_and_the_open_list_s_do()
+    {
+        // The closed list's options lie faded over the discs below the drop-down.
+        Build();
+        Assert.All(m_pack.dropdownOptions, o => Assert.False(o.canvasGroup!.blocksRaycasts));
+        Open();
+        Assert.All(m_pack.dropdownOptions, o => Assert.True(o.canvasGroup!.blocksRaycasts));
+        m_pack.BackgroundButton();
+        Assert.True(host.StepUntil(() => !m_pack.fadeOptions && !m_pack.dropdownAnimation.CanRunTween(), 600));
+        Assert.All(m_pack.dropdownOptions, o => Assert.False(o.canvasGroup!.blocksRaycasts));
+    }
+
+    [Fact]
     public void Opening_grows_the_list_then_fades_the_options_in_one_after_another()
     {
         Build();

@@ -1,0 +1,73 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using Game;
+using Game.Play;
+using Game.Ui.Menus;
+using Kestal;
+using Image = Engine.UI.Image;
+
+namespace App.Menus;
+
+/// <summary>
+/// Builds the selected-song panel's content (the three difficulty buttons with their level numbers, the records of
+/// the chosen difficulty or the lock view of a locked song, the stage-goal rows' container, the boosters and the play
+/// button) in a 460 x 290 rect, for the panel's own scene and for the lobby. Sizes are on the 540x960 reference.
+/// </summary>
+internal static class SongPanelViews
+{
+    public static readonly Vector2 size = new(460f, 290f);
+
+    public static readonly Color boosterBlue = new(0.357f, 0.373f, 0.878f, 1f);
+
+    /// <summary>The panel's content under <paramref name="_parent"/>, centred at <paramref name="_at"/>, in the colour of its text.</summary>
+    public static SongPanelView Build(RectTransform _parent, Vector2 _at, Color _ink)
+    {
+        var content = DialogUI.Node("SongPanelContent", _parent);
+        content.sizeDelta = size;
+        content.anchoredPosition = _at;
+        var view = content.gameObject.AddComponent<SongPanelView>();
+        view.group = content.gameObject.AddComponent<CanvasGroup>();
+        for (int d = 0; d < 3; d++)
+        {
+            var pill = MenuViews.Picture(content, "Difficulty" + d, "Art/Menus/difficulty", new Vector2(-150f + 150f * d, 117f), new Vector2(110f, 56f));
+            pill.color = SongPanelView.difficultyColors[d];
+            int index = d;
+            pill.gameObject.AddComponent<Button>().onClick.AddListener(() => view.Select((Difficulties)index));
+            view.pills[d] = pill;
+            view.levels[d] = DialogUI.Label(pill.rectTransform, "Level", "", 24, MenuViews.ink, Vector2.zero, Vector2.zero);
+        }
+        var records = DialogUI.Node("Records", content);
+        records.sizeDelta = new Vector2(220f, 130f);
+        records.anchoredPosition = new Vector2(-115f, 22f);
+        view.recordsRect = records;
+        for (int r = 0; r < 5; r++)
+            view.records[r] = DialogUI.Label(records, "Record" + r, "", 19, _ink, new Vector2(0f, 48f - 24f * r), new Vector2(220f, 24f));
+        var locked = DialogUI.Node("LockContent", content);
+        locked.sizeDelta = new Vector2(220f, 130f);
+        locked.anchoredPosition = new Vector2(-115f, 22f);
+        MenuViews.Picture(locked, "LockIcon", "Art/Menus/lock_icon", new Vector2(0f, 28f), new Vector2(56f, 56f)).raycastTarget = false;
+        view.unlockInfoText = DialogUI.Label(locked, "UnlockInfo", "", 20, _ink, new Vector2(0f, -30f), new Vector2(220f, 50f));
+        view.lockContent = locked.gameObject;
+        locked.gameObject.SetActive(false);
+        var stages = DialogUI.Node("StageGoals", content);
+        stages.sizeDelta = new Vector2(220f, 130f);
+        stages.anchoredPosition = new Vector2(115f, 22f);
+        view.stageGoals = stages;
+        for (int b = 0; b < BoosterManager.count; b++)
+        {
+            var button = DialogUI.MakeButton(content, "Booster" + b, boosterBlue, new Vector2(-150f + 150f * b, -70f), new Vector2(140f, 40f), out var label);
+            label.fontSize = 17;
+            int index = b;
+            button.onClick.AddListener(() => view.Boost(index));
+            view.boosters[b] = label;
+        }
+        var play = MenuViews.Picture(content, "Play", "Art/Menus/button_replay", new Vector2(0f, -118f), new Vector2(200f, 54f));
+        view.playImage = play;
+        view.playButton = play.gameObject.AddComponent<Button>();
+        view.playButton.onClick.AddListener(view.Play);
+        view.playLabel = DialogUI.Label(play.rectTransform, "Text", "", 24, Color.white, Vector2.zero, Vector2.zero);
+        view.boosterManager = content.gameObject.AddComponent<BoosterManager>();
+        return view;
+    }
+}

@@ -1,0 +1,139 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using Game.Play;
+using Game.Stubs;
+using Kestal;
+
+namespace Game.Ui.Menus;
+
+/// <summary>
+/// The selected-song panel's content: follows the song it is given and the difficulty chosen, fades and slides with
+/// the screen's cross-fade, shows a locked song of the first album with its unlock level and a locked play button,
+/// and hands its stage-goal container to the rows' owner on every refresh.
+/// </summary>
+public sealed class SongPanelView : Behaviour
+{
+    public static readonly Color[] difficultyColors =
+    {
+        new(0.239f, 0.863f, 0.592f, 1f), // Easy: mint
+        new(1f, 0.624f, 0.263f, 1f), // Normal: tangerine
+        new(1f, 0.42f, 0.42f, 1f), // Hard: coral
+    };
+
+    public static readonly Color lockedGrey = new(0.424f, 0.478f, 0.588f, 1f);
+
+    public CanvasGroup? group;
+    public Text? title, playLabel, unlockInfoText;
+    public Image? playImage;
+    public Button? playButton;
+    public readonly Image?[] pills = new Image?[3];
+    public readonly Text?[] levels = new Text?[3];
+    public readonly Text?[] records = new Text?[5];
+    public readonly Text?[] boosters = new Text?[BoosterManager.count];
+    public RectTransform? recordsRect, stageGoals;
+    public GameObject? lockContent;
+    public BoosterManager? boosterManager;
+
+    /// <summary>The song shown; none hides nothing but fills nothing.</summary>
+    public Func<SongMeta?> song = static () => null;
+    /// <summary>Whether the difficulty buttons take presses (only while the panel is open).</summary>
+    public Func<bool> canChoose = static () => true;
+    /// <summary>How far the panel is shown, 0 to 1: its alpha, and how far its rows have slid in.</summary>
+    public Func<float> shown = static () => 1f;
+    /// <summary>The play button's action.</summary>
+    public Action<SongMeta>? play;
+
+    /// <summary>Where the rows slide in from, to the left of their place, in canvas units.</summary>
+    public float slideFrom = -600f;
+
+    /// <summary>Refreshes counted, so the hook's callers can be checked.</summary>
+    public int refreshes;
+
+    Vector2 m_recordsAt, m_stagesAt;
+    bool m_placed;
+
+    public void Select(Difficulties _difficulty)
+    {
+        if (song() is not { } meta || !canChoose()) return;
+        SongPanel.SelectDifficulty(meta, _difficulty);
+        Refresh();
+    }
+
+    public void Boost(int _index)
+    {
+        boosterManager?.SelectBoost(_index);
+        Refresh();
+    }
+
+    public void Play()
+    {
+        if (song() is { } meta) play?.Invoke(meta);
+    }
+
+    /// <summary>The panel's texts and looks for the song at its difficulty, then the stage-goal rows.</summary>
+    public void Refresh()
+    {
+        refreshes++;
+        if (song() is not { } meta) return;
+        if (title is not null) title.text = meta.songName;
+        var selected = UISongManager.actualDifficultySelectedIndex;
+        var wide = SongPanel.WideButton(meta, selected);
+        for (int d = 0; d < 3; d++)
+        {
+            var difficulty = (Difficulties)d;
+            bool open = meta.HasDifficulty(difficulty) && meta.IsDifficultyUnlocked(difficulty);
+            if (pills[d] is { } pill)
+            {
+                pill.rectTransform.sizeDelta = new Vector2(wide == difficulty ? 150f : 110f, 56f);
+                pill.color = open ? difficultyColors[d] : lockedGrey;
+            }
+            if (levels[d] is { } level) level.text = open ? meta.GetDifficultyLevel(difficulty).ToString(CultureInfo.InvariantCulture) : "-";
+        }
+        // A locked song of the first album shows the level that unlocks it instead of its records.
+        bool lockView = !meta.IsUnlocked() && GeneralStats.IsDefaultAlbumSelected();
+        if (recordsRect is not null) recordsRect.gameObject.SetActive(!lockView);
+        if (lockContent is not null) lockContent.SetActive(lockView);
+        if (lockView && unlockInfoText is not null)
+            unlockInfoText.text = string.Format(CultureInfo.InvariantCulture, Localization.GetText("UIPreGame", 17),
+                Progression.GetLevelToUnlockThisSong(meta));
+        var shownRecords = SongPanel.RecordsOf(meta, selected, CultureInfo.CurrentCulture);
+        string[] values = { shownRecords.score, shownRecords.rank, shownRecords.combo, shownRecords.accuracy, shownRecords.clearTimes };
+        for (int r = 0; r < 5; r++)
+            if (records[r] is { } row) row.text = Localization.GetText("UIPreGame", 10 + r) + "  " + values[r];
+        for (int b = 0; b < boosters.Length; b++)
+            if (boosters[b] is { } label)
+            {
+                label.text = Localization.GetText("UIPreGame", 5 + b);
+                label.color = BoosterManager.IsActivated(b) ? new Color(1f, 0.851f, 0.239f, 1f) : Color.white;
+            }
+        bool playable = meta.IsUnlocked();
+        if (playable) FooterController.UnlockPreLevel();
+        else FooterController.LockPreLevel();
+        if (playButton is not null) playButton.interactable = playable;
+        if (playImage is not null) playImage.color = playable ? Color.white : lockedGrey;
+        if (playLabel is not null) playLabel.text = Localization.GetText("UIPreGame", playable ? 0 : 16);
+        if (stageGoals is not null) SongPanel.stageGoalRows?.Invoke(stageGoals, meta, selected);
+    }
+
+    protected override void Update()
+    {
+        if (recordsRect is null || stageGoals is null) return;
+        if (!m_placed)
+        {
+            m_placed = true;
+            m_recordsAt = recordsRect.anchoredPosition;
+            m_stagesAt = stageGoals.anchoredPosition;
+        }
+        float v = Mathf.Clamp01(shown());
+        if (group is not null)
+        {
+            group.alpha = v;
+            group.blocksRaycasts = v >= 1f;
+            group.interactable = v >= 1f;
+        }
+        // The records come in first, the stage goals a little after them; both leave the same way back.
+        recordsRect.anchoredPosition = m_recordsAt + new Vector2(slideFrom * (1f - Mathf.Clamp01(v * 1.4f)), 0f);
+        stageGoals.anchoredPosition = m_stagesAt + new Vector2(slideFrom * (1f - Mathf.Clamp01(v * 1.4f - 0.3f)), 0f);
+    }
+}

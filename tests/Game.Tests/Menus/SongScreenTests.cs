@@ -1,0 +1,192 @@
+using Engine;
+using Engine.UI;
+using Game.Play;
+using Game.Pool;
+using Game.Stubs;
+using Game.Ui.Menus;
+
+namespace Game.Tests.Menus;
+
+/// <summary>
+/// The song screen over a carousel of the first album: the lobby, the panel opened by the centre disc, back
+/// navigation with and without a menu over it, the start of play and the three ways back from a song.
+/// </summary>
+public sealed class SongScreenTests : CarouselFixture
+{
+    sealed class TestMenu : UIMenu
+    {
+    }
+
+    readonly SongScreen m_screen;
+    readonly UIController m_ui;
+    readonly Transform m_figures;
+    readonly RectTransform m_discsMenu;
+
+    public SongScreenTests()
+    {
+        ListenToLog();
+        Build(1);
+        UIController.ResetStatics();
+        ObjectPool.Initialize(new GameObject("Pool").transform, new GameObject("UIPool").transform);
+        m_ui = new GameObject("UIController").AddComponent<UIController>();
+        m_ui.menuContainer = new GameObject("Menus").transform;
+        m_ui.menuNoSafeContainer = new GameObject("MenusNoSafe").transform;
+        m_ui.lobby = new GameObject("Lobby").transform;
+        var template = new GameObject("Characters");
+        template.AddComponent<TestMenu>();
+        template.SetActive(false);
+        m_ui.characterMenuPrefab = template;
+        new GameObject("Footer").AddComponent<FooterController>().backButton = new GameObject("Back").transform;
+
+        m_discsMenu = new GameObject("DiscsMenu").AddComponent<RectTransform>();
+        m_discsMenu.anchoredPosition = new Vector2(0f, SongScreen.DiscsRestY);
+        carousel.discsMenuRect = m_discsMenu;
+        m_figures = new GameObject("Figures").transform;
+        m_figures.localPosition = new Vector3(0.4f, -2f, 0f);
+        m_screen = new GameObject("SongScreen").AddComponent<SongScreen>();
+        m_screen.carousel = carousel;
+        m_screen.preview = preview;
+        m_screen.characterAndPetContainer = m_figures;
+        m_screen.Bind(null);
+        UIController.Initialize();
+
+        Song(1, 0).SetFreshUnlocked();
+        carousel.SetContentAnchoredPosition(0f);
+    }
+
+    public override void Dispose()
+    {
+        EngineObject.Destroy(m_screen.gameObject);
+        base.Dispose();
+    }
+
+    SongController Centre => carousel.actualSongControllerPlaying!;
+
+    void OpenPanel()
+    {
+        carousel.SelectPlayButton(Centre);
+        Assert.True(host.StepUntil(() => m_screen.panelShown >= 1f && !carousel.tweenPageAnimation.CanRunTween(), 600));
+    }
+
+    [Fact]
+    public void The_centre_disc_opens_the_panel_from_the_lobby_and_back_brings_the_lobby_back_with_its_discs()
+    {
+        // A side disc in the lobby only pages (its tween waits for the panel); the centre disc opens the panel.
+        carousel.SelectPlayButton(carousel.orderedSpawnedSongs[3].disc);
+        Assert.Equal(UISongManagerState.MainLobby, m_screen.screenState);
+        carousel.GoToScreen(0);
+
+        OpenPanel();
+        Assert.Equal(UISongManagerState.SelectSong, m_screen.screenState);
+        Assert.True(UIController.songSelected());
+        Assert.True(carousel.inSelectSong());
+        Assert.Same(Song(1, 0), m_screen.actualSongPlaying);
+        Assert.Equal(m_screen.endCharacterX, m_figures.localPosition.x, 3);
+        Assert.True(FooterController.instance!.moveToCenter);
+
+        UIController.CloseActualMenu();
+        Assert.Equal(UISongManagerState.MainLobby, m_screen.screenState);
+        Assert.Null(m_screen.actualSongPlaying);
+        Assert.False(UIController.songSelected());
+        // The panel fades out, the figures come home, the discs slide out and back into the lobby.
+        Assert.True(host.StepUntil(() => m_discsMenu.anchoredPosition.y <= SongScreen.DiscsOutY + 1f, 600));
+        Assert.True(host.StepUntil(() => Math.Abs(m_discsMenu.anchoredPosition.y - SongScreen.DiscsRestY) < 0.01f
+            && !carousel.discEntranceAnimation.CanRunTween(), 600));
+        Assert.Equal(0f, m_screen.panelShown);
+        Assert.Equal(0.4f, m_figures.localPosition.x, 3);
+        Assert.Equal(UIState.Main, UIController.uiState);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void Back_with_a_menu_over_the_panel_closes_only_the_menu_then_the_panel()
+    {
+        OpenPanel();
+        UIController.ShowCharactersButton();
+        Assert.Equal(UIState.Characters, UIController.uiState);
+
+        UIController.CloseActualMenu();
+        Assert.Equal(UIState.Main, UIController.uiState);
+        Assert.Equal(UISongManagerState.SelectSong, m_screen.screenState);
+
+        UIController.CloseActualMenu();
+        Assert.Equal(UISongManagerState.MainLobby, m_screen.screenState);
+    }
+
+    [Theory]
+    // end-of-song button, where the screen lands, how far the panel is shown
+    [InlineData(GameOverButtonPressed.MainMenu, UISongManagerState.MainLobby, 0f)]
+    [InlineData(GameOverButtonPressed.Replay, UISongManagerState.SelectSong, 1f)]
+    public void The_end_of_song_screen_s_way_back_lands_in_the_lobby_or_the_panel_at_once(GameOverButtonPressed _button,
+        UISongManagerState _landing, float _panel)
+    {
+        OpenPanel();
+        PlayStarted();
+        m_discsMenu.anchoredPosition = new Vector2(0f, SongScreen.DiscsOutY);
+
+        var end = new GameObject("EndGame").AddComponent<UIEndGameController>();
+        if (_button == GameOverButtonPressed.MainMenu) end.GameOverAndBackToMainMenu();
+        else end.GetBackToSongSelected(false);
+
+        Assert.Equal(_landing, m_screen.screenState);
+        Assert.Equal(_panel, m_screen.panelShown);
+        Assert.Equal(UIState.Main, UIController.uiState);
+        Assert.Equal(UIState.Game, UIController.prevUiState);
+        Assert.Equal(Vector3.zero, m_ui.lobby!.localPosition);
+        Assert.Equal(SongScreen.DiscsRestY, m_discsMenu.anchoredPosition.y);
+        Assert.Equal(_landing == UISongManagerState.SelectSong ? m_screen.endCharacterX : 0.4f, m_figures.localPosition.x, 3);
+        Assert.Null(GeneralStats.songInGame);
+        // The carousel pages again where the screen landed.
+        Assert.Equal(_landing == UISongManagerState.SelectSong, carousel.inSelectSong());
+        Assert.Equal(_landing == UISongManagerState.MainLobby, carousel.inMainLobby());
+    }
+
+    [Fact]
+    public void A_song_quit_without_the_end_of_song_screen_returns_to_the_lobby_on_the_next_frame()
+    {
+        var manager = new GameObject("Song").AddComponent<GameSongManager>();
+        m_screen.Bind(manager);
+        OpenPanel();
+        PlayStarted();
+
+        manager.exited?.Invoke();
+        host.Step();
+        Assert.Equal(UISongManagerState.MainLobby, m_screen.screenState);
+        Assert.Equal(UIState.Main, UIController.uiState);
+        Assert.Equal(Vector3.zero, m_ui.lobby!.localPosition);
+    }
+
+    [Fact]
+    public void Play_is_ignored_while_the_panel_fades_and_for_a_locked_song_and_a_missing_field_keeps_the_panel()
+    {
+        carousel.SelectPlayButton(Centre);
+        Assert.False(m_screen.PlaySong()); // the cross-fade still runs
+        Assert.Equal(UISongManagerState.SelectSong, m_screen.screenState);
+        Assert.True(host.StepUntil(() => m_screen.panelShown >= 1f, 600));
+
+        bool shown = false;
+        m_screen.showPlayField = () => shown = true;
+        Assert.False(m_screen.PlaySong()); // no play field in this scene
+        Assert.True(shown);
+        Assert.Contains(Errors, e => e.Contains("[PANEL]", StringComparison.Ordinal));
+        Assert.Equal(UISongManagerState.SelectSong, m_screen.screenState);
+        Assert.Equal(UIState.Main, UIController.uiState);
+
+        shown = false;
+        carousel.GoinPageLeft(); // the album's last song, locked for a new player
+        Assert.True(host.StepUntil(() => !carousel.tweenPageAnimation.CanRunTween(), 600));
+        Assert.False(Centre.songStored!.IsUnlocked());
+        Assert.False(m_screen.PlaySong());
+        Assert.False(shown);
+        Assert.Equal(UIState.Main, UIController.uiState);
+    }
+
+    void PlayStarted()
+    {
+        m_screen.PauseSongManagerUI();
+        UIController.PrepareEnterGame();
+        GeneralStats.songInGame = Centre.songStored;
+        Assert.Equal(UISongManagerState.OutMenu, m_screen.screenState);
+        Assert.Equal(ObjectPool.parking, m_ui.lobby!.position);
+    }
+}

@@ -1,0 +1,125 @@
+using Engine;
+using Engine.Imaging;
+using Xunit.Abstractions;
+
+namespace Smoke.Tests;
+
+/// <summary>
+/// The scripted play-through of the whole game from the splash: headless (every leg, no error line) and once in the
+/// window with its screenshots, where the songs play in real time.
+/// </summary>
+[Trait("Category", "Smoke")]
+[Collection(SongWindowCollection.Name)]
+public sealed class WalkSmokeTests : AppTestBase
+{
+    /// <summary>The window's walk plays every leg's songs in real time: a few minutes each, on a loaded machine.</summary>
+    static readonly TimeSpan s_windowTimeout = TimeSpan.FromMinutes(40);
+
+    public WalkSmokeTests(ITestOutputHelper output) : base(output, "smoke-walk-")
+    {
+    }
+
+    AppRun Walk(bool _headless, TimeSpan _timeout, params string[] _more)
+    {
+        string dll = AppRunner.EnsureBuilt();
+        var args = new List<string> { dll };
+        if (_headless) args.Add("--headless");
+        args.Add("--play-through");
+        args.AddRange(_more);
+        var run = AppRunner.Run("dotnet", args, env =>
+        {
+            if (_headless) env.Remove("DISPLAY");
+            env["XDG_DATA_HOME"] = Path.Combine(m_home, "data");
+            env["XDG_CACHE_HOME"] = Path.Combine(m_home, "cache");
+            env["XDG_CONFIG_HOME"] = Path.Combine(m_home, "config");
+        }, _timeout);
+        m_output.WriteLine(run.output);
+        Assert.False(run.timedOut, $"The walk did not finish within {_timeout.TotalMinutes} min");
+        return run;
+    }
+
+    static List<string> ErrorLines(AppRun _run) => _run.output.Split('\n')
+        .Where(l => l.StartsWith("ERROR", StringComparison.Ordinal) || l.Contains("Exception", StringComparison.Ordinal)).ToList();
+
+    static void FinishedClean(AppRun _run)
+    {
+        Assert.True(_run.exitCode == 0, $"Exit code {_run.exitCode}");
+        Assert.Contains("PLAY-THROUGH: done, 0 error lines", _run.output);
+        var errors = ErrorLines(_run);
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    /// <summary>
+    /// The window's walk reached its end with every step done. In real time on a loaded machine the stand-in
+    /// server's sync may outlast the cloud's watchdog, which logs its own line (and so ends the walk with exit code
+    /// 1); every other error line fails.
+    /// </summary>
+    static void FinishedInTheWindow(AppRun _run)
+    {
+        Assert.Contains("PLAY-THROUGH: done", _run.output);
+        Assert.DoesNotContain("did not finish within", _run.output);
+        var errors = ErrorLines(_run).Where(l => !l.StartsWith("ERROR: CLOUD:", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        Assert.True(_run.exitCode == 0 || ErrorLines(_run).Count > 0, $"Exit code {_run.exitCode}");
+    }
+
+    [Fact]
+    public void A_headless_walk_goes_from_the_splash_through_the_lobby_and_two_songs_and_ends_clean()
+    {
+        m_keep = true;
+        var run = Walk(true, TimeSpan.FromMinutes(10));
+        FinishedClean(run);
+        // The song walk's own milestones, twice each: a song opened from the lobby, played and left for the lobby.
+        foreach (var step in new[] { "PLAY-THROUGH: tap the centre disc", "PLAY-THROUGH: the end-of-song screen\n", "PLAY-THROUGH: the won chest" })
+            Assert.True(run.output.Split(step).Length - 1 >= 2, "fewer than two: " + step.Trim());
+        Assert.Contains("PLAY-THROUGH: drag the carousel a page back", run.output);
+        Assert.Contains("PLAY-THROUGH: Esc closes the panel", run.output);
+        m_keep = false;
+    }
+
+    [SkippableFact]
+    public void The_walk_in_the_window_shows_the_lobby_the_song_panel_and_the_end_of_song_screen()
+    {
+        Skip.IfNot(Display.available, Display.SkipReason);
+        m_keep = true;
+        string shots = Path.Combine(m_home, "shots");
+        FinishedInTheWindow(Walk(false, s_windowTimeout, "--shots", shots));
+
+        var lobby = Shot(shots, "lobby");
+        Assert.Empty(Pixels.Mismatches(lobby, new (string, int, int, Color32)[] { ("header's lower edge", 270, 86, Pixels.Hex("#A66CFF")) }));
+        // The centre disc's cover and hub, and the arrows beside the carousel.
+        Assert.True(Pixels.Count(lobby, 180, 270, 360, 450, Pixels.Hex("#FFF4DC")) > 150, "no disc hub in the lobby");
+        Assert.True(Pixels.Count(lobby, 0, 480, 540, 580, Pixels.Hex("#FEE16C")) > 1000, "no carousel arrows in the lobby");
+        Assert.True(Pixels.Count(lobby, 60, 520, 330, 790, Pixels.Hex("#FF9F43")) > 3000, "no character in the lobby");
+
+        var panel = Shot(shots, "songpanel");
+        // The difficulty buttons (Easy mint, Normal tangerine and chosen), the boosters and the back button.
+        Assert.True(Pixels.Count(panel, 40, 565, 200, 625, Pixels.Hex("#3DDC97")) > 1500, "no Easy button");
+        Assert.True(Pixels.Count(panel, 190, 565, 350, 625, Pixels.Hex("#FF9F43")) > 2500, "no Normal button");
+        Assert.True(Pixels.Count(panel, 40, 760, 500, 810, Pixels.Hex("#5B5FE0")) > 3000, "no boosters");
+        Assert.True(Pixels.Count(panel, 160, 865, 380, 935, Pixels.Hex("#FFF4E0")) > 3000, "no back button");
+        // The figures have moved aside for the panel.
+        Assert.True(Pixels.Count(panel, 60, 640, 330, 760, Pixels.Hex("#FF9F43")) < 1000, "the character still stands under the panel");
+
+        var end = Shot(shots, "endsong");
+        Assert.True(Pixels.Count(end, 60, 250, 480, 750, Pixels.Hex("#FFF5E0")) > 60000, "no end-of-song panel");
+        Assert.True(Pixels.Count(end, 200, 250, 340, 360, Pixels.Hex("#FFE269")) > 1500, "no medal");
+        Assert.True(Pixels.Count(end, 40, 820, 260, 900, Pixels.Hex("#69B6FF")) > 4000, "no lobby button");
+
+        // Every other leg's pictures: a full frame with something on it.
+        foreach (var file in Directory.GetFiles(shots, "*.png"))
+        {
+            var image = Png.Decode(File.ReadAllBytes(file));
+            Assert.Equal((540, 960), (image.width, image.height));
+            Assert.True(Pixels.DistinctColours(image) > 20, $"{file} is nearly blank");
+        }
+        m_keep = false;
+    }
+
+    static Image Shot(string _folder, string _name)
+    {
+        string file = Path.Combine(_folder, _name + ".png");
+        Assert.True(File.Exists(file), "no shot " + _name);
+        return Png.Decode(File.ReadAllBytes(file));
+    }
+}
