@@ -71,6 +71,14 @@ public sealed partial class Gameplay
         SmashClean();
     }
 
+    /// <summary>A phase cut off by a stop or a death: nobody is left to judge it, so it ends without its callbacks.</summary>
+    public void DropSmashPhase()
+    {
+        smashActive = false;
+        pointers.activeSmashPointersAnim = false;
+        SmashClean();
+    }
+
     public void SmashClean()
     {
         SmashDisplayParent()?.SetActive(false);
