@@ -69,6 +69,7 @@ public static class LevelWriter
         }
         var events = new SortedDictionary<float, string>();
         Kinds(_song, _difficulty, notes, length, events);
+        if (_song.name == OverlapSong && _difficulty == "Normal") Overlapping(_song, length, events);
         if (_boss) Boss(_song, notes, events);
         if (_difficulty != "Easy") Enemies(_song, _difficulty, notes, events);
         foreach (var (ms, text) in events) sb.Append(Position(ms / length)).Append('|').Append(text).Append('\n');
@@ -170,6 +171,36 @@ public static class LevelWriter
             if (text.StartsWith("1&", StringComparison.Ordinal) || text.StartsWith("null$1&", StringComparison.Ordinal))
                 holds.Add((ms, float.Parse(text[(text.IndexOf("1&", StringComparison.Ordinal) + 2)..].Split('$')[0], CultureInfo.InvariantCulture) * (_song.durationMs - LeadInMs)));
         return holds;
+    }
+
+    /// <summary>The song whose Normal level opens with a stretch where every kind shows at once.</summary>
+    public const string OverlapSong = "bubble_pop";
+
+    /// <summary>
+    /// From the first beat after 4 s to 20 s: long holds on the top lane, a beat apart, and on the bottom lane every
+    /// three quarters of a beat a pickup, a ghost, a pickup, a sneaky note in turn, so a hold, a ghost or sneaky note and
+    /// a pickup are on screen together all through it.
+    /// </summary>
+    static void Overlapping(SongInfo _song, float _length, SortedDictionary<float, string> _events)
+    {
+        float beat = 60000f / _song.bpm, step = beat * 0.75f;
+        float first = _song.firstBeatMs - LeadInMs;
+        float from = first + MathF.Ceiling((4000f - first) / beat) * beat, to = 20000f;
+        foreach (float k in _events.Keys.Where(k => k >= from - beat && k <= to + beat).ToList()) _events.Remove(k);
+        var heads = new List<float>();
+        for (float h = from; h + 6f * beat <= to; h += 7f * beat)
+        {
+            heads.Add(Snap(h));
+            _events[Snap(h)] = "1&" + Position(Snap(h + 6f * beat) / _length) + "$null";
+        }
+        string[] others = { "9", "7", "11", "15" };
+        int i = 0;
+        for (float t = from + step; t <= to; t += step)
+        {
+            float at = Snap(t);
+            if (heads.Any(h => MathF.Abs(h - at) < beat * 0.25f)) continue;
+            _events[at] = "null$" + others[i++ % others.Length];
+        }
     }
 
     /// <summary>
