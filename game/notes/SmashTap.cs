@@ -104,6 +104,15 @@ public sealed class SmashTap : WholeLineTap
         {
             for (int i = 0; data.FindReference("smashFames_" + i) is { } r; i++) smashFrames.Add(r);
             infoContainer.smashFames = smashFrames.ToArray();
+            // The poses played once and cleared, so the skeleton's track entries are at hand before play and a
+            // pose change in a smash phase allocates nothing.
+            if (view.state is { } state)
+            {
+                foreach (var reference in smashFrames)
+                    if (reference.Resolve(data) is { } clip) state.SetAnimation(0, clip, true);
+                state.ClearTracks();
+                view.skeleton?.SetToSetupPose();
+            }
         }
         go.transform.localScale = Vector3.one;
         go.transform.localRotation = Quaternion.identity;

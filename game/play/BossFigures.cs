@@ -33,7 +33,11 @@ public static class BossFigures
         var wrapper = body.AddComponent<BossSpineAnimation>();
         wrapper.skeletonAnimation = view;
         wrapper.meteoriteSkeletonAnimation = meteorites;
-        if (view.skeletonData is { } data) wrapper.UseReferencesOf(data, meteorites.skeletonData);
+        if (view.skeletonData is { } data)
+        {
+            wrapper.UseReferencesOf(data, meteorites.skeletonData);
+            Prewarm(view);
+        }
         for (int i = 0; i < 3; i++) wrapper.dusts[i] = Dust(container, i);
 
         var alert = Child(container, "Alert", new Vector3(0f, 2.4f, 0f));
@@ -56,6 +60,18 @@ public static class BossFigures
         c.pointers = new SpriteRenderer?[] { Pointer(root.transform, "top", _hitLineY), Pointer(root.transform, "bottom", _hitLineY) };
         c.TakeAnticipationDefaults();
         return c;
+    }
+
+    /// <summary>
+    /// A clip set on a few tracks and cleared, so the skeleton has track entries at hand before play: a wind-up, an
+    /// outcome or a throw in play then allocates none.
+    /// </summary>
+    static void Prewarm(SkeletonAnimation _view)
+    {
+        if (_view.state is not { } state || _view.skeletonData is not { } data || data.FindReference("idleAnimation")?.Resolve(data) is not { } clip) return;
+        for (int track = 0; track < 8; track++) state.SetAnimation(track, clip, true);
+        state.ClearTracks();
+        _view.skeleton?.SetToSetupPose();
     }
 
     static SpriteRenderer Pointer(Transform _parent, string _lane, float _y)
