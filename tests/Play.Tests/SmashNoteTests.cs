@@ -151,6 +151,25 @@ public class SmashNoteTests : NotePressTestBase
     }
 
     [Fact]
+    public void A_pause_during_a_smash_attack_holds_the_boss_where_it_is_and_the_attack_goes_on_after()
+    {
+        Start("0.01|-1", At(NoteMs) + "|-6", At(NoteMs + 2000) + "|-7");
+        StepTo(NoteMs - 250); // travelling to the line
+        Assert.True(m_boss.clipControlled);
+        gameplay.NormalPause();
+        Assert.True(gameplay.paused);
+        host.Step(5); // the song clock settles on the music's last position
+        var at = m_boss.boss!.transform.position;
+        host.Step(60);
+        Assert.Equal(at, m_boss.boss.transform.position);
+        gameplay.NormalPause(); // resumes at once without a panel
+        Assert.False(gameplay.paused);
+        OpenAndTouch(8);
+        Assert.Equal("smashDie", BossCues.lastOutcome);
+        Assert.Equal(1, gameplay.score.sessionCombo);
+    }
+
+    [Fact]
     public void A_restart_or_a_loss_sends_the_boss_out_of_view()
     {
         Start("0.01|-1", At(NoteMs) + "|-3");
