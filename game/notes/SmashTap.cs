@@ -43,6 +43,7 @@ public sealed class SmashTap : WholeLineTap
     readonly Action m_interrupt, m_touch;
     readonly Func<IEnumerator> m_extra;
     readonly HashSet<int> m_excluded = new(1);
+    readonly FlyOff m_flyOff;
 
     public SmashTap(float _pos, bool _endgameView, int _side, CreatedEventType _type, Gameplay? _field = null)
         : base(_pos, false, _type, "alert_smash", _field)
@@ -53,6 +54,7 @@ public sealed class SmashTap : WholeLineTap
         m_interrupt = SmashInterrupt;
         m_touch = SmashTapCallback;
         m_extra = ExtraUpdate;
+        m_flyOff = new FlyOff(this);
         if (m_object is null || _field is null) return;
         // The sprite's children: the editor look's mark, then the holder of the body (alert, enemy, review marker).
         var mark = new GameObject("Mark");
@@ -256,26 +258,51 @@ public sealed class SmashTap : WholeLineTap
     /// <summary>The fly-off, frame by frame for up to 4 s, even once the enemy has left the update window.</summary>
     public IEnumerator ExtraUpdate()
     {
-        float elapsed = 0f;
-        do
+        m_flyOff.Restart();
+        return m_flyOff;
+    }
+
+    /// <summary>One step of the fly-off: its path until its timer runs out, then its end; the first step always runs.</summary>
+    void FlyOffStep()
+    {
+        if (!deathAnim || endgamePosition is null || playField is not { } field) return;
+        if (deathAnimTimer > 0f)
         {
-            if (deathAnim && endgamePosition is not null && playField is { } field)
-            {
-                if (deathAnimTimer > 0f)
-                {
-                    field.DeathAnim(endgamePosition, deathStartPos, deathTop, 1f - deathAnimTimer / deathAnimTime);
-                    deathAnimTimer -= Time.deltaTime;
-                }
-                else
-                {
-                    field.DeathAnim(endgamePosition, deathStartPos, deathTop, 1f);
-                    deathAnim = false;
-                }
-            }
-            elapsed += Time.deltaTime;
-            yield return WaitForEndOfFrame.instance;
+            field.DeathAnim(endgamePosition, deathStartPos, deathTop, 1f - deathAnimTimer / deathAnimTime);
+            deathAnimTimer -= Time.deltaTime;
+            return;
         }
-        while (elapsed < 4f);
+        field.DeathAnim(endgamePosition, deathStartPos, deathTop, 1f);
+        deathAnim = false;
+    }
+
+    /// <summary>The fly-off routine, made once with the enemy and restarted at each phase's end.</summary>
+    sealed class FlyOff : IEnumerator
+    {
+        readonly SmashTap m_tap;
+        float m_elapsed;
+        bool m_done;
+
+        public FlyOff(SmashTap _tap) => m_tap = _tap;
+
+        public object? Current => null;
+
+        public void Restart()
+        {
+            m_elapsed = 0f;
+            m_done = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (m_done) return false;
+            m_tap.FlyOffStep();
+            m_elapsed += Time.deltaTime;
+            m_done = m_elapsed >= 4f;
+            return true;
+        }
+
+        public void Reset() => Restart();
     }
 
     public void SmashInterrupt()

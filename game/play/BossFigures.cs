@@ -37,6 +37,7 @@ public static class BossFigures
         {
             wrapper.UseReferencesOf(data, meteorites.skeletonData);
             Prewarm(view);
+            Prewarm(meteorites);
         }
         for (int i = 0; i < 3; i++) wrapper.dusts[i] = Dust(container, i);
 
@@ -59,6 +60,11 @@ public static class BossFigures
         c.bossAlertSpriteRenderer = sign;
         c.pointers = new SpriteRenderer?[] { Pointer(root.transform, "top", _hitLineY), Pointer(root.transform, "bottom", _hitLineY) };
         c.TakeAnticipationDefaults();
+        // The boss, its alert and its pointers are placed in world space, which takes their parents' inverse
+        // transforms: made here rather than in the frame of the boss's entry.
+        root.transform.InverseTransformPoint(Vector3.zero);
+        boss.InverseTransformPoint(Vector3.zero);
+        container.InverseTransformPoint(Vector3.zero);
         return c;
     }
 
@@ -68,8 +74,9 @@ public static class BossFigures
     /// </summary>
     static void Prewarm(SkeletonAnimation _view)
     {
-        if (_view.state is not { } state || _view.skeletonData is not { } data || data.FindReference("idleAnimation")?.Resolve(data) is not { } clip) return;
-        for (int track = 0; track < 8; track++) state.SetAnimation(track, clip, true);
+        if (_view.state is not { } state || _view.skeletonData is not { } data || data.clips.Count == 0) return;
+        var clip = data.clips[0];
+        for (int track = 0; track < 12; track++) state.SetAnimation(track, clip, true);
         state.ClearTracks();
         _view.skeleton?.SetToSetupPose();
     }
@@ -99,6 +106,9 @@ public static class BossFigures
         ps.startSizeMax = 0.4f;
         ps.coneAngle = 90f;
         ps.maxParticles = 8;
+        // The particle buffer is made on the first emission: made now rather than in the frame of the first throw.
+        ps.Emit(1);
+        ps.Clear();
         return ps;
     }
 
