@@ -27,6 +27,7 @@ internal static class Scenes
         App.Menus.CarouselScene.Name,
         App.Collection.CollectionScene.GridName, App.Collection.CollectionScene.DetailName, App.Collection.CollectionScene.AchievementsName,
         ToolScenes.BalancingName, ToolScenes.SimulatorName, ToolScenes.ConsoleName, ToolScenes.LevelUpName, ToolScenes.ExamplesName,
+        App.Play.SongMomentScenes.WindUpName, App.Play.SongMomentScenes.SmashName, App.Play.SongMomentScenes.KindsName,
     }.Concat(App.Screens.ChestsScene.Names);
 
     public static void RegisterAll()
@@ -55,5 +56,8 @@ internal static class Scenes
         SceneManager.Register(App.Collection.CollectionScene.AchievementsName, App.Collection.CollectionScene.BuildAchievements);
         ToolScenes.RegisterAll();
         foreach (var name in App.Screens.ChestsScene.Names) SceneManager.Register(name, App.Screens.ChestsScene.Build);
+        SceneManager.Register(App.Play.SongMomentScenes.WindUpName, App.Play.SongMomentScenes.BuildWindUp);
+        SceneManager.Register(App.Play.SongMomentScenes.SmashName, App.Play.SongMomentScenes.BuildSmash);
+        SceneManager.Register(App.Play.SongMomentScenes.KindsName, App.Play.SongMomentScenes.BuildKinds);
     }
 }

@@ -12,8 +12,9 @@ bool quick = args.Contains("--quick");
 bool listFrames = args.Contains("--frames");
 string levels = Path.Combine(Application.dataPath, "package", "assets");
 // The densest level among those holding every lane kind (holds, fast, ghost, side and sneaky notes, pickups, bombs)
-// and the boss: its attacks, its projectiles of the three kinds, and linked notes.
-string[] kinds = { "0", "1", "2", "3", "5", "6", "7", "8", "9", "10", "11", "12", "15", "16", "4", "13", "14", "-3", "-10", "-12" };
+// and the boss: its hits, its smashes (the one it stays after and the one that defeats it), its projectiles of the
+// three kinds, linked notes and smash enemies.
+string[] kinds = { "0", "1", "2", "3", "5", "6", "7", "8", "9", "10", "11", "12", "15", "16", "4", "13", "14", "-3", "-6", "-11", "-7", "-12", "-4", "-5" };
 string densest = Directory.GetFiles(levels, "*.mzlvl").Where(HoldsEveryKind).OrderByDescending(f => File.ReadAllLines(f).Length).First();
 string level = Path.GetFileName(densest);
 string clip = level[..level.LastIndexOf('_')];

@@ -69,7 +69,9 @@ public static class LevelWriter
         }
         var events = new SortedDictionary<float, string>();
         Kinds(_song, _difficulty, notes, length, events);
+        if (_song.name == OverlapSong && _difficulty == "Normal") Overlapping(_song, length, events);
         if (_boss) Boss(_song, notes, events);
+        if (_difficulty != "Easy") Enemies(_song, _difficulty, notes, events);
         foreach (var (ms, text) in events) sb.Append(Position(ms / length)).Append('|').Append(text).Append('\n');
         sb.Append("#spectrum\n");
         return sb.ToString();
@@ -79,33 +81,44 @@ public static class LevelWriter
     public const int BossScenario = 2;
 
     /// <summary>
-    /// The boss fight of a boss level: from two fifths into the song for 32 beats the boss enters, attacks on a single
-    /// classic note every two and a half seconds or so (the last attack sends it away) and throws its projectiles on
-    /// the single classic notes between, in turn from the side, the centre and the mirrored side. Notes in holds and
-    /// two-lane notes stay as they are, so no attack lands while a lane is held.
+    /// The boss fight of a boss level: from two fifths into the song for 48 beats the boss enters and attacks on a
+    /// single classic note every two and a half seconds or so, in turn a hit and a smash (the boss stays after it); the
+    /// last attack is the smash that defeats it (or a hit that sends it away, where a smash would clear a note kind's
+    /// last notes). A smash clears the notes of the four beats it lasts and ends at its
+    /// marker. Between the attacks the boss throws its projectiles on the single classic notes, in turn from the side,
+    /// the centre and the mirrored side. Notes near holds and two-lane notes stay as they are, so no attack lands while
+    /// a lane is held.
     /// </summary>
     static void Boss(SongInfo _song, List<Placed> _notes, SortedDictionary<float, string> _events)
     {
         if (_notes.Count < 8) return;
         float beat = 60000f / _song.bpm;
-        float from = _notes[_notes.Count * 2 / 5].ms, to = from + 32f * beat;
-        var holds = new List<(float from, float to)>();
-        foreach (var (ms, text) in _events)
-            if (text.StartsWith("1&", StringComparison.Ordinal) || text.StartsWith("null$1&", StringComparison.Ordinal))
-                holds.Add((ms, float.Parse(text[(text.IndexOf("1&", StringComparison.Ordinal) + 2)..].Split('$')[0], CultureInfo.InvariantCulture) * (_song.durationMs - LeadInMs)));
+        float from = _notes[_notes.Count * 2 / 5].ms, to = from + 48f * beat;
+        var holds = Holds(_song, _events);
         string[] projectiles = { "4&-1", "14", "13", "4&0" };
-        int turn = 0;
-        float lastCue = float.NegativeInfinity;
+        int turn = 0, attack = 0;
+        float busyUntil = float.NegativeInfinity;
         float firstCue = -1f;
+        var cues = new List<float>();
         foreach (var n in _notes)
         {
-            if (n.ms < from || n.ms > to || n.top == n.bottom || !_events.TryGetValue(n.ms, out var text)) continue;
+            if (n.ms < from || n.ms > to || n.ms <= busyUntil || n.top == n.bottom || !_events.TryGetValue(n.ms, out var text)) continue;
             if (!(text.StartsWith("0&", StringComparison.Ordinal) || text.StartsWith("null$0&", StringComparison.Ordinal))) continue;
             if (Overlaps(holds, n.ms - beat, n.ms + beat)) continue;
-            if (n.ms - lastCue >= 2500f)
+            if (n.ms - (cues.Count > 0 ? busyUntil : float.NegativeInfinity) >= 2500f)
             {
-                _events[n.ms] = "-3";
-                lastCue = n.ms;
+                bool smash = attack++ % 2 == 1;
+                if (smash && !Overlaps(holds, n.ms, n.ms + 5f * beat) && Clearable(_events, n.ms, n.ms + 4.5f * beat))
+                {
+                    float end = Smash(_events, n.ms, beat, "-11", "-7");
+                    busyUntil = end;
+                }
+                else
+                {
+                    _events[n.ms] = "-3";
+                    busyUntil = n.ms;
+                }
+                cues.Add(n.ms);
                 if (firstCue < 0f) firstCue = n.ms;
                 continue;
             }
@@ -113,13 +126,117 @@ public static class LevelWriter
             _events[n.ms] = n.top ? p + "$null" : "null$" + p;
         }
         if (firstCue < 0f) return;
-        _events[lastCue] = "-10";
+        // The last attack defeats the boss: a smash of its own when it was a hit (the smash that stays would leave it in).
+        float last = cues[^1];
+        float lastEnd = busyUntil;
+        if (_events[last] == "-11") _events[last] = "-6";
+        else if (Clearable(_events, last, last + 4.5f * beat)) lastEnd = Smash(_events, last, beat, "-6", "-7");
+        else _events[last] = "-10";
         float entry = Snap(firstCue - 2500f);
         while (_events.ContainsKey(entry)) entry += 1f;
         _events[entry] = "-1";
-        float exit = Snap(lastCue + 1000f);
+        float exit = Snap(lastEnd + 1000f);
         while (_events.ContainsKey(exit)) exit += 1f;
         _events[exit] = "-2";
+    }
+
+    /// <summary>
+    /// A smash opened at <paramref name="_at"/>: the events of the next four beats and a half are cleared and the end
+    /// marker put four beats on; returns where the phase ends.
+    /// </summary>
+    static float Smash(SortedDictionary<float, string> _events, float _at, float _beat, string _start, string _end)
+    {
+        float end = Snap(_at + 4f * _beat);
+        foreach (float k in _events.Keys.Where(k => k > _at && k <= end + _beat * 0.5f).ToList()) _events.Remove(k);
+        _events[_at] = _start;
+        _events[end] = _end;
+        return end;
+    }
+
+    /// <summary>Whether clearing the events after <paramref name="_from"/> up to <paramref name="_to"/> keeps one of every lane kind in the level.</summary>
+    static bool Clearable(SortedDictionary<float, string> _events, float _from, float _to)
+    {
+        static IEnumerable<string> Kinds(string _text) => _text.Split('$').Where(l => l != "null").Select(l => l.Split('&')[0]);
+        var inside = _events.Where(e => e.Key > _from && e.Key <= _to).SelectMany(e => Kinds(e.Value)).ToHashSet();
+        if (inside.Count == 0) return true;
+        var outside = _events.Where(e => e.Key <= _from || e.Key > _to).SelectMany(e => Kinds(e.Value)).ToHashSet();
+        return inside.IsSubsetOf(outside);
+    }
+
+    /// <summary>The held stretches of a level's lanes.</summary>
+    static List<(float from, float to)> Holds(SongInfo _song, SortedDictionary<float, string> _events)
+    {
+        var holds = new List<(float from, float to)>();
+        foreach (var (ms, text) in _events)
+            if (text.StartsWith("1&", StringComparison.Ordinal) || text.StartsWith("null$1&", StringComparison.Ordinal))
+                holds.Add((ms, float.Parse(text[(text.IndexOf("1&", StringComparison.Ordinal) + 2)..].Split('$')[0], CultureInfo.InvariantCulture) * (_song.durationMs - LeadInMs)));
+        return holds;
+    }
+
+    /// <summary>The song whose Normal level opens with a stretch where every kind shows at once.</summary>
+    public const string OverlapSong = "bubble_pop";
+
+    /// <summary>
+    /// From the first beat after 4 s to 20 s: long holds on the top lane, a beat apart, and on the bottom lane every
+    /// three quarters of a beat a pickup, a ghost, a pickup, a sneaky note in turn, so a hold, a ghost or sneaky note and
+    /// a pickup are on screen together all through it.
+    /// </summary>
+    static void Overlapping(SongInfo _song, float _length, SortedDictionary<float, string> _events)
+    {
+        float beat = 60000f / _song.bpm, step = beat * 0.75f;
+        float first = _song.firstBeatMs - LeadInMs;
+        float from = first + MathF.Ceiling((4000f - first) / beat) * beat, to = 20000f;
+        foreach (float k in _events.Keys.Where(k => k >= from - beat && k <= to + beat).ToList()) _events.Remove(k);
+        var heads = new List<float>();
+        for (float h = from; h + 6f * beat <= to; h += 7f * beat)
+        {
+            heads.Add(Snap(h));
+            _events[Snap(h)] = "1&" + Position(Snap(h + 6f * beat) / _length) + "$null";
+        }
+        string[] others = { "9", "7", "11", "15" };
+        int i = 0;
+        for (float t = from + step; t <= to; t += step)
+        {
+            float at = Snap(t);
+            if (heads.Any(h => MathF.Abs(h - at) < beat * 0.25f)) continue;
+            _events[at] = "null$" + others[i++ % others.Length];
+        }
+    }
+
+    /// <summary>
+    /// Smash enemies on the strongest single notes that open the most energetic sections, one per such section up to
+    /// two a level (three in Hard), in turn from the middle and from either side; each clears the notes of the
+    /// three beats it lasts and ends at its marker. Never near a hold, a boss or another smash.
+    /// </summary>
+    static void Enemies(SongInfo _song, string _difficulty, List<Placed> _notes, SortedDictionary<float, string> _events)
+    {
+        float beat = 60000f / _song.bpm;
+        var holds = Holds(_song, _events);
+        int max = _difficulty == "Hard" ? 3 : 2, side = 0;
+        var placed = new List<float>();
+        float bossFrom = _events.FirstOrDefault(e => e.Value == "-1", new(float.MaxValue, "")).Key;
+        float bossTo = _events.LastOrDefault(e => e.Value == "-2", new(float.MinValue, "")).Key;
+        foreach (var section in _song.sections.OrderByDescending(s => s.energy).ThenBy(s => s.startMs))
+        {
+            if (placed.Count >= max || section.energy < 0.6f) break;
+            foreach (var n in _notes)
+            {
+                if (n.ms + LeadInMs < section.startMs || n.ms + LeadInMs >= section.endMs) continue;
+                if (!_events.TryGetValue(n.ms, out var text) || !(text.StartsWith("0&", StringComparison.Ordinal) || text.StartsWith("null$0&", StringComparison.Ordinal))) continue;
+                float end = n.ms + 3f * beat;
+                if (Overlaps(holds, n.ms - beat, end + beat)) continue;
+                if (n.ms > bossFrom - 4f * beat && n.ms < bossTo + 4f * beat) continue;
+                if (_events.Any(e => e.Key > n.ms - 4f * beat && e.Key < end + 2f * beat && e.Value.StartsWith('-') && e.Value != "-12")) continue;
+                if (placed.Any(p => MathF.Abs(p - n.ms) < 16f * beat)) continue;
+                float stop = Snap(end);
+                if (!Clearable(_events, n.ms, stop + beat * 0.5f)) continue;
+                foreach (float k in _events.Keys.Where(k => k > n.ms && k <= stop + beat * 0.5f).ToList()) _events.Remove(k);
+                _events[n.ms] = "-4&" + (side++ % 3).ToString(CultureInfo.InvariantCulture);
+                _events[stop] = "-5";
+                placed.Add(n.ms);
+                break;
+            }
+        }
     }
 
     /// <summary>

@@ -15,6 +15,9 @@ public sealed class AnimationState
 {
     readonly List<TrackEntry?> m_tracks = new(2);
     readonly List<(NotificationKind kind, TrackEntry entry)> m_queue = new(8);
+    // Entries that have ended are reused once their end has been told, so a clip change in play allocates nothing.
+    readonly List<TrackEntry> m_ended = new(4);
+    readonly Stack<TrackEntry> m_free = new(4);
     bool m_draining;
 
     public AnimationState(SkeletonData data) => this.data = data ?? throw new ArgumentNullException(nameof(data));
@@ -48,7 +51,7 @@ public sealed class AnimationState
     {
         ArgumentNullException.ThrowIfNull(clip);
         var current = Track(trackIndex);
-        var entry = new TrackEntry(trackIndex, clip, loop);
+        var entry = Obtain(trackIndex, clip, loop);
         if (current is not null)
         {
             ClearNext(current);
@@ -80,7 +83,7 @@ public sealed class AnimationState
         ArgumentNullException.ThrowIfNull(clip);
         var last = Track(trackIndex);
         while (last?.next is not null) last = last.next;
-        var entry = new TrackEntry(trackIndex, clip, loop);
+        var entry = Obtain(trackIndex, clip, loop);
         if (last is null)
         {
             entry.delay = MathF.Max(0f, delay);
@@ -109,7 +112,8 @@ public sealed class AnimationState
     {
         var current = Track(trackIndex);
         if (current is not null) ClearNext(current);
-        var entry = new TrackEntry(trackIndex, SkeletonClip.Empty, false) { mixDuration = MathF.Max(0f, mixDuration) };
+        var entry = Obtain(trackIndex, SkeletonClip.Empty, false);
+        entry.mixDuration = MathF.Max(0f, mixDuration);
         entry.trackEnd = entry.mixDuration;
         SetCurrent(trackIndex, entry);
         Drain();
@@ -203,6 +207,35 @@ public sealed class AnimationState
         if (entry.ended) return;
         entry.ended = true;
         Queue(NotificationKind.End, entry);
+        m_ended.Add(entry);
+    }
+
+    TrackEntry Obtain(int trackIndex, SkeletonClip clip, bool loop)
+    {
+        if (!m_free.TryPop(out var entry)) return new TrackEntry(trackIndex, clip, loop);
+        entry.Reuse(trackIndex, clip, loop);
+        return entry;
+    }
+
+    /// <summary>After the notifications: the ended entries no track still refers to can be reused.</summary>
+    void Recycle()
+    {
+        for (int i = 0; i < m_ended.Count; i++)
+        {
+            var entry = m_ended[i];
+            if (!Referenced(entry)) m_free.Push(entry);
+        }
+        m_ended.Clear();
+    }
+
+    bool Referenced(TrackEntry entry)
+    {
+        for (int i = 0; i < m_tracks.Count; i++)
+        {
+            for (var e = m_tracks[i]; e is not null; e = e.next)
+                if (ReferenceEquals(e, entry) || ReferenceEquals(e.mixingFrom, entry)) return true;
+        }
+        return false;
     }
 
     void Queue(NotificationKind kind, TrackEntry entry) => m_queue.Add((kind, entry));
@@ -231,6 +264,7 @@ public sealed class AnimationState
                 catch (Exception e) { Debug.LogException(e); }
             }
             m_queue.Clear();
+            Recycle();
         }
         finally
         {

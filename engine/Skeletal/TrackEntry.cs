@@ -13,8 +13,8 @@ public sealed class TrackEntry
         this.loop = loop;
     }
 
-    public int trackIndex { get; }
-    public SkeletonClip animation { get; }
+    public int trackIndex { get; private set; }
+    public SkeletonClip animation { get; private set; }
     public string animationName => animation.name;
     public bool loop { get; set; }
     /// <summary>Weight of this track's pose over the tracks below it (and over the setup pose on track 0).</summary>
@@ -57,6 +57,20 @@ public sealed class TrackEntry
     public event Action<TrackEntry>? Interrupt;
     public event Action<TrackEntry>? Complete;
     public event Action<TrackEntry>? End;
+
+    /// <summary>Makes a finished entry new again for another clip: every setting back to its default, no listeners.</summary>
+    internal void Reuse(int trackIndex, SkeletonClip animation, bool loop)
+    {
+        this.trackIndex = trackIndex;
+        this.animation = animation;
+        this.loop = loop;
+        alpha = timeScale = 1f;
+        delay = trackTime = mixDuration = mixTime = 0f;
+        trackEnd = float.MaxValue;
+        mixingFrom = next = null;
+        started = ended = completedOnce = applied = mixApplied = false;
+        Start = Interrupt = Complete = End = null;
+    }
 
     internal void Raise(NotificationKind kind)
     {

@@ -8,11 +8,9 @@ namespace Game.Notes;
 /// either lane while it is there scores and sends the boss away, an untouched cue hurts the player. The cue after which
 /// the boss leaves the field is <see cref="BossHitAndEnd"/>.
 /// </summary>
-public class BossHit : WholeLineTap
+public class BossHit : BossAttackTap
 {
-    public bool hitted;
     public float lastTap = -1f;
-    public Action<float, float>? callback;
 
     /// <summary>The points slot of a boss hit.</summary>
     public const int HitPointsSlot = 11;
@@ -23,34 +21,7 @@ public class BossHit : WholeLineTap
     /// <summary>What the boss does after the exchange.</summary>
     protected virtual string Outcome => "hitBack";
 
-    float HitPoint => BossCues.AnimHitPoint(type);
-
-    /// <summary>Where the attack starts: the wind-up and the travel before the cue.</summary>
-    float AttackStart => pos - Span(HitPoint + BossCues.GetAnticipationDuration(quickVersion));
-
-    float TravelStart => pos - Span(HitPoint);
-
-    /// <summary>A cue whose travel has begun when play starts is void: it neither attacks nor hurts.</summary>
-    public override void StartPlaying(float _nowLineXPos, float _actualPos)
-    {
-        if (_actualPos >= TravelStart) preEventTriggered = hitted = true;
-        base.StartPlaying(_nowLineXPos, _actualPos);
-    }
-
-    public override void Update(float _nowLineXPos, float _actualPos)
-    {
-        if (playField is not { } field) return;
-        if (!preEventTriggered && Gameplay.play && _actualPos >= AttackStart)
-        {
-            callback = BossCues.StartAttack(type, Seconds(_actualPos - AttackStart), _nowLineXPos);
-            preEventTriggered = true;
-            field.StartPointersAnimation(pos, false);
-        }
-        float travel = pos - TravelStart;
-        callback?.Invoke(travel > 0f ? MathF.Max(0f, (_actualPos - TravelStart) / travel) : 1f, _nowLineXPos);
-    }
-
-    public override bool IsTappable(float _nowLinePosition, bool _top) => preEventTriggered && !hitted && base.IsTappable(_nowLinePosition, _top);
+    protected override bool SmashAttack => false;
 
     public override TapCallback? Tapped(float _nowHorizontalPosition, bool _top)
     {
@@ -76,10 +47,6 @@ public class BossHit : WholeLineTap
         return null;
     }
 
-    bool Attacking => preEventTriggered && !IsTapped(true) && !IsTapped(false) && !hitted;
-
-    public override bool CanHit() => Attacking;
-
     public override float Damage()
     {
         callback = null;
@@ -94,11 +61,8 @@ public class BossHit : WholeLineTap
 
     public override void RestoreTaps()
     {
-        topTapped = bottomTapped = hitted = preEventTriggered = false;
-        callback = null;
+        RestoreAttack();
         lastTap = -1f;
-        if (orTapRenderer is not null) orTapRenderer.enabled = true;
-        RefreshTapPosition();
     }
 
     public override void AddFinalStats() => CountJudged((int)lastTap);

@@ -53,6 +53,9 @@ public sealed class LinkedTap : Tap
             debugIndicator = marker.AddComponent<SpriteRenderer>();
             debugIndicator.sprite = NoteKindArt.Icon("debug_indicator");
             debugIndicator.sortingOrder = 6;
+            // The heads fly off in world space, which takes the note's inverse transform: it is made here, at load,
+            // rather than in the frame of the first touch.
+            m_object.transform.InverseTransformPoint(Vector3.zero);
         }
         RefreshTapPosition();
     }

@@ -49,6 +49,17 @@ public static class BossCues
         Boss?.TriggerAnim(_outcome);
     }
 
+    /// <summary>How many times the boss was told to change its smash pose.</summary>
+    public static int smashPoses;
+
+    /// <summary>The boss shows a new smash pose.</summary>
+    public static void ChangeSmashExpresion()
+    {
+        lastExpression = CharacterExpressions.BossSmash;
+        smashPoses++;
+        Boss?.ChangeSmashExpresion();
+    }
+
     public static void SetupExpression(CharacterExpressions _expression)
     {
         lastExpression = _expression;

@@ -33,7 +33,12 @@ public static class BossFigures
         var wrapper = body.AddComponent<BossSpineAnimation>();
         wrapper.skeletonAnimation = view;
         wrapper.meteoriteSkeletonAnimation = meteorites;
-        if (view.skeletonData is { } data) wrapper.UseReferencesOf(data, meteorites.skeletonData);
+        if (view.skeletonData is { } data)
+        {
+            wrapper.UseReferencesOf(data, meteorites.skeletonData);
+            Prewarm(view);
+            Prewarm(meteorites);
+        }
         for (int i = 0; i < 3; i++) wrapper.dusts[i] = Dust(container, i);
 
         var alert = Child(container, "Alert", new Vector3(0f, 2.4f, 0f));
@@ -55,7 +60,25 @@ public static class BossFigures
         c.bossAlertSpriteRenderer = sign;
         c.pointers = new SpriteRenderer?[] { Pointer(root.transform, "top", _hitLineY), Pointer(root.transform, "bottom", _hitLineY) };
         c.TakeAnticipationDefaults();
+        // The boss, its alert and its pointers are placed in world space, which takes their parents' inverse
+        // transforms: made here rather than in the frame of the boss's entry.
+        root.transform.InverseTransformPoint(Vector3.zero);
+        boss.InverseTransformPoint(Vector3.zero);
+        container.InverseTransformPoint(Vector3.zero);
         return c;
+    }
+
+    /// <summary>
+    /// A clip set on a few tracks and cleared, so the skeleton has track entries at hand before play: a wind-up, an
+    /// outcome or a throw in play then allocates none.
+    /// </summary>
+    static void Prewarm(SkeletonAnimation _view)
+    {
+        if (_view.state is not { } state || _view.skeletonData is not { } data || data.clips.Count == 0) return;
+        var clip = data.clips[0];
+        for (int track = 0; track < 12; track++) state.SetAnimation(track, clip, true);
+        state.ClearTracks();
+        _view.skeleton?.SetToSetupPose();
     }
 
     static SpriteRenderer Pointer(Transform _parent, string _lane, float _y)
@@ -83,6 +106,9 @@ public static class BossFigures
         ps.startSizeMax = 0.4f;
         ps.coneAngle = 90f;
         ps.maxParticles = 8;
+        // The particle buffer is made on the first emission: made now rather than in the frame of the first throw.
+        ps.Emit(1);
+        ps.Clear();
         return ps;
     }
 

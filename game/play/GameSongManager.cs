@@ -247,6 +247,7 @@ public sealed partial class GameSongManager : Behaviour
         gameplay?.RefreshStats(false);
         gameplay?.PrepareForGameOver(true);
         gameplay?.CleanAll();
+        BossController.instance?.ResetPos(true);
         ShowEndGameMenu();
     }
 

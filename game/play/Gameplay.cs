@@ -550,6 +550,7 @@ public sealed partial class Gameplay : Behaviour
         }
         topCallback = bottomCallback = null;
         autoPlayLongTapTopPos = autoPlayLongTapBottomPos = -1f;
+        DropSmashPhase();
     }
 
     /// <summary>Empties the play field: every event removed.</summary>

@@ -36,6 +36,7 @@ public sealed partial class Gameplay
             else Analytics_Marzolette.LevelRestart(character, song.clipName, pet, time, difficulty, points);
         }
         CleanAll();
+        BossController.instance?.ResetPos(true);
         GameSongManager.instance?.ResetSong(_boost);
     }
 
@@ -81,6 +82,7 @@ public sealed partial class Gameplay
         continueActive = false;
         topCallback = bottomCallback = null;
         autoPlayLongTapTopPos = autoPlayLongTapBottomPos = -1f;
+        BossController.instance?.ResetLastPos();
     }
 
     /// <summary>The pause panel's quit: the result so far for the analytics, then back to the menus.</summary>
@@ -127,6 +129,7 @@ public sealed partial class Gameplay
     public void GameOver()
     {
         tutorialActive = false;
+        BossController.instance?.ResetPos(true);
         UnloadClip();
     }
 

@@ -108,13 +108,13 @@ public static class LevelParser
                     2 => CreatedEventType.alterSideSmashHitStart,
                     _ => CreatedEventType.smashHitStart,
                 };
-                return new WholeLineNote(_key, _endgameView, kind, side, false, _field);
+                return new SmashTap(_key, _endgameView, side, kind, _field);
             case "-5": return Marker(_key, CreatedEventType.smashHitEnd, _endgameView, _field);
-            case "-6": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossFinalSequenceStart, 0, false, _field);
-            case "-15": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossQuickFinalSequenceStart, 0, true, _field);
+            case "-6": return new BossSmashStart(_key, _endgameView, false, CreatedEventType.bossFinalSequenceStart, _field);
+            case "-15": return new BossSmashStart(_key, _endgameView, true, CreatedEventType.bossQuickFinalSequenceStart, _field);
             case "-7": return Marker(_key, CreatedEventType.bossFinalSequenceEnd, _endgameView, _field);
-            case "-11": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossSmashAndStayStart, 0, false, _field);
-            case "-16": return new WholeLineNote(_key, _endgameView, CreatedEventType.bossQuickSmashAndStayStart, 0, true, _field);
+            case "-11": return new BossSmashAndStayStart(_key, _endgameView, false, CreatedEventType.bossSmashAndStayStart, _field);
+            case "-16": return new BossSmashAndStayStart(_key, _endgameView, true, CreatedEventType.bossQuickSmashAndStayStart, _field);
             case "-12": return new LinkedTap(_key, _endgameView, CreatedEventType.doubleTap, _field);
             case "-17": return Marker(_key, CreatedEventType.NormalIdle, _endgameView, _field);
             case "-18": return Marker(_key, CreatedEventType.SideAttackIdle, _endgameView, _field);

@@ -182,6 +182,8 @@ public sealed class PlayLife
         m_gameplay.actual = m_gameplay.clipCurrentSamples;
         m_gameplay.clock.PauseClip();
         m_gameplay.topCallback = m_gameplay.bottomCallback = null;
+        // A smash phase running at the death would otherwise break off later and hurt the dead player again.
+        m_gameplay.DropSmashPhase();
     }
 
     public void StepDeath(float _dt)

@@ -24,6 +24,8 @@ public sealed partial class Gameplay
     /// <summary>Touches a second the autoplay makes during a phase.</summary>
     public float autoPlaySmashRate = 10f;
     float m_autoPlaySmashTimer;
+    /// <summary>The extra updates of ended phases, each stepped once at the end of every frame until it is done.</summary>
+    readonly List<IEnumerator> m_extraUpdates = new(4);
 
     // The counter's texts, made once, so a touch builds no string.
     static readonly string[] s_counts = MakeCounts(200);
@@ -65,9 +67,18 @@ public sealed partial class Gameplay
         pointers.activeSmashPointersAnim = false;
         if (SmashExtraUpdate is { } extra)
         {
-            StartCoroutine(extra());
+            // Run by the field itself rather than as an engine routine, so an ended phase starts nothing that allocates.
+            m_extraUpdates.Add(extra());
             SmashExtraUpdate = null;
         }
+        SmashClean();
+    }
+
+    /// <summary>A phase cut off by a stop or a death: nobody is left to judge it, so it ends without its callbacks.</summary>
+    public void DropSmashPhase()
+    {
+        smashActive = false;
+        pointers.activeSmashPointersAnim = false;
         SmashClean();
     }
 
@@ -113,6 +124,13 @@ public sealed partial class Gameplay
         StartHitParticles(at, Engine.Random.value > 0.5f);
         SmashHitCallback?.Invoke();
         StartSmashAnim();
+    }
+
+    /// <summary>At the end of each frame, one step of each ended phase's extra update; a finished one is dropped.</summary>
+    protected override void LateUpdate()
+    {
+        for (int i = m_extraUpdates.Count - 1; i >= 0; i--)
+            if (!m_extraUpdates[i].MoveNext()) m_extraUpdates.RemoveAt(i);
     }
 
     /// <summary>Each frame: the counter's pop, then the phase's break-off after a second of silence, else its update.</summary>

@@ -79,7 +79,7 @@ public class AutoplayTests : PlayTestBase
         {
             var events = Events(_level);
             var lanes = events.SelectMany(e => e.Split('$')).Select(l => l.Split('&')[0]).ToHashSet();
-            return events.Contains("-1") && events.Contains("-2") && events.Contains("-3") && events.Contains("-10")
+            return events.Contains("-1") && events.Contains("-2") && events.Contains("-3") && (events.Contains("-6") && events.Contains("-7") || events.Contains("-10"))
                 && lanes.IsSupersetOf(new[] { "4", "13", "14" });
         }
         var bossLevels = hard.Where(l => Boss(l!)).ToList();
@@ -88,6 +88,14 @@ public class AutoplayTests : PlayTestBase
         // The boss fights on its own background.
         foreach (string? level in bossLevels) Assert.Equal("2", File.ReadLines(Path.Combine(s_levels, level!)).ElementAt(5));
         Assert.True(Directory.GetFiles(s_levels, "*.mzlvl").Count(f => Events(Path.GetFileName(f)).Contains("-12")) >= 10);
+        // Most boss fights also have a smash after which the boss stays; every Normal and Hard level has smash enemies.
+        Assert.True(bossLevels.Count(l => Events(l!).Contains("-11")) * 2 >= bossLevels.Count);
+        foreach (string f in Directory.GetFiles(s_levels, "*.mzlvl").Where(f => !f.EndsWith("_Easy.mzlvl", StringComparison.Ordinal) && !f.EndsWith("_tutorial.mzlvl", StringComparison.Ordinal)))
+        {
+            var events = Events(Path.GetFileName(f));
+            Assert.Contains(events, e => e.StartsWith("-4&", StringComparison.Ordinal));
+            Assert.Equal(events.Count(e => e.StartsWith("-4&", StringComparison.Ordinal)), events.Count(e => e == "-5"));
+        }
     }
 
     [Fact]
@@ -115,5 +123,39 @@ public class AutoplayTests : PlayTestBase
         Assert.True(host.StepUntil(() => manager.restartOffersShown > 0, 60 * 5));
         Assert.True(manager.endStatus.gameOver);
         Assert.True(gameplay.tapDictionary.Values.OfType<Game.Notes.BossHit>().Where(c => c.hitted).Count() * gameplay.bossHitDamage >= 100f);
+    }
+
+    [Fact]
+    public void A_player_who_never_smashes_loses_the_boss_level_to_the_smash_damage()
+    {
+        const string level = "paper_lanterns_Hard.mzlvl";
+        var manager = GameSongManager.instance!;
+        AndroidStreamingAssets.Extract(Path.Combine(folder, "none.zip"), Path.Combine(folder, "cache"));
+        Directory.CreateDirectory(AndroidStreamingAssets.Path);
+        File.Copy(Path.Combine(s_levels, level), Path.Combine(AndroidStreamingAssets.Path, level));
+        Assert.True(manager.PlayGameplaySong("paper_lanterns", level));
+        var smashes = gameplay.tapDictionary.Values.OfType<Game.Notes.BossSmashStart>().ToArray();
+        var enemies = gameplay.tapDictionary.Values.OfType<Game.Notes.SmashTap>().ToArray();
+        Assert.True(smashes.Length >= 2);
+        float[] at = smashes.Select(c => c.pos).Concat(enemies.Select(e => e.pos)).Order().ToArray();
+        // Every other note and every boss hit is played; the frames in which a smash note reaches the line are left alone.
+        float frame = 3f / 60f * gameplay.clipFrequency / gameplay.clipSamples;
+        Assert.True(host.StepUntil(() =>
+        {
+            float k = gameplay.K;
+            Gameplay.autoPlay = !at.Any(c => c > k - frame && c <= k + frame);
+            return gameplay.life.deathAnimation || manager.endScreensShown > 0;
+        }, 60 * 60 * 6));
+        Gameplay.autoPlay = false;
+        Assert.Equal(0, manager.endScreensShown);
+        Assert.Equal(0f, gameplay.life.playerLife);
+        // What the rules say: 30 for each smash against the boss and 20 for each enemy that reached the line.
+        float lost = smashes.Count(c => c.hitted) * gameplay.bossSmashFailDamage + enemies.Count(e => e.hurt) * gameplay.normalSmashFailDamage;
+        Assert.True(lost >= 100f, $"{lost} lost");
+        Assert.True(smashes.Count(c => c.hitted) >= 2);
+        Assert.All(smashes.Concat<Game.Notes.WholeLineTap>(enemies), n => Assert.False(n.Cleared()));
+        Assert.False(gameplay.smashActive);
+        Assert.True(host.StepUntil(() => manager.restartOffersShown > 0, 60 * 5));
+        Assert.True(manager.endStatus.gameOver);
     }
 }

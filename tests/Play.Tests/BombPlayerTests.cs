@@ -56,8 +56,15 @@ public class BombPlayerTests : PlayTestBase
 
         int next = 0;
         float topEnd = -1f, bottomEnd = -1f;
+        int smashFrames = 0;
         void Press(Tap _tap, bool _top)
         {
+            // A smash enemy is struck and then smashed six times a second until its end (one press opens it).
+            if (_tap is SmashTap smash)
+            {
+                if (_top && !smash.Cleared()) gameplay.DownRoutine(true);
+                return;
+            }
             var lane = _tap.GetTap(_top);
             if (lane is null or Pickup || lane.tapped) return;
             if (lane is LongTap hold)
@@ -70,6 +77,7 @@ public class BombPlayerTests : PlayTestBase
         bool Step()
         {
             float k = gameplay.K;
+            if (gameplay.smashActive && ++smashFrames % 10 == 0) gameplay.DownRoutine(smashFrames % 20 == 0);
             if (topEnd > 0f && k >= topEnd) { gameplay.UpRoutine(true, true); topEnd = -1f; }
             if (bottomEnd > 0f && k >= bottomEnd) { gameplay.UpRoutine(false, true); bottomEnd = -1f; }
             while (next < positions.Count && k > positions[next])

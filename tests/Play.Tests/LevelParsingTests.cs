@@ -47,8 +47,13 @@ public class LevelParsingTests : PlayTestBase
     [Fact]
     public void Side_of_a_smash_note_is_read_from_after_the_ampersand()
     {
-        var e = (WholeLineNote)LevelParser.ParseEvent(0.1f, "-4&2", true);
+        var e = (SmashTap)LevelParser.ParseEvent(0.1f, "-4&2", true);
         Assert.Equal(2, e.side);
+        Assert.Equal("-4&2", e.ToString());
+        Assert.Equal("-4&7", LevelParser.ParseEvent(0.1f, "-4&7", true).ToString()); // an unknown side is kept
+        Assert.Equal("-4&0", LevelParser.ParseEvent(0.1f, "-4", true).ToString());
+        Assert.IsType<BossSmashAndStayStart>(LevelParser.ParseEvent(0.1f, "-16", true));
+        Assert.Equal("-15", LevelParser.ParseEvent(0.1f, "-15", true).ToString());
         var quick = (BossHit)LevelParser.ParseEvent(0.1f, "-13", true);
         Assert.True(quick.quickVersion);
     }

@@ -1,0 +1,127 @@
+using App.Start;
+using Engine;
+using Game;
+using Game.Notes;
+using Game.Play;
+
+namespace App.Play;
+
+/// <summary>
+/// Scenes for the smoke test's screenshots of moments of a song played by autoplay in the main scene, each held still
+/// once reached so the picture does not depend on the machine's pace: "boss-windup" (the boss winding up for a smash,
+/// its lane pointers out), "boss-smash" (a smash against the boss under way) and "note-kinds" (the holds, ghosts,
+/// sneaky notes and pickups at the start of a Normal level, with the companion beside the character).
+/// </summary>
+internal static class SongMomentScenes
+{
+    public const string WindUpName = "boss-windup";
+    public const string SmashName = "boss-smash";
+    public const string KindsName = "note-kinds";
+    const string BossSong = "paper_lanterns";
+    const string KindsSong = "bubble_pop";
+
+    public static IEnumerator<float> BuildWindUp(Scene _scene) => Build(_scene, BossSong, Difficulties.Hard, SongMomentDriver.Moment.WindUp);
+
+    public static IEnumerator<float> BuildSmash(Scene _scene) => Build(_scene, BossSong, Difficulties.Hard, SongMomentDriver.Moment.Smash);
+
+    public static IEnumerator<float> BuildKinds(Scene _scene) => Build(_scene, KindsSong, Difficulties.Normal, SongMomentDriver.Moment.Kinds);
+
+    static IEnumerator<float> Build(Scene _scene, string _song, Difficulties _difficulty, SongMomentDriver.Moment _moment)
+    {
+        PlayScene.song = _song;
+        PlayScene.difficulty = _difficulty;
+        PlayScene.autoplay = true;
+        PlayScene.pet ??= 1;
+        var steps = MainScene.Build(_scene);
+        while (steps.MoveNext()) yield return steps.Current;
+        new GameObject("SongMomentDriver").AddComponent<SongMomentDriver>().moment = _moment;
+    }
+}
+
+/// <summary>
+/// Takes the song to its moment and holds it there: time stops and the music pauses. For the boss the song resumes a
+/// few seconds before its first smash, the way a continue resumes it, with the boss in play and the life full.
+/// </summary>
+internal sealed class SongMomentDriver : Behaviour
+{
+    public enum Moment { WindUp, Smash, Kinds }
+
+    /// <summary>The song time the note kinds are held at, well inside the level's opening stretch.</summary>
+    public const float kindsSeconds = 9f;
+
+    public Moment moment;
+    int m_playingFrames;
+    bool m_sought, m_held;
+    float m_windUp = -1f;
+
+    protected override void Update()
+    {
+        var gameplay = GameSongManager.instance?.gameplay;
+        if (gameplay is null || m_held || !Gameplay.play || gameplay.PreSongTime()) return;
+        if (moment == Moment.Kinds)
+        {
+            if (gameplay.clipLengthSeconds * gameplay.K >= kindsSeconds) Hold(gameplay);
+            return;
+        }
+        var smash = gameplay.tapDictionary.Values.OfType<BossSmashStart>().FirstOrDefault();
+        if (smash is null) return;
+        if (!m_sought)
+        {
+            if (++m_playingFrames < 30) return;
+            Seek(gameplay, smash.pos - 2f / gameplay.clipLengthSeconds);
+            m_sought = true;
+            return;
+        }
+        if (moment == Moment.WindUp)
+        {
+            if (!smash.preEventTriggered) return;
+            // The wind-up's alert and the pointers come out over its first half second.
+            if (m_windUp < 0f) m_windUp = Time.time;
+            if (Time.time - m_windUp >= 0.5f) Hold(gameplay);
+            return;
+        }
+        if (gameplay.smashActive && gameplay.smashTotalTaps >= 6) Hold(gameplay);
+    }
+
+    /// <summary>The song goes on from 3 s before <paramref name="_pos"/>, as after a continue there.</summary>
+    static void Seek(Gameplay _gameplay, float _pos)
+    {
+        if (BossController.instance is { } boss) boss.ingamePosition = true;
+        _gameplay.actual = (int)(_pos * _gameplay.clipSamples) + _gameplay.clipFrequency / 1000 * Gameplay.silenceTime;
+        _gameplay.Continue();
+        _gameplay.life.playerLife = _gameplay.life.GetHealth();
+        _gameplay.life.RefreshPlayerLife();
+    }
+
+    void Hold(Gameplay _gameplay)
+    {
+        m_held = true;
+        Time.timeScale = 0f;
+        _gameplay.clock.PauseClip();
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        string boss = BossController.instance?.animator?.GetActualExpression().ToString() ?? "none";
+        string pointers = _gameplay.pointers.activeSmashPointersAnim ? "smash" : _gameplay.pointers.activePointersAnim ? "hit" : "off";
+        Engine.Debug.Log("SongMoment: " + moment + " held at song time " + (_gameplay.clipLengthSeconds * _gameplay.K).ToString("0.00", c)
+            + "; boss " + boss + ", pointers " + pointers + ", smash touches " + _gameplay.smashTotalTaps.ToString(c)
+            + "; on screen: hold " + OnScreen<LongTap>(_gameplay) + ", ghost or sneaky " + (OnScreen<GhostTap>(_gameplay) || OnScreen<SneakySideTap>(_gameplay))
+            + ", pickup " + OnScreen<Pickup>(_gameplay));
+    }
+
+    /// <summary>Whether a lane of that kind lies between the foot and the top of the screen, untouched (a hold: any part of it).</summary>
+    static bool OnScreen<T>(Gameplay _gameplay) where T : SubTap
+    {
+        float top = _gameplay.screenLimitTop, foot = -_gameplay.screenLimitTop;
+        foreach (var e in _gameplay.tapDictionary.Values)
+        {
+            if (e is not Tap tap) continue;
+            foreach (var lane in new[] { tap.topTap, tap.bottomTap })
+            {
+                if (lane is not T) continue;
+                float y = _gameplay.EventWorldY(tap.pos);
+                float end = lane is LongTap hold ? _gameplay.EventWorldY(hold.endPos) : y;
+                if (lane is LongTap ? y <= top && end >= foot : !lane.tapped && y <= top && y >= foot) return true;
+            }
+        }
+        return false;
+    }
+}
