@@ -166,7 +166,8 @@ public sealed class SongPreview : Behaviour
         if (endVolume <= 0f)
         {
             audioSource.Stop();
-            playMusic = false;
+            // A fade-out that ends while the next disc's clip is still loading must not cancel that preview.
+            if (targetClip is null) playMusic = false;
         }
         else if (!audioSource.isPlaying)
         {

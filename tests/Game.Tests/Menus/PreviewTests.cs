@@ -128,6 +128,28 @@ public sealed class PreviewTests : CarouselFixture
     }
 
     [Fact]
+    public void A_fade_out_that_ends_while_the_next_clip_still_loads_does_not_cancel_its_preview()
+    {
+        var disc = Loaded();
+        preview.StartPreview(disc);
+        host.Step(40);
+
+        // A paging fades the preview out and ends on a disc whose clip has not loaded yet.
+        UISongManager.StopSelectedMusic();
+        var next = new GameObject("next").AddComponent<SongController>();
+        next.songStored = disc.songStored;
+        preview.StartPreview(next);
+        host.Step(31);
+        Assert.False(source.isPlaying);
+        Assert.True(preview.playMusic);
+
+        next.clip = AudioClip.Create("late", 48000 * 4, 1, 48000);
+        host.Step();
+        Assert.True(source.isPlaying);
+        Assert.Same(next.clip, source.clip);
+    }
+
+    [Fact]
     public void A_clip_that_lands_after_the_preview_was_stopped_for_play_is_not_played()
     {
         Build();
