@@ -6,4 +6,7 @@ namespace Game.Stubs;
 public static class DebugMenu_Gameplay
 {
     public static void AddToDebugMenu() => Debug.Log("DebugMenu_Gameplay: the game's debug section is not built yet");
+
+    /// <summary>The shop's gem and pack cells grant without the store; honoured only in a test build.</summary>
+    public static bool debugUpgrades;
 }
