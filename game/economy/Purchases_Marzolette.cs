@@ -245,7 +245,12 @@ public static class Purchases_Marzolette
         showRewards(3, rewards, null);
     }
 
-    static Reward[] Draw(int _kind)
+    /// <summary>A pack's chest draw (granted as it is drawn); tests hand in fixed draws.</summary>
+    internal static Func<int, Reward[]> drawChest = DrawConfigured;
+
+    static Reward[] Draw(int _kind) => drawChest(_kind);
+
+    internal static Reward[] DrawConfigured(int _kind)
     {
         if (GeneralStats.gachaDataMeta is not { } config)
         {

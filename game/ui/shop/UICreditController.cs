@@ -11,6 +11,8 @@ namespace Game;
 public sealed class UICreditController : UIMenu
 {
     public const string libraryName = "Kestal Sound Library";
+    /// <summary>The "Credits" entry of the library line's prefix, after the jobs.</summary>
+    public const int libraryPrefixEntry = 8;
 
     /// <summary>The text the view shows.</summary>
     public string creditsText = "";
@@ -38,7 +40,7 @@ public sealed class UICreditController : UIMenu
     {
         base.OpenMenu(_noSafeMenu);
         // Filled anew from the format each time, so a language change reaches the pooled menu too.
-        string library = string.Format(System.Globalization.CultureInfo.InvariantCulture, libraryCreditString, Localization.GetText("UIPreGame", 54));
+        string library = string.Format(System.Globalization.CultureInfo.InvariantCulture, libraryCreditString, Localization.GetText("Credits", libraryPrefixEntry));
         syncScale?.SetBPM(69, 0.112f, Game.Ui.Menus.SongPreview.instance?.audioSource);
         FooterController.StartBackButtonAnimation(0, true, false);
         availableNames.Clear();

@@ -14,6 +14,9 @@ public sealed class UIShopManager : UIMenu
 {
     public static UIShopManager? instance;
 
+    /// <summary>The "Shop" entry shown in place of a finished offer while no video can be shown.</summary>
+    public const int noVideoEntry = 10;
+
     /// <summary>Whether a rewarded video can be shown, and showing one; the ads service unless a test swaps them.</summary>
     public static Func<bool> adReady = static () => Publi.ready;
     public static Func<Action, string, bool> showRewarded = static (success, placement) => Publi.ShowRewardedAd(success, null, null, placement);
@@ -194,7 +197,7 @@ public sealed class UIShopManager : UIMenu
         }
         else if (!_ads)
         {
-            _time = Localization.GetText("Shop", 6);
+            _time = Localization.GetText("Shop", noVideoEntry);
             _timeShown = true;
             _label = _icon = false;
             _ready = false;
