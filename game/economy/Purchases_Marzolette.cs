@@ -245,12 +245,12 @@ public static class Purchases_Marzolette
         showRewards(3, rewards, null);
     }
 
-    /// <summary>A pack's chest draw (granted as it is drawn); tests hand in fixed draws.</summary>
-    internal static Func<int, Reward[]> drawChest = DrawConfigured;
+    /// <summary>A bought chest's draw of a kind, only unlocked cards or not (granted as it is drawn); tests hand in fixed draws.</summary>
+    public static Func<int, bool, Reward[]> drawChest = DrawConfigured;
 
-    static Reward[] Draw(int _kind) => drawChest(_kind);
+    static Reward[] Draw(int _kind) => drawChest(_kind, false);
 
-    internal static Reward[] DrawConfigured(int _kind)
+    public static Reward[] DrawConfigured(int _kind, bool _getOnlyUnlocked)
     {
         if (GeneralStats.gachaDataMeta is not { } config)
         {
@@ -258,7 +258,7 @@ public static class Purchases_Marzolette
             return Array.Empty<Reward>();
         }
         var chest = config.GetChestByIndex(_kind, false);
-        return chest.GetRewards(false);
+        return chest.GetRewards(_getOnlyUnlocked);
     }
 
     /// <summary>Through the reward veil when the menus are up; at once without them.</summary>

@@ -122,7 +122,7 @@ public sealed class Chest_StoreProduct : StoreProduct
         Purchases_Marzolette.ShowThroughVeil(() =>
         {
             FooterController.SetBackButtonOut();
-            Reward[] rewards = GeneralStats.gachaDataMeta is { } config ? config.GetChestByIndex(kind, false).GetRewards(onlyUnlocked) : Array.Empty<Reward>();
+            Reward[] rewards = Purchases_Marzolette.drawChest(kind, onlyUnlocked);
             Purchases_Marzolette.showRewards(kind, rewards, null);
         });
         UIShopManager.instance?.Refresh();
