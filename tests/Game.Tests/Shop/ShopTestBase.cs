@@ -66,6 +66,13 @@ public abstract class ShopTestBase : EconomyTestBase
         DebugMenu_Gameplay.debugUpgrades = false;
     }
 
+    /// <summary>Game time passes in tenths of a second (the reward veil, the wait before a web page).</summary>
+    protected void Pass(float _seconds)
+    {
+        for (float t = 0f; t < _seconds; t += 0.1f)
+            host.Step(0.1f);
+    }
+
     protected static int Gems => GeneralStats.gemas!.content;
 
     protected static int Coins => GeneralStats.monedas!.content;
