@@ -25,6 +25,7 @@ internal static class Scenes
         App.Menus.SongPanelScene.Name,
         App.Menus.EndSongScene.Name,
         App.Menus.CarouselScene.Name,
+        App.Shop.ShopScene.Name, App.Shop.ShopScene.PackName, App.Shop.ShopScene.CreditsName,
     };
 
     public static void RegisterAll()
@@ -48,5 +49,6 @@ internal static class Scenes
         SceneManager.Register(App.Menus.SongPanelScene.Name, App.Menus.SongPanelScene.Build);
         SceneManager.Register(App.Menus.EndSongScene.Name, App.Menus.EndSongScene.Build);
         SceneManager.Register(App.Menus.CarouselScene.Name, App.Menus.CarouselScene.Build);
+        SceneManager.Register(App.Shop.ShopScene.Name, App.Shop.ShopScene.Build); SceneManager.Register(App.Shop.ShopScene.PackName, App.Shop.ShopScene.BuildPack); SceneManager.Register(App.Shop.ShopScene.CreditsName, App.Shop.ShopScene.BuildCredits);
     }
 }

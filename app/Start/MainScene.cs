@@ -57,6 +57,7 @@ internal static class MainScene
 
         // The lobby with its bars, the coins' pool and the menu controller; the start-up initialises them.
         var lobby = MenusView.Build().lobby.gameObject;
+        App.Shop.ShopScreen.Register();
         yield return 0.8f;
 
         // Menus and the play field share this scene: the field waits parked, and the director knows its manager.
