@@ -22,9 +22,10 @@ internal static class ShopScreen
     public static readonly (int gems, int coins)[] exchanges = { (10, 1000), (50, 6000) };
     public const int followReward = 10;
 
-    public static void Register()
+    /// <summary>Sets the controller's shop and credits templates; the controller of a scene still in the making is handed in.</summary>
+    public static void Register(UIController? _controller = null)
     {
-        if (UIController.instance is not { } ui)
+        if ((_controller ?? UIController.instance) is not { } ui)
         {
             Engine.Debug.LogError("SHOP: no menu controller to register the shop with");
             return;

@@ -56,8 +56,9 @@ internal static class MainScene
         yield return 0.6f;
 
         // The lobby with its bars, the coins' pool and the menu controller; the start-up initialises them.
-        var lobby = MenusView.Build().lobby.gameObject;
-        App.Shop.ShopScreen.Register();
+        var menus = MenusView.Build();
+        var lobby = menus.lobby.gameObject;
+        App.Shop.ShopScreen.Register(menus.controller);
         yield return 0.8f;
 
         // Menus and the play field share this scene: the field waits parked, and the director knows its manager.
