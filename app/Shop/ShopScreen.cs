@@ -164,7 +164,7 @@ internal static class ShopScreen
         var button = card.gameObject.AddComponent<Button>();
         MenuViews.Picture(card.rectTransform, "Icon", _icon, new Vector2(0f, 26f), new Vector2(60f, 50f)).raycastTarget = false;
         _amount = DialogUI.Label(card.rectTransform, "Amount", "", 18, MenuViews.ink, new Vector2(0f, -14f), new Vector2(92f, 24f));
-        _price = DialogUI.Label(card.rectTransform, "Price", "", 18, MenuViews.ink, new Vector2(0f, -42f), new Vector2(92f, 26f));
+        _price = DialogUI.Label(card.rectTransform, "Price", "", 15, MenuViews.ink, new Vector2(0f, -42f), new Vector2(92f, 26f));
         return button;
     }
 
