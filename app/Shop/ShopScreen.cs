@@ -63,7 +63,12 @@ internal static class ShopScreen
         view.freeChest = FreeOffer(panel, "FreeChest", "Art/Shop/chest_0", new Vector2(-130f, 265f), out view.freeChestLabel, out view.freeChestTime, out view.freeChestVideo);
         view.freeChest.onClick.AddListener(() => shop.ShowFreeChestVideo());
         view.freeGems = FreeOffer(panel, "FreeGems", "Art/Menus/gem", new Vector2(130f, 265f), out view.freeGemsLabel, out view.freeGemsTime, out view.freeGemsVideo);
-        view.freeGems.onClick.AddListener(() => shop.ShowFreeGemsVideo());
+        var gemsTime = view.freeGemsTime;
+        view.freeGems.onClick.AddListener(() =>
+        {
+            shop.freeGemsOrigin = World(gemsTime.rectTransform);
+            shop.ShowFreeGemsVideo();
+        });
 
         // The offer pack.
         var offer = MenuViews.Picture(panel, "Offer", "Art/Shop/offer_frame", new Vector2(0f, 105f), new Vector2(500f, 200f)).rectTransform;
@@ -91,7 +96,12 @@ internal static class ShopScreen
             cell.index = i;
             shop.preplacedProducts.Add(cell);
             var card = Card(panel, "GemPack" + i, new Vector2(-208f + 104f * i, -60f), new Vector2(96f, 120f), "Art/Menus/gem", out view.gemAmounts[i], out view.gemPrices[i]);
-            card.onClick.AddListener(cell.Buy);
+            int gemPack = i;
+            card.onClick.AddListener(() =>
+            {
+                shop.gemPackOrigins[gemPack] = World(view.gemAmounts[gemPack]!.rectTransform);
+                cell.Buy();
+            });
             view.gemPacks[i] = cell;
         }
 
@@ -111,7 +121,12 @@ internal static class ShopScreen
             (cell.currencySpend, cell.currencyReceived, cell.price, cell.given) = (Currencies.Gemas, Currencies.Monedas, exchanges[i].gems, exchanges[i].coins);
             shop.preplacedProducts.Add(cell);
             var card = Card(panel, "Exchange" + i, new Vector2(104f + 104f * i, -200f), new Vector2(96f, 120f), "Art/Menus/coin", out view.exchangeReceive[i], out view.exchangeSpend[i]);
-            card.onClick.AddListener(cell.Buy);
+            var spend = view.exchangeSpend[i]!;
+            card.onClick.AddListener(() =>
+            {
+                cell.flightOrigin = World(spend.rectTransform);
+                cell.Buy();
+            });
             view.exchanges[i] = cell;
             view.exchangeButtons[i] = card;
         }
@@ -125,7 +140,11 @@ internal static class ShopScreen
             (cell.associatedRRSS, cell.currencyReceived, cell.given) = ((RRSS)i, Currencies.Gemas, followReward);
             shop.preplacedProducts.Add(cell);
             var icon = MenuViews.Picture(panel, "Follow" + icons[i], "Art/Shop/social_" + icons[i], new Vector2(-60f + 90f * i, -296f), new Vector2(52f, 52f));
-            icon.gameObject.AddComponent<Button>().onClick.AddListener(cell.Buy);
+            icon.gameObject.AddComponent<Button>().onClick.AddListener(() =>
+            {
+                cell.flightOrigin = World(icon.rectTransform);
+                cell.Buy();
+            });
             view.followIcons[i] = icon;
             view.followAmounts[i] = DialogUI.Label(icon.rectTransform, "Amount", "", 16, MenuViews.cream, new Vector2(0f, -36f), new Vector2(90f, 22f));
             view.followChecks[i] = MenuViews.Picture(icon.rectTransform, "Check", "Art/Shop/check", new Vector2(20f, 20f), new Vector2(28f, 28f)).gameObject;
@@ -133,6 +152,16 @@ internal static class ShopScreen
         }
         view.noAds = DialogUI.Label(panel, "NoAds", "", 15, MenuViews.cream, new Vector2(0f, -362f), new Vector2(500f, 20f));
         return root;
+    }
+
+    /// <summary>The world point under a widget of the overlay canvas, where the header's flights start.</summary>
+    static Vector3 World(RectTransform _rect)
+    {
+        var screen = RectTransformUtility.WorldToScreenPoint(null, _rect.TransformPoint(_rect.rect.center));
+        if (Camera.main is not { } camera)
+            return Vector3.zero;
+        var world = camera.ScreenToWorldPoint(new Vector3(screen.x, screen.y, 10f));
+        return new Vector3(world.x, world.y, 0f);
     }
 
     static Button FreeOffer(RectTransform _panel, string _name, string _icon, Vector2 _at, out Text _label, out Text _time, out GameObject _video)
