@@ -82,6 +82,8 @@ public sealed class ShopScreenTests : ShopTestBase
         if (_from is UIState.Pets or UIState.PetsDescription) UIController.ShowPets();
         if (_from is UIState.Characters or UIState.CharactersDescription) UIController.ShowCharacters(null);
         if (_from != UIState.Main) UIController.uiState = _from;
+        // After a won song, with no continue offer holding the shop button.
+        Game.Play.Gameplay.continueActive = false;
         int menus = UIController.actualMenus.Count;
 
         var shop = Open();
