@@ -28,6 +28,7 @@ internal static class Scenes
         App.Collection.CollectionScene.GridName, App.Collection.CollectionScene.DetailName, App.Collection.CollectionScene.AchievementsName,
         ToolScenes.BalancingName, ToolScenes.SimulatorName, ToolScenes.ConsoleName, ToolScenes.LevelUpName, ToolScenes.ExamplesName,
         App.Play.SongMomentScenes.WindUpName, App.Play.SongMomentScenes.SmashName, App.Play.SongMomentScenes.KindsName,
+        App.Shop.ShopScene.Name, App.Shop.ShopScene.PackName, App.Shop.ShopScene.CreditsName,
     }.Concat(App.Screens.ChestsScene.Names);
 
     public static void RegisterAll()
@@ -59,5 +60,6 @@ internal static class Scenes
         SceneManager.Register(App.Play.SongMomentScenes.WindUpName, App.Play.SongMomentScenes.BuildWindUp);
         SceneManager.Register(App.Play.SongMomentScenes.SmashName, App.Play.SongMomentScenes.BuildSmash);
         SceneManager.Register(App.Play.SongMomentScenes.KindsName, App.Play.SongMomentScenes.BuildKinds);
+        SceneManager.Register(App.Shop.ShopScene.Name, App.Shop.ShopScene.Build); SceneManager.Register(App.Shop.ShopScene.PackName, App.Shop.ShopScene.BuildPack); SceneManager.Register(App.Shop.ShopScene.CreditsName, App.Shop.ShopScene.BuildCredits);
     }
 }

@@ -59,6 +59,7 @@ internal static class MainScene
         var menus = MenusView.Build();
         var lobby = menus.lobby.gameObject;
         App.Collection.CollectionScreens.Register(menus.controller);
+        App.Shop.ShopScreen.Register(menus.controller);
         yield return 0.8f;
 
         // Menus and the play field share this scene: the field waits parked, and the director knows its manager.

@@ -10,5 +10,6 @@ internal static class PlayThroughLegs
         PlayThrough.legs.Add(new CollectionLeg());
         PlayThrough.legs.Add(new ChestLeg());
         PlayThrough.legs.Add(new SongWalkLeg());
+        PlayThrough.legs.Add(new ShopLeg());
     }
 }

@@ -71,6 +71,11 @@ public static class Program
             Output.SavePng(outRoot, path, image);
             files++;
         }
+        foreach (var (path, image) in ShopArt.Build())
+        {
+            Output.SavePng(outRoot, path, image);
+            files++;
+        }
         foreach (var (path, image) in SkillArt.Build())
         {
             Output.SavePng(outRoot, path, image);
