@@ -176,8 +176,9 @@ public sealed class ShopCellTests : ShopTestBase
 
     static void EnableFreePurchases()
     {
-        Game.Stubs.DebugMenu_Gameplay.debugUpgrades = true;
+        // The switch holds only in a test build, so the build is made one first.
         Kestal.Main.data.adsTestBuild = true;
+        Game.DebugMenu_Gameplay.debugUpgrades = true;
     }
 
     public override void Dispose()

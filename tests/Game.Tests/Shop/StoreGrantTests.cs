@@ -205,7 +205,7 @@ public sealed class StoreGrantTests : ShopTestBase, IAsyncLifetime
         Assert.Equal("5.99 USD", cell.normalQtyText);
 
         // The switch alone, in a shipped build: the cell still goes through the store's dialog.
-        Game.Stubs.DebugMenu_Gameplay.debugUpgrades = true;
+        Game.DebugMenu_Gameplay.debugUpgrades = true;
         int gems = Gems;
         cell.Buy();
         Assert.True(Purchases.m_Controller!.dialog.open);
@@ -215,6 +215,8 @@ public sealed class StoreGrantTests : ShopTestBase, IAsyncLifetime
         Assert.True(Logged("granted only through a verified purchase"));
 
         Main.data.adsTestBuild = true;
+        // The switch holds only when turned on in a test build.
+        Game.DebugMenu_Gameplay.debugUpgrades = true;
         try
         {
             cell.Buy();
