@@ -41,6 +41,7 @@ internal static class MenusView
         songScreen.albumContainer = Node("AlbumContainer", lobby.transform, albumAt, 1f);
         songScreen.songTitleText = Art.Label("Title", "", lobby.transform, Art.At(titleAt.x, titleAt.y), 40, Art.Cream, "GUI", 3);
         built.songScreen = songScreen;
+        LobbyRowView.Register();
 
         built.header = Header();
         built.footer = Footer();
