@@ -61,6 +61,11 @@ public static class Program
             Output.SavePng(outRoot, path, image);
             files++;
         }
+        foreach (var (path, image) in EndSongArt.Build())
+        {
+            Output.SavePng(outRoot, path, image);
+            files++;
+        }
         foreach (var (path, image) in LobbyRowArt.Build())
         {
             Output.SavePng(outRoot, path, image);
