@@ -49,6 +49,7 @@ internal static class Program
             App.Tour.PlayThrough.shots = options.shots;
             App.Start.MainScene.playThrough = true;
             // The walk starts at the splash, as a player's launch does.
+            if (options.soak is double minutes) App.Tour.Soak.Install(minutes);
         }
         if (!SceneManager.IsRegistered(first))
         {
@@ -69,6 +70,7 @@ internal static class Program
         int code = host.Run(hostOptions);
         // A walk that failed a step, or never reached its end, fails the run.
         if (options.playThrough is not null && !App.Tour.PlayThrough.succeeded && code == 0) code = 1;
+        if (options.soak is not null && !App.Tour.Soak.passed && code == 0) code = 1;
         return code;
     }
 }

@@ -7,5 +7,6 @@ internal static class PlayThroughLegs
     {
         PlayThrough.legs.Clear();
         // Each screen adds its leg here: PlayThrough.legs.Add(new SomeLeg());
+        if (Soak.active) PlayThrough.legs.Add(new Soak.RestLeg());
     }
 }

@@ -63,6 +63,8 @@ public sealed class UIEndGameController : Behaviour
     public static bool songUnlocked;
     /// <summary>Where the last return went; the menus listen to come back to the lobby or the selected song.</summary>
     public static event Action<GameOverButtonPressed>? returned;
+    /// <summary>Chests won since the start that went into a slot or were kept waiting for one.</summary>
+    public static int chestsWon;
 
     public EndSongStatus? endSongStatus;
     /// <summary>The short form's labels (the play panels' own end screen): the loss or the rank, and the share reached or the score.</summary>
@@ -314,7 +316,12 @@ public sealed class UIEndGameController : Behaviour
 
         var (k, p, t) = chestIndexReward;
         if (k >= 0 && !p && !replayed && !TutorialManager.IsInFirstChestTutorial())
+        {
             PendingChest.Keep(k, t);
+            chestsWon++;
+        }
+        else if (k >= 0 && p)
+            chestsWon++;
         if (k >= 0 && p)
         {
             chestTitleText = Text(13);
