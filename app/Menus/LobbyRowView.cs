@@ -40,7 +40,7 @@ internal static class LobbyRowView
             button.position = Art.At(x, rowY);
             Art.Place("Tile", tile, button, Art.At(x, rowY), "GUI", 4);
             Art.Place("Icon", Load(s_icons[i]), button, Art.At(x, rowY - 2f), "GUI", 5);
-            Art.Label("Label", Localization.GetText(LobbyButtons.section, i), button, Art.At(x, rowY + 50f), 17, Art.Cream, "GUI", 5);
+            Art.Label("Label", Localization.GetText(LobbyButtons.section, i), button, Art.At(x, rowY + 48f), 12, Art.Cream, "GUI", 5);
             buttons.buttons[i] = button;
         }
         if (UIController.instance is { } ui)
