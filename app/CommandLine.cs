@@ -16,9 +16,11 @@ internal sealed class CommandLine
     public int? playThrough { get; private set; }
     public string? shots { get; private set; }
     public double? soak { get; private set; }
+    /// <summary>The lobby benchmark's pass: "full", "quick" or "who".</summary>
+    public string? benchLobby { get; private set; }
 
     public const string Usage =
-        "usage: App [--headless] [--frames N] [--screenshot FILE.png] [--scene NAME] [--play SONG [--autoplay] [--pet N]] [--play-through [ROUNDS] [--shots DIR]] [--soak MINUTES]\n" +
+        "usage: App [--headless] [--frames N] [--screenshot FILE.png] [--scene NAME] [--play SONG [--autoplay] [--pet N]] [--play-through [ROUNDS] [--shots DIR]] [--soak MINUTES] [--bench-lobby [quick|who]]\n" +
         "  --headless        run without a window or audio device, stepping 1/60 s frames\n" +
         "  --frames N        stop after N frames (headless default: 600)\n" +
         "  --screenshot F    write a PNG of the window after the last frame\n" +
@@ -28,7 +30,8 @@ internal sealed class CommandLine
         "  --pet N           with --play: select the pet card N (0 first) as the pets screen would\n" +
         "  --play-through [R] walk the game from the lobby as a player would, R rounds (default 1)\n" +
         "  --shots DIR       with --play-through in the window: PNGs of the walk's moments into DIR\n" +
-        "  --soak MINUTES    walk the play-through round after round for MINUTES, then report memory, chests and wallet";
+        "  --soak MINUTES    walk the play-through round after round for MINUTES, then report memory, chests and wallet\n" +
+        "  --bench-lobby [M] measure the lobby's frames headless (bench/LobbyBench runs it); M: full (default), quick or who";
 
     public static bool TryParse(string[] args, out CommandLine result, out string? error)
     {
@@ -112,6 +115,18 @@ internal sealed class CommandLine
                     }
                     result.soak = minutes;
                     result.playThrough ??= 1;
+                    break;
+                case "--bench-lobby":
+                    result.benchLobby = "full";
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        result.benchLobby = args[++i];
+                        if (result.benchLobby is not ("full" or "quick" or "who"))
+                        {
+                            error = "--bench-lobby takes full, quick, who or nothing";
+                            return false;
+                        }
+                    }
                     break;
                 case "-h":
                 case "--help":

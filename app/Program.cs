@@ -29,6 +29,7 @@ internal static class Program
             (typeof(Game.ProgressionConfig), "Meta/ProgressionConfig"), (typeof(Game.GachaConfig), "Meta/GachaConfig"),
             (typeof(Game.MetaList), "Meta/MetaList/AlbumList"), (typeof(Game.Sound.VexaAudioData), null));
         Scenes.RegisterAll();
+        if (options.benchLobby is string pass) return App.Tour.LobbyBenchmark.Run(pass == "quick", pass == "who");
         var first = options.scene ?? Scenes.First;
         if (options.play is not null)
         {
