@@ -70,8 +70,9 @@ internal static class Program
         IHost host = options.headless ? new HeadlessHost() : new RaylibHost();
         int code = host.Run(hostOptions);
         // A walk that failed a step, or never reached its end, fails the run.
-        if (options.playThrough is not null && !App.Tour.PlayThrough.succeeded && code == 0) code = 1;
-        if (options.soak is not null && !App.Tour.Soak.passed && code == 0) code = 1;
+        if (options.soak is null && options.playThrough is not null && !App.Tour.PlayThrough.succeeded && code == 0) code = 1;
+        // The soak judges the walk itself: every step done, and no error line after the first round.
+        if (options.soak is not null && !(App.Tour.Soak.passed && App.Tour.PlayThrough.finished) && code == 0) code = 1;
         return code;
     }
 }

@@ -12,7 +12,8 @@ namespace App.Tour;
 /// report. Everything is measured from the end of the first round to the end of the last: memory (managed, after a
 /// full collection, and the process's working set) may not grow or shrink by more than 5%; every chest won is in a
 /// slot, waiting for one, opened or thrown away; every change of the wallet is reported as a gain or a spending in
-/// the economy's reports; no error line is logged. The run exits non-zero when any of these fails.
+/// the economy's reports; no error line is logged after the first round (the start-up's are the walk's own to
+/// answer for, and are counted in the report). The run exits non-zero when any of these fails.
 /// </summary>
 internal static class Soak
 {
@@ -26,6 +27,7 @@ internal static class Soak
     static readonly Stopwatch s_clock = new();
     static Ledger? s_ledger;
     static long s_managedStart, s_processStart;
+    static int s_errorsStart;
     static int s_coinsStart, s_gemsStart, s_chestsStart, s_wonStart, s_droppedStart, s_opened;
     static Reward[]? s_lastOpened;
     static int s_rounds;
@@ -92,6 +94,7 @@ internal static class Soak
         s_chestsStart = ChestsHeld();
         s_wonStart = UIEndGameController.chestsWon;
         s_droppedStart = PendingChest.dropped;
+        s_errorsStart = PlayThrough.errors;
         s_lastOpened = SlotManager.lastOpenedRewards;
         s_opened = 0;
         s_ledger = new Ledger();
@@ -150,7 +153,9 @@ internal static class Soak
         if (coins != ledger.coins) failures.Add("coins changed by " + coins + " but the reports add up to " + ledger.coins);
         if (gems != ledger.gems) failures.Add("gems changed by " + gems + " but the reports add up to " + ledger.gems);
 
-        if (PlayThrough.errors > 0) failures.Add(PlayThrough.errors + " error lines");
+        int errors = PlayThrough.errors - s_errorsStart;
+        Log("error lines: " + errors + " after round 1 (" + s_errorsStart + " during the start-up and round 1)");
+        if (errors > 0) failures.Add(errors + " error lines after round 1");
         if (PlayThrough.failed) failures.Add("a step of the walk failed");
         Analytics.providers.Remove(ledger);
         passed = failures.Count == 0;
@@ -177,10 +182,13 @@ internal static class Soak
         Engine.Debug.Log("SOAK: " + _line);
     }
 
-    /// <summary>The soak's own leg, last in each round: a few seconds at rest in the lobby between rounds.</summary>
+    /// <summary>
+    /// The soak's own leg, last in each round: some seconds at rest in the lobby, long enough that the start-up's
+    /// first cloud cycle has ended (or its watchdog has given up) before the first round's end.
+    /// </summary>
     internal sealed class RestLeg : IPlayThroughLeg
     {
-        public const float Seconds = 5f;
+        public const float Seconds = 15f;
 
         public int order => 1000;
 

@@ -192,17 +192,8 @@ public sealed class UIEndGameController : Behaviour
         var parent = _lost ? characterContainerGameOver : characterContainerWin;
         if (characterToShow is null || parent == null)
             return;
-        var go = new GameObject("EndCharacter");
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = Vector3.zero;
-        go.transform.localScale = Vector3.one * 1.3f;
-        var view = PlayFigures.View(go, PlayFigures.characterSkeleton, characterToShow.skin);
-        if (view.skeletonAnimation is { } renderer)
-        {
-            renderer.sortingLayerName = figureLayer;
-            renderer.sortingOrder = figureOrder;
-        }
-        view.SetSkin(characterToShow.skin);
+        var view = UILevelRewardController.ScreenFigure(parent, "EndCharacter", PlayFigures.characterSkeleton, characterToShow.skin, figureLayer, figureOrder);
+        view.transform.localScale = Vector3.one * 1.3f;
         if (_lost)
         {
             view.SetLoose();

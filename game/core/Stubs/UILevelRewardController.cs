@@ -69,18 +69,26 @@ public sealed class UILevelRewardController : Behaviour
     {
         if (cardContainer == null)
             return;
-        var go = new GameObject("PrizeFigure");
-        go.transform.SetParent(cardContainer, false);
-        var view = PlayFigures.View(go, _skeleton, _skin);
-        if (view.skeletonAnimation is { } renderer)
-        {
-            renderer.sortingLayerName = figureLayer;
-            renderer.sortingOrder = figureOrder;
-        }
-        view.SetSkin(_skin);
+        var view = ScreenFigure(cardContainer, "PrizeFigure", _skeleton, _skin, figureLayer, figureOrder);
         view.SetWin();
         view.ResumeAnimation();
         cardView = view;
+    }
+
+    /// <summary>A skeletal figure for a screen: under its place at the origin, drawn on the given layer, in the skin.</summary>
+    public static UIAnimationController ScreenFigure(Transform _parent, string _name, string _skeleton, string _skin, string _layer, int _order)
+    {
+        var go = new GameObject(_name);
+        go.transform.SetParent(_parent, false);
+        go.transform.localPosition = Vector3.zero;
+        var view = PlayFigures.View(go, _skeleton, _skin);
+        if (view.skeletonAnimation is { } renderer)
+        {
+            renderer.sortingLayerName = _layer;
+            renderer.sortingOrder = _order;
+        }
+        view.SetSkin(_skin);
+        return view;
     }
 
     void DropCard()

@@ -36,6 +36,19 @@ public sealed class EndSongTests : EconomyTestBase
         base.Dispose();
     }
 
+    /// <summary>Song play with the level-up overlay's template, as the main scene registers it.</summary>
+    static GameSongManager SongWithOverlay()
+    {
+        var refs = new GameObject("Refs").AddComponent<ResourcesReferences>();
+        ResourcesReferences.instance = refs;
+        var template = new GameObject("LevelReward");
+        template.AddComponent<UILevelRewardController>();
+        refs.levelRewardPrefab = template;
+        var manager = new GameObject("Song").AddComponent<GameSongManager>();
+        manager.menuContainer = new GameObject("Menus").transform;
+        return manager;
+    }
+
     static UIEndGameController Screen() => new GameObject("EndGame").AddComponent<UIEndGameController>();
 
     static EndSongStatus Result(ScoreRank _rank, int _score = 500, int _highScore = 0, bool _lost = false) =>
@@ -159,13 +172,7 @@ public sealed class EndSongTests : EconomyTestBase
     [Fact]
     public void A_win_crossing_two_prize_levels_shows_both_prizes_after_the_header_finishes_and_then_goes_back()
     {
-        var refs = new GameObject("Refs").AddComponent<ResourcesReferences>();
-        ResourcesReferences.instance = refs;
-        var template = new GameObject("LevelReward");
-        template.AddComponent<UILevelRewardController>();
-        refs.levelRewardPrefab = template;
-        var manager = new GameObject("Song").AddComponent<GameSongManager>();
-        manager.menuContainer = new GameObject("Menus").transform;
+        var manager = SongWithOverlay();
         var header = Header();
         int start = Progression.GetActualLevel();
         // Two levels' worth of experience from the start of this level.
@@ -261,13 +268,7 @@ public sealed class EndSongTests : EconomyTestBase
     [InlineData(GameOverButtonPressed.Replay)]
     public void Two_level_prizes_show_one_after_another_on_one_overlay_and_the_last_tap_carries_out_the_button(GameOverButtonPressed _button)
     {
-        var refs = new GameObject("Refs").AddComponent<ResourcesReferences>();
-        ResourcesReferences.instance = refs;
-        var template = new GameObject("LevelReward");
-        template.AddComponent<UILevelRewardController>();
-        refs.levelRewardPrefab = template;
-        var manager = new GameObject("Song").AddComponent<GameSongManager>();
-        manager.menuContainer = new GameObject("Menus").transform;
+        var manager = SongWithOverlay();
         var screen = Screen();
         manager.endGameController = screen;
         screen.PrepareEndGameWindow(Result(ScoreRank.A));
