@@ -55,8 +55,11 @@ public sealed class LobbyButtons : Behaviour
 
     /// <summary>Whether the lobby takes presses now: in its own state with nothing open over it.</summary>
     public static bool Reachable() =>
-        UIController.uiState == UIState.Main && UIController.actualMenus.Count == 0 && PopUpManager.actualOpenPopUp is null
+        UIController.uiState == UIState.Main && UIController.actualMenus.Count == 0 && !PopUpShown()
         && !UILevelRewardController.onScreen && UIController.instance is not { veilBlocking: true };
+
+    /// <summary>A popup in front: one that is still there and shown (a destroyed or parked one does not count).</summary>
+    static bool PopUpShown() => PopUpManager.actualOpenPopUp is { } popUp && popUp != null && popUp.gameObject.activeInHierarchy;
 
     protected override void Update()
     {

@@ -20,6 +20,9 @@ public sealed class LobbyButtonsTests : GameTestBase
     {
         InitGame();
         UIController.ResetStatics();
+        // Nothing in front of the lobby: no popup or overlay left open by an earlier test.
+        Game.PopUps.PopUpManager.CleanActualPopUp();
+        UILevelRewardController.onScreen = false;
         ObjectPool.Initialize(new GameObject("Pool").transform, new GameObject("UIPool").transform);
         m_ui = new GameObject("UIController").AddComponent<UIController>();
         m_ui.menuContainer = new GameObject("Menus").transform;
@@ -126,6 +129,24 @@ public sealed class LobbyButtonsTests : GameTestBase
         {
             UILevelRewardController.onScreen = false;
         }
+    }
+
+    sealed class TestPopUp : Game.PopUps.PopUp
+    {
+    }
+
+    [Fact]
+    public void A_shown_popup_holds_the_row_back_and_one_destroyed_without_closing_does_not()
+    {
+        var popUp = new GameObject("PopUp").AddComponent<TestPopUp>();
+        Game.PopUps.PopUpManager.SetActualPopUp(popUp);
+        Tap(new Vector2(4f, 0f), new Vector2(4f, 0f));
+        Assert.Equal(0, m_missions);
+
+        EngineObject.Destroy(popUp.gameObject);
+        host.Step();
+        Tap(new Vector2(4f, 0f), new Vector2(4f, 0f));
+        Assert.Equal(1, m_missions);
     }
 
     [Fact]
