@@ -15,9 +15,12 @@ internal sealed class CommandLine
     public bool help { get; private set; }
     public int? playThrough { get; private set; }
     public string? shots { get; private set; }
+    public double? soak { get; private set; }
+    /// <summary>The lobby benchmark's pass: "full", "quick" or "who".</summary>
+    public string? benchLobby { get; private set; }
 
     public const string Usage =
-        "usage: App [--headless] [--frames N] [--screenshot FILE.png] [--scene NAME] [--play SONG [--autoplay] [--pet N]] [--play-through [ROUNDS] [--shots DIR]]\n" +
+        "usage: App [--headless] [--frames N] [--screenshot FILE.png] [--scene NAME] [--play SONG [--autoplay] [--pet N]] [--play-through [ROUNDS] [--shots DIR]] [--soak MINUTES] [--bench-lobby [quick|who]]\n" +
         "  --headless        run without a window or audio device, stepping 1/60 s frames\n" +
         "  --frames N        stop after N frames (headless default: 600)\n" +
         "  --screenshot F    write a PNG of the window after the last frame\n" +
@@ -26,7 +29,9 @@ internal sealed class CommandLine
         "  --autoplay        with --play: the play field plays by itself\n" +
         "  --pet N           with --play: select the pet card N (0 first) as the pets screen would\n" +
         "  --play-through [R] walk the game from the lobby as a player would, R rounds (default 1)\n" +
-        "  --shots DIR       with --play-through in the window: PNGs of the walk's moments into DIR";
+        "  --shots DIR       with --play-through in the window: PNGs of the walk's moments into DIR\n" +
+        "  --soak MINUTES    walk the play-through round after round for MINUTES, then report memory, chests and wallet\n" +
+        "  --bench-lobby [M] measure the lobby's frames headless (bench/LobbyBench runs it); M: full (default), quick or who";
 
     public static bool TryParse(string[] args, out CommandLine result, out string? error)
     {
@@ -101,6 +106,27 @@ internal sealed class CommandLine
                         return false;
                     }
                     result.shots = Path.GetFullPath(args[i]);
+                    break;
+                case "--soak":
+                    if (++i >= args.Length || !double.TryParse(args[i], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double minutes) || minutes <= 0)
+                    {
+                        error = "--soak takes a number of minutes above 0";
+                        return false;
+                    }
+                    result.soak = minutes;
+                    result.playThrough ??= 1;
+                    break;
+                case "--bench-lobby":
+                    result.benchLobby = "full";
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        result.benchLobby = args[++i];
+                        if (result.benchLobby is not ("full" or "quick" or "who"))
+                        {
+                            error = "--bench-lobby takes full, quick, who or nothing";
+                            return false;
+                        }
+                    }
                     break;
                 case "-h":
                 case "--help":

@@ -29,6 +29,7 @@ internal static class Program
             (typeof(Game.ProgressionConfig), "Meta/ProgressionConfig"), (typeof(Game.GachaConfig), "Meta/GachaConfig"),
             (typeof(Game.MetaList), "Meta/MetaList/AlbumList"), (typeof(Game.Sound.VexaAudioData), null));
         Scenes.RegisterAll();
+        if (options.benchLobby is string pass) return App.Tour.LobbyBenchmark.Run(pass == "quick", pass == "who");
         var first = options.scene ?? Scenes.First;
         if (options.play is not null)
         {
@@ -49,6 +50,7 @@ internal static class Program
             App.Tour.PlayThrough.shots = options.shots;
             App.Start.MainScene.playThrough = true;
             // The walk starts at the splash, as a player's launch does.
+            if (options.soak is double minutes) App.Tour.Soak.Install(minutes);
         }
         if (!SceneManager.IsRegistered(first))
         {
@@ -68,7 +70,9 @@ internal static class Program
         IHost host = options.headless ? new HeadlessHost() : new RaylibHost();
         int code = host.Run(hostOptions);
         // A walk that failed a step, or never reached its end, fails the run.
-        if (options.playThrough is not null && !App.Tour.PlayThrough.succeeded && code == 0) code = 1;
+        if (options.soak is null && options.playThrough is not null && !App.Tour.PlayThrough.succeeded && code == 0) code = 1;
+        // The soak judges the walk itself: every step done, and no error line after the first round.
+        if (options.soak is not null && !(App.Tour.Soak.passed && App.Tour.PlayThrough.finished) && code == 0) code = 1;
         return code;
     }
 }

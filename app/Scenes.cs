@@ -24,6 +24,7 @@ internal static class Scenes
         App.Play.PlayPanelsScene.PauseName, App.Play.PlayPanelsScene.ContinueName,
         App.Menus.SongPanelScene.Name,
         App.Menus.EndSongScene.Name,
+        App.Menus.EndSongScene.LostName,
         App.Menus.CarouselScene.Name,
         App.Collection.CollectionScene.GridName, App.Collection.CollectionScene.DetailName, App.Collection.CollectionScene.AchievementsName,
         ToolScenes.BalancingName, ToolScenes.SimulatorName, ToolScenes.ConsoleName, ToolScenes.LevelUpName, ToolScenes.ExamplesName,
@@ -51,6 +52,7 @@ internal static class Scenes
         SceneManager.Register(App.Play.PlayPanelsScene.ContinueName, App.Play.PlayPanelsScene.BuildContinue);
         SceneManager.Register(App.Menus.SongPanelScene.Name, App.Menus.SongPanelScene.Build);
         SceneManager.Register(App.Menus.EndSongScene.Name, App.Menus.EndSongScene.Build);
+        SceneManager.Register(App.Menus.EndSongScene.LostName, App.Menus.EndSongScene.BuildLost);
         SceneManager.Register(App.Menus.CarouselScene.Name, App.Menus.CarouselScene.Build);
         SceneManager.Register(App.Collection.CollectionScene.GridName, App.Collection.CollectionScene.BuildGrid);
         SceneManager.Register(App.Collection.CollectionScene.DetailName, App.Collection.CollectionScene.BuildDetail);

@@ -41,13 +41,12 @@ internal static class MenusView
         songScreen.albumContainer = Node("AlbumContainer", lobby.transform, albumAt, 1f);
         songScreen.songTitleText = Art.Label("Title", "", lobby.transform, Art.At(titleAt.x, titleAt.y), 40, Art.Cream, "GUI", 3);
         built.songScreen = songScreen;
+        LobbyRowView.Register();
 
         built.header = Header();
         built.footer = Footer();
 
-        var pool = new GameObject("CoinsPool").AddComponent<CoinsPool>();
-        pool.coinTypeSprites = new Sprite?[] { Load("coin"), Load("gem"), Load("level_badge") };
-        pool.coinScale = 0.6f;
+        CoinsPool();
 
         var controllerGo = new GameObject("UIController");
         var controller = controllerGo.AddComponent<UIController>();
@@ -63,7 +62,8 @@ internal static class MenusView
         return built;
     }
 
-    static HeaderController Header()
+    /// <summary>The header bar; the end-of-song scene shows it on its own too.</summary>
+    public static HeaderController Header()
     {
         var go = new GameObject("Header");
         var header = go.AddComponent<HeaderController>();
@@ -91,6 +91,15 @@ internal static class MenusView
         var pop = Node(_name + "Pop", _header, new Vector2(_x - 45f, 42f), 1f);
         _icon = Art.Place(_name + "Icon", Load(_name == "Coins" ? "coin" : "gem"), pop, Art.At(_x - 45f, 42), "GUI", 13).transform;
         return Art.Label(_name + "Text", "0", _header, Art.At(_x + 30f, 42), 28, Art.Cream, "GUI", 12);
+    }
+
+    /// <summary>The pool of the coins, gems and experience orbs that fly into the header.</summary>
+    public static CoinsPool CoinsPool()
+    {
+        var pool = new GameObject("CoinsPool").AddComponent<CoinsPool>();
+        pool.coinTypeSprites = new Sprite?[] { Load("coin"), Load("gem"), Load("level_badge") };
+        pool.coinScale = 0.6f;
+        return pool;
     }
 
     static FooterController Footer()

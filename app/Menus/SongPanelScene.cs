@@ -75,6 +75,17 @@ internal static class EndSongScene
 {
     public const string Name = "endsong";
 
+    /// <summary>"endsonglost": the same screen for a loss at 62% of the song.</summary>
+    public const string LostName = "endsonglost";
+
+    public static bool lost;
+
+    public static void BuildLost(Scene scene)
+    {
+        lost = true;
+        Build(scene);
+    }
+
     public static void Build(Scene scene)
     {
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -119,8 +130,16 @@ internal sealed class EndSongSceneStart : Behaviour
         var refs = new GameObject("ResourcesReferences").AddComponent<ResourcesReferences>();
         var manager = new GameObject("Song").AddComponent<GameSongManager>();
         EndSongScreen.Register(manager, refs);
+        // The header over the screen, for the experience won to fly into.
+        MenusView.Header();
+        MenusView.CoinsPool();
+        HeaderController.Initialize("Popup", 10);
+        bool lost = EndSongScene.lost;
+        manager.endStatus.gameOver = lost;
+        manager.endStatus.completition = 0.62f;
+        manager.endStatus.experienceWon = lost ? 0 : 30;
         manager.endStatus.score = 58200;
-        manager.endStatus.rank = ScoreRank.SS;
+        manager.endStatus.rank = lost ? ScoreRank.F : ScoreRank.SS;
         manager.endStatus.perfectNotes = 180;
         manager.endStatus.greatNotes = 12;
         manager.endStatus.maxCombo = 192;

@@ -207,6 +207,9 @@ internal sealed class PlayThrough : Behaviour
     /// <summary>Runs at the end of each round with the round's number (from 1): the soak's accounting.</summary>
     public static Action<int>? roundEnded;
 
+    /// <summary>Runs at the start of each of the walk's frames: the soak's watch.</summary>
+    public static Action? frameStep;
+
     PlayThroughPlan? m_plan;
     int m_step, m_round;
     float m_stepStarted;
@@ -245,6 +248,7 @@ internal sealed class PlayThrough : Behaviour
 
     protected override void Update()
     {
+        frameStep?.Invoke();
         if (finished || failed || m_plan is null)
             return;
         if (m_step >= m_plan.steps.Count)

@@ -11,5 +11,6 @@ internal static class PlayThroughLegs
         PlayThrough.legs.Add(new ChestLeg());
         PlayThrough.legs.Add(new SongWalkLeg());
         PlayThrough.legs.Add(new ShopLeg());
+        if (Soak.active) PlayThrough.legs.Add(new Soak.RestLeg());
     }
 }

@@ -66,12 +66,22 @@ public static class Program
             Output.SavePng(outRoot, path, image);
             files++;
         }
+        foreach (var (path, image) in EndSongArt.Build())
+        {
+            Output.SavePng(outRoot, path, image);
+            files++;
+        }
         foreach (var (path, image) in Screens.ChestArt.Build())
         {
             Output.SavePng(outRoot, path, image);
             files++;
         }
         foreach (var (path, image) in ShopArt.Build())
+        {
+            Output.SavePng(outRoot, path, image);
+            files++;
+        }
+        foreach (var (path, image) in LobbyRowArt.Build())
         {
             Output.SavePng(outRoot, path, image);
             files++;

@@ -50,25 +50,58 @@ public sealed class EndSongSmokeTests : AppTestBase
     }
 
     [SkippableFact]
-    public void The_end_of_song_screen_shows_the_medal_the_score_and_both_buttons()
+    public void The_end_of_song_screen_shows_the_header_the_cheering_figure_the_SS_badge_the_score_and_both_buttons_on_the_win_bar()
     {
         if (!Display.available) m_output.WriteLine(Display.SkipReason);
         Skip.IfNot(Display.available, Display.SkipReason);
         m_keep = true;
         var image = Shot("endsong");
-        string mismatches = Pixels.Mismatches(image, new (string, int, int, Color32)[]
-        {
-            ("veil, bottom right", 530, 950, s_backdrop),
-            ("title band", 80, 170, s_violet),
-        });
-        Assert.True(mismatches.Length == 0, mismatches);
-        int medal = Pixels.Count(image, 200, 250, 340, 390, Pixels.Hex("#FFD93D"));
-        Assert.True(medal > 1000, $"no medal ({medal} sun pixels)");
-        int score = Pixels.Count(image, 150, 410, 390, 460, Pixels.Hex("#2B2140"));
-        Assert.True(score > 300, $"no score ({score} ink pixels)");
-        int main = Pixels.Count(image, 40, 820, 260, 900, Pixels.Hex("#4DA8FF"));
-        int replay = Pixels.Count(image, 280, 820, 500, 900, Pixels.Hex("#3DDC97"));
-        Assert.True(main > 1000 && replay > 1000, $"buttons missing (main {main}, replay {replay})");
+        string problems = Common(image);
+        int figure = Pixels.Count(image, 60, 200, 240, 420, Pixels.Hex("#FF9F43"));
+        if (figure < 1500) problems += $"no character figure ({figure} tangerine pixels)\n";
+        int sheen = Pixels.Count(image, 300, 220, 440, 370, Pixels.Hex("#6C7A96"));
+        if (sheen < 300) problems += $"no silver SS sheen on the badge ({sheen} slate pixels)\n";
+        int bar = Pixels.Count(image, 0, 920, 540, 960, Pixels.Hex("#3DDC97"));
+        if (bar < 4000) problems += $"the selector bar is not the win colour ({bar} mint pixels)\n";
+        Assert.True(problems.Length == 0, problems);
         m_keep = false;
+    }
+
+    [SkippableFact]
+    public void The_end_of_song_screen_of_a_loss_shows_the_sad_figure_the_F_badge_and_the_completion_bar_on_the_loss_bar()
+    {
+        if (!Display.available) m_output.WriteLine(Display.SkipReason);
+        Skip.IfNot(Display.available, Display.SkipReason);
+        m_keep = true;
+        var image = Shot("endsonglost");
+        string problems = Common(image);
+        int figure = Pixels.Count(image, 60, 200, 240, 420, Pixels.Hex("#FF9F43"));
+        if (figure < 1500) problems += $"no character figure ({figure} tangerine pixels)\n";
+        // 62% of the bar's fill, from its left end: filled on the left, the groove on the right.
+        int filled = Pixels.Count(image, 100, 700, 300, 720, Pixels.Hex("#FF9F43"));
+        int groove = Pixels.Count(image, 340, 700, 440, 720, Pixels.Hex("#4A3D66"));
+        if (filled < 1000 || groove < 500) problems += $"no completion bar at 62% (fill {filled}, groove {groove})\n";
+        int bar = Pixels.Count(image, 0, 920, 540, 960, Pixels.Hex("#FF6B6B"));
+        if (bar < 4000) problems += $"the selector bar is not the loss colour ({bar} coral pixels)\n";
+        Assert.True(problems.Length == 0, problems);
+        m_keep = false;
+    }
+
+    /// <summary>What both results show: the header, the title band, the medal, the score and the two buttons.</summary>
+    static string Common(Image _image)
+    {
+        string problems = "";
+        int header = Pixels.Count(_image, 0, 0, 540, 80, Pixels.Hex("#FFD93D"));
+        if (header < 300) problems += $"no header coin ({header} sun pixels)\n";
+        int band = Pixels.Count(_image, 40, 150, 500, 240, s_violet);
+        if (band < 2000) problems += $"no title band ({band} violet pixels)\n";
+        int medal = Pixels.Count(_image, 280, 220, 460, 400, Pixels.Hex("#FFD93D"));
+        if (medal < 1000) problems += $"no medal ({medal} sun pixels)\n";
+        int score = Pixels.Count(_image, 150, 410, 390, 460, Pixels.Hex("#2B2140"));
+        if (score < 300) problems += $"no score ({score} ink pixels)\n";
+        int main = Pixels.Count(_image, 40, 820, 260, 900, Pixels.Hex("#4DA8FF"));
+        int replay = Pixels.Count(_image, 280, 820, 500, 900, Pixels.Hex("#3DDC97"));
+        if (main < 1000 || replay < 1000) problems += $"buttons missing (main {main}, replay {replay})\n";
+        return problems;
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Game.Play;
 using Game.Pool;
+using Game.Tweens;
 using Kestal;
 
 namespace Game.Stubs;
@@ -12,6 +13,41 @@ public enum GameOverButtonPressed
     None = 0,
     MainMenu = 1,
     Replay = 2,
+}
+
+/// <summary>What the rank badge's fill is drawn with: its plain colour, or the sheen of a double or triple S.</summary>
+public enum BadgeMaterial
+{
+    None = 0,
+    SS = 1,
+    SSS = 2,
+}
+
+/// <summary>What the rank badge's particles do for a rank: play the burst and the loop, stop the loop, or nothing.</summary>
+public enum BadgeParticles
+{
+    Unchanged = 0,
+    Play = 1,
+    StopLoop = 2,
+}
+
+/// <summary>
+/// How the rank badge looks for one rank: the letter picture of each of its three slots (-1 hidden; pictures by rank,
+/// 4 is S, the last is F), its fill's material and colour (white with a material; S takes entry 4 of the shared
+/// table, the others the screen's own table, F its last entry), the reflection and the particles.
+/// </summary>
+public readonly record struct RankLook(int letter0, int letter1, int letter2, BadgeMaterial material, bool sharedColor,
+    int colorIndex, bool reflection, BadgeParticles particles)
+{
+    /// <summary>The look of a rank, given how many letter pictures and badge colours the screen has.</summary>
+    public static RankLook Of(ScoreRank _rank, int _letterCount, int _colorCount) => _rank switch
+    {
+        ScoreRank.SSS => new(4, 4, 4, BadgeMaterial.SSS, false, -1, true, BadgeParticles.Play),
+        ScoreRank.SS => new(4, 4, -1, BadgeMaterial.SS, false, -1, true, BadgeParticles.Play),
+        ScoreRank.S => new(4, -1, -1, BadgeMaterial.None, true, 4, true, BadgeParticles.Unchanged),
+        < ScoreRank.D => new(_letterCount - 1, -1, -1, BadgeMaterial.None, false, _colorCount - 1, false, BadgeParticles.StopLoop),
+        _ => new((int)_rank, -1, -1, BadgeMaterial.None, false, (int)_rank, false, BadgeParticles.StopLoop),
+    };
 }
 
 /// <summary>
@@ -27,6 +63,8 @@ public sealed class UIEndGameController : Behaviour
     public static bool songUnlocked;
     /// <summary>Where the last return went; the menus listen to come back to the lobby or the selected song.</summary>
     public static event Action<GameOverButtonPressed>? returned;
+    /// <summary>Chests won since the start that went into a slot or were kept waiting for one.</summary>
+    public static int chestsWon;
 
     public EndSongStatus? endSongStatus;
     /// <summary>The short form's labels (the play panels' own end screen): the loss or the rank, and the share reached or the score.</summary>
@@ -45,10 +83,41 @@ public sealed class UIEndGameController : Behaviour
     public Difficulties difficultyShown;
     public float completition;
 
+    /// <summary>The rank badge's look and the backgrounds' colour (an index into the screen's rank colours; -1 SSS's picture).</summary>
+    public RankLook rankLook;
+    /// <summary>Counts the results prepared, so that a view sees each new one (the result record object is reused).</summary>
+    public int prepared;
+    public int backgroundColorIndex;
+    public bool sssBackground;
+
+    /// <summary>How many letter pictures and badge and background colours the view holds (by rank, the last for F).</summary>
+    public int rankLetterCount = 6, badgeColorCount = 6, backgroundColorCount = 7;
+
+    /// <summary>The completion bar on a loss: its fill follows the tween from 0 to the share played, with its percentage.</summary>
+    public TweenCurve progressBarAnimation = new(1f);
+    public float completitionFill;
+
+    /// <summary>The bar under the buttons: back at its start on each win; its tween brings it up above the bottom band.</summary>
+    public Transform? selectorHUDRect;
+    public Vector3 anchoredInitialPosition;
+    public TweenCurve selectorHUDTween = new(0.4f);
+    /// <summary>The bar's height when raised: the top of the screen's bottom band that no button may sit in.</summary>
+    public float selectorShownY;
+    bool m_selectorCaptured;
+
+    /// <summary>Where the experience orbs start from, and the places of the win and lose figures.</summary>
+    public Transform? spawnExperiencePosition;
+    public Transform? characterContainerWin, characterContainerGameOver;
+    public string figureLayer = "GUI";
+    public int figureOrder = 5;
+    public UIAnimationController? selectedCharacter;
+    public CharacterMeta? characterToShow;
+
     static string Text(int _id) => Localization.GetText("UIPostGame", _id);
 
     public void PrepareEndGameWindow(EndSongStatus _endSongStatus)
     {
+        prepared++;
         gameOverButtonPressed = GameOverButtonPressed.None;
         songUnlocked = false;
         rateUsOffered = false;
@@ -56,6 +125,10 @@ public sealed class UIEndGameController : Behaviour
         var song = GeneralStats.songInGame;
         var difficulty = UISongManager.actualDifficultySelectedIndex;
         comesFromTutorial = TutorialManager.IsInGameplayTutorial();
+        CaptureSelector();
+        HeaderController.ShowHeader();
+        FooterController.SetBackButtonOut();
+        FooterController.ShowFooter();
 
         songTitleText = comesFromTutorial || song is null ? Text(19) : song.songName;
         maxComboText = N(_endSongStatus.maxCombo);
@@ -76,13 +149,82 @@ public sealed class UIEndGameController : Behaviour
             difficultyShown = difficulty;
         }
         highscoreText = string.Format(CultureInfo.CurrentCulture, "{0} {1}", Text(6), _endSongStatus.highScore);
+        rankLook = RankLook.Of(_endSongStatus.rank, rankLetterCount, badgeColorCount);
         chestIndexReward = (-1, false, false);
 
         if (_endSongStatus.gameOver)
             PrepareLoss(_endSongStatus, song, difficulty);
         else
             PrepareWin(_endSongStatus, song, difficulty);
+        ShowCharacter(_endSongStatus.gameOver);
         ShowShortForm(_endSongStatus);
+    }
+
+    void CaptureSelector()
+    {
+        if (m_selectorCaptured || selectorHUDRect == null)
+            return;
+        m_selectorCaptured = true;
+        anchoredInitialPosition = selectorHUDRect.localPosition;
+    }
+
+    /// <summary>Raises the selector bar from its start to just above the bottom band; nothing calls it yet.</summary>
+    public void StartSelectorHUDAnimation()
+    {
+        if (selectorHUDRect == null)
+            return;
+        CaptureSelector();
+        var end = new Vector3(anchoredInitialPosition.x, selectorShownY, anchoredInitialPosition.z);
+        selectorHUDTween.SetTweenParameters(anchoredInitialPosition, end);
+    }
+
+    void ResetSelector()
+    {
+        selectorHUDTween.StopTween();
+        if (selectorHUDRect != null && m_selectorCaptured) selectorHUDRect.localPosition = anchoredInitialPosition;
+    }
+
+    /// <summary>The selected character's figure in the win or the lose place, playing its win or lose animation.</summary>
+    void ShowCharacter(bool _lost)
+    {
+        DropCharacter();
+        characterToShow = GeneralStats.GetActualCharacter();
+        var parent = _lost ? characterContainerGameOver : characterContainerWin;
+        if (characterToShow is null || parent == null)
+            return;
+        var view = UILevelRewardController.ScreenFigure(parent, "EndCharacter", PlayFigures.characterSkeleton, characterToShow.skin, figureLayer, figureOrder);
+        view.transform.localScale = Vector3.one * 1.3f;
+        if (_lost)
+        {
+            view.SetLoose();
+            Game.Sound.VexaAudio.WEvent("lose_music", 0f, 1f, 1f);
+            Game.Sound.VexaAudio.WEvent("lose_" + characterToShow.soundIndex.ToString(CultureInfo.InvariantCulture), 0f, 1f, 1f);
+        }
+        else
+            view.SetWin();
+        view.ResumeAnimation();
+        selectedCharacter = view;
+    }
+
+    void DropCharacter()
+    {
+        if (selectedCharacter != null) EngineObject.Destroy(selectedCharacter.gameObject);
+        selectedCharacter = null;
+    }
+
+    /// <summary>Each frame: the selector bar's tween and the completion bar with its percentage.</summary>
+    protected override void Update()
+    {
+        if (selectorHUDTween.CanRunTween())
+        {
+            var at = selectorHUDTween.TweenVector();
+            if (selectorHUDRect != null) selectorHUDRect.localPosition = at;
+        }
+        if (progressBarAnimation.CanRunTween())
+        {
+            completitionFill = progressBarAnimation.TweenFloat();
+            completitionText = completitionFill.ToString("P0", CultureInfo.CurrentCulture);
+        }
     }
 
     void ShowShortForm(EndSongStatus _status)
@@ -101,7 +243,9 @@ public sealed class UIEndGameController : Behaviour
     {
         newRecord = false;
         completition = Math.Clamp(_status.completition, 0f, 1f);
-        completitionText = completition.ToString("P0", CultureInfo.CurrentCulture);
+        completitionFill = 0f;
+        completitionText = completitionFill.ToString("P0", CultureInfo.CurrentCulture);
+        progressBarAnimation.SetTweenParameters(0f, completition);
         chestTitleText = Text(21);
         if (_song is not null && !comesFromTutorial)
             Analytics_Marzolette.LevelLose(N(GeneralStats.actualCharacterSelected?.content ?? 0), _song.clipName,
@@ -111,6 +255,8 @@ public sealed class UIEndGameController : Behaviour
     void PrepareWin(EndSongStatus _status, SongMeta? _song, Difficulties _difficulty)
     {
         tapToContinueText = Text(20);
+        var origin = spawnExperiencePosition != null ? spawnExperiencePosition.position : transform.position;
+        HeaderController.StartAnim(CoinKind.Experience, origin, _status.experienceWon, false);
         GrantChest();
         mainMenuButtonText = Text(22);
         newRecord = _status.highScore < _status.score;
@@ -121,6 +267,10 @@ public sealed class UIEndGameController : Behaviour
             _song.UnlockDifficulty(Difficulties.Hard);
             Debug.Log("[END] Hard opened for " + _song.clipName);
         }
+        int rank = (int)_status.rank;
+        sssBackground = _status.rank == ScoreRank.SSS;
+        backgroundColorIndex = rank >= 0 && rank < backgroundColorCount ? rank : backgroundColorCount - 1;
+        ResetSelector();
     }
 
     void GrantChest()
@@ -157,7 +307,12 @@ public sealed class UIEndGameController : Behaviour
 
         var (k, p, t) = chestIndexReward;
         if (k >= 0 && !p && !replayed && !TutorialManager.IsInFirstChestTutorial())
+        {
             PendingChest.Keep(k, t);
+            chestsWon++;
+        }
+        else if (k >= 0 && p)
+            chestsWon++;
         if (k >= 0 && p)
         {
             chestTitleText = Text(13);
@@ -200,8 +355,9 @@ public sealed class UIEndGameController : Behaviour
         // Only a queue with its prizes opens the overlay: a level queued without a prize would leave the button dead.
         if (GameSongManager.levelsToShow.Count > 0 && GameSongManager.prizesToShow.Count > 0 && GameSongManager.instance is not null)
         {
-            // The rewards come first; the last one's close comes back here.
-            GameSongManager.instance?.ShowNextLevelReward();
+            // The rewards come first, once the header's bar has caught up; the last one's close comes back here.
+            if (HeaderController.instance is not null) HeaderController.FinishLevelAnimation();
+            else GameSongManager.instance.ShowNextLevelReward();
             return;
         }
         if (_fromLevelReward && (songUnlocked || (DailySystem.songsDay?.content ?? 0) > 2) && ShouldShowRate())
@@ -234,24 +390,34 @@ public sealed class UIEndGameController : Behaviour
         return Progression.GetActualLevel() > 4;
     }
 
+    /// <summary>Back to the lobby: the screen and its figure leave, the lobby and its bars come back, play ends.</summary>
     void BackToMainMenuRoutine()
     {
+        ResetSelector();
         Leave();
+        UIController.DoEnterMain();
         if (TutorialManager.IsInFirstChestTutorial()) TutorialManager.SetFirstChestTutorial();
         GameSongManager.instance?.ExitGame();
+        Game.Sound.VexaAudio.WEvent("return_to_menu", 0f, 1f, 1f);
         returned?.Invoke(GameOverButtonPressed.MainMenu);
     }
 
+    /// <summary>Back to the selected song: as to the lobby, with the back button in view and the panel's footer shown.</summary>
     void BackToSongSelectedRoutine()
     {
         Leave();
+        FooterController.SetBackButtonIn();
+        FooterController.ActivatePreLevelContent(true);
+        Game.Sound.VexaAudio.WEvent("return_to_menu", 0f, 1f, 1f);
+        UIController.DoEnterMain();
         GameSongManager.instance?.ExitGame();
         returned?.Invoke(GameOverButtonPressed.Replay);
     }
 
     void Leave()
     {
-        Game.Sound.VexaAudio.WEvent("return_to_menu", 0f, 1f, 1f);
+        progressBarAnimation.StopTween();
+        DropCharacter();
         if (ObjectPool.instancesWithTheirPrefabs.ContainsKey(gameObject)) ObjectPool.ReturnUIPrefab(gameObject);
     }
 }

@@ -21,6 +21,12 @@ public sealed class UILevelRewardController : Behaviour
     public readonly string[] difficultiesText = { "", "", "" };
     public readonly bool[] difficultiesOpen = new bool[3];
 
+    /// <summary>Where a character or pet prize stands as its animated figure, in its card's skin.</summary>
+    public Transform? cardContainer;
+    public UIAnimationController? cardView;
+    public string figureLayer = "GUI";
+    public int figureOrder = 7;
+
     public void PrepareLevelReward(CollectableMeta? _prize, int _level)
     {
         prize = _prize;
@@ -31,6 +37,7 @@ public sealed class UILevelRewardController : Behaviour
         // A prize with nothing to show leaves no trace of the one before.
         songRewardShown = characterRewardShown = false;
         titleRewardText = descriptionText = "";
+        DropCard();
         switch (_prize)
         {
             case SongMeta song:
@@ -47,13 +54,47 @@ public sealed class UILevelRewardController : Behaviour
                 characterRewardShown = true;
                 titleRewardText = character.characterName;
                 descriptionText = Describe(character.characterDescription, character.GetSkillValue(), character.index == 9);
+                ShowCard(PlayFigures.characterSkeleton, character.skin);
                 break;
             case PetMeta pet:
                 characterRewardShown = true;
                 titleRewardText = pet.GetName();
                 descriptionText = Describe(pet.petDescription, pet.GetSkillValue(), pet.index == 3);
+                ShowCard(PlayFigures.petSkeleton, pet.nameSkin);
                 break;
         }
+    }
+
+    void ShowCard(string _skeleton, string _skin)
+    {
+        if (cardContainer == null)
+            return;
+        var view = ScreenFigure(cardContainer, "PrizeFigure", _skeleton, _skin, figureLayer, figureOrder);
+        view.SetWin();
+        view.ResumeAnimation();
+        cardView = view;
+    }
+
+    /// <summary>A skeletal figure for a screen: under its place at the origin, drawn on the given layer, in the skin.</summary>
+    public static UIAnimationController ScreenFigure(Transform _parent, string _name, string _skeleton, string _skin, string _layer, int _order)
+    {
+        var go = new GameObject(_name);
+        go.transform.SetParent(_parent, false);
+        go.transform.localPosition = Vector3.zero;
+        var view = PlayFigures.View(go, _skeleton, _skin);
+        if (view.skeletonAnimation is { } renderer)
+        {
+            renderer.sortingLayerName = _layer;
+            renderer.sortingOrder = _order;
+        }
+        view.SetSkin(_skin);
+        return view;
+    }
+
+    void DropCard()
+    {
+        if (cardView != null) EngineObject.Destroy(cardView.gameObject);
+        cardView = null;
     }
 
     /// <summary>The card's description with its skill value; the two cards whose skill counts down show 60 minus it.</summary>
@@ -71,9 +112,11 @@ public sealed class UILevelRewardController : Behaviour
     public void CloseReward()
     {
         onScreen = false;
+        DropCard();
         var manager = GameSongManager.instance;
         if (GameSongManager.levelsToShow.Count < 2)
         {
+            HeaderController.ShowHeader();
             if (manager is not null) manager.CloseLevelReward();
             else
             {

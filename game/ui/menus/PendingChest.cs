@@ -15,6 +15,9 @@ public static class PendingChest
 
     public static bool any => s_waiting.Count > 0;
 
+    /// <summary>Waiting chests thrown away or opened at once since the start.</summary>
+    public static int dropped;
+
     public static (int kind, bool tutorial) Peek() => s_waiting[0];
 
     public static void Keep(int _kind, bool _tutorial)
@@ -31,7 +34,9 @@ public static class PendingChest
     /// <summary>The player threw the oldest waiting chest away or opened it at once.</summary>
     public static void Drop()
     {
-        if (s_waiting.Count > 0) s_waiting.RemoveAt(0);
+        if (s_waiting.Count == 0) return;
+        s_waiting.RemoveAt(0);
+        dropped++;
     }
 
     /// <summary>
@@ -61,5 +66,9 @@ public static class PendingChest
         return placed;
     }
 
-    internal static void ResetForTests() => s_waiting.Clear();
+    internal static void ResetForTests()
+    {
+        s_waiting.Clear();
+        dropped = 0;
+    }
 }

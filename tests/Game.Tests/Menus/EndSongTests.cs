@@ -36,6 +36,19 @@ public sealed class EndSongTests : EconomyTestBase
         base.Dispose();
     }
 
+    /// <summary>Song play with the level-up overlay's template, as the main scene registers it.</summary>
+    static GameSongManager SongWithOverlay()
+    {
+        var refs = new GameObject("Refs").AddComponent<ResourcesReferences>();
+        ResourcesReferences.instance = refs;
+        var template = new GameObject("LevelReward");
+        template.AddComponent<UILevelRewardController>();
+        refs.levelRewardPrefab = template;
+        var manager = new GameObject("Song").AddComponent<GameSongManager>();
+        manager.menuContainer = new GameObject("Menus").transform;
+        return manager;
+    }
+
     static UIEndGameController Screen() => new GameObject("EndGame").AddComponent<UIEndGameController>();
 
     static EndSongStatus Result(ScoreRank _rank, int _score = 500, int _highScore = 0, bool _lost = false) =>
@@ -69,6 +82,130 @@ public sealed class EndSongTests : EconomyTestBase
         Assert.Equal(m_song.songName, screen.songTitleText);
     }
 
+    [Theory]
+    // rank: letter slots, material, shared colour, colour index, reflection, particles (six letter pictures, six badge colours)
+    [InlineData(ScoreRank.SSS, 4, 4, 4, BadgeMaterial.SSS, false, -1, true, BadgeParticles.Play)]
+    [InlineData(ScoreRank.SS, 4, 4, -1, BadgeMaterial.SS, false, -1, true, BadgeParticles.Play)]
+    [InlineData(ScoreRank.S, 4, -1, -1, BadgeMaterial.None, true, 4, true, BadgeParticles.Unchanged)]
+    [InlineData(ScoreRank.A, 3, -1, -1, BadgeMaterial.None, false, 3, false, BadgeParticles.StopLoop)]
+    [InlineData(ScoreRank.D, 0, -1, -1, BadgeMaterial.None, false, 0, false, BadgeParticles.StopLoop)]
+    [InlineData(ScoreRank.F, 5, -1, -1, BadgeMaterial.None, false, 5, false, BadgeParticles.StopLoop)]
+    public void The_rank_badge_takes_its_letters_fill_and_particles_from_the_rank(ScoreRank _rank, int _l0, int _l1, int _l2,
+        BadgeMaterial _material, bool _shared, int _color, bool _reflection, BadgeParticles _particles)
+    {
+        Assert.Equal(new RankLook(_l0, _l1, _l2, _material, _shared, _color, _reflection, _particles), RankLook.Of(_rank, 6, 6));
+        var screen = Screen();
+        screen.PrepareEndGameWindow(Result(_rank, _lost: _rank == ScoreRank.F));
+        Assert.Equal(RankLook.Of(_rank, 6, 6), screen.rankLook);
+    }
+
+    [Theory]
+    // rank: background colour index (seven colours), the SSS picture
+    [InlineData(ScoreRank.SSS, 6, true)]
+    [InlineData(ScoreRank.S, 4, false)]
+    [InlineData(ScoreRank.F, 6, false)]
+    public void A_win_colours_its_backgrounds_by_rank(ScoreRank _rank, int _index, bool _sss)
+    {
+        var screen = Screen();
+        screen.PrepareEndGameWindow(Result(_rank));
+        Assert.Equal(_index, screen.backgroundColorIndex);
+        Assert.Equal(_sss, screen.sssBackground);
+    }
+
+    /// <summary>A header with its pool, as the menus have it, for the experience to fly into.</summary>
+    static HeaderController Header()
+    {
+        new GameObject("CoinsPool").AddComponent<Game.Widgets.CoinsPool>();
+        var header = new GameObject("Header").AddComponent<HeaderController>();
+        header.levelText = new GameObject("Level").AddComponent<TextMesh>();
+        header.coinsTransform = new Transform?[] { new GameObject("C").transform, new GameObject("G").transform, new GameObject("L").transform };
+        HeaderController.Initialize("Popup", 10);
+        return header;
+    }
+
+    [Fact]
+    public void A_win_shows_the_header_and_sends_its_experience_flying_from_the_screen_a_loss_sends_none()
+    {
+        var header = Header();
+        HeaderController.HideHeader();
+        var screen = Screen();
+        screen.spawnExperiencePosition = new GameObject("Spawn").transform;
+        screen.spawnExperiencePosition.position = new Vector3(0f, -1f, 0f);
+        var win = Result(ScoreRank.A);
+        win.experienceWon = 7;
+        screen.PrepareEndGameWindow(win);
+        Assert.False(header.headerHide);
+        Assert.Equal(7, header.coinsAnim!.Count);
+
+        HeaderController.FinishAnimation();
+        var loss = Result(ScoreRank.D, _lost: true);
+        loss.experienceWon = 7;
+        screen.PrepareEndGameWindow(loss);
+        Assert.Empty(header.coinsAnim);
+    }
+
+    [Fact]
+    public void The_selected_character_cheers_on_a_win_and_is_sad_on_a_loss_in_its_own_place_and_each_result_replaces_the_last()
+    {
+        var screen = Screen();
+        screen.characterContainerWin = new GameObject("Win").transform;
+        screen.characterContainerGameOver = new GameObject("Lose").transform;
+        var card = GeneralStats.GetActualCharacter()!;
+
+        screen.PrepareEndGameWindow(Result(ScoreRank.A));
+        var cheering = screen.selectedCharacter!;
+        Assert.Same(screen.characterContainerWin, cheering.transform.parent);
+        Assert.Equal(Vector3.one * 1.3f, cheering.transform.localScale);
+        Assert.Equal(cheering.winAnimation!.animationName, cheering.spineState!.GetCurrent(0)!.animationName);
+        Assert.Equal(card.skin, cheering.skeletonAnimation!.instance!.skeleton.skin?.name);
+
+        screen.PrepareEndGameWindow(Result(ScoreRank.D, _lost: true));
+        var sad = screen.selectedCharacter!;
+        Assert.NotSame(cheering, sad);
+        Assert.Same(screen.characterContainerGameOver, sad.transform.parent);
+        Assert.Equal(sad.loseAnimation!.animationName, sad.spineState!.GetCurrent(0)!.animationName);
+        host.Step();
+        Assert.Equal(0, screen.characterContainerWin.childCount);
+        Assert.Equal(1, screen.characterContainerGameOver.childCount);
+    }
+
+    [Fact]
+    public void A_win_crossing_two_prize_levels_shows_both_prizes_after_the_header_finishes_and_then_goes_back()
+    {
+        var manager = SongWithOverlay();
+        var header = Header();
+        int start = Progression.GetActualLevel();
+        // Two levels' worth of experience from the start of this level.
+        manager.experienceToAdd = Progression.ExperienceNeededToUpgradeActualLevel() - Progression.GetActualExperience()
+            + Progression.GetNeededExperienceToLevelUp(start + 1);
+        manager.GiveExperienceAndPrize();
+        Assert.Equal(new[] { start + 1, start + 2 }, GameSongManager.levelsToShow);
+        Assert.Equal(2, GameSongManager.prizesToShow.Count);
+
+        var screen = Screen();
+        manager.endGameController = screen;
+        var win = Result(ScoreRank.A);
+        win.experienceWon = manager.experienceToAdd;
+        screen.PrepareEndGameWindow(win);
+        Assert.True(header.coinsAnim!.Count > 0);
+
+        screen.GameOverAndBackToMainMenu();
+        // The flight is finished at once and the bar shows the true level before the first prize shows.
+        Assert.Empty(header.coinsAnim);
+        Assert.Equal(Progression.GetActualLevel().ToString(System.Globalization.CultureInfo.InvariantCulture), header.levelText!.text);
+        var overlay = manager.levelRewardController!;
+        Assert.True(UILevelRewardController.onScreen);
+        Assert.EndsWith(" " + (start + 1), overlay.levelText);
+        overlay.CloseReward();
+        Assert.EndsWith(" " + (start + 2), overlay.levelText);
+        Assert.Empty(m_returns);
+        HeaderController.HideHeader();
+        overlay.CloseReward();
+        Assert.False(header.headerHide);
+        Assert.Equal(new[] { GameOverButtonPressed.MainMenu }, m_returns);
+        Assert.Equal(UIState.Main, UIController.uiState);
+    }
+
     [Fact]
     public void A_score_equal_to_the_old_best_is_no_new_record()
     {
@@ -87,8 +224,16 @@ public sealed class EndSongTests : EconomyTestBase
         Assert.Equal(free, SlotManager.GetFreeSlot());
         Assert.Equal(0, m_song.GetHighscore(Difficulties.Normal));
         Assert.False(m_song.IsDifficultyUnlocked(Difficulties.Hard));
-        Assert.Equal("40%", screen.completitionText.Replace(" ", ""));
         Assert.Equal(Kestal.Localization.GetText("UIPostGame", 21), screen.chestTitleText);
+
+        // The completion bar fills from 0 to the share played, its percentage following it.
+        Assert.Equal(0f, screen.completitionFill);
+        Assert.Equal("0%", screen.completitionText.Replace(" ", ""));
+        host.Step();
+        Assert.InRange(screen.completitionFill, 0.001f, 0.39f);
+        for (int i = 0; i < 90; i++) host.Step();
+        Assert.Equal(0.4f, screen.completitionFill, 3);
+        Assert.Equal("40%", screen.completitionText.Replace(" ", ""));
     }
 
     [Fact]
@@ -123,13 +268,7 @@ public sealed class EndSongTests : EconomyTestBase
     [InlineData(GameOverButtonPressed.Replay)]
     public void Two_level_prizes_show_one_after_another_on_one_overlay_and_the_last_tap_carries_out_the_button(GameOverButtonPressed _button)
     {
-        var refs = new GameObject("Refs").AddComponent<ResourcesReferences>();
-        ResourcesReferences.instance = refs;
-        var template = new GameObject("LevelReward");
-        template.AddComponent<UILevelRewardController>();
-        refs.levelRewardPrefab = template;
-        var manager = new GameObject("Song").AddComponent<GameSongManager>();
-        manager.menuContainer = new GameObject("Menus").transform;
+        var manager = SongWithOverlay();
         var screen = Screen();
         manager.endGameController = screen;
         screen.PrepareEndGameWindow(Result(ScoreRank.A));

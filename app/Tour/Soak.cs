@@ -1,0 +1,223 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Game;
+using Game.Stubs;
+using Kestal;
+
+namespace App.Tour;
+
+/// <summary>
+/// "--soak MINUTES": the play-through walked round after round until the minutes have passed (wall-clock), then a
+/// report. Everything is measured from the end of the first round to the end of the last: memory (managed, after a
+/// full collection, and the process's working set) may not grow or shrink by more than 5%; every chest won is in a
+/// slot, waiting for one, opened or thrown away; every change of the wallet is reported as a gain or a spending in
+/// the economy's reports; no error line is logged after the first round (the start-up's are the walk's own to
+/// answer for, and are counted in the report). The run exits non-zero when any of these fails.
+/// </summary>
+internal static class Soak
+{
+    /// <summary>The largest growth or shrinkage of memory allowed between the first round and the end.</summary>
+    public const double MemoryTolerance = 0.05;
+
+    public static double minutes;
+    public static bool active, passed, reported;
+    public static readonly List<string> report = new();
+
+    static readonly Stopwatch s_clock = new();
+    static Ledger? s_ledger;
+    static long s_managedStart, s_processStart;
+    static int s_errorsStart;
+    static int s_coinsStart, s_gemsStart, s_chestsStart, s_wonStart, s_droppedStart, s_opened;
+    static Reward[]? s_lastOpened;
+    static int s_rounds;
+
+    /// <summary>Arms the soak: the walk runs until the time is up; the first round's end is the baseline.</summary>
+    public static void Install(double _minutes)
+    {
+        minutes = _minutes;
+        active = true;
+        passed = reported = false;
+        report.Clear();
+        PlayThrough.rounds = int.MaxValue;
+        PlayThrough.roundEnded = RoundEnded;
+        PlayThrough.frameStep = WatchOpenings;
+        s_clock.Restart();
+        s_pacer.Reset();
+    }
+
+    /// <summary>
+    /// A chest opened from a slot leaves a new reward list behind; the walk's frames are watched for it. (Bought and
+    /// shop chests never pass through a slot and are not counted.)
+    /// </summary>
+    static void WatchOpenings()
+    {
+        Pace();
+        if (s_ledger is null) return;
+        var opened = SlotManager.lastOpenedRewards;
+        if (!ReferenceEquals(opened, s_lastOpened))
+        {
+            s_lastOpened = opened;
+            s_opened++;
+        }
+    }
+
+    /// <summary>
+    /// Holds each frame to its place on a 60-per-second wall clock, as a device would show them: the hour is a
+    /// player's hour, and the game's worker threads (saves, the cloud) get the real time they get on a device.
+    /// </summary>
+    static void Pace() => FramePacer.Sleep(s_pacer.SleepBeforeNextFrame(s_clock.Elapsed.TotalSeconds, 60));
+
+    static readonly FramePacer s_pacer = new();
+
+    static void RoundEnded(int _round)
+    {
+        s_rounds = _round;
+        if (_round == 1)
+        {
+            Baseline();
+            return;
+        }
+        if (s_clock.Elapsed.TotalMinutes >= minutes)
+        {
+            Finish();
+            // The walk ends with this round.
+            PlayThrough.rounds = _round;
+        }
+    }
+
+    static void Baseline()
+    {
+        (s_managedStart, s_processStart) = Memory();
+        s_coinsStart = GeneralStats.monedas?.content ?? 0;
+        s_gemsStart = GeneralStats.gemas?.content ?? 0;
+        s_chestsStart = ChestsHeld();
+        s_wonStart = UIEndGameController.chestsWon;
+        s_droppedStart = PendingChest.dropped;
+        s_errorsStart = PlayThrough.errors;
+        s_lastOpened = SlotManager.lastOpenedRewards;
+        s_opened = 0;
+        s_ledger = new Ledger();
+        Analytics.providers.Add(s_ledger);
+        Log("baseline after round 1: managed " + Mb(s_managedStart) + ", process " + Mb(s_processStart) +
+            ", coins " + s_coinsStart + ", gems " + s_gemsStart + ", chests held " + s_chestsStart);
+    }
+
+    static (long managed, long process) Memory()
+    {
+        // A full, compacting collection that gives free memory back to the system, so that both measurements see
+        // only what is alive (and not what the start-up happened to leave committed).
+        GC.Collect(2, GCCollectionMode.Aggressive, true, true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(2, GCCollectionMode.Aggressive, true, true);
+        long managed = GC.GetTotalMemory(true);
+        using var me = Process.GetCurrentProcess();
+        me.Refresh();
+        return (managed, me.WorkingSet64);
+    }
+
+    /// <summary>Chests in the open slots plus chests waiting for a slot.</summary>
+    static int ChestsHeld() => InSlots() + PendingChest.count;
+
+    static int InSlots()
+    {
+        int n = 0;
+        for (int s = 0; s < SlotManager.slotCount; s++)
+            if ((SlotManager.unlocked[s]?.content ?? false) && (SlotManager.timeToOpen[s]?.content ?? -1) >= 0)
+                n++;
+        return n;
+    }
+
+    /// <summary>Checks everything, logs the report and sets <see cref="passed"/>.</summary>
+    static void Finish()
+    {
+        var failures = new List<string>();
+        var (managed, process) = Memory();
+        Log("rounds " + s_rounds + " in " + s_clock.Elapsed.TotalMinutes.ToString("0.0", CultureInfo.InvariantCulture) + " min");
+        CheckMemory("managed memory", s_managedStart, managed, failures);
+        CheckMemory("process memory", s_processStart, process, failures);
+
+        int won = UIEndGameController.chestsWon - s_wonStart;
+        int dropped = PendingChest.dropped - s_droppedStart;
+        int held = ChestsHeld();
+        Log("chests: held at the start " + s_chestsStart + ", won " + won + "; now in slots " + InSlots() + ", waiting " +
+            PendingChest.count + ", opened " + s_opened + ", thrown away or opened at once " + dropped);
+        if (s_chestsStart + won != held + s_opened + dropped)
+            failures.Add("chests: " + (s_chestsStart + won) + " to account for, " + (held + s_opened + dropped) + " accounted");
+
+        var ledger = s_ledger!;
+        int coins = (GeneralStats.monedas?.content ?? 0) - s_coinsStart;
+        int gems = (GeneralStats.gemas?.content ?? 0) - s_gemsStart;
+        Log("wallet: coins " + Signed(coins) + " (reported " + Signed(ledger.coins) + "), gems " + Signed(gems) +
+            " (reported " + Signed(ledger.gems) + ")");
+        if (coins != ledger.coins) failures.Add("coins changed by " + coins + " but the reports add up to " + ledger.coins);
+        if (gems != ledger.gems) failures.Add("gems changed by " + gems + " but the reports add up to " + ledger.gems);
+
+        int errors = PlayThrough.errors - s_errorsStart;
+        Log("error lines: " + errors + " after round 1 (" + s_errorsStart + " during the start-up and round 1)");
+        if (errors > 0) failures.Add(errors + " error lines after round 1");
+        if (PlayThrough.failed) failures.Add("a step of the walk failed");
+        Analytics.providers.Remove(ledger);
+        passed = failures.Count == 0;
+        foreach (var f in failures) Log("FAILED: " + f);
+        Log(passed ? "passed" : "failed");
+        reported = true;
+    }
+
+    static void CheckMemory(string _what, long _start, long _end, List<string> _failures)
+    {
+        double change = _start > 0 ? (_end - _start) / (double)_start : 0;
+        Log(_what + ": " + Mb(_start) + " after round 1, " + Mb(_end) + " at the end (" +
+            (change * 100).ToString("+0.0;-0.0", CultureInfo.InvariantCulture) + "%)");
+        if (Math.Abs(change) > MemoryTolerance) _failures.Add(_what + " changed by more than 5%");
+    }
+
+    static string Mb(long _bytes) => (_bytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture) + " MB";
+
+    static string Signed(int _v) => _v.ToString("+0;-0;0", CultureInfo.InvariantCulture);
+
+    static void Log(string _line)
+    {
+        report.Add(_line);
+        Engine.Debug.Log("SOAK: " + _line);
+    }
+
+    /// <summary>
+    /// The soak's own leg, last in each round: some seconds at rest in the lobby, long enough that the start-up's
+    /// first cloud cycle has ended (or its watchdog has given up) before the first round's end.
+    /// </summary>
+    internal sealed class RestLeg : IPlayThroughLeg
+    {
+        public const float Seconds = 15f;
+
+        public int order => 1000;
+
+        public void Plan(PlayThroughPlan _plan) => _plan.Wait("soak: rest in the lobby", Seconds);
+    }
+
+    /// <summary>
+    /// An outlet of the analytics hub that adds up the economy's reports: gains of coins and gems (missions, chests,
+    /// purchases, videos) and their spendings (boosters, continues, the shop, opening chests at once).
+    /// </summary>
+    sealed class Ledger : AnalyticsProvider
+    {
+        public int coins, gems;
+
+        public Ledger() : base("SoakLedger", Provider.Any)
+        {
+        }
+
+        public override void Send(AnalyticEventInstance _event)
+        {
+            int amount = _event.hasValue ? (int)MathF.Round(_event.value) : 0;
+            switch (_event.originalEvent.id)
+            {
+                case "GainSC": coins += amount; break;
+                case "SpendSC": coins -= amount; break;
+                case "GainHC":
+                case "adGainHC": gems += amount; break;
+                case "SpendHC": gems -= amount; break;
+            }
+        }
+    }
+}

@@ -1,0 +1,177 @@
+using Engine;
+using Game.Pool;
+using Game.Stubs;
+
+namespace Game.Tests.Menus;
+
+/// <summary>The lobby's button row: what each button opens, how a tap finds its button, and when the row takes no taps.</summary>
+public sealed class LobbyButtonsTests : GameTestBase
+{
+    sealed class TestMenu : UIMenu
+    {
+    }
+
+    readonly UIController m_ui;
+    readonly LobbyButtons m_row;
+    readonly ScriptedInput m_input = new();
+    int m_missions, m_settings;
+
+    public LobbyButtonsTests()
+    {
+        InitGame();
+        UIController.ResetStatics();
+        // Nothing in front of the lobby: no popup or overlay left open by an earlier test.
+        Game.PopUps.PopUpManager.CleanActualPopUp();
+        UILevelRewardController.onScreen = false;
+        ObjectPool.Initialize(new GameObject("Pool").transform, new GameObject("UIPool").transform);
+        m_ui = new GameObject("UIController").AddComponent<UIController>();
+        m_ui.menuContainer = new GameObject("Menus").transform;
+        m_ui.menuNoSafeContainer = new GameObject("MenusNoSafe").transform;
+        m_ui.characterMenuPrefab = Template("Characters");
+        m_ui.petMenuPrefab = Template("Pets");
+        m_ui.achievementsMenuPrefab = Template("Achievements");
+        m_ui.creditMenuPrefab = Template("Credits");
+        m_ui.shopMenuPrefab = Template("Shop");
+        new GameObject("Footer").AddComponent<FooterController>();
+        UIController.Initialize();
+        UILobby.openMissions = () => m_missions++;
+        UILobby.openSettings = () => m_settings++;
+        EngineLoop.input = m_input;
+
+        m_row = new GameObject("Row").AddComponent<LobbyButtons>();
+        m_row.screenToWorld = static p => p;
+        m_row.row = new GameObject("Tiles");
+        for (int i = 0; i < LobbyButtons.count; i++)
+        {
+            var button = new GameObject("Button" + i).transform;
+            button.SetParent(m_row.row.transform, false);
+            button.position = new Vector3(i, 0f, 0f);
+            m_row.buttons[i] = button;
+        }
+        m_row.halfSize = new Vector2(0.4f, 0.4f);
+    }
+
+    public override void Dispose()
+    {
+        UILobby.openMissions = UILobby.openSettings = null;
+        UIController.songSelected = static () => false;
+        base.Dispose();
+    }
+
+    static GameObject Template(string _name)
+    {
+        var go = new GameObject(_name);
+        go.AddComponent<TestMenu>();
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>Presses at one point and releases at another, a frame each.</summary>
+    void Tap(Vector2 _down, Vector2 _up)
+    {
+        m_input.PointerDown(0, _down);
+        host.Step();
+        m_input.PointerMove(0, _up);
+        m_input.PointerUp(0);
+        host.Step();
+        host.Step();
+    }
+
+    [Theory]
+    // button: state afterwards, menus on the stack, missions hook calls, settings hook calls
+    [InlineData(LobbyButtons.Kind.Shop, UIState.Shop, 1, 0, 0)]
+    [InlineData(LobbyButtons.Kind.Characters, UIState.Characters, 1, 0, 0)]
+    [InlineData(LobbyButtons.Kind.Pets, UIState.Pets, 1, 0, 0)]
+    [InlineData(LobbyButtons.Kind.Achievements, UIState.Achievements, 1, 0, 0)]
+    [InlineData(LobbyButtons.Kind.Missions, UIState.Main, 0, 1, 0)]
+    [InlineData(LobbyButtons.Kind.Settings, UIState.Main, 0, 0, 1)]
+    [InlineData(LobbyButtons.Kind.Credits, UIState.Main, 1, 0, 0)]
+    public void A_tap_on_a_button_opens_its_screen(LobbyButtons.Kind _kind, UIState _state, int _menus, int _missions, int _settings)
+    {
+        int x = (int)_kind;
+        Tap(new Vector2(x + 0.3f, -0.3f), new Vector2(x - 0.2f, 0.35f));
+
+        Assert.Equal(_state, UIController.uiState);
+        Assert.Equal(_menus, UIController.actualMenus.Count);
+        Assert.Equal(_missions, m_missions);
+        Assert.Equal(_settings, m_settings);
+        if (_kind == LobbyButtons.Kind.Shop) Assert.Equal("Main", UIController.from);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_press_that_slides_off_its_button_or_lands_between_buttons_opens_nothing()
+    {
+        Tap(new Vector2(1f, 0f), new Vector2(2f, 0f));
+        Tap(new Vector2(2.5f, 0f), new Vector2(2.5f, 0f));
+        Tap(new Vector2(3f, 0.45f), new Vector2(3f, 0.45f));
+
+        Assert.Equal(UIState.Main, UIController.uiState);
+        Assert.Empty(UIController.actualMenus);
+    }
+
+    [Fact]
+    public void The_row_takes_no_tap_while_a_menu_or_the_level_up_overlay_is_in_front()
+    {
+        UIController.ShowPets();
+        Tap(new Vector2(0f, 0f), new Vector2(0f, 0f));
+        Assert.Equal(UIState.Pets, UIController.uiState);
+        Assert.Single(UIController.actualMenus);
+
+        UIController.CloseActualMenu();
+        UILevelRewardController.onScreen = true;
+        try
+        {
+            Tap(new Vector2(4f, 0f), new Vector2(4f, 0f));
+            Assert.Equal(0, m_missions);
+        }
+        finally
+        {
+            UILevelRewardController.onScreen = false;
+        }
+    }
+
+    sealed class TestPopUp : Game.PopUps.PopUp
+    {
+    }
+
+    [Fact]
+    public void A_shown_popup_holds_the_row_back_and_one_destroyed_without_closing_does_not()
+    {
+        var popUp = new GameObject("PopUp").AddComponent<TestPopUp>();
+        Game.PopUps.PopUpManager.SetActualPopUp(popUp);
+        Tap(new Vector2(4f, 0f), new Vector2(4f, 0f));
+        Assert.Equal(0, m_missions);
+
+        EngineObject.Destroy(popUp.gameObject);
+        host.Step();
+        Tap(new Vector2(4f, 0f), new Vector2(4f, 0f));
+        Assert.Equal(1, m_missions);
+    }
+
+    [Fact]
+    public void The_row_leaves_while_the_selected_song_panel_is_open_and_comes_back_after()
+    {
+        bool panel = true;
+        UIController.songSelected = () => panel;
+        host.Step();
+        Assert.False(m_row.row!.activeSelf);
+        Tap(new Vector2(5f, 0f), new Vector2(5f, 0f));
+        Assert.Equal(0, m_settings);
+
+        panel = false;
+        host.Step();
+        Assert.True(m_row.row.activeSelf);
+        Tap(new Vector2(5f, 0f), new Vector2(5f, 0f));
+        Assert.Equal(1, m_settings);
+    }
+
+    [Fact]
+    public void An_unset_popup_hook_logs_a_line_and_opens_nothing()
+    {
+        UILobby.openMissions = null;
+        LobbyButtons.Press(LobbyButtons.Kind.Missions);
+        Assert.True(Logged("missions popup is not built"));
+        Assert.Equal(UIState.Main, UIController.uiState);
+    }
+}

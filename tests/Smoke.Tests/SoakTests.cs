@@ -1,0 +1,37 @@
+using Xunit.Abstractions;
+
+namespace Smoke.Tests;
+
+/// <summary>
+/// The soak's two-minute form: the play-through walked headless round after round at a device's frame rate, then its
+/// report. It runs beside the benchmarks, never beside the window's timed screenshots.
+/// </summary>
+[Collection(BenchmarkCollection.Name)]
+public sealed class SoakTests : AppTestBase
+{
+    public SoakTests(ITestOutputHelper _output)
+        : base(_output, "smoke-soak-")
+    {
+    }
+
+    [Fact]
+    public void Two_minutes_of_the_walk_keep_memory_steady_account_for_every_chest_and_coin_and_log_no_error()
+    {
+        m_keep = true;
+        string dll = AppRunner.EnsureBuilt();
+        var run = AppRunner.Run("dotnet", [dll, "--headless", "--soak", "2"], env =>
+        {
+            env["XDG_DATA_HOME"] = Path.Combine(m_home, "data");
+            env["XDG_CACHE_HOME"] = Path.Combine(m_home, "cache");
+            env["XDG_CONFIG_HOME"] = Path.Combine(m_home, "config");
+        }, TimeSpan.FromMinutes(6));
+        m_output.WriteLine(run.output);
+        Assert.False(run.timedOut, "the soak did not end within 6 minutes");
+        var report = run.output.Split('\n').Where(l => l.StartsWith("SOAK: ", StringComparison.Ordinal)).ToList();
+        // Every part of the report is there, whatever the walk's legs are.
+        foreach (var part in new[] { "baseline after round 1", "managed memory", "process memory", "chests:", "wallet:" })
+            Assert.True(report.Any(l => l.Contains(part, StringComparison.Ordinal)), "the report has no line about " + part + ":\n" + run.output);
+        Assert.True(run.exitCode == 0 && report[^1].Trim() == "SOAK: passed", "the soak failed:\n" + string.Join("\n", report));
+        m_keep = false;
+    }
+}
