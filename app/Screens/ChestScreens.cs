@@ -109,14 +109,17 @@ internal static class ChestScreens
     }
 }
 
-/// <summary>Hides a lobby canvas while a song is played (the lobby itself is parked then).</summary>
+/// <summary>
+/// Hides a lobby canvas while a song is played (the lobby itself is parked then) and while the selected-song panel,
+/// which it would cover, is open.
+/// </summary>
 internal sealed class HideDuringPlay : Behaviour
 {
     public Canvas? canvas;
 
     protected override void LateUpdate()
     {
-        bool on = UIController.uiState != UIState.Game && UIController.uiState != UIState.PreGame;
+        bool on = UIController.uiState != UIState.Game && UIController.uiState != UIState.PreGame && !UIController.songSelected();
         if (canvas != null && canvas.enabled != on) canvas.enabled = on;
     }
 }
