@@ -63,6 +63,7 @@ internal static class MainScene
         var field = PlayScene.Build(camera);
         director.gameplay = field.manager;
         App.Menus.EndSongScreen.Register(field.manager, references);
+        App.Screens.ScreensView.Register(references, () => PlayScene.Show(field));
         PlayScene.BuildAudio(director);
         if (PlayScene.song is { } song)
         {
