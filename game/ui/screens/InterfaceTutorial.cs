@@ -280,6 +280,8 @@ public sealed class InterfaceTutorial : Behaviour
     /// </summary>
     public void SetFirstChest()
     {
+        if (!TutorialManager.IsInFirstChestTutorial())
+            return;
         enabled = true;
         Veil(true, true, veilColor);
         TutorialManager.giveFirstChest?.SetValue(false);

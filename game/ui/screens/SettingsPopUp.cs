@@ -214,10 +214,14 @@ public sealed class SettingsPopUp : GenericPopUp
         offsetSlider.value = offsetSlider.value + (_next > 0 ? 0.001f : -0.001f);
     }
 
-    /// <summary>A typed offset moves the slider, clamped to its range; a text that is no number counts as 0.</summary>
+    /// <summary>
+    /// A typed offset moves the slider, clamped to its range; a decimal comma reads as a point, whatever the device's
+    /// language, and a text that is no number counts as 0.
+    /// </summary>
     public void ChangeOffset(string _input)
     {
-        if (!float.TryParse(_input, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v)) v = 0f;
+        string text = (_input ?? "").Trim().Replace(',', '.');
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v)) v = 0f;
         if (offsetSlider == null)
         {
             ChangeOffset(v);
