@@ -93,8 +93,9 @@ public sealed class TutorialTests : EconomyTestBase
         Assert.False(m_tutorial.cursorShown);
         Assert.False(m_tutorial.veilShown);
         Assert.True(Interactable);
-        SlotManager.slotToOpen = 0;
-        Frames(120);
+        // The slot is opened here rather than by the veil's end.
+        UIController.instance!.progVeil = -1f;
+        SlotManager.OpenChest(0);
         Assert.Equal(1, TutorialManager.GetChestStep());
         Assert.True(SlotManager.IsFree(0));
 
