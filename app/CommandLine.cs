@@ -15,9 +15,10 @@ internal sealed class CommandLine
     public bool help { get; private set; }
     public int? playThrough { get; private set; }
     public string? shots { get; private set; }
+    public bool pastTutorial { get; private set; }
 
     public const string Usage =
-        "usage: App [--headless] [--frames N] [--screenshot FILE.png] [--scene NAME] [--play SONG [--autoplay] [--pet N]] [--play-through [ROUNDS] [--shots DIR]]\n" +
+        "usage: App [--headless] [--frames N] [--screenshot FILE.png] [--scene NAME] [--play SONG [--autoplay] [--pet N]] [--play-through [ROUNDS] [--shots DIR]] [--past-tutorial]\n" +
         "  --headless        run without a window or audio device, stepping 1/60 s frames\n" +
         "  --frames N        stop after N frames (headless default: 600)\n" +
         "  --screenshot F    write a PNG of the window after the last frame\n" +
@@ -26,7 +27,8 @@ internal sealed class CommandLine
         "  --autoplay        with --play: the play field plays by itself\n" +
         "  --pet N           with --play: select the pet card N (0 first) as the pets screen would\n" +
         "  --play-through [R] walk the game from the lobby as a player would, R rounds (default 1)\n" +
-        "  --shots DIR       with --play-through in the window: PNGs of the walk's moments into DIR";
+        "  --shots DIR       with --play-through in the window: PNGs of the walk's moments into DIR\n" +
+        "  --past-tutorial   a first launch goes straight to the lobby, as for a player past the tutorial song and first chest";
 
     public static bool TryParse(string[] args, out CommandLine result, out string? error)
     {
@@ -101,6 +103,9 @@ internal sealed class CommandLine
                         return false;
                     }
                     result.shots = Path.GetFullPath(args[i]);
+                    break;
+                case "--past-tutorial":
+                    result.pastTutorial = true;
                     break;
                 case "-h":
                 case "--help":

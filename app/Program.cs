@@ -30,6 +30,7 @@ internal static class Program
             (typeof(Game.MetaList), "Meta/MetaList/AlbumList"), (typeof(Game.Sound.VexaAudioData), null));
         Scenes.RegisterAll();
         var first = options.scene ?? Scenes.First;
+        Game.FirstLaunchTutorial.pastTutorial = options.pastTutorial;
         if (options.play is not null)
         {
             // The song is played in the main scene, through the song manager, as the song screen starts one.

@@ -16,13 +16,27 @@ public static class FirstLaunchTutorial
     /// <summary>Brings the play field into view; set by the scene that holds it.</summary>
     public static Action? showPlayField;
 
+    /// <summary>
+    /// Set by the command line: the first launch is treated as one past the tutorial song and the first chest, so the
+    /// lobby can be looked at on a fresh install.
+    /// </summary>
+    public static bool pastTutorial;
+
     /// <summary>Seconds until the prepared tutorial song starts; -1 while none is prepared.</summary>
     public static float songTimer = -1f;
 
     /// <summary>The lobby's part: on the first launch the tutorial song is prepared under the full veil.</summary>
     public static void OnLobbyStart(UILobby _lobby)
     {
-        if (!TutorialManager.FirstLoadTutorial() || TutorialManager.tutorialOpened)
+        if (pastTutorial && TutorialManager.FirstLoadTutorial())
+        {
+            Debug.Log("TUTORIAL: started past the tutorial song and the first chest");
+            TutorialManager.FinishFirstLoadGameplayTutorial();
+            if (TutorialManager.IsInFirstChestTutorial()) TutorialManager.chestGivenTutorial?.SetValue(1);
+            return;
+        }
+        // A song already started (from the command line) keeps the field: the tutorial waits for the next launch.
+        if (!TutorialManager.FirstLoadTutorial() || TutorialManager.tutorialOpened || UIController.uiState == UIState.Game)
             return;
         TutorialManager.StartGameplayTutorial();
         InterfaceTutorial.instance?.ShowFullVeil();
@@ -43,6 +57,13 @@ public static class FirstLaunchTutorial
     {
         if (songTimer < 0f)
             return;
+        if (UIController.uiState == UIState.Game)
+        {
+            songTimer = -1f;
+            InterfaceTutorial.instance?.RestartVeil();
+            TutorialManager.FinishGameplayTutorial();
+            return;
+        }
         songTimer -= _dt;
         if (songTimer <= 0f)
         {
@@ -54,17 +75,18 @@ public static class FirstLaunchTutorial
     static void StartSong()
     {
         InterfaceTutorial.instance?.RestartVeil();
-        var manager = GameSongManager.instance;
-        if (manager is null)
-        {
-            Debug.LogError("TUTORIAL: no play field to play the tutorial song on");
-            TutorialManager.FinishGameplayTutorial();
-            return;
-        }
         UISongManager.PauseSongManagerUI();
         UIController.PrepareEnterGame();
         GeneralStats.songInGame = null;
         showPlayField?.Invoke();
+        var manager = GameSongManager.instance ?? Director.instance?.gameplay;
+        if (manager is null)
+        {
+            Debug.LogError("TUTORIAL: no play field to play the tutorial song on");
+            TutorialManager.FinishGameplayTutorial();
+            UIController.DoEnterMain();
+            return;
+        }
         manager.exited -= BackToLobby;
         manager.exited += BackToLobby;
         if (!manager.StartTutorial())
@@ -82,5 +104,9 @@ public static class FirstLaunchTutorial
         if (UIController.uiState == UIState.Game) UIController.DoEnterMain();
     }
 
-    internal static void ResetForTests() => songTimer = -1f;
+    internal static void ResetForTests()
+    {
+        songTimer = -1f;
+        pastTutorial = false;
+    }
 }

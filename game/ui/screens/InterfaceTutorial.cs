@@ -283,11 +283,11 @@ public sealed class InterfaceTutorial : Behaviour
         if (!TutorialManager.IsInFirstChestTutorial())
             return;
         enabled = true;
-        Veil(true, true, veilColor);
         TutorialManager.giveFirstChest?.SetValue(false);
         if (TutorialTargets.Get(TutorialTargets.ChestSlot(0)) is null)
         {
-            // The slots are not on screen yet: the highlight starts when they are.
+            // The slots are not on screen yet: the highlight (veil included, which would leave nothing to press)
+            // starts when they are.
             firstChestWait = 1;
             return;
         }
@@ -296,6 +296,7 @@ public sealed class InterfaceTutorial : Behaviour
 
     void StartFirstChest()
     {
+        Veil(true, true, veilColor);
         PrepareChestCanvas(0);
         if (SlotManager.GetTimeLeft(0) <= 0)
         {

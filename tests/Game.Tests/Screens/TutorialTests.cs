@@ -117,7 +117,8 @@ public sealed class TutorialTests : EconomyTestBase
         TutorialManager.SetFirstChestTutorial();
         Frames(1);
         Assert.False(m_tutorial.cursorShown);
-        Assert.True(m_tutorial.veilShown);
+        // No veil while there is nothing lifted above it to press.
+        Assert.False(m_tutorial.veilShown);
 
         TutorialTargets.Register(TutorialTargets.ChestSlot(0), m_slot);
         Frames(1);
