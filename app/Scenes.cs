@@ -48,5 +48,8 @@ internal static class Scenes
         SceneManager.Register(App.Menus.SongPanelScene.Name, App.Menus.SongPanelScene.Build);
         SceneManager.Register(App.Menus.EndSongScene.Name, App.Menus.EndSongScene.Build);
         SceneManager.Register(App.Menus.CarouselScene.Name, App.Menus.CarouselScene.Build);
+        SceneManager.Register(App.Screens.ScreensScene.Name, App.Screens.ScreensScene.Build);
+        SceneManager.Register(App.Screens.ScreensScene.MissionsName, App.Screens.ScreensScene.BuildMissions);
+        SceneManager.Register(App.Screens.ScreensScene.SettingsName, App.Screens.ScreensScene.BuildSettings);
     }
 }

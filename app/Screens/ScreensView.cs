@@ -137,9 +137,9 @@ internal static class ScreensView
         panel.descriptionText = DialogUI.Label(row, "Description", "", 20, ink, new Vector2(-60f, 30f), new Vector2(300f, 52f));
         var groove = Picture(row, "Bar", "slider_groove", new Vector2(-60f, -22f), new Vector2(300f, 24f));
         panel.barProgressBackgroundImage = groove;
-        var fill = Picture(groove.rectTransform, "Fill", "slider_fill", Vector2.zero, Vector2.zero);
-        DialogUI.Stretch(fill.rectTransform);
-        fill.rectTransform.sizeDelta = new Vector2(-8f, -8f);
+        var area = DialogUI.Stretch(DialogUI.Node("FillArea", groove.rectTransform));
+        area.sizeDelta = new Vector2(-8f, -8f);
+        var fill = Picture(area, "Fill", "slider_fill", Vector2.zero, Vector2.zero);
         panel.barProgressPatronImage = fill;
         var slider = groove.gameObject.AddComponent<Slider>();
         slider.interactable = false;
@@ -199,12 +199,12 @@ internal static class ScreensView
         popUp.accountText = DialogUI.Label(account.rectTransform, "Text", "", 22, Color.white, new Vector2(20f, 0f), new Vector2(220f, 50f));
         account.gameObject.AddComponent<Button>().onClick.AddListener(popUp.ChangeGCenterLoginButton);
 
-        WideButton(main, "Display", 10, new Vector2(-110f, -140f), labels).onClick.AddListener(popUp.PrepareDisplay);
-        WideButton(main, "Offset", 11, new Vector2(110f, -140f), labels).onClick.AddListener(popUp.PrepareOffset);
-        WideButton(main, "Credits", 12, new Vector2(-110f, -205f), labels).onClick.AddListener(popUp.PrepareCredits);
-        WideButton(main, "Tutorial", 13, new Vector2(110f, -205f), labels).onClick.AddListener(popUp.OpenTutorial);
-        WideButton(main, "RateUs", 14, new Vector2(0f, -262f), labels).onClick.AddListener(popUp.OpenRateUs);
-        popUp.idsText = DialogUI.Label(main, "Ids", "", 12, new Color(ink.r, ink.g, ink.b, 0.6f), new Vector2(0f, 250f), new Vector2(440f, 48f));
+        WideButton(main, "Display", 10, new Vector2(-110f, -130f), labels).onClick.AddListener(popUp.PrepareDisplay);
+        WideButton(main, "Offset", 11, new Vector2(110f, -130f), labels).onClick.AddListener(popUp.PrepareOffset);
+        WideButton(main, "Credits", 12, new Vector2(-110f, -188f), labels).onClick.AddListener(popUp.PrepareCredits);
+        WideButton(main, "Tutorial", 13, new Vector2(110f, -188f), labels).onClick.AddListener(popUp.OpenTutorial);
+        WideButton(main, "RateUs", 14, new Vector2(0f, -246f), labels).onClick.AddListener(popUp.OpenRateUs);
+        popUp.idsText = DialogUI.Label(main, "Ids", "", 10, new Color(ink.r, ink.g, ink.b, 0.6f), new Vector2(0f, -296f), new Vector2(440f, 36f));
 
         var display = DialogUI.Stretch(DialogUI.Node("Display", window));
         popUp.displayContent = display.gameObject;
