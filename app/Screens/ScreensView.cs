@@ -28,10 +28,14 @@ internal static class ScreensView
         public RectTransform popUpRoot = null!;
     }
 
+    /// <summary>What the last registration built (the play-through's legs find the popups here).</summary>
+    public static Built? last;
+
     /// <summary>Everything above, and the hooks of the lobby, the song panel and the end-of-song screen set to it.</summary>
     public static Built Register(ResourcesReferences? _refs, Action? _showPlayField)
     {
         var built = new Built();
+        last = built;
         built.tutorial = Tutorial();
         var canvas = LayerCanvas("ScreensPopUps", "Popup", 0);
         var root = DialogUI.Stretch(DialogUI.Node("PopUps", canvas.transform));

@@ -7,5 +7,7 @@ internal static class PlayThroughLegs
     {
         PlayThrough.legs.Clear();
         // Each screen adds its leg here: PlayThrough.legs.Add(new SomeLeg());
+        PlayThrough.legs.Add(new FirstLaunchLeg());
+        PlayThrough.legs.Add(new MissionsSettingsLeg());
     }
 }
