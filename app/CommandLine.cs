@@ -18,9 +18,10 @@ internal sealed class CommandLine
     public double? soak { get; private set; }
     /// <summary>The lobby benchmark's pass: "full", "quick" or "who".</summary>
     public string? benchLobby { get; private set; }
+    public bool pastTutorial { get; private set; }
 
     public const string Usage =
-        "usage: App [--headless] [--frames N] [--screenshot FILE.png] [--scene NAME] [--play SONG [--autoplay] [--pet N]] [--play-through [ROUNDS] [--shots DIR]] [--soak MINUTES] [--bench-lobby [quick|who]]\n" +
+        "usage: App [--headless] [--frames N] [--screenshot FILE.png] [--scene NAME] [--play SONG [--autoplay] [--pet N]] [--play-through [ROUNDS] [--shots DIR]] [--soak MINUTES] [--bench-lobby [quick|who]] [--past-tutorial]\n" +
         "  --headless        run without a window or audio device, stepping 1/60 s frames\n" +
         "  --frames N        stop after N frames (headless default: 600)\n" +
         "  --screenshot F    write a PNG of the window after the last frame\n" +
@@ -31,7 +32,8 @@ internal sealed class CommandLine
         "  --play-through [R] walk the game from the lobby as a player would, R rounds (default 1)\n" +
         "  --shots DIR       with --play-through in the window: PNGs of the walk's moments into DIR\n" +
         "  --soak MINUTES    walk the play-through round after round for MINUTES, then report memory, chests and wallet\n" +
-        "  --bench-lobby [M] measure the lobby's frames headless (bench/LobbyBench runs it); M: full (default), quick or who";
+        "  --bench-lobby [M] measure the lobby's frames headless (bench/LobbyBench runs it); M: full (default), quick or who\n" +
+        "  --past-tutorial   a first launch goes straight to the lobby, as for a player past the tutorial song and first chest";
 
     public static bool TryParse(string[] args, out CommandLine result, out string? error)
     {
@@ -127,6 +129,9 @@ internal sealed class CommandLine
                             return false;
                         }
                     }
+                    break;
+                case "--past-tutorial":
+                    result.pastTutorial = true;
                     break;
                 case "-h":
                 case "--help":

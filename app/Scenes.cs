@@ -30,6 +30,7 @@ internal static class Scenes
         ToolScenes.BalancingName, ToolScenes.SimulatorName, ToolScenes.ConsoleName, ToolScenes.LevelUpName, ToolScenes.ExamplesName,
         App.Play.SongMomentScenes.WindUpName, App.Play.SongMomentScenes.SmashName, App.Play.SongMomentScenes.KindsName,
         App.Shop.ShopScene.Name, App.Shop.ShopScene.PackName, App.Shop.ShopScene.CreditsName,
+        App.Screens.ScreensScene.Name, App.Screens.ScreensScene.MissionsName, App.Screens.ScreensScene.SettingsName,
     }.Concat(App.Screens.ChestsScene.Names);
 
     public static void RegisterAll()
@@ -63,5 +64,8 @@ internal static class Scenes
         SceneManager.Register(App.Play.SongMomentScenes.SmashName, App.Play.SongMomentScenes.BuildSmash);
         SceneManager.Register(App.Play.SongMomentScenes.KindsName, App.Play.SongMomentScenes.BuildKinds);
         SceneManager.Register(App.Shop.ShopScene.Name, App.Shop.ShopScene.Build); SceneManager.Register(App.Shop.ShopScene.PackName, App.Shop.ShopScene.BuildPack); SceneManager.Register(App.Shop.ShopScene.CreditsName, App.Shop.ShopScene.BuildCredits);
+        SceneManager.Register(App.Screens.ScreensScene.Name, App.Screens.ScreensScene.Build);
+        SceneManager.Register(App.Screens.ScreensScene.MissionsName, App.Screens.ScreensScene.BuildMissions);
+        SceneManager.Register(App.Screens.ScreensScene.SettingsName, App.Screens.ScreensScene.BuildSettings);
     }
 }

@@ -12,5 +12,7 @@ internal static class PlayThroughLegs
         PlayThrough.legs.Add(new SongWalkLeg());
         PlayThrough.legs.Add(new ShopLeg());
         if (Soak.active) PlayThrough.legs.Add(new Soak.RestLeg());
+        PlayThrough.legs.Add(new FirstLaunchLeg());
+        PlayThrough.legs.Add(new MissionsSettingsLeg());
     }
 }

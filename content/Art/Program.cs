@@ -96,6 +96,11 @@ public static class Program
             Output.SavePng(outRoot, path, image);
             files++;
         }
+        foreach (var (path, image) in Screens.ScreensArt.Build())
+        {
+            Output.SavePng(outRoot, path, image);
+            files++;
+        }
         foreach (var (path, image) in CarouselArt.Build(Path.Combine(outRoot, "Meta", "MetaList", "AlbumList.json")))
         {
             Output.SavePng(outRoot, path, image);

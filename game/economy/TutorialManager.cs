@@ -55,6 +55,7 @@ public static class TutorialManager
         boosterGivenTutorial = SaveCentral.GetPref("boosterGivenTutorial", -1, false, Pref.MergeType.Greater);
         chestGivenTutorial = SaveCentral.GetPref("chestGivenTutorial", 0, false, Pref.MergeType.Server);
         chestOpenedTutorial = SaveCentral.GetPref("chestOpenedTutorial", 0, false, Pref.MergeType.Greater);
+        if (!V(tutorialFinished)) InterfaceTutorial.instance?.Initialize();
         BuildChestRewards();
     }
 
@@ -127,7 +128,20 @@ public static class TutorialManager
 
     public static int GetChestOpenedStep() => chestOpenedTutorial?.content ?? 0;
 
-    public static void SetFirstChestTutorial() => Analytics_Marzolette.TutorialStart("Chest");
+    public static void SetFirstChestTutorial()
+    {
+        Analytics_Marzolette.TutorialStart("Chest");
+        InterfaceTutorial.instance?.SetFirstChest();
+    }
+
+    /// <summary>The reward screen starts in the first-chest tutorial, from the lobby: the slot goes down and the hand away.</summary>
+    public static void PassFirstOpenChest()
+    {
+        if (Step != 0 || UIController.uiState != UIState.Main || InterfaceTutorial.instance is not { } tutorial)
+            return;
+        tutorial.HideChestCanvas(0);
+        tutorial.HideCursor();
+    }
 
     public static void FinishFirstChest()
     {
@@ -148,6 +162,20 @@ public static class TutorialManager
     public static bool IsInGameplayTutorial() => IsInFirstChestTutorial() || tutorialOpened;
 
     public static bool IsInGameplayTutorialFromSettings() => SettingsManager.tutorialOpened;
+
+    /// <summary>The settings' replay: the veil fades to black, then the tutorial song is prepared.</summary>
+    public static void OpenTutorialFromSettings()
+    {
+        tutorialOpened = true;
+        SettingsManager.tutorialOpened = true;
+        if (InterfaceTutorial.instance is not { } tutorial)
+        {
+            Debug.LogError("TUTORIAL: no interface tutorial in this scene to replay the tutorial song");
+            return;
+        }
+        tutorial.enabled = true;
+        tutorial.OpenTutorial();
+    }
 
     // Booster tutorial -------------------------------------------------------------------------------------------
 

@@ -19,7 +19,7 @@ public sealed class LobbySmokeTests : AppTestBase
 
         string shot = Path.Combine(m_home, "lobby.png");
         m_keep = true;
-        var run = RunToEnd("--frames", "360", "--screenshot", shot);
+        var run = RunToEnd("--past-tutorial", "--frames", "360", "--screenshot", shot);
         Assert.DoesNotContain("Exception", run.output);
         // The menus' own errors (other services may report a missing network here).
         Assert.DoesNotContain("UILobby:", run.output);

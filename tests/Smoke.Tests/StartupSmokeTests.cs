@@ -17,7 +17,7 @@ public sealed class StartupSmokeTests : AppTestBase
     {
         string shot = Path.Combine(m_home, name);
         m_keep = true; // kept for a look when anything below fails
-        var run = RunToEnd("--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot);
+        var run = RunToEnd("--past-tutorial", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot);
         Assert.DoesNotContain("Exception", run.output);
         return Png.Decode(File.ReadAllBytes(shot));
     }

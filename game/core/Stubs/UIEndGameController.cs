@@ -325,6 +325,9 @@ public sealed class UIEndGameController : Behaviour
     /// <summary>A slot opened: a chest still waiting takes it.</summary>
     public void CheckSlot() => PendingChest.PlaceWaiting();
 
+    /// <summary>Shows the rate-us popup with the way back for a rate and for a close; false when none is shown. Set by the popup's owner.</summary>
+    public static Func<Action, Action, bool>? showRateUs;
+
     public void GameOverAndBackToMainMenu()
     {
         gameOverButtonPressed = GameOverButtonPressed.MainMenu;
@@ -364,10 +367,15 @@ public sealed class UIEndGameController : Behaviour
         {
             SettingsManager.lastRateUs?.SetValue(Tools.NowSeconds());
             rateUsOffered = true;
+            Action close = () => { if (!ShowInterstitial(_routine)) _routine(); };
+            // Without a popup to show, the way back goes on as its close would.
+            bool shown = showRateUs is not null && showRateUs(_routine, close);
             Analytics_Marzolette.RateApp("Show");
-            // The rate-us popup is not built: the offer is counted and the way back goes on as its close would.
-            Debug.Log("[END] the rate-us popup is not built yet");
-            if (!ShowInterstitial(_routine)) _routine();
+            if (!shown)
+            {
+                Debug.Log("[END] no rate-us popup to show; the way back goes on");
+                close();
+            }
             return;
         }
         if (!comesFromTutorial && !TutorialManager.IsInGameplayTutorial() && ShowInterstitial(_routine))

@@ -134,7 +134,7 @@ public sealed class UIController : Behaviour
             Debug.LogError("UIController.DoEnterReward: no menu controller in this scene");
             return;
         }
-        if (TutorialManager.IsInFirstChestTutorial()) TutorialManager.FinishFirstChest();
+        if (TutorialManager.IsInFirstChestTutorial()) TutorialManager.PassFirstOpenChest();
         ui.rewardCallback = _callback;
         ui.rewardCalledFromSlot = fromSlot;
         ui.inverseVeilAnimation = false;
