@@ -49,6 +49,9 @@ internal static class LobbyRowView
             ui.petNotificationImage = Badge(buttons.buttons[(int)LobbyButtons.Kind.Pets]!);
             UIController.RefreshSelectorNotification();
         }
+        // The interface tutorial points at these two when it teaches the collection screens.
+        Game.TutorialTargets.Register(Game.TutorialTargets.charactersButton, buttons.buttons[(int)LobbyButtons.Kind.Characters]!);
+        Game.TutorialTargets.Register(Game.TutorialTargets.petsButton, buttons.buttons[(int)LobbyButtons.Kind.Pets]!);
     }
 
     /// <summary>The red badge at a tile's upper right corner, hidden until the controller shows it.</summary>

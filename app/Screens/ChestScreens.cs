@@ -104,7 +104,11 @@ internal static class ChestScreens
         int n = Math.Max(SlotManager.slotCount, 3);
         views.slots = new SlotController?[n];
         for (int k = 0; k < n; k++)
+        {
             views.slots[k] = SlotTile.Build(row, k, new Vector2((k - (n - 1) * 0.5f) * 150f, 0f));
+            // The first chest's tutorial lifts the slot and points at it.
+            TutorialTargets.Register(TutorialTargets.ChestSlot(k), views.slots[k]!.transform);
+        }
         canvas.AddComponent<HideDuringPlay>().canvas = canvas.GetComponent<Canvas>();
     }
 }
