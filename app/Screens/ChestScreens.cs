@@ -115,15 +115,25 @@ internal static class ChestScreens
 
 /// <summary>
 /// Hides a lobby canvas while a song is played (the lobby itself is parked then) and while the selected-song panel,
-/// which it would cover, is open.
+/// which it would cover, is open. The canvas stays enabled and only turns invisible and untouchable: a canvas nested
+/// in it (a slot lifted above the tutorial's veil) would otherwise be laid out as a root of its own.
 /// </summary>
 internal sealed class HideDuringPlay : Behaviour
 {
     public Canvas? canvas;
+    CanvasGroup? m_group;
 
     protected override void LateUpdate()
     {
+        if (canvas == null)
+            return;
+        m_group ??= canvas.GetComponent<CanvasGroup>() ?? canvas.gameObject.AddComponent<CanvasGroup>();
         bool on = UIController.uiState != UIState.Game && UIController.uiState != UIState.PreGame && !UIController.songSelected();
-        if (canvas != null && canvas.enabled != on) canvas.enabled = on;
+        if (m_group.blocksRaycasts == on)
+            return;
+        m_group.alpha = on ? 1f : 0f;
+        m_group.blocksRaycasts = on;
+        m_group.interactable = on;
     }
 }
+

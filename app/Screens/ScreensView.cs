@@ -32,11 +32,11 @@ internal static class ScreensView
     public static Built? last;
 
     /// <summary>Everything above, and the hooks of the lobby, the song panel and the end-of-song screen set to it.</summary>
-    public static Built Register(ResourcesReferences? _refs, Action? _showPlayField)
+    public static Built Register(ResourcesReferences? _refs, Action? _showPlayField, Camera? _camera = null)
     {
         var built = new Built();
         last = built;
-        built.tutorial = Tutorial();
+        built.tutorial = Tutorial(_camera);
         var canvas = LayerCanvas("ScreensPopUps", "Popup", 0);
         var root = DialogUI.Stretch(DialogUI.Node("PopUps", canvas.transform));
         built.popUpRoot = root;
@@ -88,12 +88,27 @@ internal static class ScreensView
 
     // The interface tutorial ---------------------------------------------------------------------------------------
 
-    static InterfaceTutorial Tutorial()
+    /// <summary>
+    /// The tutorial's veil and hand canvases draw through the main camera, so they sort among the lobby's camera
+    /// canvases by layer: a widget lifted into the veil's layer above it stays on top and pressable (an overlay
+    /// canvas would cover every camera canvas whatever its layer).
+    /// </summary>
+    static GameObject TutorialCanvas(string _name, int _order, Camera? _camera)
     {
-        var veilCanvas = LayerCanvas("TutorialVeil", InterfaceTutorial.VeilLayer, 0);
+        var go = LayerCanvas(_name, InterfaceTutorial.VeilLayer, _order);
+        var c = go.GetComponent<Canvas>()!;
+        c.renderMode = RenderMode.ScreenSpaceCamera;
+        c.worldCamera = _camera ?? Camera.main;
+        c.planeDistance = 5f;
+        return go;
+    }
+
+    static InterfaceTutorial Tutorial(Camera? _camera)
+    {
+        var veilCanvas = TutorialCanvas("TutorialVeil", 0, _camera);
         var tutorial = veilCanvas.AddComponent<InterfaceTutorial>();
         tutorial.veilInterface = Veil(veilCanvas.GetComponent<Canvas>()!.rectTransform, "Veil");
-        var handCanvas = LayerCanvas("TutorialHand", InterfaceTutorial.VeilLayer, 2);
+        var handCanvas = TutorialCanvas("TutorialHand", 2, _camera);
         var layer = DialogUI.Stretch(DialogUI.Node("HandLayer", handCanvas.transform));
         tutorial.handLayer = layer;
         var holder = new GameObject("TutorialTemplates");

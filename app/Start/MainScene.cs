@@ -68,7 +68,7 @@ internal static class MainScene
         App.Menus.EndSongScreen.Register(field.manager, references);
         App.Screens.ChestScreens.Register(references);
         LobbyView.Register(field);
-        App.Screens.ScreensView.Register(references, () => PlayScene.Show(field));
+        App.Screens.ScreensView.Register(references, () => PlayScene.Show(field), camera);
         PlayScene.BuildAudio(director);
         if (PlayScene.song is { } song)
         {

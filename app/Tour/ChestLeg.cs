@@ -55,12 +55,21 @@ internal sealed class ChestLeg : IPlayThroughLeg
         });
         _plan.Shot("chest-popup");
         _plan.Until("chests: press open now (a ready chest needs no popup)", () => PressOpenNow(_plan));
+        Reveal(_plan, true);
+    }
+
+    /// <summary>
+    /// The reward screen of a chest being opened: the chest tapped open, every card revealed by a tap, back to the
+    /// lobby, and the header showing the new wallet; shots of the opening and the first card when asked.
+    /// </summary>
+    public void Reveal(PlayThroughPlan _plan, bool _shots)
+    {
         _plan.Until("chests: the reward screen's chest breathes", static () => Reward()?.chestAnimator is { animationPhase: OpenChestFase.Idle });
         _plan.Press("chests: tap the chest", static () => Reward()?.chestAnimator);
         _plan.Until("chests: the chest charges", static () => Reward()?.chestAnimator is { animationPhase: not OpenChestFase.Idle and not OpenChestFase.Fall });
-        _plan.Shot("chest-opening");
+        if (_shots) _plan.Shot("chest-opening");
         _plan.Until("chests: the first card is in", static () => Reward() is { showedCards: >= 1 });
-        _plan.Shot("chest-card");
+        if (_shots) _plan.Shot("chest-card");
         _plan.Until("chests: every card revealed, one tap a card", () => RevealByTaps(_plan), 90f);
         _plan.Until("chests: the back button is in", static () => FooterController.instance is { } f && f.backButton != null
             && Reward() is { progFadeInChestCanvas: >= 1f } && PlayThroughPlan.ScreenPoint(f.backButton) is { y: > 0f });

@@ -46,24 +46,9 @@ internal sealed class FirstLaunchLeg : IPlayThroughLeg
             p.Shot("tutorial-hand");
             p.Press("open the first chest", () => TutorialTargets.Get(TutorialTargets.ChestSlot(0)));
             p.Until("the first chest opened", () => TutorialManager.GetChestStep() != 0, 30f);
-            TapThrough(p);
+            // The reward screen of the first chest, revealed card by card as any chest's.
+            new ChestLeg().Reveal(p, false);
         });
         _plan.Until("in the lobby after the first launch", InLobby, 60f);
-    }
-
-    /// <summary>Taps the middle of the screen every half second until the reward screen has closed to the lobby.</summary>
-    static void TapThrough(PlayThroughPlan _plan)
-    {
-        int next = -1;
-        _plan.steps.Add(new PlayThroughStep("tap through the chest's rewards back to the lobby", () =>
-        {
-            if (InLobby()) return true;
-            if (Time.frameCount >= next)
-            {
-                _plan.input.Tap(0, new Vector2(Screen.width * 0.5f, Screen.height * 0.5f), Time.frameCount + 1, PlayThroughPlan.TapFrames);
-                next = Time.frameCount + 30;
-            }
-            return false;
-        }, 90f));
     }
 }

@@ -37,7 +37,7 @@ internal sealed class PlayThroughStep
 /// </summary>
 internal sealed class PlayThroughPlan
 {
-    /// <summary>How long a step may wait before the play-through fails, in seconds of game time.</summary>
+    /// <summary>How long a step may wait before the play-through fails, in seconds of game time and of the wall clock.</summary>
     public const float DefaultTimeout = 30f;
 
     /// <summary>Frames a tap is held down, and frames left between a tap and the next step.</summary>
@@ -166,7 +166,8 @@ internal sealed class PlayThroughPlan
     {
         if (_target.transform is RectTransform rect)
         {
-            var canvas = rect.GetComponentInParent<Canvas>();
+            // A nested canvas (one lifted above a veil, say) draws through its root canvas's camera.
+            var canvas = rect.GetComponentInParent<Canvas>()?.rootCanvas;
             var camera = canvas != null && canvas.renderMode != RenderMode.ScreenSpaceOverlay ? canvas.worldCamera : null;
             var middle = rect.TransformPoint(rect.rect.center);
             return RectTransformUtility.WorldToScreenPoint(camera, middle);
@@ -213,6 +214,7 @@ internal sealed class PlayThrough : Behaviour
     PlayThroughPlan? m_plan;
     int m_step, m_round;
     float m_stepStarted;
+    readonly System.Diagnostics.Stopwatch m_stepClock = new();
     bool m_announced;
 
     protected override void Start()
@@ -260,7 +262,8 @@ internal sealed class PlayThrough : Behaviour
         if (!m_announced)
         {
             m_announced = true;
-            m_stepStarted = Time.time;
+            m_stepStarted = Time.unscaledTime;
+            m_stepClock.Restart();
             Engine.Debug.Log("PLAY-THROUGH: " + step.name);
         }
         if (step.poll())
@@ -269,7 +272,9 @@ internal sealed class PlayThrough : Behaviour
             m_announced = false;
             return;
         }
-        if (Time.time - m_stepStarted > step.timeout)
+        // A step fails once its time has run out on the game's clock (unscaled, so a paused game still counts)
+        // and on the wall clock too: headless frames run faster than the wall clock that chest timers follow.
+        if (Time.unscaledTime - m_stepStarted > step.timeout && m_stepClock.Elapsed.TotalSeconds > step.timeout)
         {
             failed = true;
             Application.Quit();
