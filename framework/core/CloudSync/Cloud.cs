@@ -159,7 +159,8 @@ public static class Cloud
         yield return new WaitUntil(() => realtimeSinceStartup >= end);
         if (IsCurrent(_cycle))
         {
-            Debug.LogError("CLOUD: the sync cycle did not end in time");
+            // A stalled answer is part of life on a network: the cycle is given up and the next one tries again.
+            Debug.LogWarning("CLOUD: the sync cycle did not end in time");
             SetProcessing(false, false);
         }
     }
