@@ -60,6 +60,15 @@ internal static class ChestScreens
             if (NewNoSlotsPopup.instance is { } panel && PendingChest.any)
                 panel.Prepare(PendingChest.Peek().kind, PendingChest.Peek().tutorial);
         };
+        // The shop's purchases and free offers, and the debug overlay's "give reward", show their rewards on the
+        // chest reward screen; the shop's chest cells open the contents popup.
+        Purchases_Marzolette.showRewards = static (face, rewards, onClose) =>
+        {
+            if (ChestController.instance is { } chests) chests.InstantiateNewReward(rewards, face, true, true, onClose);
+            else onClose?.Invoke();
+        };
+        DebugMenu_Gameplay.showReward = static chest => ChestController.instance?.InstantiateNewReward(chest, true, false, true, null);
+        Game.UIShopManager.openChestInfo = static () => ChestInfoPopUp.instance?.OpenPopUp(false);
         if (!UILobby.parts.Contains(BuildSlots)) UILobby.parts.Add(BuildSlots);
         return built;
     }

@@ -46,8 +46,8 @@ internal sealed class CollectionLeg : IPlayThroughLeg
         _plan.Until("collection: the pet is selected", () => GeneralStats.actualPetSelected?.content == m_pet);
         _plan.Until("collection: back to the lobby with the pet", () => Back(_plan) && UILobby.instance?.prevPetIndex == m_pet);
 
-        // The lobby's achievements button belongs to the lobby's button row; the menu opens through its entry.
-        _plan.Do("collection: open the achievements menu", UIController.ShowAchievements);
+        _plan.Until("collection: the lobby takes presses", LobbyButtons.Reachable);
+        ScreensLegSteps.PressLobbyButton(_plan, LobbyButtons.Kind.Achievements);
         _plan.Until("collection: the achievements have slid in", () => UIAchievementController.instance is { checkCellAnimation: false } m && Top() == m);
         _plan.Shot("collection-achievements");
         _plan.Until("collection: back to the lobby from the achievements", () => Back(_plan));
@@ -129,8 +129,9 @@ internal sealed class CollectionLeg : IPlayThroughLeg
             return false;
         if (Areas()?.petArea is { } area && area.gameObject.activeInHierarchy)
             return TapOnce(area);
-        Engine.Debug.Log("PLAY-THROUGH: collection: no pet on the lobby yet, the pets screen opens through its entry");
-        UIController.ShowPets();
+        // No pet on the lobby yet: the row's pets button.
+        if (LobbyButtons.Reachable() && LobbyButtons.instance?.buttons[(int)LobbyButtons.Kind.Pets] is { } pets)
+            return TapOnce(pets);
         return false;
     }
 

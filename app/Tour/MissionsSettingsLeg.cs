@@ -30,8 +30,7 @@ internal sealed class MissionsSettingsLeg : IPlayThroughLeg
         }
         var missions = built.missions;
         var settings = built.settings;
-        var popUps = built.popUpRoot;
-        OpenFromLobby(_plan, "Missions", () => UILobby.openMissions, popUps);
+        OpenFromLobby(_plan, LobbyButtons.Kind.Missions);
         _plan.Until("the missions popup is open", () => missions.isOpen && missions.prog < 0f, 10f);
         _plan.Shot("missions-popup");
         _plan.Do("find the finished mission's row", () =>
@@ -47,7 +46,7 @@ internal sealed class MissionsSettingsLeg : IPlayThroughLeg
         _plan.Press("close the missions popup", () => missions.transform.Find("Close"));
         _plan.Until("the missions popup closed", () => !missions.isOpen, 10f);
 
-        OpenFromLobby(_plan, "Settings", () => UILobby.openSettings, popUps);
+        OpenFromLobby(_plan, LobbyButtons.Kind.Settings);
         _plan.Until("the settings popup is open", () => settings.isOpen && settings.prog < 0f, 10f);
         _plan.Shot("settings-popup");
         _plan.Do("note the music volume", () => m_volume = SettingsManager.musicVolume?.content ?? 1f);

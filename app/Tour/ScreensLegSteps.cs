@@ -31,24 +31,16 @@ internal static class ScreensLegSteps
     /// The lobby's button for a popup: an active button whose name holds <paramref name="_name"/>, outside the popups
     /// themselves. Pressed when there is one; otherwise the lobby's hook opens the popup, as its button would.
     /// </summary>
-    public static void OpenFromLobby(PlayThroughPlan _plan, string _name, Func<Action?> _hook, Transform _popUps)
+    /// <summary>Opens a popup through its button in the lobby's button row, pressed once the lobby takes presses.</summary>
+    public static void OpenFromLobby(PlayThroughPlan _plan, LobbyButtons.Kind _kind)
     {
-        Button? found = null;
-        _plan.Do("look for the lobby's " + _name + " button", () =>
-        {
-            found = EngineObject.FindObjectsOfType<Button>()
-                .FirstOrDefault(b => b.gameObject.activeInHierarchy && b.interactable
-                    && b.gameObject.name.Contains(_name, StringComparison.OrdinalIgnoreCase) && !b.transform.IsChildOf(_popUps));
-            if (found is null)
-                Engine.Debug.Log("PLAY-THROUGH: no " + _name + " button in the lobby; its hook opens the popup as the button would");
-        });
-        When(_plan, () => found is not null, p => p.Press("the lobby's " + _name + " button", () => found));
-        When(_plan, () => found is null, p => p.Do("the lobby's " + _name + " hook", () =>
-        {
-            if (_hook() is { } open) open();
-            else Engine.Debug.LogError("PLAY-THROUGH: the lobby's " + _name + " hook is not set");
-        }));
+        _plan.Until("the lobby takes presses (" + _kind + ")", LobbyButtons.Reachable);
+        PressLobbyButton(_plan, _kind);
     }
+
+    /// <summary>Presses one of the lobby row's buttons as a player would.</summary>
+    public static void PressLobbyButton(PlayThroughPlan _plan, LobbyButtons.Kind _kind) =>
+        _plan.Press("the lobby's " + _kind + " button", () => LobbyButtons.instance?.buttons[(int)_kind]);
 
     public static bool InLobby() =>
         UIController.uiState == UIState.Main && UIController.actualMenus.Count == 0

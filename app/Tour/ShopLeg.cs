@@ -21,8 +21,8 @@ internal sealed class ShopLeg : IPlayThroughLeg
     public void Plan(PlayThroughPlan _plan)
     {
         _plan.Until("shop: the lobby is up", () => InLobby);
-        // The lobby's button row brings its own shop button; until it is there the walk takes the entry the button calls.
-        _plan.Do("shop: open the shop through the shop button's entry (UIController.ShowShopButton)", UIController.ShowShopButton);
+        _plan.Until("shop: the lobby takes presses", LobbyButtons.Reachable);
+        ScreensLegSteps.PressLobbyButton(_plan, LobbyButtons.Kind.Shop);
         _plan.Until("shop: the shop is open", () => UIController.uiState == UIState.Shop && View is not null);
         _plan.Do("shop: enough gems for the exchange (the economy's grant, as longer play would give)", () =>
         {
