@@ -70,7 +70,13 @@ internal sealed class ScreensSceneStart : Behaviour
     /// <summary>A ready tutorial chest in slot 0 on a stand-in slot widget, and the step that points at it.</summary>
     static void FirstChest()
     {
+        // On the main camera in the interface's layer, as the lobby's chest slots are, under the tutorial's veil.
         var canvas = DialogUI.Canvas("SlotsCanvas", 0);
+        var c = canvas.GetComponent<Canvas>()!;
+        c.renderMode = RenderMode.ScreenSpaceCamera;
+        c.worldCamera = Camera.main;
+        c.planeDistance = 5f;
+        c.sortingLayerName = "GUI";
         var slot = DialogUI.Node("ChestSlot0", canvas.transform);
         slot.sizeDelta = new Vector2(150f, 150f);
         slot.anchoredPosition = new Vector2(-165f, -320f);

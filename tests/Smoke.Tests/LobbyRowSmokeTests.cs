@@ -21,7 +21,7 @@ public sealed class LobbyRowSmokeTests : AppTestBase
         Skip.IfNot(Display.available, Display.SkipReason);
         string shot = Path.Combine(m_home, "lobbyrow.png");
         m_keep = true;
-        var run = RunToEnd("--frames", "360", "--screenshot", shot);
+        var run = RunToEnd("--past-tutorial", "--frames", "360", "--screenshot", shot);
         Assert.DoesNotContain("Exception", run.output);
         Assert.DoesNotContain("[LOBBY]", run.output);
 

@@ -246,7 +246,9 @@ public sealed class SongScreen : Behaviour
     {
         if (_to == GameOverButtonPressed.Replay) GetBackToSelectedSongNoWait();
         else GetBackToMainLobbyNoWait();
-        UIController.DoEnterMain();
+        // The end-of-song screen's return has entered the lobby already; entering it again would lose the state
+        // it came from.
+        if (UIController.uiState != UIState.Main) UIController.DoEnterMain();
     }
 
     /// <summary>A song was left; when no end-of-song button says where to (a song quit from its pause), the lobby.</summary>
