@@ -24,9 +24,10 @@ public sealed class SoakTests : AppTestBase
             env["XDG_DATA_HOME"] = Path.Combine(m_home, "data");
             env["XDG_CACHE_HOME"] = Path.Combine(m_home, "cache");
             env["XDG_CONFIG_HOME"] = Path.Combine(m_home, "config");
-        }, TimeSpan.FromMinutes(6));
+        // The soak ends with the round under way at its two minutes: a round plays two songs at a device's pace.
+        }, TimeSpan.FromMinutes(15));
         m_output.WriteLine(run.output);
-        Assert.False(run.timedOut, "the soak did not end within 6 minutes");
+        Assert.False(run.timedOut, "the soak did not end within 15 minutes");
         var report = run.output.Split('\n').Where(l => l.StartsWith("SOAK: ", StringComparison.Ordinal)).ToList();
         // Every part of the report is there, whatever the walk's legs are.
         foreach (var part in new[] { "baseline after round 1", "managed memory", "process memory", "chests:", "wallet:" })
