@@ -103,7 +103,8 @@ public sealed class WalkSmokeTests : AppTestBase
 
         var end = Shot(shots, "endsong");
         Assert.True(Pixels.Count(end, 60, 250, 480, 750, Pixels.Hex("#FFF5E0")) > 60000, "no end-of-song panel");
-        Assert.True(Pixels.Count(end, 200, 250, 340, 360, Pixels.Hex("#FFE269")) > 1500, "no medal");
+        Assert.True(Pixels.Count(end, 280, 220, 460, 400, Pixels.Hex("#FFD93D")) > 1000, "no medal");
+        Assert.True(Pixels.Count(end, 40, 200, 260, 440, Pixels.Hex("#FF9F43")) > 1500, "no cheering character beside the medal");
         Assert.True(Pixels.Count(end, 40, 820, 260, 900, Pixels.Hex("#69B6FF")) > 4000, "no lobby button");
 
         // Every other leg's pictures: a full frame with something on it.

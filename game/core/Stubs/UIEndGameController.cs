@@ -192,7 +192,15 @@ public sealed class UIEndGameController : Behaviour
         var parent = _lost ? characterContainerGameOver : characterContainerWin;
         if (characterToShow is null || parent == null)
             return;
-        var view = UILevelRewardController.ScreenFigure(parent, "EndCharacter", PlayFigures.characterSkeleton, characterToShow.skin, figureLayer, figureOrder);
+        // The figure stands just above the canvas the screen was placed on, whichever layer that canvas draws in.
+        string layer = figureLayer;
+        int order = figureOrder;
+        if (parent.GetComponentInParent<Engine.UI.Canvas>()?.rootCanvas is { } canvas && canvas.sortingLayerName != layer)
+        {
+            layer = canvas.sortingLayerName;
+            order = canvas.sortingOrder + 1;
+        }
+        var view = UILevelRewardController.ScreenFigure(parent, "EndCharacter", PlayFigures.characterSkeleton, characterToShow.skin, layer, order);
         view.transform.localScale = Vector3.one * 1.3f;
         if (_lost)
         {
