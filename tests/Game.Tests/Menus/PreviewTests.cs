@@ -171,6 +171,8 @@ public sealed class PreviewTests : CarouselFixture
     public void Paging_over_several_discs_loads_only_the_one_the_paging_ends_on_and_its_preview_starts()
     {
         Build();
+        // A music volume left at 0 by an earlier test would end the preview after its fade-in.
+        SettingsManager.musicVolume!.SetValue(0.8f);
         preview.preloadFinished = true;
         Song(1, 3).clipName = ShortClip;
         carousel.SetContentAnchoredPosition(0f);
