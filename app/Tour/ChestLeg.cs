@@ -50,6 +50,7 @@ internal sealed class ChestLeg : IPlayThroughLeg
             int lack = SlotManager.GetPriceToOpen(m_slot) - GeneralStats.GetCurrencyQuantity(currency);
             if (lack <= 0) return;
             GeneralStats.AddCurrency(currency, lack);
+            ScreensLegSteps.ReportGrant(currency, lack);
             HeaderController.SoftRefresh();
             Engine.Debug.Log("PLAY-THROUGH: chests: granted " + lack.ToString(CultureInfo.InvariantCulture) + " " + currency + " for the price");
         });

@@ -95,6 +95,8 @@ internal sealed class CollectionLeg : IPlayThroughLeg
         if (fragments > 0) card.AddFragments(fragments);
         if (coins > 0) GeneralStats.AddMonedas(coins);
         if (gems > 0) GeneralStats.AddGemas(gems);
+        ScreensLegSteps.ReportGrant(Currencies.Monedas, coins);
+        ScreensLegSteps.ReportGrant(Currencies.Gemas, gems);
         HeaderController.SoftRefresh();
         Engine.Debug.Log("PLAY-THROUGH: collection: " + card.characterName + " at level " + N(m_level) + " given " + N(fragments) +
             " fragments, " + N(coins) + " coins and " + N(gems) + " gems");

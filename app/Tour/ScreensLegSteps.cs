@@ -31,6 +31,18 @@ internal static class ScreensLegSteps
     /// The lobby's button for a popup: an active button whose name holds <paramref name="_name"/>, outside the popups
     /// themselves. Pressed when there is one; otherwise the lobby's hook opens the popup, as its button would.
     /// </summary>
+    /// <summary>
+    /// Reports what the walk grants to stand for longer play as the economy's gains are reported, so the wallet's
+    /// changes add up in the reports (the soak checks they do).
+    /// </summary>
+    public static void ReportGrant(Currencies _currency, int _amount)
+    {
+        if (_amount <= 0)
+            return;
+        if (_currency == Currencies.Gemas) Analytics_Marzolette.GainHC("PlayThrough", _amount, "0");
+        else if (_currency == Currencies.Monedas) Analytics_Marzolette.GainSC("PlayThrough", _amount, "0");
+    }
+
     /// <summary>Opens a popup through its button in the lobby's button row, pressed once the lobby takes presses.</summary>
     public static void OpenFromLobby(PlayThroughPlan _plan, LobbyButtons.Kind _kind)
     {

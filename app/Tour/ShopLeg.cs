@@ -28,7 +28,11 @@ internal sealed class ShopLeg : IPlayThroughLeg
         {
             int gems = GeneralStats.GetCurrencyQuantity(Currencies.Gemas);
             int price = ShopScreen.exchanges[0].gems;
-            if (gems < price) GeneralStats.AddGemas(price - gems);
+            if (gems < price)
+            {
+                GeneralStats.AddGemas(price - gems);
+                ScreensLegSteps.ReportGrant(Currencies.Gemas, price - gems);
+            }
             m_coins = GeneralStats.GetCurrencyQuantity(Currencies.Monedas);
             UIShopManager.instance?.Refresh();
         });
