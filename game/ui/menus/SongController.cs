@@ -73,7 +73,25 @@ public sealed class SongController : Behaviour
     {
         if (_meta is null)
             return null;
-        return _meta.sprite ?? Resources.Load<Sprite>("Art/Menus/Covers/" + _meta.clipName) ?? Resources.Load<Sprite>("Art/Menus/disc");
+        return _meta.sprite ?? Resources.Load<Sprite>(CoverPath(_meta)) ?? Resources.Load<Sprite>("Art/Menus/disc");
+    }
+
+    // A cover's resource path, built once per song: a disc takes a new song at every page.
+    static readonly Dictionary<string, string> s_coverPaths = new(StringComparer.Ordinal);
+
+    static string CoverPath(SongMeta _meta)
+    {
+        if (!s_coverPaths.TryGetValue(_meta.clipName, out var path))
+            s_coverPaths[_meta.clipName] = path = "Art/Menus/Covers/" + _meta.clipName;
+        return path;
+    }
+
+    /// <summary>Reads the covers of the given songs ahead on a worker, so that a disc taking one of them later does not decode it.</summary>
+    public static void PrefetchCovers(IReadOnlyList<SongMeta> _songs)
+    {
+        for (int i = 0; i < _songs.Count; i++)
+            if (_songs[i].sprite is null)
+                Resources.Prefetch<Sprite>(CoverPath(_songs[i]));
     }
 
     public void PrepareAudio()
