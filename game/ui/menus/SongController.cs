@@ -99,10 +99,18 @@ public sealed class SongController : Behaviour
         abort = false;
         if (clip is not null || resourceRequest is not null || loading || songStored is null)
             return;
-        var folder = clipsFolder ?? Application.dataPath;
-        resourceRequest = AudioClip.LoadStreamed(System.IO.Path.Combine(folder, "Clips", songStored.clipName + ".ogg"));
+        resourceRequest = AudioClip.LoadStreamed(ClipPath(clipsFolder ?? Application.dataPath, songStored.clipName));
         loading = true;
         loadsStarted++;
+    }
+
+    static readonly Dictionary<(string folder, string clip), string> s_clipPaths = new();
+
+    static string ClipPath(string _folder, string _clipName)
+    {
+        if (!s_clipPaths.TryGetValue((_folder, _clipName), out var path))
+            s_clipPaths[(_folder, _clipName)] = path = System.IO.Path.Combine(_folder, "Clips", _clipName + ".ogg");
+        return path;
     }
 
     public void UnloadClip()
