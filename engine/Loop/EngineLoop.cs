@@ -29,6 +29,7 @@ public static class EngineLoop
     public static event Action? afterCameras;
     /// <summary>Raised after OnGUI, for overlays drawn above everything.</summary>
     public static event Action? afterGUI;
+    internal static Action? afterGUIHandlers => afterGUI;
 
     public static bool isMainThread => Environment.CurrentManagedThreadId == s_mainThreadId;
     public static int updateCount => s_update.Count;

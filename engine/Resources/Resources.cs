@@ -16,6 +16,11 @@ public static class Resources
     static readonly Dictionary<(string, Type), object?> s_cache = new();
     static readonly Dictionary<Type, Func<string, object?>> s_loaders = new();
     static readonly List<(ResourceRequest request, string path, Type type, int frame)> s_pending = new();
+    // Pictures read ahead on a worker: the keys asked for, and the decoded pixels waiting for the main thread.
+    static readonly HashSet<(string, Type)> s_prefetching = new();
+    static readonly System.Collections.Concurrent.ConcurrentQueue<(string key, Type type, string file, Imaging.Image? image, int generation)> s_prefetched = new();
+    static int s_generation;
+    static int s_prefetchesRunning;
     static Dictionary<string, List<string>>? s_index;
     static string? s_root;
 
@@ -96,6 +101,7 @@ public static class Resources
             s_root = value;
             s_index = null;
             s_cache.Clear();
+            DropPrefetches();
         }
     }
 
@@ -124,6 +130,43 @@ public static class Resources
         return request;
     }
 
+    /// <summary>
+    /// Reads a texture or sprite ahead of its first <see cref="Load{T}"/>: the file is decoded on a worker thread and
+    /// the asset joins the cache in a later frame, so that the load which asks for it then costs the main thread a
+    /// lookup. A load that comes first reads the file at once as usual. Other kinds, and missing files, are left to
+    /// their first load (which reports what is wrong).
+    /// </summary>
+    public static void Prefetch<T>(string path) where T : class
+    {
+        var type = typeof(T);
+        if (type != typeof(Texture2D) && type != typeof(Sprite)) return;
+        var key = ResourcePath.Normalize(path);
+        if (s_cache.ContainsKey((key, type)) || !s_prefetching.Add((key, type))) return;
+        var file = FindFile(key, ".png");
+        if (file is null)
+        {
+            s_prefetching.Remove((key, type));
+            return;
+        }
+        EnsureHook();
+        int generation = s_generation;
+        Interlocked.Increment(ref s_prefetchesRunning);
+        ThreadPool.UnsafeQueueUserWorkItem(static job =>
+        {
+            Imaging.Image? image = null;
+            try { image = Imaging.Png.Decode(File.ReadAllBytes(job.file)); }
+            catch (Exception e) when (e is IOException or Imaging.PngException or UnauthorizedAccessException)
+            {
+            }
+            s_prefetched.Enqueue((job.key, job.type, job.file, image, job.generation));
+            Interlocked.Decrement(ref s_prefetchesRunning);
+        }, (key, type, file, generation), preferLocal: false);
+    }
+
+    /// <summary>Test helper: waits until every prefetch has been decoded (it joins the cache in the next frame).</summary>
+    internal static bool WaitPrefetches(TimeSpan timeout) =>
+        SpinWait.SpinUntil(static () => Volatile.Read(ref s_prefetchesRunning) == 0, timeout);
+
     static bool s_hooked;
 
     static void EnsureHook()
@@ -135,6 +178,14 @@ public static class Resources
 
     static void CompletePending()
     {
+        while (s_prefetched.TryDequeue(out var done))
+        {
+            // Read for a cache since cleared, or already loaded by a load that came first: dropped.
+            if (done.generation != s_generation) continue;
+            s_prefetching.Remove((done.key, done.type));
+            if (done.image is null || s_cache.ContainsKey((done.key, done.type))) continue;
+            s_cache[(done.key, done.type)] = PictureAsset(new Texture2D(done.image, Path.GetFileNameWithoutExtension(done.file)), done.type);
+        }
         if (s_pending.Count == 0) return;
         int frame = Time.frameCount;
         for (int i = 0; i < s_pending.Count; i++)
@@ -211,9 +262,7 @@ public static class Resources
             var file = FindFile(key, ".png");
             if (file is null) return Missing(asked, type);
             var tex = Texture2D.LoadPng(file);
-            if (tex is null) return null;
-            if (type == typeof(Texture2D)) return tex;
-            return Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), 100f, default, tex.name);
+            return tex is null ? null : PictureAsset(tex, type);
         }
 
         if (type.IsAbstract || type.IsInterface || type.IsPrimitive || type == typeof(string))
@@ -240,6 +289,9 @@ public static class Resources
         }
     }
 
+    static object PictureAsset(Texture2D tex, Type type) =>
+        type == typeof(Texture2D) ? tex : Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), 100f, default, tex.name);
+
     static object? Missing(string asked, Type type)
     {
         Debug.LogError($"Resource '{asked}' of type {type.Name} not found");
@@ -250,12 +302,20 @@ public static class Resources
     public static void UnloadUnusedAssets()
     {
         s_cache.Clear();
+        DropPrefetches();
         s_index = null;
+    }
+
+    static void DropPrefetches()
+    {
+        s_generation++;
+        s_prefetching.Clear();
     }
 
     internal static void Reset()
     {
         s_cache.Clear();
+        DropPrefetches();
         s_pending.Clear();
         s_index = null;
         s_root = null;

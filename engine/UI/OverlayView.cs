@@ -9,11 +9,17 @@ internal static class OverlayView
     static readonly Action s_end = End;
     static bool s_open;
     static IRenderBackend? s_backend;
+    // The handler list as it stood right after the end was last hooked in (last): while it is unchanged the end is
+    // still hooked and still last, and hooking again would only build the same list anew every frame.
+    static Action? s_hookedList;
 
+    /// <summary>Makes sure the view's end runs after every other handler of the frame's afterGUI.</summary>
     public static void Hook()
     {
+        if (s_hookedList is not null && ReferenceEquals(EngineLoop.afterGUIHandlers, s_hookedList)) return;
         EngineLoop.afterGUI -= s_end;
         EngineLoop.afterGUI += s_end;
+        s_hookedList = EngineLoop.afterGUIHandlers;
     }
 
     public static void Ensure(IRenderBackend backend)

@@ -102,7 +102,13 @@ public sealed class SongCarousel : Behaviour, IBeginDragHandler, IDragHandler, I
         return album.songs[mod(_page, album.songs.Count)];
     }
 
-    public void RefreshScreenCount() => screenCount = Math.Max(5, SelectedAlbum?.songs.Count ?? 0);
+    public void RefreshScreenCount()
+    {
+        var album = SelectedAlbum;
+        screenCount = Math.Max(5, album?.songs.Count ?? 0);
+        if (album is not null)
+            SongController.PrefetchCovers(album.songs);
+    }
 
     readonly int[] m_pages = new int[5];
 
@@ -138,7 +144,7 @@ public sealed class SongCarousel : Behaviour, IBeginDragHandler, IDragHandler, I
         for (int k = 0; k < 5; k++)
         {
             int page = m_pages[k];
-            var found = spawnedSongs.FindIndex(s => s.page == page);
+            int found = SpawnedIndexOf(page);
             if (found >= 0)
             {
                 orderedSpawnedSongs.Add(spawnedSongs[found]);
@@ -199,6 +205,14 @@ public sealed class SongCarousel : Behaviour, IBeginDragHandler, IDragHandler, I
             }
         }
         lastPos = _pos;
+    }
+
+    int SpawnedIndexOf(int _page)
+    {
+        for (int i = 0; i < spawnedSongs.Count; i++)
+            if (spawnedSongs[i].page == _page)
+                return i;
+        return -1;
     }
 
     SongController? Take()

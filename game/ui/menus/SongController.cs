@@ -73,7 +73,25 @@ public sealed class SongController : Behaviour
     {
         if (_meta is null)
             return null;
-        return _meta.sprite ?? Resources.Load<Sprite>("Art/Menus/Covers/" + _meta.clipName) ?? Resources.Load<Sprite>("Art/Menus/disc");
+        return _meta.sprite ?? Resources.Load<Sprite>(CoverPath(_meta)) ?? Resources.Load<Sprite>("Art/Menus/disc");
+    }
+
+    // A cover's resource path, built once per song: a disc takes a new song at every page.
+    static readonly Dictionary<string, string> s_coverPaths = new(StringComparer.Ordinal);
+
+    static string CoverPath(SongMeta _meta)
+    {
+        if (!s_coverPaths.TryGetValue(_meta.clipName, out var path))
+            s_coverPaths[_meta.clipName] = path = "Art/Menus/Covers/" + _meta.clipName;
+        return path;
+    }
+
+    /// <summary>Reads the covers of the given songs ahead on a worker, so that a disc taking one of them later does not decode it.</summary>
+    public static void PrefetchCovers(IReadOnlyList<SongMeta> _songs)
+    {
+        for (int i = 0; i < _songs.Count; i++)
+            if (_songs[i].sprite is null)
+                Resources.Prefetch<Sprite>(CoverPath(_songs[i]));
     }
 
     public void PrepareAudio()
@@ -81,10 +99,18 @@ public sealed class SongController : Behaviour
         abort = false;
         if (clip is not null || resourceRequest is not null || loading || songStored is null)
             return;
-        var folder = clipsFolder ?? Application.dataPath;
-        resourceRequest = AudioClip.LoadStreamed(System.IO.Path.Combine(folder, "Clips", songStored.clipName + ".ogg"));
+        resourceRequest = AudioClip.LoadStreamed(ClipPath(clipsFolder ?? Application.dataPath, songStored.clipName));
         loading = true;
         loadsStarted++;
+    }
+
+    static readonly Dictionary<(string folder, string clip), string> s_clipPaths = new();
+
+    static string ClipPath(string _folder, string _clipName)
+    {
+        if (!s_clipPaths.TryGetValue((_folder, _clipName), out var path))
+            s_clipPaths[(_folder, _clipName)] = path = System.IO.Path.Combine(_folder, "Clips", _clipName + ".ogg");
+        return path;
     }
 
     public void UnloadClip()

@@ -95,12 +95,16 @@ public sealed class SongPanelView : Behaviour
         if (recordsRect is not null) recordsRect.gameObject.SetActive(!lockView);
         if (lockContent is not null) lockContent.SetActive(lockView);
         if (lockView && unlockInfoText is not null)
-            unlockInfoText.text = string.Format(CultureInfo.InvariantCulture, Localization.GetText("UIPreGame", 17),
-                Progression.GetLevelToUnlockThisSong(meta));
+            unlockInfoText.text = UnlockText(Localization.GetText("UIPreGame", 17), Progression.GetLevelToUnlockThisSong(meta));
         var shownRecords = SongPanel.RecordsOf(meta, selected, CultureInfo.CurrentCulture);
-        string[] values = { shownRecords.score, shownRecords.rank, shownRecords.combo, shownRecords.accuracy, shownRecords.clearTimes };
+        var values = m_values;
+        values[0] = shownRecords.score;
+        values[1] = shownRecords.rank;
+        values[2] = shownRecords.combo;
+        values[3] = shownRecords.accuracy;
+        values[4] = shownRecords.clearTimes;
         for (int r = 0; r < 5; r++)
-            if (records[r] is { } row) row.text = Localization.GetText("UIPreGame", 10 + r) + "  " + values[r];
+            if (records[r] is { } row) row.text = RecordLine(r, Localization.GetText("UIPreGame", 10 + r), values[r]);
         for (int b = 0; b < boosters.Length; b++)
             if (boosters[b] is { } label)
             {
@@ -114,6 +118,27 @@ public sealed class SongPanelView : Behaviour
         if (playImage is not null) playImage.color = playable ? Color.white : lockedGrey;
         if (playLabel is not null) playLabel.text = Localization.GetText("UIPreGame", playable ? 0 : 16);
         if (stageGoals is not null) SongPanel.stageGoalRows?.Invoke(stageGoals, meta, selected);
+    }
+
+    // The record rows and the unlock line as last built: a refresh at every paging builds a text only when its
+    // parts changed.
+    readonly string[] m_values = new string[5];
+    readonly (string? label, string? value, string line)[] m_recordLines = new (string?, string?, string)[5];
+    (string? format, int level, string text) m_unlockText;
+
+    string RecordLine(int _row, string _label, string _value)
+    {
+        ref var last = ref m_recordLines[_row];
+        if (!ReferenceEquals(last.label, _label) || last.value != _value)
+            last = (_label, _value, _label + "  " + _value);
+        return last.line;
+    }
+
+    string UnlockText(string _format, int _level)
+    {
+        if (!ReferenceEquals(m_unlockText.format, _format) || m_unlockText.level != _level)
+            m_unlockText = (_format, _level, string.Format(CultureInfo.InvariantCulture, _format, _level));
+        return m_unlockText.text;
     }
 
     protected override void Update()

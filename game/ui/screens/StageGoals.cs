@@ -148,15 +148,25 @@ public static class StageGoalRows
     /// <summary>The song the panel showed last: the popup opens on it.</summary>
     public static SongMeta? lastSong;
 
+    static readonly List<StageAchievement> s_goals = new();
+    static readonly List<UIStageAchievementController> s_rows = new();
+
     public static void Fill(RectTransform _container, SongMeta _song, Difficulties _difficulty)
     {
         lastSong = _song;
-        var goals = _song.GetAchievementByDifficulty(_difficulty);
-        var rows = new List<UIStageAchievementController>();
+        // Scratch lists: the panel fills its rows at every paging of the carousel.
+        var goals = s_goals;
+        var rows = s_rows;
+        goals.Clear();
+        rows.Clear();
+        var quests = _song.stageAchievementsQuests;
+        for (int i = 0; i < quests.Length; i++)
+            if (quests[i].difficulty == _difficulty) goals.Add(quests[i]);
         foreach (Transform child in _container)
             if (child.GetComponent<UIStageAchievementController>() is { } row) rows.Add(row);
         if (rowTemplate == null)
         {
+            rows.Clear();
             Debug.LogError("STAGEGOALS: no row template to draw the stage goals with");
             return;
         }
@@ -174,6 +184,8 @@ public static class StageGoalRows
             rows[i].PrepareStageAchievement(goals[i], _difficulty);
             if (rows[i].transform is RectTransform rt) rt.anchoredPosition = new Vector2(0f, -i * rowHeight);
         }
+        rows.Clear();
+        goals.Clear();
         if (openButtonTemplate != null && _container.Find(openButtonTemplate.name) == null)
         {
             var open = EngineObject.Instantiate(openButtonTemplate, _container, false);

@@ -87,3 +87,72 @@ public class ResourceTests : EngineTestBase
         Assert.Equal("oru", ((Settings)request.asset!).game);
     }
 }
+
+public class ResourcePrefetchTests : EngineTestBase
+{
+    readonly string m_root = Path.Combine(Path.GetTempPath(), "res-" + Guid.NewGuid().ToString("N"));
+
+    public ResourcePrefetchTests()
+    {
+        Directory.CreateDirectory(Path.Combine(m_root, "Covers"));
+        var image = new Engine.Imaging.Image(3, 2);
+        image.Fill(new Color32(10, 20, 30, 255));
+        File.WriteAllBytes(Path.Combine(m_root, "Covers", "a.png"), Engine.Imaging.Png.Encode(image));
+        File.WriteAllBytes(Path.Combine(m_root, "Covers", "b.png"), Engine.Imaging.Png.Encode(image));
+        File.WriteAllText(Path.Combine(m_root, "Covers", "broken.png"), "not a picture");
+        Resources.root = m_root;
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Directory.Delete(m_root, true);
+    }
+
+    [Fact]
+    public void A_prefetched_sprite_joins_the_cache_in_a_later_frame_and_a_load_before_it_keeps_its_own()
+    {
+        Resources.Prefetch<Sprite>("Covers/a");
+        Resources.Prefetch<Sprite>("Covers/b");
+        // A load that comes before the worker's result reads the file itself; the result landing later replaces nothing.
+        var early = Resources.Load<Sprite>("Covers/b");
+        Assert.NotNull(early);
+        Assert.True(Resources.WaitPrefetches(TimeSpan.FromSeconds(10)));
+        host.Step();
+
+        var a = Resources.Load<Sprite>("Covers/a");
+        Assert.NotNull(a);
+        Assert.Equal("a", a!.texture.name);
+        Assert.Equal(new Color32(10, 20, 30, 255), a.texture.GetPixel(2, 1));
+        Assert.Equal(new Rect(0, 0, 3, 2), a.rect);
+        Assert.Same(early, Resources.Load<Sprite>("Covers/b"));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void Missing_and_broken_prefetches_are_silent_until_their_load_reports_them()
+    {
+        Resources.Prefetch<Sprite>("Covers/missing");
+        Resources.Prefetch<Sprite>("Covers/broken");
+        Assert.True(Resources.WaitPrefetches(TimeSpan.FromSeconds(10)));
+        host.Step();
+        Assert.Empty(Errors);
+
+        Assert.Null(Resources.Load<Sprite>("Covers/missing"));
+        Assert.Null(Resources.Load<Sprite>("Covers/broken"));
+        Assert.Contains(Errors, e => e.Contains("Covers/missing") && e.Contains("not found"));
+        Assert.Contains(Errors, e => e.Contains("broken.png") && e.Contains("couldn't be loaded"));
+    }
+
+    [Fact]
+    public void A_prefetch_read_for_a_cleared_cache_is_dropped()
+    {
+        Resources.Prefetch<Sprite>("Covers/a");
+        Resources.UnloadUnusedAssets();
+        Assert.True(Resources.WaitPrefetches(TimeSpan.FromSeconds(10)));
+        File.Delete(Path.Combine(m_root, "Covers", "a.png"));
+        host.Step();
+        // The cleared cache did not take the old read: the load looks for the file again, which is gone.
+        Assert.Null(Resources.Load<Sprite>("Covers/a"));
+    }
+}
