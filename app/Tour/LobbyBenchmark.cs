@@ -11,8 +11,8 @@ namespace App.Tour;
 /// "--bench-lobby [--quick|--who]" (run by bench/LobbyBench): builds the main scene headless, as the app starts it,
 /// waits for the lobby to stand, then measures the CPU time of each frame (median, 99th percentile, longest) and the
 /// bytes the main thread allocates per frame: the lobby at rest, while the carousel pages, and while the centre song's
-/// preview starts after a paging. Targets: 99th percentile under 2 ms, 0 bytes per frame at rest, no frame over 16 ms
-/// while a preview starts. The quick pass runs the same phases briefly and fails only on a logged error; the full run
+/// preview starts after a paging, with the count of frames that allocated anything. Targets: 99th percentile under
+/// 2 ms at rest and while paging, 0 bytes per frame at rest, no frame over 16 ms while a preview starts. The quick pass runs the same phases briefly and fails only on a logged error; the full run
 /// also fails when a target is missed. "--who" lists the components that allocate at rest.
 /// </summary>
 internal static class LobbyBenchmark
@@ -33,6 +33,8 @@ internal static class LobbyBenchmark
         var host = new HeadlessHost();
         host.Attach();
         AudioDevice.UseSimulated();
+        // A returning player: the lobby opens past the tutorial song and the first chest, and plays previews.
+        FirstLaunchTutorial.pastTutorial = true;
         // A fresh engine forgets the scenes: they are registered again on it.
         Scenes.RegisterAll();
         SceneManager.LoadScene(App.Start.MainScene.Name);
@@ -43,8 +45,6 @@ internal static class LobbyBenchmark
                 foreach (var line in errorLines.Take(5)) Console.Error.WriteLine("  " + line);
             return 1;
         }
-        // A returning player: past the first-launch tutorial, whose lobby plays previews.
-        TutorialManager.FinishFirstLoadGameplayTutorial();
         Game.Stubs.UISongManager.PreloadFinished();
 
         // The carousel the lobby shows; a lobby without one yet gets the carousel's own builders, as its scene has them.
@@ -108,9 +108,10 @@ internal static class LobbyBenchmark
         carousel.GoToScreen(carousel.selectedPage + 1);
         var starting = new List<double>();
         bool played = false;
-        // The clip decodes on a worker: the frames go on until it plays, for at most five seconds of the clock.
+        // The clip decodes on a worker: the frames go on until it plays, for at most twenty seconds of the clock (a
+        // preview that never plays fails the run, quick pass included).
         var clock = Stopwatch.StartNew();
-        while (!played && clock.Elapsed.TotalSeconds < 5)
+        while (!played && clock.Elapsed.TotalSeconds < 20)
         {
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
@@ -134,28 +135,34 @@ internal static class LobbyBenchmark
             lock (errorLines)
                 foreach (var line in errorLines.Take(5)) Console.WriteLine("  " + line);
         }
-        bool targets = rest.p99 < 2.0 && rest.bytesPerFrame == 0 && longest < 16.0;
-        return errors == 0 && (quick || targets) ? 0 : 1;
+        bool targets = rest.p99 < 2.0 && paging.p99 < 2.0 && rest.bytesPerFrame == 0 && longest < 16.0;
+        return errors == 0 && played && (quick || targets) ? 0 : 1;
     }
 
-        static (double median, double p99, double max, long bytesPerFrame) Measure(HeadlessHost host, int _frames, Action<int>? _each)
+        static Figures Measure(HeadlessHost host, int _frames, Action<int>? _each)
         {
             var ms = new double[_frames];
             GC.Collect();
             long before = GC.GetAllocatedBytesForCurrentThread();
+            int allocating = 0;
             for (int i = 0; i < _frames; i++)
             {
                 _each?.Invoke(i);
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 host.Step();
                 ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                if (GC.GetAllocatedBytesForCurrentThread() != a0) allocating++;
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             Array.Sort(ms);
-            return (ms[_frames / 2], ms[Math.Min(_frames - 1, (int)Math.Ceiling(_frames * 0.99) - 1)], ms[^1], bytes / _frames);
+            return new Figures(ms[_frames / 2], ms[Math.Min(_frames - 1, (int)Math.Ceiling(_frames * 0.99) - 1)], ms[^1], bytes / _frames, allocating, _frames);
         }
 
-        static void Report(string _what, (double median, double p99, double max, long bytesPerFrame) _r) =>
+        /// <summary>One phase's figures; <c>allocating</c> counts the frames that allocated anything at all.</summary>
+        readonly record struct Figures(double median, double p99, double max, long bytesPerFrame, int allocating, int frames);
+
+        static void Report(string _what, Figures _r) =>
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{_what}: cpu ms/frame median {_r.median:0.000}, p99 {_r.p99:0.000} (target under 2), longest {_r.max:0.000}; bytes/frame {_r.bytesPerFrame}"));
+                $"{_what}: cpu ms/frame median {_r.median:0.000}, p99 {_r.p99:0.000} (target under 2), longest {_r.max:0.000}; bytes/frame {_r.bytesPerFrame}, frames allocating {_r.allocating} of {_r.frames}"));
 }
