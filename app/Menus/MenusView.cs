@@ -112,7 +112,6 @@ internal static class MenusView
         footer.backButton = back;
         footer.anchoredInitialPosition = back.localPosition;
         footer.onScreenPosition = Art.At(270, 900);
-        footer.backButtonHeight = 0.7f;
         footer.backText = label;
         label.text = Localization.GetText(FooterController.section, FooterController.backLabelEntry);
         return footer;

@@ -26,8 +26,6 @@ public sealed class FooterController : Behaviour
     public Vector3 anchoredInitialPosition;
     /// <summary>Where the back button rests in view.</summary>
     public Vector3 onScreenPosition;
-    /// <summary>How far the slide-out moves the button below its resting place (its own height).</summary>
-    public float backButtonHeight = 1f;
     public bool onScreen, moveToCenter, backInteractable = true;
     public Action? extraCallback;
 
@@ -67,7 +65,10 @@ public sealed class FooterController : Behaviour
         f.backAnimationCurve.SetTweenParameters(f.anchoredInitialPosition, f.onScreenPosition);
     }
 
-    /// <summary>A menu closes: the button slides below its resting place and takes no press until a slide ends.</summary>
+    /// <summary>
+    /// A menu closes: the button slides down until it is wholly below the screen's bottom edge (the height of its
+    /// out-of-view place) and takes no press until a slide ends.
+    /// </summary>
     public static void StartBackButtonOutAnimation()
     {
         if (instance is not { } f || f.backButton == null)
@@ -75,7 +76,7 @@ public sealed class FooterController : Behaviour
         f.moveToCenter = false;
         f.backInteractable = false;
         var at = f.backButton.localPosition;
-        f.backAnimationCurve.SetTweenParameters(at, new Vector3(at.x, f.onScreenPosition.y - f.backButtonHeight, at.z));
+        f.backAnimationCurve.SetTweenParameters(at, new Vector3(at.x, f.anchoredInitialPosition.y, at.z));
     }
 
     public static void SetBackButtonIn()

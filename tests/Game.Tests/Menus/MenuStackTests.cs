@@ -271,6 +271,29 @@ public sealed class MenuStackTests : GameTestBase
     }
 
     [Fact]
+    public void The_back_button_slides_in_from_below_and_out_again_until_it_is_wholly_out_of_view()
+    {
+        var footer = FooterController.instance!;
+        footer.backButton = new GameObject("Back").transform;
+        footer.anchoredInitialPosition = new Vector3(0f, -6f, 0f);
+        footer.onScreenPosition = new Vector3(0f, -4.5f, 0f);
+        footer.backButton.localPosition = footer.anchoredInitialPosition;
+
+        FooterController.StartBackButtonAnimation(0, true, false);
+        for (int i = 0; i < 60 && !footer.onScreen; i++) host.Step();
+        Assert.True(footer.onScreen);
+        Assert.Equal(-4.5f, footer.backButton.localPosition.y, 3);
+
+        FooterController.StartBackButtonOutAnimation();
+        Assert.False(footer.backInteractable);
+        for (int i = 0; i < 60 && footer.backAnimationCurve.CanRunTween(); i++) host.Step();
+        // Back at the out-of-view place, not a button's height under its resting place with its top still showing.
+        Assert.Equal(-6f, footer.backButton.localPosition.y, 3);
+        Assert.False(footer.onScreen);
+        Assert.True(footer.backInteractable);
+    }
+
+    [Fact]
     public void Playing_parks_the_lobby_and_the_bars_and_the_lobby_comes_back()
     {
         var footer = FooterController.instance!;
