@@ -25,7 +25,6 @@ var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, WorkingDirec
 foreach (var a in new[] { app, "--headless", "--bench-lobby", pass }) psi.ArgumentList.Add(a);
 psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
 psi.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
-psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
 try
 {
     using var process = Process.Start(psi)!;

@@ -105,7 +105,7 @@ internal static class Program
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         psi.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+        // The configuration folder stays the user's: the sound client finds its server's key there.
         var text = new System.Text.StringBuilder();
         void Collect(object sender, DataReceivedEventArgs e)
         {

@@ -28,12 +28,17 @@ internal static class AppRunner
         string dll = EnsureBuilt();
         var all = new List<string> { dll };
         all.AddRange(args);
-        return Run("dotnet", all, env =>
-        {
-            env["XDG_DATA_HOME"] = Path.Combine(home, "data");
-            env["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
-            env["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
-        }, Timeout);
+        return Run("dotnet", all, env => OwnFolders(env, home), Timeout);
+    }
+
+    /// <summary>
+    /// The program's data and cache in the test's own folder. The configuration folder stays the user's: the game keeps
+    /// nothing there, and the sound client finds its server's key there (without it a window run has no sound).
+    /// </summary>
+    public static void OwnFolders(IDictionary<string, string?> _env, string _home)
+    {
+        _env["XDG_DATA_HOME"] = Path.Combine(_home, "data");
+        _env["XDG_CACHE_HOME"] = Path.Combine(_home, "cache");
     }
 
     public static AppRun Run(string file, IEnumerable<string> args, Action<IDictionary<string, string?>>? environment, TimeSpan timeout)

@@ -48,12 +48,7 @@ public sealed class BenchmarkTests : AppTestBase
             Skip.If(true, SoundServer.SkipReason);
         }
 
-        // Data and cache in the test's folder; the configuration folder stays, as the sound client finds its server there.
-        var run = AppRunner.Run("dotnet", [dll, "--quick"], env =>
-        {
-            env["XDG_DATA_HOME"] = Path.Combine(m_home, "data");
-            env["XDG_CACHE_HOME"] = Path.Combine(m_home, "cache");
-        }, s_timeout);
+        var run = AppRunner.Run("dotnet", [dll, "--quick"], env => AppRunner.OwnFolders(env, m_home), s_timeout);
 
         m_output.WriteLine(run.output);
         Assert.False(run.timedOut, $"{_name} --quick did not finish within {s_timeout.TotalMinutes} minutes");

@@ -29,9 +29,7 @@ public sealed class DebugOverlaySmokeTests : AppTestBase, IClassFixture<TestBuil
         string shot = Path.Combine(m_home, _section + ".png");
         var run = AppRunner.Run("dotnet", [m_build.dll, "--scene", "debug", "--frames", "240", "--screenshot", shot], env =>
         {
-            env["XDG_DATA_HOME"] = Path.Combine(m_home, "data");
-            env["XDG_CACHE_HOME"] = Path.Combine(m_home, "cache");
-            env["XDG_CONFIG_HOME"] = Path.Combine(m_home, "config");
+            AppRunner.OwnFolders(env, m_home);
             env["DEBUG_SCENE_TOUR"] = _section;
         }, AppRunner.Timeout);
         Finished(run);

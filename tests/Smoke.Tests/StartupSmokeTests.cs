@@ -59,8 +59,7 @@ public sealed class StartupSmokeTests : AppTestBase
         var run = AppRunner.Run("dotnet", [dll, "--headless", "--frames", "600"], env =>
         {
             env.Remove("DISPLAY");
-            env["XDG_DATA_HOME"] = Path.Combine(m_home, "data");
-            env["XDG_CACHE_HOME"] = Path.Combine(m_home, "cache");
+            AppRunner.OwnFolders(env, m_home);
         }, AppRunner.Timeout);
         Assert.True(run.exitCode == 0, run.output);
         Assert.Contains("STARTUP: first frame of main", run.output);
@@ -76,8 +75,7 @@ public sealed class StartupSmokeTests : AppTestBase
         var run = AppRunner.Run("dotnet", [dll, "--headless", "--play", "sunrise_run", "--autoplay", "--frames", "8400"], env =>
         {
             env.Remove("DISPLAY");
-            env["XDG_DATA_HOME"] = Path.Combine(m_home, "data");
-            env["XDG_CACHE_HOME"] = Path.Combine(m_home, "cache");
+            AppRunner.OwnFolders(env, m_home);
         }, AppRunner.Timeout);
         Assert.True(run.exitCode == 0, run.output);
         Assert.Contains("STARTUP: first frame of main", run.output);

@@ -29,9 +29,7 @@ public sealed class WalkSmokeTests : AppTestBase
         var run = AppRunner.Run("dotnet", args, env =>
         {
             if (_headless) env.Remove("DISPLAY");
-            env["XDG_DATA_HOME"] = Path.Combine(m_home, "data");
-            env["XDG_CACHE_HOME"] = Path.Combine(m_home, "cache");
-            env["XDG_CONFIG_HOME"] = Path.Combine(m_home, "config");
+            AppRunner.OwnFolders(env, m_home);
         }, _timeout);
         m_output.WriteLine(run.output);
         Assert.False(run.timedOut, $"The walk did not finish within {_timeout.TotalMinutes} min");
@@ -83,7 +81,11 @@ public sealed class WalkSmokeTests : AppTestBase
         Skip.IfNot(Display.available, Display.SkipReason);
         m_keep = true;
         string shots = Path.Combine(m_home, "shots");
-        FinishedInTheWindow(Walk(false, s_windowTimeout, "--shots", shots));
+        var run = Walk(false, s_windowTimeout, "--shots", shots);
+        FinishedInTheWindow(run);
+        // With a sound server the window's walk plays through the device, whose clock the songs keep to.
+        if (SoundServer.answers)
+            Assert.Contains("hit sounds go to the device's sound player", run.output);
 
         var lobby = Shot(shots, "lobby");
         Assert.Empty(Pixels.Mismatches(lobby, new (string, int, int, Color32)[] { ("header's lower edge", 270, 86, Pixels.Hex("#A66CFF")) }));

@@ -191,8 +191,7 @@ public sealed class WindowedAppTests : AppTestBase
         {
             env.Remove("DISPLAY");
             env.Remove("WAYLAND_DISPLAY");
-            env["XDG_DATA_HOME"] = Path.Combine(m_home, "data");
-            env["XDG_CACHE_HOME"] = Path.Combine(m_home, "cache");
+            AppRunner.OwnFolders(env, m_home);
         }, AppRunner.Timeout);
         Assert.False(run.timedOut);
         Assert.True(run.exitCode == exitCode, $"exit {run.exitCode}:\n{run.output}");
@@ -207,8 +206,7 @@ public sealed class WindowedAppTests : AppTestBase
         {
             env.Remove("DISPLAY");
             env.Remove("WAYLAND_DISPLAY");
-            env["XDG_DATA_HOME"] = Path.Combine(m_home, "data");
-            env["XDG_CACHE_HOME"] = Path.Combine(m_home, "cache");
+            AppRunner.OwnFolders(env, m_home);
         }, AppRunner.Timeout);
         Assert.False(run.timedOut);
         Assert.Equal(1, run.exitCode);
