@@ -29,6 +29,16 @@ public sealed class AudioClip
     public int channels { get; private set; }
     public int frequency { get; private set; }
     public float length => frequency > 0 ? samples / (float)frequency : 0f;
+    /// <summary>
+    /// The frame of its file the clip's first sample comes from: 0, or later for an excerpt (a source's
+    /// <see cref="AudioSource.time"/> and <see cref="AudioSource.timeSamples"/> count in the file's time).
+    /// </summary>
+    public int firstFrame { get; private set; }
+    /// <summary>The file time of the clip's first sample and the time just past its last, in seconds.</summary>
+    public float startTime => frequency > 0 ? firstFrame / (float)frequency : 0f;
+    public float endTime => startTime + length;
+    /// <summary>The part of its file a streamed excerpt holds (seconds from, seconds long); null for the whole file.</summary>
+    internal (float from, float seconds)? excerpt { get; private init; }
     public AudioDataLoadState loadState { get; private set; }
     public bool isReadyToPlay => loadState == AudioDataLoadState.Loaded;
     /// <summary>Whether <see cref="LoadAudioData"/> decodes on a worker thread instead of at once.</summary>
@@ -67,6 +77,22 @@ public sealed class AudioClip
     }
 
     /// <summary>
+    /// As <see cref="LoadStreamed(string)"/>, but only the excerpt of the file from <paramref name="fromSeconds"/> on,
+    /// <paramref name="seconds"/> long, is read and held: a preview costs the span it plays, not the whole song. The
+    /// clip's <see cref="firstFrame"/> says where the excerpt starts; a source playing it keeps the file's time.
+    /// </summary>
+    public static AudioClip LoadStreamed(string path, float fromSeconds, float seconds)
+    {
+        var clip = new AudioClip(Path.GetFileNameWithoutExtension(path), path)
+        {
+            loadInBackground = true,
+            excerpt = (fromSeconds, seconds),
+        };
+        clip.LoadAudioData();
+        return clip;
+    }
+
+    /// <summary>
     /// Reads the samples from the clip's file: at once, or on a worker thread with
     /// <see cref="loadInBackground"/>. True when they are loaded or being loaded.
     /// </summary>
@@ -85,7 +111,7 @@ public sealed class AudioClip
             AudioClipLoads.Start(this, m_path, generation);
             return true;
         }
-        var decoded = AudioDecoder.TryDecode(m_path, out var error);
+        var decoded = AudioDecoder.TryDecode(m_path, excerpt, out var error);
         Finish(generation, decoded, error);
         return decoded is not null;
     }
@@ -151,6 +177,7 @@ public sealed class AudioClip
         channels = decoded.channels;
         frequency = decoded.frequency;
         samples = decoded.frames;
+        firstFrame = decoded.firstFrame;
         loadState = AudioDataLoadState.Loaded;
     }
 

@@ -126,7 +126,7 @@ internal static class AudioClipLoads
                 job = list.First!.Value;
                 list.RemoveFirst();
             }
-            var decoded = AudioDecoder.TryDecode(job.path, out var error);
+            var decoded = AudioDecoder.TryDecode(job.path, job.clip.excerpt, out var error);
             s_done.Enqueue((job.clip, job.generation, decoded, error));
             Interlocked.Decrement(ref s_running);
         }

@@ -74,22 +74,22 @@ public sealed class AudioSource : Behaviour
     /// <summary>True from Play until the clip ends or is stopped, also while a delayed start waits; false while paused.</summary>
     public bool isPlaying => m_playing && !m_paused;
 
-    /// <summary>Playback position in seconds of the clip.</summary>
+    /// <summary>Playback position in seconds of the clip's file (an excerpt starts at its own time, not at 0).</summary>
     public float time
     {
-        get => m_clip is { frequency: > 0 } c ? (float)(m_position / c.frequency) : 0f;
+        get => m_clip is { frequency: > 0 } c ? (float)((m_position + c.firstFrame) / c.frequency) : 0f;
         set
         {
             if (m_clip is not { frequency: > 0 } c) return;
-            SetPosition(float.IsFinite(value) ? value * (double)c.frequency : 0);
+            SetPosition(float.IsFinite(value) ? value * (double)c.frequency - c.firstFrame : 0);
         }
     }
 
-    /// <summary>Playback position in sample frames of the clip.</summary>
+    /// <summary>Playback position in sample frames of the clip's file (an excerpt's first frame is not 0).</summary>
     public int timeSamples
     {
-        get => (int)m_position;
-        set => SetPosition(value);
+        get => (int)m_position + (m_clip?.firstFrame ?? 0);
+        set => SetPosition(value - (double)(m_clip?.firstFrame ?? 0));
     }
 
     void SetPosition(double frames)

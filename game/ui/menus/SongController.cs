@@ -99,10 +99,15 @@ public sealed class SongController : Behaviour
         abort = false;
         if (clip is not null || resourceRequest is not null || loading || songStored is null)
             return;
-        resourceRequest = AudioClip.LoadStreamed(ClipPath(clipsFolder ?? Application.dataPath, songStored.clipName));
+        // Only the preview's excerpt of the song is read: from its start, its span and the fade-out after it.
+        resourceRequest = AudioClip.LoadStreamed(ClipPath(clipsFolder ?? Application.dataPath, songStored.clipName),
+            songStored.GetStartTimePreview(), songStored.durationPreview + PreviewTail);
         loading = true;
         loadsStarted++;
     }
+
+    /// <summary>Seconds of the song read past the preview's span: its fade-out runs there before the preview starts over.</summary>
+    public const float PreviewTail = 1.5f;
 
     static readonly Dictionary<(string folder, string clip), string> s_clipPaths = new();
 

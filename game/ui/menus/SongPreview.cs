@@ -70,11 +70,11 @@ public sealed class SongPreview : Behaviour
         startPreviewTime = song?.GetStartTimePreview() ?? 0f;
         endPreviewTime = startPreviewTime + (song?.durationPreview ?? 0f);
         // A span that runs past the clip's end would stop the source there instead of looping: end it with the clip.
-        var length = audioSource.clip?.length ?? 0f;
-        if (length > 0f)
+        // (A disc's clip holds only the preview's excerpt of its song, in the song's time.)
+        if (audioSource.clip is { length: > 0f } clip)
         {
-            if (startPreviewTime >= length) startPreviewTime = 0f;
-            endPreviewTime = Math.Min(endPreviewTime, length - fadeMusicDuration);
+            if (startPreviewTime >= clip.endTime || startPreviewTime < clip.startTime) startPreviewTime = clip.startTime;
+            endPreviewTime = Math.Min(endPreviewTime, clip.endTime - fadeMusicDuration);
         }
         audioSource.time = startPreviewTime;
     }

@@ -173,4 +173,78 @@ public sealed class AudioStreamedClipTests : EngineTestBase
         Assert.True(source.isPlaying);
         Assert.InRange(source.timeSamples, 4799, 4801);
     }
+
+    public static IEnumerable<object[]> Excerpts() => new[]
+    {
+        // file kind, from, seconds: expected first second and length in seconds (-1: to the file's end)
+        new object[] { "ogg", 1.5f, 1f, 1.5f, 1f },
+        new object[] { "wav", 1.5f, 1f, 1.5f, 1f },
+        // Running past the file's end: shorter.
+        new object[] { "ogg", 3.5f, 2f, 3.5f, -1f },
+        // Starting at or past the end: from the file's start.
+        new object[] { "ogg", 9f, 1f, 0f, 1f },
+        new object[] { "wav", 4f, 1f, 0f, 1f },
+        // No length: to the end.
+        new object[] { "ogg", 2.5f, 0f, 2.5f, -1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Excerpts))]
+    public void A_streamed_excerpt_holds_only_its_part_of_the_file_with_the_same_samples(string _kind, float _from, float _seconds, float _first, float _length)
+    {
+        const int rate = 24000;
+        // Four seconds, the left channel's pitch rising each second, so a wrong place in the file shows.
+        var left = new float[4 * rate];
+        var right = new float[4 * rate];
+        for (int i = 0; i < left.Length; i++)
+        {
+            left[i] = 0.4f * MathF.Sin(2f * MathF.PI * (300 + 200 * (i / rate)) * i / rate);
+            right[i] = 0.3f * MathF.Sin(2f * MathF.PI * 450f * i / rate);
+        }
+        var path = _kind == "ogg" ? m_files.Ogg("four.ogg", new[] { left, right }, rate) : m_files.Wav("four.wav", new[] { left, right }, rate, 16);
+        var whole = AudioClip.LoadFromFile(path)!;
+
+        var excerpt = AudioClip.LoadStreamed(path, _from, _seconds);
+        LandLoads();
+
+        Assert.True(excerpt.isReadyToPlay);
+        Assert.Equal((int)(_first * rate), excerpt.firstFrame);
+        Assert.Equal(_first, excerpt.startTime, 3);
+        // (An encoded file may end a little short of the samples it was made from.)
+        float length = _length > 0f ? _length : whole.length - _first;
+        Assert.Equal(length, excerpt.length, 3);
+        Assert.Equal(_first + length, excerpt.endTime, 3);
+        var mine = new float[excerpt.samples * 2];
+        var theirs = new float[mine.Length];
+        Assert.True(excerpt.GetData(mine, 0));
+        Assert.True(whole.GetData(theirs, excerpt.firstFrame));
+        double worst = 0;
+        for (int i = 0; i < mine.Length; i++) worst = Math.Max(worst, Math.Abs(mine[i] - theirs[i]));
+        Assert.True(worst < 1e-3, $"the excerpt's samples differ from the file's by up to {worst}");
+    }
+
+    [Fact]
+    public void A_source_playing_an_excerpt_counts_in_the_file_s_time_and_keeps_inside_the_excerpt()
+    {
+        const int rate = 48000;
+        var path = m_files.Wav("long.wav", new[] { AudioTestFiles.Constant(0.25f, 4 * rate) }, rate, 16);
+        var clip = AudioClip.LoadStreamed(path, 1.5f, 2f);
+        LandLoads();
+        var source = new GameObject("player").AddComponent<AudioSource>()!;
+        source.clip = clip;
+
+        source.time = 2f;
+        Assert.Equal(2f, source.time, 3);
+        Assert.Equal(2 * rate, source.timeSamples);
+        source.Play();
+        source.time = 2f;
+        host.Step(30);
+        Assert.InRange(source.time, 2.49f, 2.51f);
+
+        // Before the excerpt's start: its first frame; a sample count in the file's frames likewise.
+        source.time = 0.2f;
+        Assert.Equal(1.5f, source.time, 3);
+        source.timeSamples = 3 * rate;
+        Assert.Equal(3f, source.time, 3);
+    }
 }

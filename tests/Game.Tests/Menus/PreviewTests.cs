@@ -93,6 +93,35 @@ public sealed class PreviewTests : CarouselFixture
     }
 
     [Fact]
+    public void A_disc_reads_only_its_preview_s_excerpt_and_the_preview_plays_and_loops_it_in_the_song_s_time()
+    {
+        Build();
+        SettingsManager.musicVolume!.SetValue(0.8f);
+        carousel.SetContentAnchoredPosition(0f);
+        var disc = carousel.actualSongControllerPlaying!;
+        disc.songStored!.clipName = ShortClip;
+        disc.songStored.startTimePreview = 40f - Game.Play.Gameplay.silenceTime / 1000f;
+        disc.songStored.durationPreview = 2f;
+        preview.preloadFinished = true;
+
+        disc.PrepareAudio();
+        LandLoad(disc);
+
+        // Forty seconds into a song of more than a minute: the clip holds the span and its fade-out, nothing else.
+        var clip = disc.clip!;
+        Assert.Equal(40f, clip.startTime, 2);
+        Assert.Equal(2f + SongController.PreviewTail, clip.length, 2);
+        preview.StartPreview(disc);
+        Assert.Equal(40f, source.time, 2);
+        Assert.Equal(42f, preview.endPreviewTime, 3);
+        Assert.True(host.StepUntil(() => preview.resetSong, 600));
+        Assert.InRange(source.time, 42f, 42.05f);
+        Assert.True(host.StepUntil(() => !preview.resetSong, 60));
+        Assert.True(source.isPlaying);
+        Assert.InRange(source.time, 40f, 40.02f);
+    }
+
+    [Fact]
     public void Stopping_fades_out_and_ends_the_source()
     {
         var disc = Loaded();
