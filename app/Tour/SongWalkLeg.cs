@@ -73,6 +73,7 @@ internal sealed class SongWalkLeg : IPlayThroughLeg
         _plan.Wait("the end-of-song screen settles", 1.5f);
         if (_first) _plan.Shot("endsong");
         _plan.Do("the won chest", CheckChest);
+        ThrowChestOfFullSlots(_plan);
         _plan.Do("autoplay off", () => Gameplay.autoPlay = false);
         _plan.Press("the main-menu button", () => Child(EndScreen(), "MainMenu"));
         WayBack(_plan);
@@ -160,6 +161,28 @@ internal sealed class SongWalkLeg : IPlayThroughLeg
                 " waits (" + PendingChest.count.ToString(CultureInfo.InvariantCulture) + " waiting)");
         else
             Engine.Debug.LogError("PLAY-THROUGH: the won chest is neither in a slot nor waiting");
+    }
+
+    /// <summary>
+    /// A won chest that found every slot full waits on a panel over the end-of-song screen, to be opened at once or
+    /// thrown away: the walk throws it away, as a player keeping no gems for it does (later rounds find the slots full).
+    /// </summary>
+    static void ThrowChestOfFullSlots(PlayThroughPlan _plan)
+    {
+        int settledAt = -1;
+        _plan.Until("a chest that found every slot full is thrown away", () =>
+        {
+            if (settledAt >= 0 && Time.frameCount < settledAt)
+                return false;
+            settledAt = -1;
+            if (NewNoSlotsPopup.instance is not { shown: true } panel)
+                return true;
+            if (Child(panel, "Throw") is not { } button || PlayThroughPlan.ScreenPoint(button) is not { } at)
+                return false;
+            _plan.input.Tap(0, at, Time.frameCount + 1, PlayThroughPlan.TapFrames);
+            settledAt = Time.frameCount + 1 + PlayThroughPlan.TapFrames + PlayThroughPlan.SettleFrames;
+            return false;
+        });
     }
 
     /// <summary>
