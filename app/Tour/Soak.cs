@@ -25,9 +25,9 @@ namespace App.Tour;
 /// </para>
 /// <para>
 /// The process's working set is logged beside it and not judged: after the collection the collector's heap follows
-/// managed memory within a megabyte, while the rest of the working set (the runtime's compiled code and tables, the
-/// native allocator's pages; the game allocates no native memory headless) grows by some megabytes a round over the
-/// first rounds, whatever the game does.
+/// managed memory within a megabyte, while the rest of the working set (memory the game does not allocate itself
+/// headless: the runtime's compiled code and tables, the native allocator's pages) grows with the clock, about 2 MB
+/// a minute on the development machine, for a cause still to be found.
 /// </para>
 /// </summary>
 internal static class Soak
@@ -167,7 +167,7 @@ internal static class Soak
         Log("rounds " + s_rounds + " in " + s_clock.Elapsed.TotalMinutes.ToString("0.0", CultureInfo.InvariantCulture) + " min");
         CheckMemory("managed memory", s_managedStart - s_previewStart, _managed - _preview, failures);
         // Not judged: the working set also holds what the runtime keeps outside the collector's heap (compiled code,
-        // its own tables, the native allocator's pages), which grows over the first rounds while the heap does not.
+        // its own tables, the native allocator's pages), which grows with the clock while the heap does not.
         CheckMemory("process memory", s_processStart - s_previewStart, _process - _preview, null);
 
         int won = UIEndGameController.chestsWon - s_wonStart;
@@ -203,7 +203,7 @@ internal static class Soak
         double change = _start > 0 ? (_end - _start) / (double)_start : 0;
         Log(_what + " apart from the lobby's preview: " + Mb(_start) + " after round 1, " + Mb(_end) + " at the end (" +
             Math.Round(change * 100, 1).ToString("+0.0;-0.0;0.0", CultureInfo.InvariantCulture) + "%" +
-            (_failures is null ? "; shown, not judged: it holds the runtime's own memory outside the collector's heap)" : ")"));
+            (_failures is null ? "; shown, not judged: it holds memory outside the collector's heap that grows with the clock)" : ")"));
         if (_failures is not null && Math.Abs(change) > MemoryTolerance) _failures.Add(_what + " changed by more than 5%");
     }
 

@@ -186,8 +186,8 @@ internal sealed class SongWalkLeg : IPlayThroughLeg
     }
 
     /// <summary>
-    /// The way back to the lobby, as a player taps through it: a tap for each level-up prize and an interstitial's
-    /// close, until the lobby is back.
+    /// The way back to the lobby, as a player taps through it: a tap for each level-up prize, the rate-us offer's
+    /// "Later" and an interstitial's close, until the lobby is back.
     /// </summary>
     static void WayBack(PlayThroughPlan _plan)
     {
@@ -205,6 +205,14 @@ internal sealed class SongWalkLeg : IPlayThroughLeg
                 adTaps++;
                 tap = adTaps % 2 == 1 ? new Vector2(Engine.Screen.width * 0.87f, Engine.Screen.height * 0.935f)
                     : new Vector2(Engine.Screen.width * 0.5f, Engine.Screen.height * 0.5f);
+            }
+            else if (EngineObject.FindObjectOfType<RateUsPopUp>() is { } rateUs)
+            {
+                // The rate-us offer after the prizes (from the fifth level on): "Later", as a player who answers
+                // another time; the way back goes on when it closes.
+                if (Child(rateUs, "Later") is not { } later || PlayThroughPlan.ScreenPoint(later) is not { } point)
+                    return false;
+                tap = point;
             }
             else if (UILevelRewardController.onScreen)
             {
