@@ -73,6 +73,7 @@ internal sealed class SongWalkLeg : IPlayThroughLeg
         _plan.Wait("the end-of-song screen settles", 1.5f);
         if (_first) _plan.Shot("endsong");
         _plan.Do("the won chest", CheckChest);
+        ThrowChestOfFullSlots(_plan);
         _plan.Do("autoplay off", () => Gameplay.autoPlay = false);
         _plan.Press("the main-menu button", () => Child(EndScreen(), "MainMenu"));
         WayBack(_plan);
@@ -163,8 +164,30 @@ internal sealed class SongWalkLeg : IPlayThroughLeg
     }
 
     /// <summary>
-    /// The way back to the lobby, as a player taps through it: a tap for each level-up prize and an interstitial's
-    /// close, until the lobby is back.
+    /// A won chest that found every slot full waits on a panel over the end-of-song screen, to be opened at once or
+    /// thrown away: the walk throws it away, as a player keeping no gems for it does (later rounds find the slots full).
+    /// </summary>
+    static void ThrowChestOfFullSlots(PlayThroughPlan _plan)
+    {
+        int settledAt = -1;
+        _plan.Until("a chest that found every slot full is thrown away", () =>
+        {
+            if (settledAt >= 0 && Time.frameCount < settledAt)
+                return false;
+            settledAt = -1;
+            if (NewNoSlotsPopup.instance is not { shown: true } panel)
+                return true;
+            if (Child(panel, "Throw") is not { } button || PlayThroughPlan.ScreenPoint(button) is not { } at)
+                return false;
+            _plan.input.Tap(0, at, Time.frameCount + 1, PlayThroughPlan.TapFrames);
+            settledAt = Time.frameCount + 1 + PlayThroughPlan.TapFrames + PlayThroughPlan.SettleFrames;
+            return false;
+        });
+    }
+
+    /// <summary>
+    /// The way back to the lobby, as a player taps through it: a tap for each level-up prize, the rate-us offer's
+    /// "Later" and an interstitial's close, until the lobby is back.
     /// </summary>
     static void WayBack(PlayThroughPlan _plan)
     {
@@ -182,6 +205,14 @@ internal sealed class SongWalkLeg : IPlayThroughLeg
                 adTaps++;
                 tap = adTaps % 2 == 1 ? new Vector2(Engine.Screen.width * 0.87f, Engine.Screen.height * 0.935f)
                     : new Vector2(Engine.Screen.width * 0.5f, Engine.Screen.height * 0.5f);
+            }
+            else if (EngineObject.FindObjectOfType<RateUsPopUp>() is { } rateUs)
+            {
+                // The rate-us offer after the prizes (from the fifth level on): "Later", as a player who answers
+                // another time; the way back goes on when it closes.
+                if (Child(rateUs, "Later") is not { } later || PlayThroughPlan.ScreenPoint(later) is not { } point)
+                    return false;
+                tap = point;
             }
             else if (UILevelRewardController.onScreen)
             {

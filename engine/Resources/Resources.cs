@@ -14,6 +14,9 @@ namespace Engine;
 public static class Resources
 {
     static readonly Dictionary<(string, Type), object?> s_cache = new();
+    // Assets the cache let go of (UnloadUnusedAssets) that something may still use: a load while one is alive takes
+    // it back instead of reading a second copy, and once nothing holds it the collector frees it.
+    static readonly Dictionary<(string, Type), WeakReference<object>> s_released = new();
     static readonly Dictionary<Type, Func<string, object?>> s_loaders = new();
     static readonly List<(ResourceRequest request, string path, Type type, int frame)> s_pending = new();
     // Pictures read ahead on a worker: the keys asked for, and the decoded pixels waiting for the main thread.
@@ -101,6 +104,7 @@ public static class Resources
             s_root = value;
             s_index = null;
             s_cache.Clear();
+            s_released.Clear();
             DropPrefetches();
         }
     }
@@ -113,7 +117,7 @@ public static class Resources
     public static object? Load(string path, Type type)
     {
         var key = ResourcePath.Normalize(path);
-        if (s_cache.TryGetValue((key, type), out var cached)) return cached;
+        if (TryCached((key, type), out var cached)) return cached;
         var asset = LoadUncached(key, type, path);
         if (asset is not null) s_cache[(key, type)] = asset;
         return asset;
@@ -141,7 +145,7 @@ public static class Resources
         var type = typeof(T);
         if (type != typeof(Texture2D) && type != typeof(Sprite)) return;
         var key = ResourcePath.Normalize(path);
-        if (s_cache.ContainsKey((key, type)) || !s_prefetching.Add((key, type))) return;
+        if (TryCached((key, type), out _) || !s_prefetching.Add((key, type))) return;
         var file = FindFile(key, ".png");
         if (file is null)
         {
@@ -183,7 +187,7 @@ public static class Resources
             // Read for a cache since cleared, or already loaded by a load that came first: dropped.
             if (done.generation != s_generation) continue;
             s_prefetching.Remove((done.key, done.type));
-            if (done.image is null || s_cache.ContainsKey((done.key, done.type))) continue;
+            if (done.image is null || TryCached((done.key, done.type), out _)) continue;
             s_cache[(done.key, done.type)] = PictureAsset(new Texture2D(done.image, Path.GetFileNameWithoutExtension(done.file)), done.type);
         }
         if (s_pending.Count == 0) return;
@@ -196,6 +200,22 @@ public static class Resources
             request.asset = Load(path, type);
             request.Complete();
         }
+    }
+
+    /// <summary>The cached asset of the key, or one released from the cache that is still in use (cached again).</summary>
+    static bool TryCached((string, Type) key, out object? asset)
+    {
+        if (s_cache.TryGetValue(key, out asset)) return true;
+        if (s_released.Count == 0 || !s_released.TryGetValue(key, out var weak)) return false;
+        s_released.Remove(key);
+        // A template destroyed since is built again by its load.
+        if (!weak.TryGetTarget(out asset) || asset is EngineObject obj && !obj)
+        {
+            asset = null;
+            return false;
+        }
+        s_cache[key] = asset;
+        return true;
     }
 
     /// <summary>Every file under the root, keyed by its path without extension.</summary>
@@ -298,13 +318,30 @@ public static class Resources
         return null;
     }
 
-    /// <summary>Drops cached assets (for instance after the resources folder changed).</summary>
+    /// <summary>
+    /// Lets go of the cached assets, so that those nothing else holds any more (a song's background and skins after
+    /// the song) are freed by the collector. An asset still in use (the character on the lobby, the note skins of a
+    /// pooled view) stays the one a later load returns, so letting go never makes a second copy of it. The file
+    /// index is read again, so files added under the root since are found.
+    /// </summary>
     public static void UnloadUnusedAssets()
     {
+        if (s_released.Count > 0)
+        {
+            s_stale.Clear();
+            foreach (var (key, weak) in s_released)
+                if (!weak.TryGetTarget(out _)) s_stale.Add(key);
+            foreach (var key in s_stale) s_released.Remove(key);
+            s_stale.Clear();
+        }
+        foreach (var (key, asset) in s_cache)
+            if (asset is not null) s_released[key] = new WeakReference<object>(asset);
         s_cache.Clear();
         DropPrefetches();
         s_index = null;
     }
+
+    static readonly List<(string, Type)> s_stale = new();
 
     static void DropPrefetches()
     {
@@ -315,6 +352,7 @@ public static class Resources
     internal static void Reset()
     {
         s_cache.Clear();
+        s_released.Clear();
         DropPrefetches();
         s_pending.Clear();
         s_index = null;

@@ -67,6 +67,33 @@ public class ScenarioTests : PlayTestBase
     }
 
     [Fact]
+    public void Songs_left_one_after_another_keep_one_copy_of_the_art_still_shown_elsewhere()
+    {
+        // The character on the lobby, built before the first song and shown all along.
+        var lobby = PlayFigures.View(new GameObject("LobbyCharacter"), PlayFigures.characterSkeleton, "");
+        var skeleton = lobby.skeletonAnimation!.skeletonData;
+        Assert.NotNull(skeleton);
+        var manager = GameSongManager.instance!;
+        Sprite? skin = null;
+        for (int song = 0; song < 3; song++)
+        {
+            gameplay.gameObject.SetActive(true);
+            LoadSong();
+            Assert.True(Read("1"));
+            skin ??= gameplay.actualScenario!.normalTapTop[0];
+            Assert.Same(skin, gameplay.actualScenario!.normalTapTop[0]);
+            manager.ExitGame();
+            host.Step();
+            Assert.Empty(Live());
+            // A screen showing the figure after the song (the collection, the end-of-song screen) takes the lobby's
+            // skeleton, not a copy read again with pictures of its own.
+            var view = PlayFigures.View(new GameObject("Figure" + song), PlayFigures.characterSkeleton, "");
+            Assert.Same(skeleton, view.skeletonAnimation!.skeletonData);
+        }
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void It_sits_at_its_place_and_follows_it_and_the_notes_wear_its_skins()
     {
         var place = new GameObject("ScenarioPosition").transform;

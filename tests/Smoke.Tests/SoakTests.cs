@@ -29,13 +29,14 @@ public sealed class SoakTests : AppTestBase
         m_output.WriteLine(run.output);
         Assert.False(run.timedOut, "the soak did not end within 15 minutes");
         var report = run.output.Split('\n').Where(l => l.StartsWith("SOAK: ", StringComparison.Ordinal)).ToList();
-        // Every part of the report is there, whatever the walk's legs are.
-        foreach (var part in new[] { "baseline after round 1", "managed memory", "process memory", "chests:", "wallet:" })
+        // Every part of the report is there, whatever the walk's legs are: each round's memory, the baseline, the
+        // memory compared apart from the lobby's preview, the chests and the wallet.
+        foreach (var part in new[] { "round 1: managed", "round 2: managed", "baseline after round 1", "managed memory apart from", "process memory apart from", "chests:", "wallet:" })
             Assert.True(report.Any(l => l.Contains(part, StringComparison.Ordinal)), "the report has no line about " + part + ":\n" + run.output);
-        // Two rounds are too few for the memory criterion: the second round plays songs the first did not, whose
-        // assets stay loaded. The hour-long soak judges memory; this form judges everything else it reports.
-        var failures = report.Where(l => l.StartsWith("SOAK: FAILED:", StringComparison.Ordinal) && !l.Contains("memory changed", StringComparison.Ordinal)).ToList();
-        Assert.True(failures.Count == 0 && report[^1].Trim() is "SOAK: passed" or "SOAK: failed", "the soak failed:\n" + string.Join("\n", report));
+        // Memory at the end within 5% of the first round's (a song's assets kept after it would show here: round 2
+        // plays songs round 1 did not), every chest and coin accounted for, no error line.
+        Assert.DoesNotContain(report, l => l.StartsWith("SOAK: FAILED:", StringComparison.Ordinal));
+        Assert.True(report[^1].Trim() == "SOAK: passed" && run.exitCode == 0, "the soak failed:\n" + string.Join("\n", report));
         m_keep = false;
     }
 }

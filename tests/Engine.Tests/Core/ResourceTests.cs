@@ -78,6 +78,61 @@ public class ResourceTests : EngineTestBase
     }
 
     [Fact]
+    public void Letting_go_of_the_cache_keeps_one_copy_of_what_is_in_use_and_frees_the_rest()
+    {
+        var held = Resources.Load<TextAsset>("Meta/L_EN");
+        var dropped = LoadAndForget("Kestal/config");
+        Resources.UnloadUnusedAssets();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        // Still in use: the next load gives the same asset, not a second copy read from the file.
+        Assert.Same(held, Resources.Load<TextAsset>("Meta/L_EN"));
+        Assert.Same(held, Resources.Load<TextAsset>("Meta/L_EN"));
+        // Held by nothing: freed, and read from the file again.
+        Assert.False(dropped.TryGetTarget(out _));
+        File.WriteAllText(Path.Combine(m_root, "Kestal", "config.json"), "{ \"game\": \"oru\", \"retries\": 5 }");
+        Assert.Equal(5, Resources.Load<Settings>("Kestal/config")!.retries);
+
+        // Letting go again, and again, of an asset still in use keeps it the one loads give.
+        Resources.UnloadUnusedAssets();
+        Resources.UnloadUnusedAssets();
+        Assert.Same(held, Resources.Load<TextAsset>("Meta/L_EN"));
+        // A new resources folder is read afresh, whatever is still held from the old one.
+        var other = Path.Combine(m_root, "Other");
+        Directory.CreateDirectory(Path.Combine(other, "Meta"));
+        File.WriteAllText(Path.Combine(other, "Meta", "L_EN"), "1 Hola");
+        Resources.UnloadUnusedAssets();
+        Resources.root = other;
+        Assert.Equal("1 Hola", Resources.Load<TextAsset>("Meta/L_EN")!.text);
+        Assert.Empty(Errors);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference<Settings> LoadAndForget(string _path) => new(Resources.Load<Settings>(_path)!);
+
+    [Fact]
+    public void A_template_destroyed_after_the_cache_let_go_of_it_is_built_again()
+    {
+        int builds = 0;
+        Templates.Register("UIObjects/Panel", () =>
+        {
+            builds++;
+            return new GameObject("Panel");
+        });
+        var first = Resources.Load<GameObject>("UIObjects/Panel")!;
+        Resources.UnloadUnusedAssets();
+        Assert.Same(first, Resources.Load<GameObject>("UIObjects/Panel"));
+        Resources.UnloadUnusedAssets();
+        EngineObject.DestroyImmediate(first);
+        var second = Resources.Load<GameObject>("UIObjects/Panel");
+        Assert.True(second);
+        Assert.NotSame(first, second);
+        Assert.Equal(2, builds);
+    }
+
+    [Fact]
     public void Async_load_completes_in_a_later_frame()
     {
         var request = Resources.LoadAsync<Settings>("Kestal/config");
