@@ -19,9 +19,8 @@ namespace App.Tour;
 /// The baseline is the end of the first round rather than the moment the first song ends: by then the first song
 /// has been played and left, and every screen of the walk has been opened once, so the baseline holds what any later
 /// round holds (pools filled, readers compiled, the lobby's art loaded) and a growth seen after it is memory kept by
-/// the songs played since. The lobby keeps the middle song's preview decoded, one buffer the length of that song
-/// (35 to 41 MB): it is shown beside each figure and left out of the comparison, which would otherwise judge which
-/// song ends up in the middle. Each round's figures are logged ("SOAK: round N: ...").
+/// the songs played since. The lobby holds the middle song's preview excerpt (about 11 MB, the same for every song
+/// whose preview runs its whole span), shown beside each round's figures ("SOAK: round N: ...").
 /// </para>
 /// <para>
 /// The process's working set is logged beside it and not judged: after the collection the collector's heap follows
@@ -41,7 +40,7 @@ internal static class Soak
 
     static readonly Stopwatch s_clock = new();
     static Ledger? s_ledger;
-    static long s_managedStart, s_processStart, s_previewStart;
+    static long s_managedStart, s_processStart;
     static int s_errorsStart;
     static int s_coinsStart, s_gemsStart, s_chestsStart, s_wonStart, s_droppedStart, s_opened;
     static Reward[]? s_lastOpened;
@@ -93,20 +92,20 @@ internal static class Soak
             ", the collector's heap " + Mb(GC.GetGCMemoryInfo(GCKind.Any).TotalCommittedBytes) + ")");
         if (_round == 1)
         {
-            Baseline(managed, process, preview);
+            Baseline(managed, process);
             return;
         }
         if (s_clock.Elapsed.TotalMinutes >= minutes)
         {
-            Finish(managed, process, preview);
+            Finish(managed, process);
             // The walk ends with this round.
             PlayThrough.rounds = _round;
         }
     }
 
-    static void Baseline(long _managed, long _process, long _preview)
+    static void Baseline(long _managed, long _process)
     {
-        (s_managedStart, s_processStart, s_previewStart) = (_managed, _process, _preview);
+        (s_managedStart, s_processStart) = (_managed, _process);
         s_coinsStart = GeneralStats.monedas?.content ?? 0;
         s_gemsStart = GeneralStats.gemas?.content ?? 0;
         s_chestsStart = ChestsHeld();
@@ -161,14 +160,14 @@ internal static class Soak
     }
 
     /// <summary>Checks everything, logs the report and sets <see cref="passed"/>.</summary>
-    static void Finish(long _managed, long _process, long _preview)
+    static void Finish(long _managed, long _process)
     {
         var failures = new List<string>();
         Log("rounds " + s_rounds + " in " + s_clock.Elapsed.TotalMinutes.ToString("0.0", CultureInfo.InvariantCulture) + " min");
-        CheckMemory("managed memory", s_managedStart - s_previewStart, _managed - _preview, failures);
+        CheckMemory("managed memory", s_managedStart, _managed, failures);
         // Not judged: the working set also holds what the runtime keeps outside the collector's heap (compiled code,
         // its own tables, the native allocator's pages), which grows with the clock while the heap does not.
-        CheckMemory("process memory", s_processStart - s_previewStart, _process - _preview, null);
+        CheckMemory("process memory", s_processStart, _process, null);
 
         int won = UIEndGameController.chestsWon - s_wonStart;
         int dropped = PendingChest.dropped - s_droppedStart;
@@ -201,7 +200,7 @@ internal static class Soak
     static void CheckMemory(string _what, long _start, long _end, List<string>? _failures)
     {
         double change = _start > 0 ? (_end - _start) / (double)_start : 0;
-        Log(_what + " apart from the lobby's preview: " + Mb(_start) + " after round 1, " + Mb(_end) + " at the end (" +
+        Log(_what + ": " + Mb(_start) + " after round 1, " + Mb(_end) + " at the end (" +
             Math.Round(change * 100, 1).ToString("+0.0;-0.0;0.0", CultureInfo.InvariantCulture) + "%" +
             (_failures is null ? "; shown, not judged: it holds memory outside the collector's heap that grows with the clock)" : ")"));
         if (_failures is not null && Math.Abs(change) > MemoryTolerance) _failures.Add(_what + " changed by more than 5%");
