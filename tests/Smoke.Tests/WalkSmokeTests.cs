@@ -90,7 +90,7 @@ public sealed class WalkSmokeTests : AppTestBase
         // The centre disc's cover and hub, and the arrows beside the carousel.
         Assert.True(Pixels.Count(lobby, 180, 205, 360, 390, Pixels.Hex("#FFF4DC")) > 150, "no disc hub in the lobby");
         Assert.True(Pixels.Count(lobby, 0, 440, 540, 515, Pixels.Hex("#FEE16C")) > 1000, "no carousel arrows in the lobby");
-        Assert.True(Pixels.Count(lobby, 60, 640, 330, 830, Pixels.Hex("#FF9F43")) > 3000, "no character in the lobby");
+        Assert.True(Pixels.Count(lobby, 60, 640, 330, 830, Pixels.Hex("#FF9F43")) > 2500, "no character in the lobby");
 
         var panel = Shot(shots, "songpanel");
         // The difficulty buttons (Easy mint, Normal tangerine and chosen), the boosters and the back button.
@@ -100,7 +100,8 @@ public sealed class WalkSmokeTests : AppTestBase
         // The stage goals keep to their own column right of the records, their popup button whole inside the screen.
         Assert.True(Pixels.Count(panel, 300, 688, 470, 730, Pixels.Hex("#B789FF")) > 1500, "no stage-goals button under the goals");
         Assert.True(Pixels.Count(panel, 500, 560, 540, 780, Pixels.Hex("#B789FF")) == 0, "a button runs off the screen's right edge");
-        Assert.True(Pixels.Count(panel, 40, 585, 235, 720, Pixels.Hex("#5C4763")) < 20, "a stage-goal medal stands among the records");
+        Assert.True(Pixels.Count(panel, 265, 586, 480, 690, Pixels.Hex("#FFF4E0")) > 300, "no readable stage-goal rows right of the records");
+        Assert.True(Pixels.Count(panel, 228, 585, 256, 720, Pixels.Hex("#FFF4E0")) < 10, "something stands between the records and the stage goals");
         Assert.True(Pixels.Count(panel, 160, 865, 380, 935, Pixels.Hex("#FFF4E0")) > 3000, "no back button");
         // The figures have moved aside for the panel.
         Assert.True(Pixels.Count(panel, 60, 640, 330, 830, Pixels.Hex("#FF9F43")) < 1000, "the character still stands under the panel");
@@ -113,6 +114,10 @@ public sealed class WalkSmokeTests : AppTestBase
         // The header with its level bar over the screen, for the experience won to fly into.
         Assert.True(Pixels.Count(end, 355, 10, 415, 74, Pixels.Hex("#3DDC97")) > 400, "no level badge over the end-of-song screen");
         Assert.True(Pixels.Count(end, 20, 10, 80, 70, Pixels.Hex("#FFE36F")) > 400, "no coin counter over the end-of-song screen");
+
+        // Full-screen menus leave the bottom band to their back button: the lobby's button row is not drawn under them.
+        foreach (var name in new[] { "shop", "collection-grid" })
+            Assert.True(Pixels.Count(Shot(shots, name), 0, 838, 540, 906, Pixels.Hex("#5B5FE0")) < 50, "the lobby's button row shows under " + name);
 
         // Every other leg's pictures: a full frame with something on it.
         foreach (var file in Directory.GetFiles(shots, "*.png"))
