@@ -172,11 +172,10 @@ public sealed class LobbyButtonsTests : GameTestBase
     [InlineData("level-up overlay")]
     public void The_row_leaves_while_anything_stands_in_front_of_the_lobby_and_comes_back_after(string _front)
     {
-        var popUp = new GameObject("PopUp").AddComponent<TestPopUp>();
         switch (_front)
         {
-            case "menu": UIController.ShowShopButton(); break;
-            case "popup": Game.PopUps.PopUpManager.SetActualPopUp(popUp); break;
+            case "menu": UIController.ShowPets(); break;
+            case "popup": Game.PopUps.PopUpManager.SetActualPopUp(new GameObject("PopUp").AddComponent<TestPopUp>()); break;
             default: UILevelRewardController.onScreen = true; break;
         }
         try
