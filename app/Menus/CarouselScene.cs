@@ -32,11 +32,7 @@ internal sealed class CarouselSceneStart : Behaviour
 {
     protected override void Start()
     {
-        Main.PreInitialize();
-        Main.Initialize();
-        GeneralStats.Initialize();
-        SettingsManager.Initialize();
-        Progression.Initialize();
+        SceneStores.Start();
 
         var canvas = DialogUI.Canvas("CarouselCanvas", 0);
         var root = DialogUI.Stretch(DialogUI.Node("Panel", canvas.transform));

@@ -75,6 +75,7 @@ internal static class EndSongScreen
         var go = root.gameObject;
         var screen = go.AddComponent<UIEndGameController>();
         var view = go.AddComponent<EndSongView>();
+        go.AddComponent<HeaderOverScreen>();
         view.background = root.Find("Veil")!.GetComponent<Image>();
         view.notch = MenuViews.Picture(panel, "Notch", "Art/Menus/End/win_header", new Vector2(0f, 272f), new Vector2(420f, 80f));
         view.winHeader = End("win_header");
@@ -159,6 +160,43 @@ internal static class EndSongScreen
         view.prizeName = DialogUI.Label(panel, "Prize", "", 32, MenuViews.ink, new Vector2(0f, -60f), new Vector2(440f, 60f));
         view.description = DialogUI.Label(panel, "Description", "", 22, MenuViews.ink, new Vector2(0f, -160f), new Vector2(420f, 120f));
         return go;
+    }
+}
+
+/// <summary>
+/// Keeps the header bar (wallet and level bar) in front of the screen it sits on while the screen is shown: a screen
+/// placed on a canvas of a layer above the bar's own (the play field's menus canvas) raises the bar to that layer,
+/// just above the canvas and the figures on it and under the flying coins, and puts it back when the screen closes.
+/// </summary>
+internal sealed class HeaderOverScreen : Behaviour
+{
+    /// <summary>The bar's lowest sorting order as built (its background).</summary>
+    public const int headerLowestOrder = 10;
+
+    bool m_raised, m_checked;
+
+    protected override void OnEnable() => m_checked = false;
+
+    // Checked once the screen is in place: the pool places a copy on its canvas after waking it.
+    protected override void LateUpdate()
+    {
+        if (m_checked)
+            return;
+        m_checked = true;
+        var canvas = GetComponentInParent<Canvas>();
+        if (canvas == null || SortingLayer.NameToID(canvas.sortingLayerName) <= SortingLayer.NameToID("GUI"))
+            return;
+        // Above the canvas's figures (one order above it), under the coins that fly into the bar.
+        HeaderController.SetHeaderLayer(canvas.sortingLayerName, canvas.sortingOrder + 2 - headerLowestOrder);
+        m_raised = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!m_raised)
+            return;
+        m_raised = false;
+        HeaderController.ResetHeaderLayer();
     }
 }
 

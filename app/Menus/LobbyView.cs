@@ -18,7 +18,7 @@ namespace App.Menus;
 internal static class LobbyView
 {
     /// <summary>The panel's middle, in reference pixels from the top left: between the carousel and the back button.</summary>
-    public static readonly Vector2 panelAt = new(270f, 715f);
+    public static readonly Vector2 panelAt = new(270f, 665f);
 
     /// <summary>The lobby's panel once built (the play-through presses its buttons).</summary>
     public static SongPanelView? panel;

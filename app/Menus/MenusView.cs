@@ -15,8 +15,10 @@ namespace App.Menus;
 internal static class MenusView
 {
     /// <summary>Where the figures stand and the carousel sits, in reference pixels from the top left.</summary>
-    public static readonly Vector2 characterAt = new(190f, 770f), petAt = new(370f, 785f), carouselAt = new(270f, 360f);
-    public static readonly Vector2 titleAt = new(270f, 470f), albumAt = new(270f, 140f);
+    public static readonly Vector2 characterAt = new(190f, 808f), petAt = new(370f, 812f), carouselAt = new(270f, 295f);
+    /// <summary>The figures' scale: they stand on the floor between the chest slots and the button row.</summary>
+    public const float figureScale = 0.95f;
+    public static readonly Vector2 titleAt = new(270f, 412f), albumAt = new(270f, 140f);
 
     public sealed class Built
     {
@@ -33,10 +35,10 @@ internal static class MenusView
         var lobby = new GameObject("Lobby");
         built.lobby = lobby.transform;
         Art.Place("Backdrop", Art.Backdrop("lobbyBackdrop", Art.Night, Art.Dusk), lobby.transform, Art.At(270, 480), "Default", 0);
-        Art.Place("Floor", Load("floor"), lobby.transform, Art.At(270, 800), "Default", 1);
+        Art.Place("Floor", Load("floor"), lobby.transform, Art.At(270, 796), "Default", 1);
         var songScreen = lobby.AddComponent<UILobby>();
-        songScreen.characterVisualTransform = Node("CharacterVisual", lobby.transform, characterAt, 1.3f);
-        songScreen.petVisualTransform = Node("PetVisual", lobby.transform, petAt, 1.1f);
+        songScreen.characterVisualTransform = Node("CharacterVisual", lobby.transform, characterAt, figureScale);
+        songScreen.petVisualTransform = Node("PetVisual", lobby.transform, petAt, figureScale * 0.85f);
         songScreen.carouselContainer = Node("CarouselContainer", lobby.transform, carouselAt, 1f);
         songScreen.albumContainer = Node("AlbumContainer", lobby.transform, albumAt, 1f);
         songScreen.songTitleText = Art.Label("Title", "", lobby.transform, Art.At(titleAt.x, titleAt.y), 40, Art.Cream, "GUI", 3);

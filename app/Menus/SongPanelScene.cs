@@ -46,12 +46,7 @@ internal sealed class SongPanelSceneStart : Behaviour
     {
         if (m_started || view is null) return;
         m_started = true;
-        Main.PreInitialize();
-        Main.Initialize();
-        SettingsManager.Initialize();
-        GeneralStats.Initialize();
-        DailySystem.Initialize();
-        Progression.Initialize();
+        SceneStores.Start();
         var song = GeneralStats.idAlbums.Values.Where(a => a.id != 0).SelectMany(a => a.songs).FirstOrDefault();
         if (song is null)
         {
@@ -107,15 +102,8 @@ internal sealed class EndSongSceneStart : Behaviour
     {
         if (m_started) return;
         m_started = true;
-        Main.PreInitialize();
-        Main.Initialize();
-        SettingsManager.Initialize();
-        GeneralStats.Initialize();
-        DailySystem.Initialize();
-        Progression.Initialize();
-        TutorialManager.Initialize();
-        SlotManager.Initialize();
-        QuestManager.Initialize();
+        SceneStores.Start();
+        SceneStores.StartChestsAndMissions();
         var song = GeneralStats.idAlbums.Values.Where(a => a.id != 0).SelectMany(a => a.songs).FirstOrDefault();
         if (song is null)
         {

@@ -12,11 +12,18 @@ namespace App.Menus;
 /// <summary>
 /// Builds the selected-song panel's content (the three difficulty buttons with their level numbers, the records of
 /// the chosen difficulty or the lock view of a locked song, the stage-goal rows' container, the boosters and the play
-/// button) in a 460 x 290 rect, for the panel's own scene and for the lobby. Sizes are on the 540x960 reference.
+/// button) in a 460 x 340 rect, for the panel's own scene and for the lobby. Sizes are on the 540x960 reference.
 /// </summary>
 internal static class SongPanelViews
 {
-    public static readonly Vector2 size = new(460f, 290f);
+    public static readonly Vector2 size = new(460f, 340f);
+
+    /// <summary>The records' column (and the lock view's, in its place), left of the stage goals' column.</summary>
+    public static readonly Vector2 recordsAt = new(-118f, 12f), recordsBox = new(210f, 130f);
+
+    /// <summary>The first stage-goal row's middle and the goals column's width, right of the records.</summary>
+    public static readonly Vector2 goalsAt = new(112f, 62f);
+    public const float goalsWidth = 236f;
 
     public static readonly Color boosterBlue = new(0.357f, 0.373f, 0.878f, 1f);
 
@@ -37,32 +44,38 @@ internal static class SongPanelViews
             view.pills[d] = pill;
             view.levels[d] = DialogUI.Label(pill.rectTransform, "Level", "", 24, MenuViews.ink, Vector2.zero, Vector2.zero);
         }
+        // The records on the left, the stage goals (their rows from the top, the popup's button under them) on the
+        // right, the boosters and the play button under both.
         var records = DialogUI.Node("Records", content);
-        records.sizeDelta = new Vector2(220f, 130f);
-        records.anchoredPosition = new Vector2(-115f, 22f);
+        records.sizeDelta = recordsBox;
+        records.anchoredPosition = recordsAt;
         view.recordsRect = records;
         for (int r = 0; r < 5; r++)
-            view.records[r] = DialogUI.Label(records, "Record" + r, "", 19, _ink, new Vector2(0f, 48f - 24f * r), new Vector2(220f, 24f));
+        {
+            var row = view.records[r] = DialogUI.Label(records, "Record" + r, "", 19, _ink, new Vector2(0f, 48f - 24f * r), new Vector2(recordsBox.x, 24f));
+            row.alignment = TextAnchor.MiddleLeft;
+        }
         var locked = DialogUI.Node("LockContent", content);
-        locked.sizeDelta = new Vector2(220f, 130f);
-        locked.anchoredPosition = new Vector2(-115f, 22f);
+        locked.sizeDelta = recordsBox;
+        locked.anchoredPosition = recordsAt;
         MenuViews.Picture(locked, "LockIcon", "Art/Menus/lock_icon", new Vector2(0f, 28f), new Vector2(56f, 56f)).raycastTarget = false;
-        view.unlockInfoText = DialogUI.Label(locked, "UnlockInfo", "", 20, _ink, new Vector2(0f, -30f), new Vector2(220f, 50f));
+        view.unlockInfoText = DialogUI.Label(locked, "UnlockInfo", "", 20, _ink, new Vector2(0f, -30f), new Vector2(recordsBox.x, 50f));
         view.lockContent = locked.gameObject;
         locked.gameObject.SetActive(false);
+        // The rows are placed from this node's middle down, one row height apart.
         var stages = DialogUI.Node("StageGoals", content);
-        stages.sizeDelta = new Vector2(220f, 130f);
-        stages.anchoredPosition = new Vector2(115f, 22f);
+        stages.sizeDelta = new Vector2(goalsWidth, StageGoalRows.rowHeight);
+        stages.anchoredPosition = goalsAt;
         view.stageGoals = stages;
         for (int b = 0; b < BoosterManager.count; b++)
         {
-            var button = DialogUI.MakeButton(content, "Booster" + b, boosterBlue, new Vector2(-150f + 150f * b, -70f), new Vector2(140f, 40f), out var label);
+            var button = DialogUI.MakeButton(content, "Booster" + b, boosterBlue, new Vector2(-150f + 150f * b, -88f), new Vector2(140f, 40f), out var label);
             label.fontSize = 17;
             int index = b;
             button.onClick.AddListener(() => view.Boost(index));
             view.boosters[b] = label;
         }
-        var play = MenuViews.Picture(content, "Play", "Art/Menus/button_replay", new Vector2(0f, -118f), new Vector2(200f, 54f));
+        var play = MenuViews.Picture(content, "Play", "Art/Menus/button_replay", new Vector2(0f, -140f), new Vector2(200f, 54f));
         view.playImage = play;
         view.playButton = play.gameObject.AddComponent<Button>();
         view.playButton.onClick.AddListener(view.Play);

@@ -14,7 +14,9 @@ namespace App.Screens;
 internal static class ChestScreens
 {
     /// <summary>The slot row's middle on the reference screen, between the carousel and the lobby's buttons.</summary>
-    public static readonly Vector2 slotsAt = new(270f, 618f);
+    public static readonly Vector2 slotsAt = new(270f, 578f);
+    /// <summary>The slot tiles' scale on the lobby: the row fits its band between the arrows and the figures.</summary>
+    public const float slotsScale = 0.8f;
     public const int Kinds = 4;
 
     /// <summary>The rarities' frame colours (Common to Legendary) and their stars'.</summary>
@@ -109,6 +111,7 @@ internal static class ChestScreens
         canvas.transform.SetParent(_lobby.transform, false);
         var root = DialogUI.Stretch(DialogUI.Node("Root", canvas.transform));
         var row = ChestKit.Node(root, "SlotsContainer", new Vector2(slotsAt.x - 270f, 480f - slotsAt.y), new Vector2(480f, 150f));
+        row.localScale = new Vector3(slotsScale, slotsScale, 1f);
         var views = row.gameObject.AddComponent<SlotViews>();
         int n = Math.Max(SlotManager.slotCount, 3);
         views.slots = new SlotController?[n];
@@ -123,8 +126,9 @@ internal static class ChestScreens
 }
 
 /// <summary>
-/// Hides a lobby canvas while a song is played (the lobby itself is parked then) and while the selected-song panel,
-/// which it would cover, is open. The canvas stays enabled and only turns invisible and untouchable: a canvas nested
+/// Hides a lobby canvas while a song is played (the lobby itself is parked then), while the selected-song panel,
+/// which it would cover, is open, and while a full-screen menu, a popup or the level-up overlay is in front of the
+/// lobby (a menu that leaves the bottom band open would show it through). The canvas stays enabled and only turns invisible and untouchable: a canvas nested
 /// in it (a slot lifted above the tutorial's veil) would otherwise be laid out as a root of its own.
 /// </summary>
 internal sealed class HideDuringPlay : Behaviour
@@ -137,7 +141,8 @@ internal sealed class HideDuringPlay : Behaviour
         if (canvas == null)
             return;
         m_group ??= canvas.GetComponent<CanvasGroup>() ?? canvas.gameObject.AddComponent<CanvasGroup>();
-        bool on = UIController.uiState != UIState.Game && UIController.uiState != UIState.PreGame && !UIController.songSelected();
+        bool on = UIController.uiState != UIState.Game && UIController.uiState != UIState.PreGame && !UIController.songSelected()
+            && !LobbyButtons.Covered();
         if (m_group.blocksRaycasts == on)
             return;
         m_group.alpha = on ? 1f : 0f;

@@ -45,17 +45,10 @@ internal sealed class ScreensSceneStart : Behaviour
     {
         if (m_started) return;
         m_started = true;
-        Main.PreInitialize();
-        Main.Initialize();
-        SettingsManager.Initialize();
-        GeneralStats.Initialize();
-        DailySystem.Initialize();
-        Progression.Initialize();
+        SceneStores.Start();
         var refs = new GameObject("ResourcesReferences").AddComponent<ResourcesReferences>();
         var built = ScreensView.Register(refs, null);
-        TutorialManager.Initialize();
-        SlotManager.Initialize();
-        QuestManager.Initialize();
+        SceneStores.StartChestsAndMissions();
         switch (show)
         {
             case Show.Tutorial: FirstChest(); break;

@@ -49,7 +49,7 @@ internal static class ScreensView
         StageGoalRows.popUp = built.goals;
         var holder = new GameObject("ScreensTemplates");
         holder.SetActive(false);
-        StageGoalRows.rowTemplate = GoalRow(holder.transform, "GoalRow");
+        StageGoalRows.rowTemplate = PanelGoalRow(holder.transform, "GoalRow");
         StageGoalRows.openButtonTemplate = GoalsButton(holder.transform);
         if (_refs != null)
         {
@@ -349,12 +349,36 @@ internal static class ScreensView
         return rt.gameObject;
     }
 
+    /// <summary>
+    /// A goal row of the selected-song panel, as wide as the panel's goals column: the medal, its cover and the text in
+    /// the panel's cream, wrapped onto two lines and made smaller when a goal's text is long.
+    /// </summary>
+    static GameObject PanelGoalRow(Transform _parent, string _name)
+    {
+        const float width = 236f;
+        var rt = new GameObject(_name).AddComponent<RectTransform>();
+        rt.SetParent(_parent, false);
+        rt.sizeDelta = new Vector2(width, StageGoalRows.rowHeight);
+        var row = rt.gameObject.AddComponent<UIStageAchievementController>();
+        row.medalImage = Picture(rt, "Medal", "medal", new Vector2(-width * 0.5f + 14f, 0f), new Vector2(26f, 26f));
+        row.medalMasks = Picture(row.medalImage.rectTransform, "Cover", "medal_cover", Vector2.zero, Vector2.zero);
+        DialogUI.Stretch(row.medalMasks.rectTransform);
+        var text = row.achievementText = DialogUI.Label(rt, "Text", "", 17, cream, new Vector2(18f, 0f), new Vector2(width - 36f, StageGoalRows.rowHeight - 2f));
+        text.alignment = TextAnchor.MiddleLeft;
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 11;
+        text.resizeTextMaxSize = 17;
+        return rt.gameObject;
+    }
+
+    /// <summary>The button that opens the popup, under the panel's third goal row.</summary>
     static GameObject GoalsButton(Transform _holder)
     {
         var rt = new GameObject("StageGoalsButton").AddComponent<RectTransform>();
         rt.SetParent(_holder, false);
-        rt.sizeDelta = new Vector2(150f, 40f);
-        rt.anchoredPosition = new Vector2(140f, 36f);
+        rt.sizeDelta = new Vector2(150f, 34f);
+        rt.anchoredPosition = new Vector2(0f, -3f * StageGoalRows.rowHeight - 4f);
         rt.gameObject.AddComponent<Image>().sprite = Load("button");
         DialogUI.Label(rt, "Text", Localization.GetText(G, 0), 18, Color.white, Vector2.zero, Vector2.zero);
         rt.gameObject.AddComponent<Button>();

@@ -27,10 +27,10 @@ public sealed class ChestSmokeTests : AppTestBase
     {
         new object[] { "slots", 120, new[]
         {
-            new Check("the ready slot's tile", 210, 550, 330, 690, "#1FB5AD", 3000),
-            new Check("the first slot's orange chest", 70, 560, 170, 650, "#FF9F43", 800),
-            new Check("the last slot's violet chest", 370, 560, 470, 650, "#A66CFF", 800),
-            new Check("the red price of a chest the gems cannot open", 400, 650, 470, 685, "#FF0004", 20),
+            new Check("the ready slot's tile", 210, 515, 330, 640, "#1FB5AD", 1900),
+            new Check("the first slot's orange chest", 95, 530, 200, 615, "#FF9F43", 800),
+            new Check("the last slot's violet chest", 340, 530, 445, 615, "#A66CFF", 800),
+            new Check("the red price of a chest the gems cannot open", 375, 600, 440, 632, "#FF0004", 20),
         } },
         new object[] { "opening", 150, new[]
         {

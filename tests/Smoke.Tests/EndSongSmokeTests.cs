@@ -42,7 +42,7 @@ public sealed class EndSongSmokeTests : AppTestBase
         int easy = Pixels.Count(image, 40, 250, 200, 310, Pixels.Hex("#3DDC97"));
         int normal = Pixels.Count(image, 200, 250, 340, 310, Pixels.Hex("#FF9F43"));
         Assert.True(easy > 300 && normal > 300, $"difficulty buttons missing (easy {easy}, normal {normal})");
-        int ink = Pixels.Count(image, 100, 350, 440, 550, Pixels.Hex("#2B2140"));
+        int ink = Pixels.Count(image, 40, 340, 260, 470, Pixels.Hex("#2B2140"));
         Assert.True(ink > 300, $"no record rows ({ink} ink pixels)");
         int play = Pixels.Count(image, 160, 505, 380, 570, Pixels.Hex("#3DDC97"));
         Assert.True(play > 1000, $"no play button ({play} mint pixels)");

@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 namespace Smoke.Tests;
 
-/// <summary>The lobby in the real window once the splash has handed over: the header bar and the selected character.</summary>
+/// <summary>The lobby in the real window once the splash has handed over: the header bar, the selected character and the bands its parts keep to.</summary>
 [Trait("Category", "Smoke")]
 public sealed class LobbySmokeTests : AppTestBase
 {
@@ -36,8 +36,11 @@ public sealed class LobbySmokeTests : AppTestBase
         Assert.True(Pixels.Count(image, 200, 20, 240, 64, Pixels.Hex("#4DA8FF")) > 150, $"no gem ({shot})");
         Assert.True(Pixels.Count(image, 355, 10, 415, 74, Pixels.Hex("#3DDC97")) > 400, $"no level badge ({shot})");
         Assert.True(Pixels.Count(image, 100, 25, 160, 60, Pixels.Hex("#FFF4E0")) > 30, $"no coin balance ({shot})");
-        Assert.True(Pixels.Count(image, 60, 520, 330, 790, Pixels.Hex("#FF9F43")) > 5000, $"no character ({shot})");
-        Assert.True(Pixels.Count(image, 150, 450, 390, 490, Pixels.Hex("#FFF4E0")) > 100, $"no title ({shot})");
+        Assert.True(Pixels.Count(image, 60, 640, 330, 830, Pixels.Hex("#FF9F43")) > 2500, $"no character ({shot})");
+        Assert.True(Pixels.Count(image, 150, 390, 390, 435, Pixels.Hex("#FFF4E0")) > 100, $"no title ({shot})");
+        // Each part keeps to its band: the character stands below the chest slots, which stand below the arrows.
+        Assert.True(Pixels.Count(image, 85, 515, 455, 640, Pixels.Hex("#FF9F43")) < 30, $"the character reaches into the chest slots' band ({shot})");
+        Assert.True(Pixels.Count(image, 0, 520, 540, 640, Pixels.Hex("#FEE16C")) < 10, $"a carousel arrow reaches into the chest slots' band ({shot})");
         m_keep = false;
     }
 }

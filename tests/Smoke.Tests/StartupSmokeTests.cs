@@ -47,8 +47,8 @@ public sealed class StartupSmokeTests : AppTestBase
         // The lobby's header is up (the lobby itself is checked by the lobby's own smoke test).
         string mismatches = Pixels.Mismatches(image, new (string, int, int, Color32)[] { ("header's lower edge", 270, 86, Pixels.Hex("#A66CFF")) });
         Assert.True(mismatches.Length == 0, mismatches);
-        // The splash is gone: nothing of its loading bar remains.
-        Assert.Equal(0, Pixels.Count(image, 90, 790, 450, 810, Pixels.Hex("#FFC94A")));
+        // The splash is gone: nothing of its loading bar remains (its right part: the character stands over its left).
+        Assert.Equal(0, Pixels.Count(image, 300, 790, 450, 810, Pixels.Hex("#FFC94A")));
         m_keep = false;
     }
 

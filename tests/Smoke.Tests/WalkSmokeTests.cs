@@ -90,24 +90,36 @@ public sealed class WalkSmokeTests : AppTestBase
         var lobby = Shot(shots, "lobby");
         Assert.Empty(Pixels.Mismatches(lobby, new (string, int, int, Color32)[] { ("header's lower edge", 270, 86, Pixels.Hex("#A66CFF")) }));
         // The centre disc's cover and hub, and the arrows beside the carousel.
-        Assert.True(Pixels.Count(lobby, 180, 270, 360, 450, Pixels.Hex("#FFF4DC")) > 150, "no disc hub in the lobby");
-        Assert.True(Pixels.Count(lobby, 0, 480, 540, 580, Pixels.Hex("#FEE16C")) > 1000, "no carousel arrows in the lobby");
-        Assert.True(Pixels.Count(lobby, 60, 520, 330, 790, Pixels.Hex("#FF9F43")) > 3000, "no character in the lobby");
+        Assert.True(Pixels.Count(lobby, 180, 205, 360, 390, Pixels.Hex("#FFF4DC")) > 150, "no disc hub in the lobby");
+        Assert.True(Pixels.Count(lobby, 0, 440, 540, 515, Pixels.Hex("#FEE16C")) > 1000, "no carousel arrows in the lobby");
+        Assert.True(Pixels.Count(lobby, 60, 640, 330, 830, Pixels.Hex("#FF9F43")) > 2500, "no character in the lobby");
 
         var panel = Shot(shots, "songpanel");
         // The difficulty buttons (Easy mint, Normal tangerine and chosen), the boosters and the back button.
-        Assert.True(Pixels.Count(panel, 40, 565, 200, 625, Pixels.Hex("#3DDC97")) > 1500, "no Easy button");
-        Assert.True(Pixels.Count(panel, 190, 565, 350, 625, Pixels.Hex("#FF9F43")) > 2500, "no Normal button");
-        Assert.True(Pixels.Count(panel, 40, 760, 500, 810, Pixels.Hex("#5B5FE0")) > 3000, "no boosters");
+        Assert.True(Pixels.Count(panel, 40, 515, 200, 580, Pixels.Hex("#3DDC97")) > 1500, "no Easy button");
+        Assert.True(Pixels.Count(panel, 190, 515, 350, 580, Pixels.Hex("#FF9F43")) > 2500, "no Normal button");
+        Assert.True(Pixels.Count(panel, 40, 728, 500, 778, Pixels.Hex("#5B5FE0")) > 3000, "no boosters");
+        // The stage goals keep to their own column right of the records, their popup button whole inside the screen.
+        Assert.True(Pixels.Count(panel, 300, 688, 470, 730, Pixels.Hex("#B789FF")) > 1500, "no stage-goals button under the goals");
+        Assert.True(Pixels.Count(panel, 500, 560, 540, 780, Pixels.Hex("#B789FF")) == 0, "a button runs off the screen's right edge");
+        Assert.True(Pixels.Count(panel, 265, 586, 480, 690, Pixels.Hex("#FFF4E0")) > 300, "no readable stage-goal rows right of the records");
+        Assert.True(Pixels.Count(panel, 228, 585, 256, 720, Pixels.Hex("#FFF4E0")) < 10, "something stands between the records and the stage goals");
         Assert.True(Pixels.Count(panel, 160, 865, 380, 935, Pixels.Hex("#FFF4E0")) > 3000, "no back button");
         // The figures have moved aside for the panel.
-        Assert.True(Pixels.Count(panel, 60, 640, 330, 760, Pixels.Hex("#FF9F43")) < 1000, "the character still stands under the panel");
+        Assert.True(Pixels.Count(panel, 60, 640, 330, 830, Pixels.Hex("#FF9F43")) < 1000, "the character still stands under the panel");
 
         var end = Shot(shots, "endsong");
         Assert.True(Pixels.Count(end, 60, 250, 480, 750, Pixels.Hex("#FFF5E0")) > 60000, "no end-of-song panel");
         Assert.True(Pixels.Count(end, 280, 220, 460, 400, Pixels.Hex("#FFD93D")) > 1000, "no medal");
         Assert.True(Pixels.Count(end, 40, 200, 260, 440, Pixels.Hex("#FF9F43")) > 1500, "no cheering character beside the medal");
         Assert.True(Pixels.Count(end, 40, 820, 260, 900, Pixels.Hex("#69B6FF")) > 4000, "no lobby button");
+        // The header with its level bar over the screen, for the experience won to fly into.
+        Assert.True(Pixels.Count(end, 355, 10, 415, 74, Pixels.Hex("#3DDC97")) > 400, "no level badge over the end-of-song screen");
+        Assert.True(Pixels.Count(end, 20, 10, 80, 70, Pixels.Hex("#FFE36F")) > 400, "no coin counter over the end-of-song screen");
+
+        // Full-screen menus leave the bottom band to their back button: the lobby's button row is not drawn under them.
+        foreach (var name in new[] { "shop", "collection-grid" })
+            Assert.True(Pixels.Count(Shot(shots, name), 0, 838, 540, 906, Pixels.Hex("#5B5FE0")) < 50, "the lobby's button row shows under " + name);
 
         // Every other leg's pictures: a full frame with something on it.
         foreach (var file in Directory.GetFiles(shots, "*.png"))

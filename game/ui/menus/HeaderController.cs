@@ -111,11 +111,67 @@ public sealed class HeaderController : Behaviour
         h.headerHide = false;
     }
 
+    /// <summary>
+    /// Draws the whole bar on another sorting layer, each part's order shifted by <paramref name="_orderShift"/>, so it
+    /// shows in front of a screen drawn on a layer above the bar's own (the end-of-song screen on the play field's
+    /// menus canvas); the counters' "GUI" then means that layer. <see cref="ResetHeaderLayer"/> puts the bar back.
+    /// </summary>
+    public static void SetHeaderLayer(string _layerName, int _orderShift)
+    {
+        if (instance is not { } h)
+            return;
+        h.CaptureLayers();
+        h.m_layer = _layerName;
+        h.m_orderShift = _orderShift;
+        h.ApplyLayers();
+    }
+
+    /// <summary>The bar back on the layers and orders it was built with.</summary>
+    public static void ResetHeaderLayer()
+    {
+        if (instance is not { } h || h.m_layer is null)
+            return;
+        h.m_layer = null;
+        h.m_orderShift = 0;
+        h.ApplyLayers();
+    }
+
+    /// <summary>The layer the bar is drawn on while raised (none: its own).</summary>
+    public static string? raisedLayer => instance?.m_layer;
+
+    string? m_layer;
+    int m_orderShift;
+    List<(Renderer renderer, string layer, int order)>? m_built;
+
+    void CaptureLayers()
+    {
+        if (m_built is not null)
+            return;
+        m_built = new();
+        foreach (var r in Bar.GetComponentsInChildren<Renderer>(true)) m_built.Add((r, r.sortingLayerName, r.sortingOrder));
+    }
+
+    void ApplyLayers()
+    {
+        if (m_built is null)
+            return;
+        foreach (var (r, layer, order) in m_built)
+        {
+            if (r == null) continue;
+            bool counter = ReferenceEquals(r, coinsText) || ReferenceEquals(r, hardCoinsText);
+            r.sortingLayerName = counter ? CountersLayer(coinsLayer) : m_layer ?? layer;
+            r.sortingOrder = order + m_orderShift;
+        }
+    }
+
+    string CountersLayer(string _asked) => m_layer is not null && _asked == "GUI" ? m_layer : _asked;
+
     public static void SetHeaderCoinsLayer(string _layerName)
     {
         if (instance is not { } h)
             return;
         h.coinsLayer = _layerName;
+        _layerName = h.CountersLayer(_layerName);
         if (h.coinsText != null) h.coinsText.sortingLayerName = _layerName;
         if (h.hardCoinsText != null) h.hardCoinsText.sortingLayerName = _layerName;
     }

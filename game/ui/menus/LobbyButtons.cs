@@ -37,7 +37,10 @@ public sealed class LobbyButtons : Behaviour
     /// <summary>Half the width and height of a button's box, in world units.</summary>
     public Vector2 halfSize = new(0.36f, 0.42f);
 
-    /// <summary>The row's root: out of view while the selected-song panel is open, whose play button takes its place.</summary>
+    /// <summary>
+    /// The row's root: out of view while the selected-song panel is open, whose play button takes its place, and while
+    /// a full-screen menu, a popup or the level-up overlay is in front of the lobby.
+    /// </summary>
     public GameObject? row;
 
     /// <summary>Converts a pointer position to the world; the main camera's by default.</summary>
@@ -55,15 +58,17 @@ public sealed class LobbyButtons : Behaviour
 
     /// <summary>Whether the lobby takes presses now: in its own state with nothing open over it.</summary>
     public static bool Reachable() =>
-        UIController.uiState == UIState.Main && UIController.actualMenus.Count == 0 && !PopUpShown()
-        && !UILevelRewardController.onScreen && UIController.instance is not { veilBlocking: true };
+        UIController.uiState == UIState.Main && !Covered() && UIController.instance is not { veilBlocking: true };
+
+    /// <summary>Whether a menu, a popup or the level-up overlay stands in front of the lobby.</summary>
+    public static bool Covered() => UIController.actualMenus.Count > 0 || PopUpShown() || UILevelRewardController.onScreen;
 
     /// <summary>A popup in front: one that is still there and shown (a destroyed or parked one does not count).</summary>
     static bool PopUpShown() => PopUpManager.actualOpenPopUp is { } popUp && popUp != null && popUp.gameObject.activeInHierarchy;
 
     protected override void Update()
     {
-        bool shown = !UIController.songSelected();
+        bool shown = !UIController.songSelected() && !Covered();
         if (row != null && row.activeSelf != shown) row.SetActive(shown);
         if (Input.GetMouseButtonDown(0))
             m_pressed = Reachable() ? ButtonAt(Input.mousePosition) : -1;

@@ -187,4 +187,30 @@ public sealed class HeaderTests : GameTestBase
         HeaderController.StartAnim(CoinKind.Experience, Vector3.zero, 5, true);
         Assert.False(m_header.animateLevel);
     }
+
+    [Fact]
+    public void A_raised_bar_stays_on_the_screen_s_layer_through_a_flight_and_goes_back_to_its_own_after()
+    {
+        var bar = new GameObject("Bar").AddComponent<SpriteRenderer>();
+        bar.transform.SetParent(m_header.transform, false);
+        bar.sortingLayerName = "GUI";
+        bar.sortingOrder = 10;
+        m_header.coinsText!.sortingLayerName = "GUI";
+        m_header.coinsText.sortingOrder = 12;
+
+        HeaderController.SetHeaderLayer("Popup", -8);
+        Assert.Equal(("Popup", 2), (bar.sortingLayerName, bar.sortingOrder));
+        Assert.Equal(("Popup", 4), (m_header.coinsText.sortingLayerName, m_header.coinsText.sortingOrder));
+
+        // A flight's end puts the counters back on "GUI", which while raised means the raised layer.
+        GeneralStats.AddCurrency(Currencies.Monedas, 5);
+        HeaderController.StartAnim(CoinKind.Coins, new Vector3(0f, -3f, 0f), 5, true);
+        FlyAll(m_header.coinsText);
+        Assert.Equal("Popup", m_header.coinsText.sortingLayerName);
+
+        HeaderController.ResetHeaderLayer();
+        Assert.Equal(("GUI", 10), (bar.sortingLayerName, bar.sortingOrder));
+        Assert.Equal(("GUI", 12), (m_header.coinsText.sortingLayerName, m_header.coinsText.sortingOrder));
+        Assert.Null(HeaderController.raisedLayer);
+    }
 }

@@ -166,6 +166,36 @@ public sealed class LobbyButtonsTests : GameTestBase
         Assert.Equal(1, m_settings);
     }
 
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("popup")]
+    [InlineData("level-up overlay")]
+    public void The_row_leaves_while_anything_stands_in_front_of_the_lobby_and_comes_back_after(string _front)
+    {
+        switch (_front)
+        {
+            case "menu": UIController.ShowPets(); break;
+            case "popup": Game.PopUps.PopUpManager.SetActualPopUp(new GameObject("PopUp").AddComponent<TestPopUp>()); break;
+            default: UILevelRewardController.onScreen = true; break;
+        }
+        try
+        {
+            host.Step();
+            Assert.False(m_row.row!.activeSelf);
+            Assert.Equal(-1, m_row.ButtonAt(new Vector3(5f, 0f, 0f)));
+        }
+        finally
+        {
+            if (UIController.actualMenus.Count > 0) UIController.CloseActualMenu();
+            Game.PopUps.PopUpManager.CleanActualPopUp();
+            UILevelRewardController.onScreen = false;
+        }
+        host.Step();
+        Assert.True(m_row.row.activeSelf);
+        Tap(new Vector2(5f, 0f), new Vector2(5f, 0f));
+        Assert.Equal(1, m_settings);
+    }
+
     [Fact]
     public void An_unset_popup_hook_logs_a_line_and_opens_nothing()
     {
