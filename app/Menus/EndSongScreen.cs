@@ -48,8 +48,10 @@ internal static class EndSongScreen
         canvas.worldCamera = Camera.main;
         canvas.sortingLayerName = "GUI";
         canvasGo.AddComponent<CanvasFix>();
-        _manager.menuContainer ??= canvasGo.transform;
-        _manager.canvasNoSafeGameplay ??= canvasGo.transform;
+        // The canvas's own rectangle, not the plain transform it starts with: that one is replaced (and dead) once
+        // anything asks for the rectangle, and a window or popup parented to it later would hang under nothing.
+        _manager.menuContainer ??= canvas.rectTransform;
+        _manager.canvasNoSafeGameplay ??= canvas.rectTransform;
         if (_refs.badgesRankColors.Length == 0) _refs.badgesRankColors = s_sharedBadgeColors;
         if (_refs.difficultyBackgroundColors.All(c => c.a == 0f)) _refs.difficultyBackgroundColors = s_difficultyColors;
         // The templates wait under an inactive holder: active themselves, so the pool's copies come active.

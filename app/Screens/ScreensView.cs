@@ -65,8 +65,19 @@ internal static class ScreensView
         FirstLaunchTutorial.showPlayField = _showPlayField;
         UILobby.parts.Remove(FirstLaunchTutorial.OnLobbyStart);
         UILobby.parts.Add(FirstLaunchTutorial.OnLobbyStart);
-        UIEndGameController.showRateUs = (rate, close) => RateUsPopUp.Offer(GameSongManager.instance?.canvasNoSafeGameplay ?? root, rate, close);
+        UIEndGameController.showRateUs = (rate, close) => RateUsPopUp.Offer(RateUsParent(root), rate, close);
         return built;
+    }
+
+    /// <summary>
+    /// The container the end-of-song screen stands in (the popup, its last child, shows over the screen and takes the
+    /// taps), else the screens' own popup root.
+    /// </summary>
+    static Transform RateUsParent(Transform _fallback)
+    {
+        // An engine object destroyed is null to == but not to ??.
+        var field = GameSongManager.instance != null ? GameSongManager.instance.menuContainer : null;
+        return field != null ? field : _fallback;
     }
 
     static GameObject LayerCanvas(string _name, string _layer, int _order)

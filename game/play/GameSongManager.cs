@@ -271,7 +271,7 @@ public sealed partial class GameSongManager : Behaviour
     /// </summary>
     static GameObject? TakeWindow(GameObject? _template, Transform? _parent)
     {
-        if (_template is null || _parent is null) return null;
+        if (_template == null || _parent == null) return null;
         var window = ObjectPool.GetUIObject(_template);
         var t = window.transform;
         t.SetParent(_parent, false);

@@ -97,13 +97,19 @@ public sealed class RateUsPopUp : GenericPopUp
 
     /// <summary>
     /// The end-of-song screen's offer: the popup from the pool under <paramref name="_parent"/>, opened, with the
-    /// way back for a rate and the close's own way back. False when there is no template to show.
+    /// way back for a rate and the close's own way back. False when there is no template to show, or no live parent
+    /// to show it under (a popup under no canvas is never drawn and never closed: the way back would wait for it).
     /// </summary>
     public static bool Offer(Transform? _parent, Action _rate, Action _close)
     {
         var template = ResourcesReferences.instance?.rateUsPopUpPrefab;
         if (template == null)
             return false;
+        if (_parent == null)
+        {
+            Debug.LogWarning("[RATE] no canvas to show the rate-us popup on; the way back goes on without it");
+            return false;
+        }
         var go = ObjectPool.GetUIObject(template);
         go.transform.SetParent(_parent, false);
         go.transform.localPosition = Vector3.zero;

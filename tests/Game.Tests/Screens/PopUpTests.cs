@@ -377,6 +377,40 @@ public sealed class PopUpTests : EconomyTestBase
     }
 
     [Fact]
+    public void An_offer_onto_a_destroyed_canvas_shows_nothing_and_the_end_of_song_screen_goes_back_at_once()
+    {
+        var refs = new GameObject("Refs").AddComponent<ResourcesReferences>();
+        refs.rateUsPopUpPrefab = RateTemplate();
+        var gone = Root();
+        EngineObject.DestroyImmediate(gone.gameObject);
+        var returns = new List<Game.Stubs.GameOverButtonPressed>();
+        Game.Stubs.UIEndGameController.returned += returns.Add;
+        // As the screens wire it: the canvas the field last had, which a destroyed object still is to ??.
+        Game.Stubs.UIEndGameController.showRateUs = (rate, close) => RateUsPopUp.Offer(gone, rate, close);
+        try
+        {
+            TutorialManager.chestTutorial!.SetValue(false);
+            TutorialManager.chestGivenTutorial!.SetValue(-1);
+            SettingsManager.lastRateUs!.SetValue(-1);
+            Progression.SetActualLevel(8);
+            DailySystem.songsDay!.SetValue(5);
+            var screen = new GameObject("End").AddComponent<Game.Stubs.UIEndGameController>();
+            GeneralStats.songInGame = Song();
+            screen.PrepareEndGameWindow(new EndSongStatus { rank = ScoreRank.A, score = 1000 });
+            screen.GetBackToMainMenu(true);
+
+            // No popup hangs under nothing, waiting for a tap that cannot come: the way back has gone on.
+            Assert.DoesNotContain(EngineObject.FindObjectsOfType<RateUsPopUp>(), p => p.gameObject.activeInHierarchy);
+            Assert.Single(returns);
+        }
+        finally
+        {
+            Game.Stubs.UIEndGameController.returned -= returns.Add;
+            Game.Stubs.UIEndGameController.showRateUs = null;
+        }
+    }
+
+    [Fact]
     public void The_end_of_song_screen_offers_the_popup_and_goes_back_through_its_choice()
     {
         var refs = new GameObject("Refs").AddComponent<ResourcesReferences>();
