@@ -19,19 +19,14 @@ public sealed class SoakTests : AppTestBase
     {
         m_keep = true;
         string dll = AppRunner.EnsureBuilt();
-        var run = AppRunner.Run("dotnet", [dll, "--headless", "--soak", "2"], env =>
-        {
-            env["XDG_DATA_HOME"] = Path.Combine(m_home, "data");
-            env["XDG_CACHE_HOME"] = Path.Combine(m_home, "cache");
-            env["XDG_CONFIG_HOME"] = Path.Combine(m_home, "config");
         // The soak ends with the round under way at its two minutes: a round plays two songs at a device's pace.
-        }, TimeSpan.FromMinutes(15));
+        var run = AppRunner.Run("dotnet", [dll, "--headless", "--soak", "2"], env => AppRunner.OwnFolders(env, m_home), TimeSpan.FromMinutes(15));
         m_output.WriteLine(run.output);
         Assert.False(run.timedOut, "the soak did not end within 15 minutes");
         var report = run.output.Split('\n').Where(l => l.StartsWith("SOAK: ", StringComparison.Ordinal)).ToList();
         // Every part of the report is there, whatever the walk's legs are: each round's memory, the baseline, the
-        // memory compared apart from the lobby's preview, the chests and the wallet.
-        foreach (var part in new[] { "round 1: managed", "round 2: managed", "baseline after round 1", "managed memory apart from", "process memory apart from", "chests:", "wallet:" })
+        // memory compared, the chests and the wallet.
+        foreach (var part in new[] { "round 1: managed", "round 2: managed", "baseline after round 1", "managed memory:", "process memory:", "chests:", "wallet:" })
             Assert.True(report.Any(l => l.Contains(part, StringComparison.Ordinal)), "the report has no line about " + part + ":\n" + run.output);
         // Memory at the end within 5% of the first round's (a song's assets kept after it would show here: round 2
         // plays songs round 1 did not), every chest and coin accounted for, no error line.
