@@ -207,8 +207,14 @@ public partial struct Chest
                 }
             }
         }
-        if (validIndexPrices.Count > 0)
-            indexOfProduct = validIndexPrices[Engine.Random.Range(0, validIndexPrices.Count)];
+        // With no candidate the drop gives nothing: the position left from an earlier drop (or 0) names a card
+        // outside this entry.
+        if (validIndexPrices.Count == 0)
+        {
+            Debug.LogError("GACHA: chest " + index + " has no card to give in an entry of pool " + gacha.productListIndex + "; the drop gives nothing");
+            return;
+        }
+        indexOfProduct = validIndexPrices[Engine.Random.Range(0, validIndexPrices.Count)];
         var chosen = CardOf(pool, indexOfProduct);
         if (chosen is null)
         {

@@ -107,12 +107,28 @@ public struct ProbInfo
         validProbs!.Clear();
         foreach (int v in availableRarities)
             validProbs.Add(weightQuantityDistribution[v]);
-        int position = Kestal.Tools.GetProbArray(validProbs);
+        int position = FirstInfinite(validProbs);
+        if (position < 0)
+            position = Kestal.Tools.GetProbArray(validProbs);
         if (position < 0 || position >= availableRarities.Count)
         {
             Debug.LogError("GACHA: the weighted choice admits no value");
             return -1;
         }
         return availableRarities[position];
+    }
+
+    /// <summary>
+    /// The first overflowed weight, which outweighs every finite one; -1 when none. A running sum cannot choose it:
+    /// a unit draw of 0 times an infinite total is NaN, which no running sum reaches.
+    /// </summary>
+    static int FirstInfinite(List<float> _weights)
+    {
+        for (int i = 0; i < _weights.Count; i++)
+        {
+            if (float.IsPositiveInfinity(_weights[i]))
+                return i;
+        }
+        return -1;
     }
 }

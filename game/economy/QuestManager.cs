@@ -45,8 +45,7 @@ public static class QuestManager
         startTime = SaveCentral.GetPref("startTime", -1L, false, Pref.MergeType.Local);
         Array.Clear(activeQuests);
         Bind();
-        long now = Now();
-        if (startTime is not null && startTime.content >= 0 && now - startTime.content < missionsDay + 1)
+        if (startTime is not null && startTime.content >= 0 && !MissionsDay.IsNewDay(startTime.content, StartTimeInSeconds(0), Now()))
         {
             LoadQuests();
             return;
@@ -92,20 +91,29 @@ public static class QuestManager
 
     public static long StartTimeInSeconds(int _hours) => DailySystem.StartTimeInSeconds(_hours);
 
-    /// <summary>A new missions' day at local midnight, or when more than a day has passed since the stored start.</summary>
+    /// <summary>
+    /// A new missions' day at local midnight, or when more than a day has passed since a stored start that is not
+    /// today's midnight (a clock or zone change): once per local day, the 25-hour day included.
+    /// </summary>
     public static void SetNewStartTimeAndCheckIfMustUpdateQuests(bool _force)
     {
         long today = StartTimeInSeconds(0);
         auxStartTime = today;
         long stored = startTime?.content ?? -1;
-        if (!_force && Now() - stored <= missionsDay && stored >= today)
+        if (!_force && !MissionsDay.IsNewDay(stored, today, Now()))
             return;
         ResetQuests();
         startTime?.SetValue(today);
         LoadQuests();
     }
 
-    public static long GetMissionTimeLeft() => (startTime?.content ?? 0) + missionsDay - Now();
+    /// <summary>Seconds until the missions renew: the local midnight after the stored start (23 or 25 hours on the days the clocks change).</summary>
+    public static long GetMissionTimeLeft()
+    {
+        long stored = startTime?.content ?? -1;
+        long next = stored < 0 ? MissionsDay.NextMidnight(Now()) : MissionsDay.NextMidnight(stored);
+        return next - Now();
+    }
 
     public static bool isAvailableQuest(QuestInfo _questInfo) => availableCategories.Contains(_questInfo.questType);
 
@@ -258,14 +266,15 @@ public static class QuestManager
         {
             if (q is null || q.goal <= 0 || (_quest != QuestType.All && q.questType != _quest))
                 continue;
-            int gain = q.IsClaimed() || q.IsDone() ? 0 : CalculateObjective(q.questType, _chestValue);
-            if (gain == 0)
-                continue;
-            q.progress?.SetValue(Math.Min(q.Progress + gain, q.goal));
+            bool wasDone = q.IsDone();
+            int gain = q.IsClaimed() || wasDone ? 0 : CalculateObjective(q.questType, _chestValue);
+            if (gain != 0)
+                q.progress?.SetValue(Math.Min(q.Progress + gain, q.goal));
+            // A mission done earlier and not claimed raises the badge too, though it gains nothing now.
             if (q.IsDone() && !q.IsClaimed())
             {
                 shakeQuest = true;
-                lastQuestsDone.Add(q);
+                if (!wasDone) lastQuestsDone.Add(q);
             }
         }
         Debug.Log("QuestManager.EvaluateQuests(" + _quest + "): " + lastQuestsDone.Count.ToString(CultureInfo.InvariantCulture) + " mission(s) done");

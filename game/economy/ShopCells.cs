@@ -54,9 +54,10 @@ public class StoreProduct : Behaviour
     public static string Text(int _value) => _value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// Takes the price in the currency; a short balance reports the lack and takes nothing. True when paid.
+    /// Takes the price in the currency; a short balance reports the lack and takes nothing. True when paid. A gem
+    /// spending is reported under its own product name when one is given.
     /// </summary>
-    protected static bool Pay(Currencies _currency, int _price, string _product, string _index)
+    protected static bool Pay(Currencies _currency, int _price, string _product, string _index, string? _gemSpendProduct = null)
     {
         string song = Analytics_Marzolette.LastSongText();
         bool paid = false;
@@ -68,8 +69,7 @@ public class StoreProduct : Behaviour
             else
             {
                 GeneralStats.AddGemas(-_price);
-                // One product name for lack and spending, so the reports of the same cell add up.
-                Analytics_Marzolette.SpendHC(_product, song, _price, _index);
+                Analytics_Marzolette.SpendHC(_gemSpendProduct ?? _product, song, _price, _index);
                 paid = true;
             }
         }
@@ -113,16 +113,24 @@ public sealed class Chest_StoreProduct : StoreProduct
     public override void Buy()
     {
         base.Buy();
-        if (!Pay(currencySpend, price, "StoreChest", Text(index)))
+        // A second press while the first chest's veil fades in is refused before anything is paid.
+        if (UIController.RewardEntryUnderWay())
+        {
+            Debug.Log("SHOP: a chest is opening; the purchase of chest " + Text(index) + " waits for the next press");
+            return;
+        }
+        // The dashboards read the gem spending of a chest under "StroreChest", spelled so; its lack is "StoreChest".
+        if (!Pay(currencySpend, price, "StoreChest", Text(index), "StroreChest"))
             return;
         GeneralStats.AddBoughtChests(index);
         Purchases_Marzolette.forceNewCard = ForcesNewCard(index, GeneralStats.GetNumberOfBoughtChests(index));
         bool onlyUnlocked = !Purchases_Marzolette.forceNewCard;
         int kind = index;
+        // Drawn (and granted) as it is paid; only the showing waits for the veil, so nothing paid can be lost.
+        Reward[] rewards = Purchases_Marzolette.drawChest(kind, onlyUnlocked);
         Purchases_Marzolette.ShowThroughVeil(() =>
         {
             FooterController.SetBackButtonOut();
-            Reward[] rewards = Purchases_Marzolette.drawChest(kind, onlyUnlocked);
             Purchases_Marzolette.showRewards(kind, rewards, null);
         });
         UIShopManager.instance?.Refresh();

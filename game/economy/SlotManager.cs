@@ -303,6 +303,12 @@ public static class SlotManager
                 Debug.Log("SlotManager.OpenChestButton: no slot popup in this scene");
             return;
         }
+        // A second tap while the veil fades in would count a second opened chest for the one that opens.
+        if (UIController.SlotEntryQueued(_slot))
+        {
+            Debug.Log("SLOTS: slot " + _slot.ToString(CultureInfo.InvariantCulture) + " is opening already");
+            return;
+        }
         QuestManager.EvaluateChestQuest(1, QuestType.OpenChests);
         PrepareForOpenReward(_slot);
     }
@@ -319,18 +325,20 @@ public static class SlotManager
     public static bool ShowSpeedUpVideo(int _slot)
     {
         Game.Sound.VexaAudio.WEvent("button", 0f, 1f, 1f);
-        if (!Valid(_slot) || !Publi.ready || !B(speedUpVideo, _slot))
+        if (!Valid(_slot) || !Publi.ready || !B(speedUpVideo, _slot) || UIController.SlotEntryQueued(_slot))
             return false;
         return Publi.ShowRewardedAd(() =>
         {
-            Analytics_Marzolette.SeenRewarded(UIStateIsGame() ? "ChestSpeedUp_Win" : "ChestSpeedUp_Lobby");
+            Analytics_Marzolette.SeenRewarded(SpeedUpPlacement());
             PrepareForOpenReward(_slot);
             speedUpVideo[_slot]?.SetValue(false);
+            if (EngineObject.FindObjectOfType<UIEndGameController>() is { } end && end.NoSlotsPopupOpen())
+                end.SlotSpeedUpVideo();
         }, null, null, "ChestSpeedUp");
     }
 
-    /// <summary>Whether the end-of-song screen is showing; the menu state is not built, so a song's end screen decides.</summary>
-    internal static Func<bool> UIStateIsGame = static () => false;
+    /// <summary>The speed-up video's report: from the end-of-song screen (screen state Game) or from the lobby.</summary>
+    public static string SpeedUpPlacement() => UIController.uiState == UIState.Game ? "ChestSpeedUp_Win" : "ChestSpeedUp_Lobby";
 
     /// <summary>
     /// Opens the chest of a slot (of <see cref="slotToOpen"/> below 0): an ordinary chest is drawn on a fresh copy
@@ -443,7 +451,8 @@ public static class SlotManager
     {
         if (_valuePerSkip <= 0f)
             return 0;
-        long left = _timeStart + _timeToOpen - _nowSeconds;
+        // A chest whose time ran out costs what its last block costs, never less (a negative block count would).
+        long left = Math.Max(_timeStart + _timeToOpen - _nowSeconds, 0);
         long blocks = left / secondsPerSkipBlock;
         return (int)MathF.Ceiling(_valuePerSkip * blocks) + 1;
     }
@@ -483,7 +492,6 @@ public static class SlotManager
         nowSeconds = auxStartTime = 0;
         lastOpenedChest = null;
         lastOpenedRewards = Array.Empty<Reward>();
-        UIStateIsGame = static () => false;
     }
 }
 

@@ -118,10 +118,14 @@ public sealed class ContinuePopUp : DeathOfferPopUp
     public override void OpenPopUp()
     {
         instance = this;
+        m_taken = false;
         base.OpenPopUp();
         initialized = true;
         RefreshContinueText();
     }
+
+    /// <summary>The offer was taken: each opening resumes play once and is paid for once.</summary>
+    bool m_taken;
 
     protected override void PopUpUpdate()
     {
@@ -151,6 +155,8 @@ public sealed class ContinuePopUp : DeathOfferPopUp
     /// <summary>The pay button: the gems are taken and play goes on; short of gems, the shop is the way.</summary>
     public void ContinueButton()
     {
+        if (m_taken)
+            return;
         if (Gems() < continuePrice)
         {
             GoToShop();
@@ -165,6 +171,9 @@ public sealed class ContinuePopUp : DeathOfferPopUp
 
     public void ContinueRoutine()
     {
+        if (m_taken)
+            return;
+        m_taken = true;
         Continue();
         CloseOffer();
         OfferTakenSounds();

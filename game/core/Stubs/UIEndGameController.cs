@@ -333,6 +333,15 @@ public sealed class UIEndGameController : Behaviour
     /// <summary>A slot opened: a chest still waiting takes it.</summary>
     public void CheckSlot() => PendingChest.PlaceWaiting();
 
+    /// <summary>Whether the no-free-slot panel of this screen is shown.</summary>
+    public bool NoSlotsPopupOpen() => NewNoSlotsPopup.instance is { shown: true };
+
+    /// <summary>A slot's chest opened for its price while the no-free-slot panel is shown.</summary>
+    public void SlotSpeedUp() => Analytics_Marzolette.ChestSlotsFull(Analytics_Marzolette.LastSongText(), "SpeedUpChest");
+
+    /// <summary>A slot's chest opened by its speed-up video while the no-free-slot panel is shown.</summary>
+    public void SlotSpeedUpVideo() => Analytics_Marzolette.ChestSlotsFull(Analytics_Marzolette.LastSongText(), "AdSpeedUpChest");
+
     /// <summary>Shows the rate-us popup with the way back for a rate and for a close; false when none is shown. Set by the popup's owner.</summary>
     public static Func<Action, Action, bool>? showRateUs;
 

@@ -64,6 +64,13 @@ public sealed class UIController : Behaviour
     public bool inverseVeilAnimation, rewardCalledFromSlot, veilBlocking;
     public Action? rewardCallback;
 
+    /// <summary>
+    /// The reward entries waiting for the veil to be full, in the order asked: a second entry during the fade (a
+    /// purchase delivered, another slot tapped) is added, never put in place of the first, so every chest paid for
+    /// opens.
+    /// </summary>
+    readonly List<(bool fromSlot, int slot, Action? callback)> m_rewardEntries = new(2);
+
     Action? m_restoreMain, m_restoreSongSelected, m_restoreGame;
     Action? m_restorePets, m_restorePetsDescription, m_restoreCharacters, m_restoreCharactersDescription;
 
@@ -137,9 +144,17 @@ public sealed class UIController : Behaviour
         if (TutorialManager.IsInFirstChestTutorial()) TutorialManager.PassFirstOpenChest();
         ui.rewardCallback = _callback;
         ui.rewardCalledFromSlot = fromSlot;
+        ui.m_rewardEntries.Add((fromSlot, SlotManager.slotToOpen, _callback));
+        // A veil fading out turns back from where it is; one fading in goes on and takes this entry too.
         ui.inverseVeilAnimation = false;
-        ui.progVeil = 0f;
+        if (ui.progVeil < 0f) ui.progVeil = 0f;
     }
+
+    /// <summary>Whether the veil is fading in towards reward entries still to run.</summary>
+    public static bool RewardEntryUnderWay() => instance is { } ui && ui.m_rewardEntries.Count > 0;
+
+    /// <summary>Whether the opening of this slot's chest already waits for the veil.</summary>
+    public static bool SlotEntryQueued(int _slot) => instance is { } ui && ui.m_rewardEntries.Exists(e => e.fromSlot && e.slot == _slot);
 
     public static void ShowCharactersButton() => ShowCharacters(null);
 
@@ -398,15 +413,22 @@ public sealed class UIController : Behaviour
                 stopSelectedMusic?.Invoke();
             }
             inverseVeilAnimation = true;
-            if (rewardCalledFromSlot)
+            // Taken out first: an entry may ask for the veil again, and that one waits for the next fade.
+            var entries = m_rewardEntries.ToArray();
+            m_rewardEntries.Clear();
+            foreach (var (fromSlot, slot, callback) in entries)
             {
-                prevUiState = uiState;
-                if (uiState != UIState.Game) uiState = UIState.Main;
-                openSlotChest();
-            }
-            else
-            {
-                rewardCallback?.Invoke();
+                if (fromSlot)
+                {
+                    prevUiState = uiState;
+                    if (uiState != UIState.Game) uiState = UIState.Main;
+                    SlotManager.slotToOpen = slot;
+                    openSlotChest();
+                }
+                else
+                {
+                    callback?.Invoke();
+                }
             }
             veilBlocking = false;
         }

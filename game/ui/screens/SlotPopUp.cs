@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Game.PopUps;
+using Game.Stubs;
 
 namespace Game;
 
@@ -143,6 +144,12 @@ public sealed class SlotPopUp : PopUp
     /// <summary>Open now: paid in the kind's skip currency, or the shop when it is short (the popup comes back after).</summary>
     public void BuyOpenChest()
     {
+        // A second press (or a slot already emptied or already opening) must not charge for a chest that opens once.
+        if (!isOpen || SlotManager.IsFree(thisSlot) || UIController.SlotEntryQueued(thisSlot))
+        {
+            Debug.Log("SlotPopUp: slot " + thisSlot.ToString(CultureInfo.InvariantCulture) + " has no chest to open now");
+            return;
+        }
         var currency = storedChest.associatedCurrencyPerSkip;
         int price = SlotManager.GetPriceToOpen(thisSlot);
         string product = "ForceOpenChest_" + (UIController.uiState == UIState.Game ? "Win" : "Lobby");
@@ -167,6 +174,7 @@ public sealed class SlotPopUp : PopUp
         GeneralStats.AddCurrency(currency, -price);
         if (currency == Currencies.Gemas) Analytics_Marzolette.SpendHC(product, song, price, kind);
         else Analytics_Marzolette.SpendSC(product, song, price, kind);
+        if (EngineObject.FindObjectOfType<UIEndGameController>() is { } end && end.NoSlotsPopupOpen()) end.SlotSpeedUp();
         SlotManager.PrepareForOpenReward(slot);
         ClosePopUp();
     }
