@@ -120,6 +120,22 @@ public sealed class AutoPityTests : EconomyTestBase
     }
 
     [Fact]
+    public void Overflowed_weights_choose_the_first_infinite_value_on_every_draw_a_unit_draw_of_zero_included()
+    {
+        // Lags of 0.7 overflow single precision at c = 200; value 0's 2^40 stays finite.
+        var info = new ProbInfo(new[] { 0.2f, 0.7f, 0.7f });
+        var owned = new[] { 0f, 0f, 0f };
+        // This seed's first unit draw is exactly 0, where 0 times the infinite total is NaN.
+        Engine.Random.InitState(25404183);
+        var start = Engine.Random.state;
+        Assert.Equal(0f, Engine.Random.value);
+        Engine.Random.state = start;
+        Assert.Equal(1, info.GetRandomValidValue(owned));
+        Assert.True(float.IsPositiveInfinity(info.weightQuantityDistribution![1]));
+        Assert.All(Enumerable.Range(0, 500), _ => Assert.Equal(1, info.GetRandomValidValue(owned)));
+    }
+
+    [Fact]
     public void A_choice_that_admits_nothing_answers_minus_one_with_an_error_line()
     {
         var info = new ProbInfo(new[] { 0.5f, 0.5f });

@@ -137,6 +137,24 @@ public sealed class ChestDrawTests : EconomyTestBase
     }
 
     [Fact]
+    public void A_card_drop_with_no_candidate_in_either_pass_gives_nothing_outside_its_entry()
+    {
+        // Owned: characters 0 and 5; the second entry holds only locked cards 1 and 2, and an opening of owned cards
+        // finds none there in either pass. The card of the drop before it (5), or position 0, is not the entry's.
+        OwnOnly(new[] { Character(0), Character(5) }, Array.Empty<PetMeta>());
+        Flags(false, false, false);
+        var rarity = Character(5).rarity;
+        int five = Character(5).GetTotalFragments(), zero = Character(0).GetTotalFragments();
+        var rewards = Make(0, Cards(0, rarity, new[] { 5 }, _forced: true), Cards(0, Rarities.Common, new[] { 1, 2 }, _forced: true)).GetRewards(true);
+        Assert.Equal(new[] { (Character(5) as CollectableMeta ?? null, 1) }, rewards.Select(r => (r.associatedMeta, r.prizeQuantity)));
+        Assert.Equal(five + 1, Character(5).GetTotalFragments());
+
+        Assert.Empty(Make(0, Cards(0, Rarities.Common, new[] { 1, 2 }, _forced: true)).GetRewards(true));
+        Assert.Equal(zero, Character(0).GetTotalFragments());
+        Assert.Contains(Errors, e => e.StartsWith("GACHA:", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_card_drop_with_no_card_in_its_pool_gives_nothing_with_an_error_line()
     {
         var empty = new MetaList { name = "Empty" };

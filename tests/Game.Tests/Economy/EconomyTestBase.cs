@@ -10,12 +10,14 @@ namespace Game.Tests.Economy;
 public abstract class EconomyTestBase : GameTestBase
 {
     protected long now;
+    /// <summary>The zone of the test's clock; a restart of the store puts the device's back, so each start sets it again.</summary>
+    TimeZoneInfo m_zone = TimeZoneInfo.FindSystemTimeZoneById("Europe/Madrid");
 
     protected EconomyTestBase()
     {
         ResetEconomy();
         Engine.Random.InitState(1234);
-        DailySystem.zone = TimeZoneInfo.FindSystemTimeZoneById("Europe/Madrid");
+        DailySystem.zone = m_zone;
         now = Local(2026, 6, 10, 9, 0);
         Tools.utcNow = () => DateTimeOffset.FromUnixTimeSeconds(now).UtcDateTime;
         Tools.ResetTimeCache();
@@ -37,13 +39,15 @@ public abstract class EconomyTestBase : GameTestBase
     /// <summary>The managers as the start-up brings them up, after the store.</summary>
     protected void StartEconomy()
     {
+        DailySystem.zone = m_zone;
         InitGame();
+        DailySystem.zone = m_zone;
         TutorialManager.Initialize();
         SlotManager.Initialize();
         QuestManager.Initialize();
     }
 
-    protected void Zone(string _id) => DailySystem.zone = TimeZoneInfo.FindSystemTimeZoneById(_id);
+    protected void Zone(string _id) => DailySystem.zone = m_zone = TimeZoneInfo.FindSystemTimeZoneById(_id);
 
     protected long Local(int _year, int _month, int _day, int _hour, int _minute = 0, int _second = 0)
     {

@@ -62,6 +62,67 @@ public sealed class MissionTests : EconomyTestBase
     }
 
     [Fact]
+    public void On_the_25_hour_day_the_missions_renew_once_and_count_down_to_the_next_midnight()
+    {
+        // Europe/Madrid: clocks go back at 03:00 on 2026-10-25.
+        SetNow(Local(2026, 10, 25, 0, 0, 5));
+        QuestManager.SetNewStartTimeAndCheckIfMustUpdateQuests(false);
+        Assert.Equal(Local(2026, 10, 25, 0), QuestManager.startTime!.content);
+        var ids = Missions.Select(q => q.id!.content).ToArray();
+        Missions[0].progress!.SetValue(3);
+        SetNow(Local(2026, 10, 25, 23, 30));
+        Assert.True(now - QuestManager.startTime.content > 86400);
+        Assert.Equal(1800, QuestManager.GetMissionTimeLeft());
+        for (int check = 0; check < 3; check++)
+        {
+            QuestManager.SetNewStartTimeAndCheckIfMustUpdateQuests(false);
+            Advance(60);
+        }
+        Assert.Equal(3, Missions[0].Progress);
+        // A restart in that hour keeps the day's missions too.
+        QuestManager.ResetForTests();
+        QuestManager.Initialize();
+        Assert.Equal(ids, Missions.Select(q => q.id!.content));
+        Assert.Equal(3, Missions[0].Progress);
+
+        SetNow(Local(2026, 10, 26, 0, 0, 1));
+        QuestManager.SetNewStartTimeAndCheckIfMustUpdateQuests(false);
+        Assert.Equal((Local(2026, 10, 26, 0), 0), (QuestManager.startTime!.content, Missions[0].Progress));
+    }
+
+    [Fact]
+    public void On_the_23_hour_day_the_countdown_reaches_zero_at_the_next_midnight()
+    {
+        // Europe/Madrid: clocks go forward at 02:00 on 2026-03-29 (the test's clock starts later in the year).
+        SetNow(Local(2026, 3, 29, 0, 0, 5));
+        QuestManager.SetNewStartTimeAndCheckIfMustUpdateQuests(true);
+        Assert.Equal(23 * 3600 - 5, QuestManager.GetMissionTimeLeft());
+        SetNow(Local(2026, 3, 29, 23, 59, 30));
+        Assert.Equal(30, QuestManager.GetMissionTimeLeft());
+        Missions[0].progress!.SetValue(2);
+        SetNow(Local(2026, 3, 30, 0, 0, 1));
+        QuestManager.SetNewStartTimeAndCheckIfMustUpdateQuests(false);
+        Assert.Equal(0, Missions[0].Progress);
+    }
+
+    [Fact]
+    public void A_mission_already_done_and_not_claimed_raises_the_badge_at_the_next_evaluation()
+    {
+        PoolWithKinds(QuestType.Perfect, QuestType.GetChests, QuestType.LevelWin);
+        Of(QuestType.Perfect).progress!.SetValue(5);
+        QuestManager.shakeQuest = false;
+        GeneralStats.lastSongPlayed = new EndSongStatus { perfectNotes = 2 };
+        var done = QuestManager.EvaluateQuests(QuestType.Perfect, 0);
+        Assert.True(QuestManager.shakeQuest);
+        Assert.Empty(done);
+        Assert.Equal(5, Of(QuestType.Perfect).Progress);
+
+        Assert.True(QuestManager.ClaimQuest(Missions.ToList().IndexOf(Of(QuestType.Perfect))));
+        QuestManager.EvaluateQuests(QuestType.Perfect, 0);
+        Assert.False(QuestManager.shakeQuest);
+    }
+
+    [Fact]
     public void Results_advance_their_kinds_up_to_the_goal_and_chest_events_only_the_chest_missions()
     {
         PoolWithKinds(QuestType.Perfect, QuestType.GetChests, QuestType.LevelWin);

@@ -63,6 +63,10 @@ public sealed class SlotTests : EconomyTestBase
     [InlineData(900, 2.5f, 4)]
     [InlineData(1800, 0f, 0)]
     [InlineData(1800, -1f, 0)]
+    // Time already run out, by part of a block, a whole block or more: the last block's price.
+    [InlineData(-1, 2f, 1)]
+    [InlineData(-900, 2f, 1)]
+    [InlineData(-7200, 2.5f, 1)]
     public void The_price_counts_whole_quarter_hours_left(long _left, float _perBlock, int _price) =>
         Assert.Equal(_price, SlotManager.GetPriceToOpen(_left, 1000, 1000, _perBlock));
 

@@ -349,6 +349,72 @@ public sealed class ChestScreenTests : EconomyTestBase
         Assert.True(popUp.showCoins && popUp.showHardcoins && popUp.showCards);
     }
 
+    [Fact]
+    public void Open_now_pressed_twice_or_for_a_slot_already_opening_or_emptied_charges_once()
+    {
+        var ui = new GameObject("UIController").AddComponent<UIController>();
+        int opened = 0;
+        UIController.openSlotChest = () =>
+        {
+            opened++;
+            SlotManager.OpenChest(-1);
+        };
+        SlotManager.StoreChest(0, 2 * 3600, 0, false, -1); // 9 gems
+        SlotManager.StoreChest(0, 2 * 3600, 1, false, -1);
+        GeneralStats.gemas!.SetValue(100);
+        var popUp = PopUp(0);
+        popUp.BuyOpenChest();
+        popUp.BuyOpenChest();
+        Assert.Equal(91, GeneralStats.gemas.content);
+        // Opened again for the same slot while its veil fades in: nothing more is charged.
+        popUp.OpenPopUp(0, false);
+        popUp.BuyOpenChest();
+        Assert.Equal(91, GeneralStats.gemas.content);
+        ui.StepVeil(10f);
+        Assert.Equal(1, opened);
+        Assert.True(SlotManager.IsFree(0));
+        // A popup left open on a slot emptied meanwhile charges nothing.
+        var second = PopUp(1);
+        SlotManager.OpenChest(1);
+        second.BuyOpenChest();
+        Assert.Equal(91, GeneralStats.gemas.content);
+    }
+
+    [Fact]
+    public void A_chest_sped_up_from_the_end_of_song_screen_reports_the_win_and_the_no_free_slot_panel()
+    {
+        Analytics_Marzolette.Initialize();
+        var end = new GameObject("EndGame").AddComponent<Game.Stubs.UIEndGameController>();
+        var panel = Panel();
+        PendingChest.Keep(2, false);
+        Assert.True(end.NoSlotsPopupOpen());
+        Assert.Equal("ChestSpeedUp_Win", SlotManager.SpeedUpPlacement());
+        UIController.uiState = UIState.Main;
+        Assert.Equal("ChestSpeedUp_Lobby", SlotManager.SpeedUpPlacement());
+        UIController.uiState = UIState.Game;
+
+        GeneralStats.gemas!.SetValue(100);
+        PopUp(1).BuyOpenChest();
+        Assert.Equal("SpeedUpChest", Analytics_Marzolette.chestSlotsFull!.parameters["option"]);
+        // The waiting chest took the slot just opened; the next one won with every slot full shows the panel again.
+        host.Step(1);
+        PendingChest.Keep(3, false);
+        Assert.True(end.NoSlotsPopupOpen());
+
+        Kestal.Publi.Initialize();
+        var network = new Kestal.Publi_Test();
+        Kestal.Publi.RegisterNetwork(network);
+        SlotManager.speedUpVideo[0]!.SetValue(true);
+        SlotManager.UpdateSlotInfo();
+        Assert.True(SlotManager.ShowSpeedUpVideo(0));
+        network.Reward();
+        network.VideoClosed();
+        host.Step(3);
+        Assert.Equal("AdSpeedUpChest", Analytics_Marzolette.chestSlotsFull.parameters["option"]);
+        Kestal.Publi.Reset();
+        Assert.False(panel.shown);
+    }
+
     NewNoSlotsPopup Panel()
     {
         var panel = new GameObject("NoSlots").AddComponent<NewNoSlotsPopup>();
