@@ -139,10 +139,11 @@ public static class Purchases_Marzolette
             if (GemsSKUIndex(i) == _sku)
                 pack = i;
         }
-        // An unknown id is a failure, not a purchase: nothing is granted and nothing reported as bought.
+        // An unknown id grants nothing; it is still reported as the purchase the store delivered, with an error line.
         if (pack < 0)
         {
             Debug.LogError("SHOP: no gem pack has the id " + _sku + "; nothing is granted");
+            Reported(_sku);
             return;
         }
         int gems = gemsQty[pack];
@@ -150,6 +151,46 @@ public static class Purchases_Marzolette
         if (HeaderController.instance != null)
             HeaderController.StartAnim(CoinKind.Gems, UIShopManager.GemPackOrigin(pack), gems, false);
         Analytics_Marzolette.GainHC("IAP", gems, _sku);
+        Reported(_sku);
+    }
+
+    /// <summary>The shop's free chest product; refused (one error line) unless free purchases are on. No chest product is sold.</summary>
+    public static void ProcessChest(string _sku)
+    {
+        if (!FreePurchaseAllowed(_sku))
+            return;
+        GrantChest(_sku);
+    }
+
+    /// <summary>
+    /// The grant of a chest product: its guarantee from the product's bought count before this purchase and its
+    /// period, a fresh copy of its kind drawn (and granted) at once with any card, shown through the veil, the
+    /// purchase counted under the product's index. An id that names no chest product grants nothing.
+    /// </summary>
+    static void GrantChest(string _sku)
+    {
+        int product = -1;
+        for (int i = 0; i < chestsIndex.Length; i++)
+        {
+            if (ChestsSKUIndex(i) == _sku)
+                product = i;
+        }
+        if (product < 0)
+        {
+            Debug.LogError("SHOP: no chest product has the id " + _sku + "; nothing is granted");
+            return;
+        }
+        int bought = GeneralStats.GetNumberOfBoughtChests(product);
+        int period = numberOfChestsToForceCard[product];
+        forceNewCard = bought == 0 || (period > 0 && bought % period == 0);
+        int kind = chestsIndex[product];
+        Reward[] rewards = drawChest(kind, false);
+        ShowThroughVeil(() =>
+        {
+            FooterController.SetBackButtonOut();
+            showRewards(kind, rewards, null);
+        });
+        GeneralStats.AddBoughtChests(product);
         Reported(_sku);
     }
 

@@ -238,7 +238,8 @@ public sealed class UIShopManager : UIMenu
     public void ShowFreeChestVideo()
     {
         VexaAudio.WEvent("button", 0f, 1f, 1f);
-        if (!adReady() || !freeChestReadyToTake)
+        // The offer stays ready until its chest opens behind the veil: a second video then would give a second chest.
+        if (!adReady() || !freeChestReadyToTake || UIController.RewardEntryUnderWay())
             return;
         showRewarded(() =>
         {

@@ -47,6 +47,61 @@ public sealed class ShopCellTests : ShopTestBase
     }
 
     [Theory]
+    // currency, what the spending and the lack of a chest cell report as their product
+    [InlineData(Currencies.Gemas, "StroreChest_2", "StoreChest_2")]
+    [InlineData(Currencies.Monedas, "StoreChest_2", "StoreChest_2")]
+    public void A_chest_cells_gem_spending_is_reported_as_StroreChest_and_everything_else_as_StoreChest(Currencies _currency, string _spent, string _lacked)
+    {
+        var cell = Cell<Chest_StoreProduct>();
+        (cell.currencySpend, cell.price, cell.index) = (_currency, 150, 2);
+        GeneralStats.gemas!.SetValue(200);
+        GeneralStats.monedas!.SetValue(200);
+        cell.Buy();
+        var spend = _currency == Currencies.Gemas ? Analytics_Marzolette.spendHC! : Analytics_Marzolette.spendSC!;
+        Assert.Equal(_spent, spend.parameters["product"]);
+        GeneralStats.gemas.SetValue(0);
+        GeneralStats.monedas.SetValue(0);
+        cell.Buy();
+        var lack = _currency == Currencies.Gemas ? Analytics_Marzolette.lackHC! : Analytics_Marzolette.lackSC!;
+        Assert.Equal(_lacked, lack.parameters["product"]);
+    }
+
+    [Fact]
+    public void A_chest_product_grant_draws_its_kind_at_once_counts_it_under_its_index_and_guarantees_by_the_count_before()
+    {
+        Kestal.Main.data.adsTestBuild = true;
+        Game.DebugMenu_Gameplay.debugUpgrades = true;
+        try
+        {
+            var drawn = new List<(int kind, bool onlyUnlocked, bool guarantee)>();
+            Purchases_Marzolette.drawChest = (kind, onlyUnlocked) =>
+            {
+                drawn.Add((kind, onlyUnlocked, Purchases_Marzolette.forceNewCard));
+                return Purchases_Marzolette.DrawConfigured(kind, onlyUnlocked);
+            };
+            // Product index 1 is chest kind 2, with a guarantee every 7 of its purchases counted before this one.
+            for (int i = 0; i < 8; i++)
+                Purchases_Marzolette.ProcessChest(Purchases_Marzolette.ChestsSKUIndex(1));
+            Assert.Equal(8, GeneralStats.GetNumberOfBoughtChests(1));
+            Assert.All(drawn, d => Assert.Equal((2, false), (d.kind, d.onlyUnlocked)));
+            Assert.Equal(new[] { true, false, false, false, false, false, false, true }, drawn.Select(d => d.guarantee));
+            Assert.Equal(8, shown.Count);
+            Assert.Equal("marzolette.chests2", Analytics_Marzolette.purchaseIAP!.parameters["product"]);
+
+            int gems = Gems;
+            Purchases_Marzolette.ProcessChest("marzolette.chests9");
+            Assert.Equal((8, gems), (shown.Count, Gems));
+            Assert.True(Logged("no chest product has the id marzolette.chests9"));
+        }
+        finally
+        {
+            Kestal.Main.data.adsTestBuild = false;
+        }
+        Purchases_Marzolette.ProcessChest(Purchases_Marzolette.ChestsSKUIndex(0));
+        Assert.Equal(0, GeneralStats.GetNumberOfBoughtChests(0));
+    }
+
+    [Theory]
     [InlineData(Currencies.Monedas, 100, 0)]
     [InlineData(Currencies.Gemas, 0, 149)]
     public void A_short_balance_buys_nothing_and_changes_nothing(Currencies _currency, int _coins, int _gems)

@@ -222,10 +222,11 @@ public sealed class StoreGrantTests : ShopTestBase, IAsyncLifetime
             cell.Buy();
             Assert.False(Purchases.m_Controller.dialog.open);
             Assert.Equal(gems + 440, Gems);
-            // An id that matches no gem pack is a failure: nothing granted.
+            // An id that matches no gem pack grants nothing and is still reported as the purchase, with an error line.
             Purchases_Marzolette.ProcessGems("marzolette.gems9");
             Assert.Equal(gems + 440, Gems);
             Assert.True(Logged("no gem pack has the id marzolette.gems9"));
+            Assert.Equal("marzolette.gems9", Analytics_Marzolette.purchaseIAP!.parameters["product"]);
         }
         finally
         {
