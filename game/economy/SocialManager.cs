@@ -61,57 +61,94 @@ public static partial class SocialManager
         return s_urls.TryGetValue(_key, out var value) ? value.content : "";
     }
 
+    /// <summary>Opens a link by name; each runs as its sequence on the game's routine host.</summary>
     public static void UrlClick(string _socialApp)
     {
-        switch (_socialApp)
+        IEnumerator? sequence = _socialApp switch
         {
-            case "twitter":
-                Network(GeneralStats.wasTwitterLiked, "twitterApp", "twitterWeb");
-                break;
-            case "facebook":
-                Network(GeneralStats.wasFacebookLiked, "facebookApp", "facebookWeb");
-                break;
-            case "instagram":
-                LoadAllUrls();
-                Visit(GeneralStats.wasInstagramLiked);
-                leftApp = LaunchInstagram();
-                if (!leftApp) OpenWeb(Url("instagramWeb"));
-                leftApp = false;
-                break;
-            case "youtube":
-                Network(GeneralStats.wasYoutubeLiked, "youtubeWeb", "youtubeWeb");
-                break;
-            case "web":
-                OpenWeb(Url("dravelinWeb"));
-                break;
-            case "rate":
-                OpenWeb(Url("gameUrl"));
-                break;
-            default:
-                Debug.LogWarning("No such social app found: " + _socialApp);
-                break;
-        }
+            "twitter" => OpenTwitterPage(),
+            "facebook" => OpenFacebookPage(),
+            "instagram" => OpenInstagramPage(),
+            "youtube" => OpenYoutubePage(),
+            "web" => OpenWebPage(),
+            "rate" => OpenRatePage(),
+            _ => null,
+        };
+        if (sequence is null)
+            Debug.LogWarning("No such social app found: " + _socialApp);
+        else
+            Run(sequence);
     }
 
     /// <summary>A credited person's profile: index 2 and 5 on Instagram, every other on Twitter.</summary>
     public static void UrlClickCredits(int _index)
     {
         string handle = GetTag(_index);
-        if (!ValidHandle(handle))
-        {
-            Debug.LogError("SOCIAL: the credited handle " + PlatformLogQuote(handle) + " is refused (letters, digits, '_' and '.' only)");
-            return;
-        }
-        string escaped = Uri.EscapeDataString(handle);
-        if (_index == 2 || _index == 5)
-        {
-            leftApp = LaunchInstagramCredits(handle);
-            if (!leftApp) OpenWeb("https://www.instagram.com/" + escaped + "/");
-            leftApp = false;
-            return;
-        }
+        Run(_index == 2 || _index == 5 ? OpenInstagramPageCredits(handle) : OpenTwitterPageCredits(handle));
+    }
+
+    public static IEnumerator OpenTwitterPage() => NetworkPage(GeneralStats.wasTwitterLiked, "twitterApp", "twitterWeb");
+
+    public static IEnumerator OpenFacebookPage() => NetworkPage(GeneralStats.wasFacebookLiked, "facebookApp", "facebookWeb");
+
+    /// <summary>YouTube has one address for both steps.</summary>
+    public static IEnumerator OpenYoutubePage() => NetworkPage(GeneralStats.wasYoutubeLiked, "youtubeWeb", "youtubeWeb");
+
+    /// <summary>The visit counts, the app is tried and the web page opens at once when it is absent; no wait.</summary>
+    public static IEnumerator OpenInstagramPage()
+    {
+        LoadAllUrls();
+        Visit(GeneralStats.wasInstagramLiked);
+        leftApp = LaunchInstagram();
+        if (!leftApp) OpenWeb(Url("instagramWeb"));
+        leftApp = false;
+        yield break;
+    }
+
+    /// <summary>The maker's support page; no visit counts.</summary>
+    public static IEnumerator OpenWebPage()
+    {
+        OpenWeb(Url("dravelinWeb"));
+        yield break;
+    }
+
+    /// <summary>The game's store page; no visit counts.</summary>
+    public static IEnumerator OpenRatePage()
+    {
+        OpenWeb(Url("gameUrl"));
+        yield break;
+    }
+
+    /// <summary>A credited person's Twitter profile: the app's user link, then the web profile when the app was not reached.</summary>
+    public static IEnumerator OpenTwitterPageCredits(string _twitter)
+    {
+        LoadAllUrls();
+        if (!CreditHandle(_twitter))
+            yield break;
+        string escaped = Uri.EscapeDataString(_twitter);
+        leftApp = false;
         leftApp = AddressOpener.current.OpenApp("twitter", "twitter://user?screen_name=" + escaped);
-        Run(AfterWait("https://twitter.com/" + escaped));
+        yield return new WaitForSeconds(appWait);
+        if (!leftApp) OpenWeb("https://twitter.com/" + escaped);
+        leftApp = false;
+    }
+
+    /// <summary>A credited person's Instagram profile: the app, or the web profile at once.</summary>
+    public static IEnumerator OpenInstagramPageCredits(string _instagram)
+    {
+        if (!CreditHandle(_instagram))
+            yield break;
+        leftApp = LaunchInstagramCredits(_instagram);
+        if (!leftApp) OpenWeb("https://www.instagram.com/" + Uri.EscapeDataString(_instagram) + "/");
+        leftApp = false;
+    }
+
+    static bool CreditHandle(string _handle)
+    {
+        if (ValidHandle(_handle))
+            return true;
+        Debug.LogError("SOCIAL: the credited handle " + PlatformLogQuote(_handle) + " is refused (letters, digits, '_' and '.' only)");
+        return false;
     }
 
     /// <summary>The credited person's handle: index 2 and 5 pick Instagram handles; 0 and anything above 8 the first Twitter one.</summary>
@@ -142,25 +179,21 @@ public static partial class SocialManager
     }
 
     /// <summary>Twitter, Facebook, YouTube: the visit counts first, then the app, and the web page when the app was not reached.</summary>
-    static void Network(Kestal.Prefs.PrefBool? _visited, string _appKey, string _webKey)
+    static IEnumerator NetworkPage(Kestal.Prefs.PrefBool? _visited, string _appKey, string _webKey)
     {
         LoadAllUrls();
         Visit(_visited);
+        leftApp = false;
         // Nothing on a desktop says the player left for an app later, so the app's own answer decides.
         leftApp = AddressOpener.current.OpenApp(_appKey, Url(_appKey));
-        Run(AfterWait(Url(_webKey)));
+        yield return new WaitForSeconds(appWait);
+        if (!leftApp) OpenWeb(Url(_webKey));
+        leftApp = false;
     }
 
     static void Visit(Kestal.Prefs.PrefBool? _visited)
     {
         if (_visited is { content: false }) _visited.SetValue(true);
-    }
-
-    static IEnumerator AfterWait(string _web)
-    {
-        yield return new WaitForSeconds(appWait);
-        if (!leftApp) OpenWeb(_web);
-        leftApp = false;
     }
 
     static void Run(IEnumerator _sequence) => SceneCore.CoroutineCaller().StartCoroutine(_sequence);

@@ -9,6 +9,36 @@ public sealed class ShareTests : ServicesTestBase
     {
         await base.InitializeAsync();
         Share.ResetForTests();
+        NativeShareBinder.ResetForTests();
+    }
+
+    [Fact]
+    public void The_binder_runs_its_actions_once_at_the_first_finish_and_the_first_binder_keeps_its_place()
+    {
+        var first = new Engine.GameObject("ShareBinder").AddComponent<NativeShareBinder>();
+        var second = new Engine.GameObject("ShareBinder2").AddComponent<NativeShareBinder>();
+        Assert.Same(first, NativeShareBinder.instance);
+        Assert.Null(second.onFinish);
+        var ran = new List<string>();
+        Action a = () => ran.Add("a"), b = () => ran.Add("b");
+        first.OnFinish(a);
+        first.OnFinish(b);
+        first.ForgetFinish(b);
+        // Losing the focus is no finish.
+        Engine.EngineLoop.SendApplicationFocus(false);
+        host.Step();
+        Assert.Empty(ran);
+        first.ShareFinished();
+        first.ShareFinished();
+        Assert.Equal(new[] { "a" }, ran);
+
+        first.OnFinish(a);
+        first.CallBack("{\"result\":\"whatever\"}");
+        first.OnFinish(b);
+        Engine.EngineLoop.SendApplicationFocus(true);
+        host.Step();
+        Assert.Equal(new[] { "a", "a", "b" }, ran);
+        Assert.Null(first.onFinish);
     }
 
     [Fact]

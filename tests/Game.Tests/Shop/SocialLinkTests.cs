@@ -79,4 +79,31 @@ public sealed class SocialLinkTests : ShopTestBase
         Assert.Equal(3, opener.webs.Count);
         Assert.False(SocialManager.leftApp);
     }
+    [Fact]
+    public void Each_link_runs_as_its_named_sequence_and_the_web_page_follows_only_when_the_app_was_not_reached()
+    {
+        string youtube = SocialManager.config.links["youtubeWeb"];
+        Kestal.SceneCore.CoroutineCaller().StartCoroutine(SocialManager.OpenYoutubePage());
+        Assert.True(GeneralStats.wasYoutubeLiked!.content);
+        // The app step asks for the same address as the web step.
+        Assert.Equal(new[] { youtube }, opener.apps);
+        Assert.Empty(opener.webs);
+        Pass(SocialManager.appWait + 0.3f);
+        Assert.Equal(new[] { youtube }, opener.webs);
+
+        opener.appPresent = true;
+        // One sequence at a time: they share the one flag that says the app was reached.
+        Kestal.SceneCore.CoroutineCaller().StartCoroutine(SocialManager.OpenFacebookPage());
+        Pass(SocialManager.appWait + 0.3f);
+        Kestal.SceneCore.CoroutineCaller().StartCoroutine(SocialManager.OpenTwitterPageCredits("teo_codes"));
+        Pass(SocialManager.appWait + 0.3f);
+        Assert.Single(opener.webs);
+        Assert.Contains("twitter://user?screen_name=teo_codes", opener.apps);
+
+        opener.appPresent = false;
+        Kestal.SceneCore.CoroutineCaller().StartCoroutine(SocialManager.OpenInstagramPageCredits("lucia.draws"));
+        Kestal.SceneCore.CoroutineCaller().StartCoroutine(SocialManager.OpenRatePage());
+        Assert.Equal(new[] { "https://www.instagram.com/lucia.draws/", "https://store.kestal.example/app/mzgame" }, opener.webs.Skip(1));
+        Assert.False(SocialManager.leftApp);
+    }
 }
