@@ -329,12 +329,24 @@ public static class QuestManager
         var cleared = new int[3];
         var ranks = new int[7];
         int fullCombos = 0;
+        // The single-song records: the song level of each win and of each full combo, and each best combo.
+        var wonLevels = new List<int>();
+        var fullComboLevels = new List<int>();
+        var bestCombos = new List<int>();
         foreach (var song in AllSongs())
         {
             for (int d = 0; d < 3; d++)
             {
-                if (song.GetHighscore((Difficulties)d) > 0)
+                var difficulty = (Difficulties)d;
+                if (song.GetHighscore(difficulty) > 0)
+                {
                     cleared[d]++;
+                    wonLevels.Add(song.GetDifficultyLevel(difficulty));
+                    if (song.isFullComboByDifficulty(difficulty))
+                        fullComboLevels.Add(song.GetDifficultyLevel(difficulty));
+                    if (song.GetCombo(difficulty) > 0)
+                        bestCombos.Add(song.GetCombo(difficulty));
+                }
                 int rank = (int)song.GetRank((Difficulties)d);
                 if (rank >= 0 && rank < ranks.Length)
                     ranks[rank]++;
@@ -358,6 +370,15 @@ public static class QuestManager
             };
             if (value is { } v)
                 a.progress?.SetValue(v);
+            var records = a.achievementType switch
+            {
+                GeneralAchievementsQuestType.CompleteSongLevelX => wonLevels,
+                GeneralAchievementsQuestType.GetFullComboInLevelX => fullComboLevels,
+                GeneralAchievementsQuestType.GetComboInASong => bestCombos,
+                _ => null,
+            };
+            if (records is not null)
+                AchievementRecords.Align(a, records);
             LevelUp(a);
         }
     }

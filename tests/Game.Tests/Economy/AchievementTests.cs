@@ -130,6 +130,61 @@ public sealed class AchievementTests : EconomyTestBase
         Assert.Contains("6", x.GetDescription(), StringComparison.Ordinal);
     }
 
+    static SongMeta Named(string _clip) => GeneralStats.albumList!.allMetas.Skip(1).OfType<AlbumMeta>().SelectMany(a => a.songs).First(s => s.clipName == _clip);
+
+    [Fact]
+    public void A_first_win_on_a_level_4_song_earns_the_first_level_trophy_and_the_next_one_starts_from_nothing()
+    {
+        // The authored level achievement: one win at level 2 or more, then three at level 4 or more.
+        var levelX = Of(GeneralAchievementsQuestType.CompleteSongLevelX);
+        var lazy = Named("lazy_sunday");
+        Assert.Equal(4, lazy.GetDifficultyLevel(Difficulties.Normal));
+        var result = new EndSongStatus { score = 900, rank = ScoreRank.B, maxCombo = 20 };
+        Won(result, lazy, Difficulties.Normal);
+        QuestManager.EvaluateAchievements(GeneralAchievementsQuestType.All, 0, -1);
+        lazy.SetEndLevel(result, Difficulties.Normal);
+        QuestManager.LoadQuests();
+        // "Win a song of level 4 or higher" 0/3 is right beside "Win 3 songs on Normal" 1/3: this win was the
+        // first trophy's, and the second trophy counts wins from then on.
+        Assert.Equal((1, 0, 3), (levelX.level, levelX.Progress, levelX.goal));
+        Assert.Contains("4", levelX.GetDescription(), StringComparison.Ordinal);
+        Assert.Equal((1, 3), (Of(GeneralAchievementsQuestType.CompleteSongInNormal).Progress, Of(GeneralAchievementsQuestType.CompleteSongInNormal).goal));
+
+        Won(result, Named("neon_rain"), Difficulties.Normal);
+        QuestManager.EvaluateAchievements(GeneralAchievementsQuestType.All, 0, -1);
+        Assert.Equal((1, 1), (levelX.level, levelX.Progress));
+    }
+
+    [Fact]
+    public void The_single_song_achievements_follow_the_stored_records_while_their_progress_is_0()
+    {
+        var lazy = Named("lazy_sunday");
+        void Store(SongMeta _song, Difficulties _difficulty, int _combo, bool _fullCombo) =>
+            _song.SetEndLevel(new EndSongStatus { score = 500, rank = ScoreRank.A, maxCombo = _combo, fullCombo = _fullCombo }, _difficulty);
+        // Song levels 1, 4, 4, 4 and 7; full combos at levels 1 and 7; best combos 30, 80 and 120 (the others 0).
+        Store(lazy, Difficulties.Easy, 30, true);
+        Store(lazy, Difficulties.Normal, 80, false);
+        Store(Named("neon_rain"), Difficulties.Normal, 120, false);
+        Store(Named("paper_lanterns"), Difficulties.Normal, 0, false);
+        Store(lazy, Difficulties.Hard, 0, true);
+        QuestManager.LoadQuests();
+        var levelX = Of(GeneralAchievementsQuestType.CompleteSongLevelX);
+        var fullCombo = Of(GeneralAchievementsQuestType.GetFullComboInLevelX);
+        var combo = Of(GeneralAchievementsQuestType.GetComboInASong);
+        // Replayed lowest first as won songs: level 4 is the first trophy's, 4, 4 and 7 the second's; the full
+        // combo at 7 is the first full-combo trophy's; 30 + 80 pass 50, then 120 reaches 100.
+        Assert.Equal((2, 0), (levelX.level, levelX.Progress));
+        Assert.Equal((1, 0), (fullCombo.level, fullCombo.Progress));
+        Assert.Equal((2, 0), (combo.level, combo.Progress));
+
+        // Progress of its own, or a level above what the records show, is never brought back to them.
+        levelX.progress!.SetValue(1);
+        fullCombo.achievementInfo.actualDifficultyLevel!.SetValue(3);
+        QuestManager.LoadQuests();
+        Assert.Equal((2, 1), (levelX.level, levelX.Progress));
+        Assert.Equal((3, 0), (Of(GeneralAchievementsQuestType.GetFullComboInLevelX).level, Of(GeneralAchievementsQuestType.GetFullComboInLevelX).Progress));
+    }
+
     [Fact]
     public void Stage_achievements_clear_per_difficulty_and_the_final_screen_marks_them_shown()
     {
