@@ -107,8 +107,9 @@ public sealed class NewNoSlotsPopup : Behaviour
         else
         {
             var chest = GeneralStats.gachaDataMeta?.GetChestByIndex(chestIndex, false) ?? default;
-            if (host != null) host.InstantiateNewReward(chest, false, true, true, null);
-            else chest.GetRewards(true);
+            // A host that could make no screen drew nothing: the chest paid for is drawn here instead.
+            if (host == null || host.InstantiateNewReward(chest, false, true, true, null) == null)
+                chest.GetRewards(true);
         }
         QuestManager.EvaluateChestQuest(1, QuestType.GetChests);
         GeneralStats.AddCurrency(Currencies.Gemas, -price);

@@ -433,6 +433,20 @@ public sealed class ChestScreenTests : EconomyTestBase
         Assert.Equal(_price, NewNoSlotsPopup.Price(_perBlock, _seconds));
 
     [Fact]
+    public void Opening_at_once_with_a_reward_host_that_can_make_no_screen_still_grants_the_chest_paid_for()
+    {
+        var panel = Panel();
+        var host = new GameObject("Chests").AddComponent<ChestController>();
+        PendingChest.Keep(0, false);
+        GeneralStats.gemas!.SetValue(13);
+        int coins = GeneralStats.monedas!.content;
+        panel.OpenNow();
+        EngineObject.DestroyImmediate(host.gameObject);
+        Assert.Equal(0, GeneralStats.gemas.content);
+        Assert.True(GeneralStats.monedas.content > coins);
+    }
+
+    [Fact]
     public void Throwing_the_chest_away_loses_it_without_counting_it_again()
     {
         var panel = Panel();
