@@ -145,7 +145,8 @@ public sealed class UIController : Behaviour
         ui.rewardCallback = _callback;
         ui.rewardCalledFromSlot = fromSlot;
         ui.m_rewardEntries.Add((fromSlot, SlotManager.slotToOpen, _callback));
-        // A veil fading out turns back from where it is; one fading in goes on and takes this entry too.
+        // A veil fading out turns back from where it is (blocking again); one fading in goes on and takes this entry too.
+        if (ui.inverseVeilAnimation && ui.progVeil > 0f) ui.veilBlocking = true;
         ui.inverseVeilAnimation = false;
         if (ui.progVeil < 0f) ui.progVeil = 0f;
     }

@@ -67,7 +67,9 @@ public sealed class PaidActionTests : ShopTestBase
         Assert.False(UIController.RewardEntryUnderWay());
 
         m_ui.StepVeil(0.05f);
+        Assert.False(m_ui.veilBlocking);
         UIController.DoEnterReward(false, () => ran.Add("c"));
+        Assert.True(m_ui.veilBlocking);
         m_ui.StepVeil(10f);
         Assert.Equal("c", ran[^1]);
         m_ui.StepVeil(10f);
