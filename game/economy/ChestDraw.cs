@@ -195,6 +195,7 @@ public partial struct Chest
                     validIndexPrices.Add(p);
             }
         }
+        bool anyCard = validIndexPrices.Count > 0;
         if (validIndexPrices.Count == 0)
         {
             foreach (var tier in tiers)
@@ -202,25 +203,25 @@ public partial struct Chest
                 foreach (int p in tier.assignedProducts ?? Array.Empty<int>())
                 {
                     var card = CardOf(pool, p);
+                    anyCard |= card is not null;
                     if (card is not null && (!_getOnlyUnlocked || card.IsUnlocked()))
                         validIndexPrices.Add(p);
                 }
             }
         }
         // With no candidate the drop gives nothing: the position left from an earlier drop (or 0) names a card
-        // outside this entry.
+        // outside this entry. An entry naming no card of its pool is a data fault; one whose cards are all left
+        // out (an opening of owned cards only) is an ordinary outcome.
         if (validIndexPrices.Count == 0)
         {
-            Debug.LogError("GACHA: chest " + index + " has no card to give in an entry of pool " + gacha.productListIndex + "; the drop gives nothing");
+            if (anyCard)
+                Debug.Log("GACHA: chest " + index + " has no card to give in an entry of pool " + gacha.productListIndex + "; the drop gives nothing");
+            else
+                Debug.LogError("GACHA: chest " + index + " found no card to give in pool " + gacha.productListIndex + "; the drop gives nothing");
             return;
         }
         indexOfProduct = validIndexPrices[Engine.Random.Range(0, validIndexPrices.Count)];
-        var chosen = CardOf(pool, indexOfProduct);
-        if (chosen is null)
-        {
-            Debug.LogError("GACHA: chest " + index + " found no card to give in pool " + gacha.productListIndex + "; the drop gives nothing");
-            return;
-        }
+        var chosen = CardOf(pool, indexOfProduct)!;
 
         if (getNew && !chosen.IsUnlocked())
         {

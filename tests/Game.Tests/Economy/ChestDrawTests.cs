@@ -151,7 +151,9 @@ public sealed class ChestDrawTests : EconomyTestBase
 
         Assert.Empty(Make(0, Cards(0, Rarities.Common, new[] { 1, 2 }, _forced: true)).GetRewards(true));
         Assert.Equal(zero, Character(0).GetTotalFragments());
-        Assert.Contains(Errors, e => e.StartsWith("GACHA:", StringComparison.Ordinal));
+        // An opening of owned cards only can meet this with any content: a line, not an error.
+        Assert.True(Logged("has no card to give in an entry of pool 0"));
+        Assert.Empty(Errors);
     }
 
     [Fact]
