@@ -281,7 +281,7 @@ public static class PetParts
         switch (k.hat)
         {
             case PetHat.Stem:
-                _f.Part(s, "hat", "hat", 90, 70, 0.0f, -0.02f, c =>
+                _f.Part(s, "hat", "hat", 90, 70, 0.0f, 0.1f, c =>
                 {
                     Outline.Stroke(c, k.accent, 9, 44, 40, 46, 18, 60, 6);
                     Outline.Poly(c, k.accent, 14, 48, 30, 34, 46, 40, 62, 32, 80, 46, 62, 56, 46, 50, 30, 58);
