@@ -50,7 +50,8 @@ public class FigureArtTests
         Assert.Equal(cards.Count, cards.Select(c => c.skin).Distinct().Count());
         foreach (var (card, skin) in cards)
         {
-            Assert.True(data.FindSkin(skin) is not null, $"{card}: no skin '{skin}' in {_skeleton}");
+            Assert.True(data.FindSkin(skin) is { } own && own.GetAttachment(data.FindSlot("body")!.index, "body") is not null,
+                $"{card}: no skin '{skin}' with a body of its own in {_skeleton}");
             string file = Path.Combine(RepoPaths.resources, _folder + skin + ".png");
             Assert.True(File.Exists(file), $"{card}: no portrait {file}");
             var committed = Png.Decode(File.ReadAllBytes(file));
@@ -81,6 +82,37 @@ public class FigureArtTests
             }
         Assert.True(close.Count == 0, string.Join("\n", close));
     }
+
+    [Theory]
+    [MemberData(nameof(Families))]
+    public void Every_clip_keeps_every_figure_whole_and_near_its_place(string _list, string _field, string _skeleton, string _folder)
+    {
+        _ = _folder;
+        var data = SkeletonJson.Load(_skeleton)!;
+        const int size = 500;
+        const float unit = 80f, rootX = size * 0.5f, rootY = size * 0.7f;
+        var faults = new List<string>();
+        foreach (var (card, skin) in Cards(_list, _field))
+        {
+            int rest = Area(FigureRenderer.Render(data, skin, size, size, unit, rootX, rootY, Color.white));
+            foreach (var clip in data.clips)
+                for (int k = 0; k < 4; k++)
+                {
+                    float t = clip.duration * k / 4f;
+                    var frame = FigureRenderer.Render(data, skin, size, size, unit, rootX, rootY, Color.white, clip.name, t);
+                    var (x, y, w, h) = FigureRenderer.Bounds(frame);
+                    int area = Area(frame);
+                    // A part left behind, or a slot that lost its part, shows as a figure much larger or smaller than
+                    // at rest; a part flying off leaves the box a lunge and a fall need.
+                    bool inBox = x > rootX - 2.6f * unit && x + w < rootX + 2.6f * unit && y > rootY - 3.4f * unit && y + h < rootY + 1.7f * unit;
+                    if (area < rest * 0.6f || area > rest * 2.6f || !inBox)
+                        faults.Add($"{card} in {clip.name} at {t:F2} s: {area} pixels against {rest} at rest, box ({x}, {y}, {w}, {h})");
+                }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
+    }
+
+    static int Area(Image _image) => FigureRenderer.Mask(_image).Count(static m => m);
 
     /// <summary>The share of two figures' joint outline that only one of them covers, below which they read as one shape.</summary>
     const float MinimumDifference = 0.12f;
