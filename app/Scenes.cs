@@ -17,7 +17,7 @@ internal static class Scenes
 
     public static IEnumerable<string> Names => new[]
     {
-        SplashScene.Name, MainScene.Name, DemoScene.Name, GalleryScene.Name, ShowcaseScene.Name, FxGalleryScene.Name,
+        SplashScene.Name, MainScene.Name, DemoScene.Name, GalleryScene.Name, ShowcaseScene.Name, ContactSheetScene.Name, FxGalleryScene.Name,
         ServicesScene.AdsName, ServicesScene.StoreName, ServicesScene.ConsentName, ServicesScene.CodesName, ServicesScene.GameServiceName, DebugScene.Name,
         App.Play.FiguresScene.Name,
         OffsetScene.Name,
@@ -40,6 +40,7 @@ internal static class Scenes
         SceneManager.Register(DemoScene.Name, DemoScene.Build);
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        SceneManager.Register(ContactSheetScene.Name, ContactSheetScene.Build);
         SceneManager.Register(FxGalleryScene.Name, FxGalleryScene.Build);
         SceneManager.Register(ServicesScene.AdsName, ServicesScene.BuildAds);
         SceneManager.Register(ServicesScene.StoreName, ServicesScene.BuildStore);

@@ -54,7 +54,6 @@ internal static class ChestFace
         var root = ChestKit.Node(_parent, _name, _at, new Vector2(200f, 270f));
         root.localScale = new Vector3(_scale, _scale, 1f);
         var cell = root.gameObject.AddComponent<RewardCell>();
-        cell.familyPortraits = new[] { ChestKit.Load("Art/Chests/portrait_character"), ChestKit.Load("Art/Chests/portrait_pet") };
 
         var frame = ChestKit.Node(root, "Frame", Vector2.zero, new Vector2(200f, 270f));
         cell.frameInfo = frame.gameObject;

@@ -196,12 +196,12 @@ internal sealed class ChestInfoView : Behaviour
             characterChances[r].text = ChestPopUps.RarityName(r) + "  " + info.characterProbabilityByRarity[r];
             petChances[r].text = ChestPopUps.RarityName(r) + "  " + info.petProbabilityByRarity[r];
         }
-        m_characterCards = Spawn(info.characterCells, m_characterCards, characterRows, "Art/Chests/portrait_character");
-        m_petCards = Spawn(info.petCells, m_petCards, petRows, "Art/Chests/portrait_pet");
+        m_characterCards = Spawn(info.characterCells, m_characterCards, characterRows);
+        m_petCards = Spawn(info.petCells, m_petCards, petRows);
     }
 
-    /// <summary>A framed portrait per card listed since the last frame, in its rarity's row; made once.</summary>
-    static int Spawn(List<CollectableMeta> _cards, int _made, RectTransform[] _rows, string _portrait)
+    /// <summary>A framed portrait of its own figure per card listed since the last frame, in its rarity's row; made once.</summary>
+    static int Spawn(List<CollectableMeta> _cards, int _made, RectTransform[] _rows)
     {
         var refs = ResourcesReferences.instance;
         for (int i = _made; i < _cards.Count; i++)
@@ -210,7 +210,7 @@ internal sealed class ChestInfoView : Behaviour
             var frame = ChestKit.Picture(_rows[r], "Card" + i, "Art/Chests/card_frame", Vector2.zero, new Vector2(44f, 60f));
             frame.gameObject.AddComponent<LayoutElement>().preferredWidth = 44f;
             if (refs != null) frame.color = refs.rarityColors[r];
-            ChestKit.Picture(frame.rectTransform, "Portrait", _portrait, new Vector2(0f, 6f), new Vector2(34f, 34f));
+            ChestKit.Picture(frame.rectTransform, "Portrait", CardPortrait.PathOf(_cards[i]), new Vector2(0f, 6f), new Vector2(34f, 34f));
         }
         return _cards.Count;
     }

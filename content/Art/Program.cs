@@ -16,14 +16,15 @@ namespace Content.Art;
 ///
 ///     dotnet run --project content/Art -- --out assets/Resources [--preview showcase.png]
 ///
-/// --preview renders the showcase scene (every figure and note look) with a software renderer into a PNG.
+/// --preview renders the showcase scene (every figure and note look) with a software renderer into a PNG; --sheet
+/// draws the contact sheet of every character and pet, in colour and in the locked look.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] _args)
     {
         string outRoot = Path.Combine("assets", "Resources");
-        string? preview = null;
+        string? preview = null, sheet = null;
         float previewTime = 0.6f;
         for (int i = 0; i < _args.Length; i++)
         {
@@ -31,11 +32,12 @@ public static class Program
             {
                 case "--out" when i + 1 < _args.Length: outRoot = _args[++i]; break;
                 case "--preview" when i + 1 < _args.Length: preview = _args[++i]; break;
+                case "--sheet" when i + 1 < _args.Length: sheet = _args[++i]; break;
                 case "--time" when i + 1 < _args.Length:
                     previewTime = float.Parse(_args[++i], System.Globalization.CultureInfo.InvariantCulture);
                     break;
                 default:
-                    Console.Error.WriteLine($"Unknown argument '{_args[i]}'. Usage: [--out DIR] [--preview FILE.png] [--time SECONDS]");
+                    Console.Error.WriteLine($"Unknown argument '{_args[i]}'. Usage: [--out DIR] [--preview FILE.png] [--time SECONDS] [--sheet FILE.png]");
                     return 2;
             }
         }
@@ -111,14 +113,28 @@ public static class Program
             Output.SavePng(outRoot, $"Art/Backgrounds/{s.name}", Backgrounds.Draw(s));
             files++;
         }
+        var characters = OruFigure.Build();
+        var pets = PetFigure.Build();
         foreach (var figure in new[]
                  {
-                     OruFigure.Build(), PetFigure.Build(), BossFigure.Build(), BossFigure.BuildMeteorites(),
+                     characters, pets, BossFigure.Build(), BossFigure.BuildMeteorites(),
                      EnemyFigure.Build(), EffectFigures.BuildHit(), EffectFigures.BuildPickup(),
                  })
             files += figure.Write(outRoot);
+        var characterData = FigureRenderer.Load(characters);
+        var petData = FigureRenderer.Load(pets);
+        foreach (var (path, image) in Portraits.Build(characterData, petData))
+        {
+            Output.SavePng(outRoot, path, image);
+            files++;
+        }
         Console.WriteLine($"Wrote {files} files under {outRoot}");
 
+        if (sheet is not null)
+        {
+            Engine.Imaging.Png.Save(Portraits.Sheet(characterData, petData), sheet);
+            Console.WriteLine($"Contact sheet written to {sheet}");
+        }
         if (preview is not null) return RenderPreview(outRoot, preview, previewTime);
         return 0;
     }

@@ -40,7 +40,8 @@ public sealed class ChestSmokeTests : AppTestBase
         new object[] { "card", 330, new[]
         {
             new Check("the blue chest, open", 170, 320, 370, 460, "#4DA8FF", 3000),
-            new Check("the card's cream portrait", 200, 520, 340, 650, "#FFF4DC", 2000),
+            // The first card drawn is Oru: its portrait is its own orange fox, not a family picture.
+            new Check("the card's portrait of the orange fox", 200, 520, 340, 650, "#FF9F43", 900),
             new Check("the card's fragments bar", 185, 700, 355, 735, "#3DDC97", 300),
         } },
         new object[] { "popup", 90, new[]

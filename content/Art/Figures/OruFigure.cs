@@ -4,36 +4,14 @@ using Engine;
 namespace Content.Art.Figures;
 
 /// <summary>
-/// The player character: a round, big-eyed fighter with pointed ears, a scarf and two fists, facing the player. It
-/// lunges left for the top lane and right for the bottom lane. One skin per playable character, each with its own
-/// colours; the face and the fists' swipe are shared.
+/// The player characters: round, big-eyed fighters with two fists, facing the player, who lunge left for the top
+/// lane and right for the bottom lane. One skeleton and one skin per character card (<see cref="CharacterLooks"/>):
+/// each skin brings its own body, ears, tail, headgear, nose, arms and feet, so every character is a creature of its
+/// own; the face and the fists' swipe are shared. Slots a skin has no part for stay empty.
 /// </summary>
 public static class OruFigure
 {
     public const string Name = "Oru";
-
-    public readonly record struct Look(string skin, Color main, Color belly, Color accent, Color inner);
-
-    /// <summary>One look per character card, named by the card's skin.</summary>
-    public static readonly Look[] Looks =
-    {
-        new("oru", Palette.Tangerine, Palette.Cream, Palette.Sky, Palette.Pink),
-        new("pim", Palette.Sky, Palette.White, Palette.Coral, Palette.Pink),
-        new("zuzu", Palette.Lime, Palette.Cream, Palette.Violet, Palette.Tangerine),
-        new("marlo", Palette.Violet, Palette.Hex("#E8DDFF"), Palette.Sun, Palette.Pink),
-        new("kiki", Palette.Pink, Palette.Hex("#FFE0EE"), Palette.Teal, Palette.Berry),
-        new("bolt", Palette.Sun, Palette.Cream, Palette.Indigo, Palette.Tangerine),
-        new("nova", Palette.Indigo, Palette.Hex("#DDE0FF"), Palette.Pink, Palette.Sky),
-        new("rumba", Palette.Coral, Palette.Cream, Palette.Mint, Palette.Sun),
-        new("tika", Palette.Teal, Palette.Hex("#D9FFF6"), Palette.Tangerine, Palette.Pink),
-        new("gus", Palette.Slate, Palette.Hex("#E6EAF2"), Palette.Lime, Palette.Coral),
-        new("lumi", Palette.Hex("#FFF1A8"), Palette.White, Palette.Violet, Palette.Pink),
-        new("fizz", Palette.Mint, Palette.Hex("#DFFFEF"), Palette.Berry, Palette.Sun),
-        new("sora", Palette.Hex("#9AD1FF"), Palette.White, Palette.Tangerine, Palette.Pink),
-        new("quill", Palette.Moss, Palette.Cream, Palette.Sun, Palette.Coral),
-        new("momo", Palette.Hex("#FFB38A"), Palette.Cream, Palette.Berry, Palette.Pink),
-        new("jax", Palette.Berry, Palette.Hex("#FFD6E6"), Palette.Sky, Palette.Sun),
-    };
 
     // Expression ids of the game's character expressions.
     const int Idle = 0, Playing = 1, LAttack = 2, RAttack = 3, Death = 4, FullSlash = 5, Hurt = 6;
@@ -54,14 +32,14 @@ public static class OruFigure
          .Bone("tail", "hip", 0.42f, -0.05f, -30f)
          .Bone("swipe", "root", 0f, 1.3f);
 
-        f.Slot("tail", "tail").Slot("earL", "earL", "ear").Slot("earR", "earR", "ear")
+        f.Slot("back", "body").Slot("tail", "tail").Slot("earL", "earL", "ear").Slot("earR", "earR", "ear")
          .Slot("footL", "footL", "foot").Slot("footR", "footR", "foot")
          .Slot("body", "body").Slot("belly", "body").Slot("scarf", "body")
-         .Slot("eyes", "face", "eyes_open").Slot("mouth", "face", "mouth_smile")
+         .Slot("eyes", "face", "eyes_open").Slot("mouth", "face", "mouth_smile").Slot("nose", "face").Slot("hat", "body")
          .Slot("armL", "armL", "arm").Slot("armR", "armR", "arm")
          .Slot("Punch_Swipe", "swipe", "");
 
-        foreach (var look in Looks) Parts(f, look);
+        foreach (var look in CharacterLooks.All) CharacterParts.Add(f, look);
 
         foreach (var mood in new[] { "open", "focus", "happy", "hurt", "ko", "sad" })
             f.Part("default", "eyes", "eyes_" + mood, 120, 64, 0f, 0.12f, c => FaceParts.Eyes(c, mood, 52f, 22f));
@@ -75,60 +53,6 @@ public static class OruFigure
 
         Clips(f);
         return f;
-    }
-
-    static void Parts(FigureBuilder f, Look k)
-    {
-        string s = k.skin;
-        f.Part(s, "body", "body", 150, 150, 0f, 0.3f, c =>
-        {
-            c.Fill(Palette.Ink).Ellipse(75, 77, 71, 72);
-            c.Shade(k.main, 5, 150).Ellipse(75, 77, 66, 67);
-        });
-        f.Part(s, "belly", "belly", 90, 70, 0f, 0.05f, c => c.Fill(k.belly).Ellipse(45, 35, 42, 32));
-        f.Part(s, "scarf", "scarf", 150, 60, 0.02f, -0.22f, c =>
-        {
-            c.Fill(Palette.Ink).Rounded(8, 8, 134, 30, 15);
-            c.Fill(k.accent).Rounded(11, 11, 128, 24, 12);
-            c.Fill(Palette.Ink).Poly(96, 30, 120, 30, 128, 58, 100, 56);
-            c.Fill(Palette.Darker(k.accent, 0.15f)).Poly(99, 32, 117, 32, 124, 54, 103, 52);
-        });
-        f.Part(s, "earL", "ear", 60, 70, 0f, 0.2f, c =>
-        {
-            c.Fill(Palette.Ink).Poly(30, 0, 60, 70, 0, 70);
-            c.Fill(k.main).Poly(30, 8, 54, 66, 6, 66);
-            c.Fill(k.inner).Poly(30, 24, 44, 60, 16, 60);
-        });
-        f.Part(s, "earR", "ear", 60, 70, 0f, 0.2f, c =>
-        {
-            c.Fill(Palette.Ink).Poly(30, 0, 60, 70, 0, 70);
-            c.Fill(k.main).Poly(30, 8, 54, 66, 6, 66);
-            c.Fill(k.inner).Poly(30, 24, 44, 60, 16, 60);
-        });
-        f.Part(s, "armL", "arm", 70, 50, -0.2f, -0.05f, c =>
-        {
-            c.Fill(Palette.Ink).Rounded(18, 14, 48, 22, 11).Circle(18, 25, 19);
-            c.Fill(k.main).Rounded(21, 17, 43, 16, 8);
-            c.Shade(Palette.Lighter(k.main, 0.2f), 8, 42).Circle(18, 25, 15);
-        });
-        f.Part(s, "armR", "arm", 70, 50, 0.2f, -0.05f, c =>
-        {
-            c.Fill(Palette.Ink).Rounded(4, 14, 48, 22, 11).Circle(52, 25, 19);
-            c.Fill(k.main).Rounded(6, 17, 43, 16, 8);
-            c.Shade(Palette.Lighter(k.main, 0.2f), 8, 42).Circle(52, 25, 15);
-        });
-        foreach (var foot in new[] { "footL", "footR" })
-            f.Part(s, foot, "foot", 60, 36, 0f, 0f, c =>
-            {
-                c.Fill(Palette.Ink).Ellipse(30, 18, 28, 16);
-                c.Fill(Palette.Darker(k.main, 0.25f)).Ellipse(30, 17, 24, 12);
-            });
-        f.Part(s, "tail", "tail", 80, 60, 0.3f, 0.05f, c =>
-        {
-            c.Fill(Palette.Ink).Ellipse(40, 30, 38, 20);
-            c.Fill(k.main).Ellipse(40, 30, 34, 16);
-            c.Fill(k.belly).Ellipse(66, 30, 10, 11);
-        });
     }
 
     static void Clips(FigureBuilder f)

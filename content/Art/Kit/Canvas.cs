@@ -78,6 +78,17 @@ public sealed class Canvas
         return this;
     }
 
+    /// <summary>Mirrors the picture left to right: the right-hand twin of a part drawn for the left.</summary>
+    public Canvas FlipX()
+    {
+        var p = image.pixels;
+        int w = image.width;
+        for (int y = 0; y < image.height; y++)
+            for (int x = 0; x < w / 2; x++)
+                (p[y * w + x], p[y * w + w - 1 - x]) = (p[y * w + w - 1 - x], p[y * w + x]);
+        return this;
+    }
+
     /// <summary>A filled shape with a dark outline drawn first, the flat style's way of separating parts.</summary>
     public Canvas Outlined(Color fill, float outline, Action<Canvas, float> shape)
     {

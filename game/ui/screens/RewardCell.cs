@@ -18,8 +18,6 @@ public class RewardCell : Behaviour
     public Image?[] stars = Array.Empty<Image?>();
     public Color notReadyToUpgrade = new(0.42f, 0.48f, 0.59f, 1f), readyToUpgrade = new(0.24f, 0.86f, 0.59f, 1f);
     public Color unlockedColor = Color.white;
-    /// <summary>The card's portrait per family: characters, then pets.</summary>
-    public Sprite?[] familyPortraits = Array.Empty<Sprite?>();
 
     public const string x = "x ";
     public const string fragmentsString = "{0}/{1}";
@@ -74,8 +72,8 @@ public class RewardCell : Behaviour
         SetText(nameCharacter, cardName);
         int rarity = (int)_card.rarity;
         Show(shaderEffect, rarity == 3);
-        int family = _card.duplicateType == DuplicateTypes.Pet ? 1 : 0;
-        if (portrait != null && family < familyPortraits.Length) portrait.sprite = familyPortraits[family];
+        // The card's own figure: one picture for a whole family showed every character as the same stranger.
+        if (portrait != null) portrait.sprite = CardPortrait.Load(_card);
         var refs = ResourcesReferences.instance;
         frameColour = refs != null && rarity < refs.rarityColors.Length ? refs.rarityColors[rarity] : Color.white;
         if (frameImage != null) frameImage.color = frameColour;
