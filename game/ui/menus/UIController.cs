@@ -324,10 +324,15 @@ public sealed class UIController : Behaviour
         var top = actualMenus[^1];
         if (top == null)
             return;
+        bool kept = top.keepsScreenState;
         top.CloseMenu(true);
         if (actualMenus.Count > 0)
             return;
-        if (prevUiState == UIState.Game)
+        // The credits changed no state, so they go back to the one they were opened in: the lobby after a song
+        // stays the lobby, with Esc and the shop's own reason key, not the end-of-song screen's.
+        if (kept && uiState != UIState.Main)
+            return;
+        if (!kept && prevUiState == UIState.Game)
         {
             uiState = UIState.Game;
             return;
