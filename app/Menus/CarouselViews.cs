@@ -67,6 +67,7 @@ public static class CarouselViews
         var hint = DialogUI.Label(menu, "EmptyHint", Localization.GetText(Section, 0), 26, s_cream, Vector2.zero, new Vector2(440f, 120f));
         hint.gameObject.SetActive(false);
         carousel.emptyHint = hint.gameObject;
+        MenuViews.Localize(hint.gameObject, Section, 0);
 
         var preview = menu.gameObject.AddComponent<SongPreview>();
         var source = menu.gameObject.AddComponent<AudioSource>();

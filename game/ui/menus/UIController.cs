@@ -342,6 +342,15 @@ public sealed class UIController : Behaviour
         Sound("enter_menu");
     }
 
+    /// <summary>After a language change: the song screen's texts (album names, title), the chest slots' and the header's.</summary>
+    public static void RefreshLocalizationTexts()
+    {
+        Game.Stubs.UISongManager.RefreshTexts();
+        SlotManager.RefreshTexts();
+        // The level text reads "Max Level" at the top level.
+        HeaderController.SoftRefresh();
+    }
+
     /// <summary>The characters and pets badges: shown while a card can be upgraded or is new.</summary>
     public static void RefreshSelectorNotification()
     {
