@@ -31,6 +31,8 @@ internal static class LobbyRowView
     {
         var go = new GameObject("LobbyButtons");
         go.transform.SetParent(_lobby.transform, false);
+        // At the picture's bottom on a tall screen.
+        Game.Ui.Menus.MenuFit.instance?.bottom.Add(go.transform);
         var buttons = go.AddComponent<LobbyButtons>();
         var row = new GameObject("Row");
         row.transform.SetParent(go.transform, false);
