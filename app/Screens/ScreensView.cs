@@ -392,7 +392,7 @@ internal static class ScreensView
         rt.sizeDelta = new Vector2(150f, 34f);
         rt.anchoredPosition = new Vector2(0f, -3f * StageGoalRows.rowHeight - 4f);
         rt.gameObject.AddComponent<Image>().sprite = Load("button");
-        DialogUI.Label(rt, "Text", Localization.GetText(G, 0), 18, Color.white, Vector2.zero, Vector2.zero);
+        Fit(DialogUI.Label(rt, "Text", Localization.GetText(G, 0), 18, Color.white, Vector2.zero, new Vector2(150f - 2f * labelMargin, 28f)));
         rt.gameObject.AddComponent<Button>();
         return rt.gameObject;
     }

@@ -80,7 +80,7 @@ public sealed class LabelFitTests : GameTestBase
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void Every_settings_label_fits_its_box(SystemLanguage _language)
+    public void Every_label_of_the_settings_and_the_other_popups_fits_its_box(SystemLanguage _language)
     {
         Use(_language);
         var built = ScreensView.Register(null, null);
@@ -92,6 +92,10 @@ public sealed class LabelFitTests : GameTestBase
         if (settings.brightnessText != null) settings.brightnessText.text = Localization.GetText(SettingsPopUp.Section, 3) + " 100%";
 
         var labels = Labels(settings.transform).ToList();
+        // The song panel's button that opens the stage goals, and the missions and stage goals popups.
+        labels.AddRange(Labels(StageGoalRows.openButtonTemplate!.transform));
+        labels.AddRange(Labels(built.missions.transform));
+        labels.AddRange(Labels(built.goals.transform));
         Assert.Contains(labels, l => l.text == Localization.GetText(SettingsPopUp.Section, 7));
         string problems = Misfits(labels);
         Assert.True(problems.Length == 0, _language + ":\n" + problems);
