@@ -27,6 +27,7 @@ internal static class MenusView
         public HeaderController header = null!;
         public FooterController footer = null!;
         public UILobby songScreen = null!;
+        public Game.Ui.Menus.MenuFit fit = null!;
     }
 
     public static Built Build()
@@ -74,6 +75,7 @@ internal static class MenusView
         fit.bottom.Add(footerFrame);
         fit.Stretch(backdrop);
         fit.Stretch(veil.transform);
+        built.fit = fit;
         return built;
     }
 
