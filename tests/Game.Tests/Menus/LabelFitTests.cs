@@ -156,4 +156,23 @@ public sealed class LabelFitTests : GameTestBase
         Assert.Equal("Escenario Principal", screen.albumDropdown.labelDropdown.text);
         Assert.Contains(screen.albumDropdown.dropdownOptions, o => o.optionLabel!.text == "Turno de Noche");
     }
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_song_panels_labels_fit_for_an_open_and_a_locked_song(SystemLanguage _language)
+    {
+        Use(_language);
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var root = DialogUI.Stretch(DialogUI.Node("Root", (RectTransform)canvas.transform));
+        var panel = SongPanelViews.Build(root, Vector2.zero, MenuViews.ink);
+        string problems = "";
+        foreach (var song in new[] { GeneralStats.idAlbums[1].songs[0], GeneralStats.idAlbums[1].songs[^1] })
+        {
+            panel.song = () => song;
+            panel.Refresh();
+            var labels = Labels(panel.transform).ToList();
+            Assert.All(new[] { panel.playLabel!, panel.boosters[0]!, panel.records[0]! }, l => Assert.NotEqual("", l.text));
+            problems += Misfits(labels);
+        }
+        Assert.True(problems.Length == 0, _language + ":\n" + problems);
+    }
 }
