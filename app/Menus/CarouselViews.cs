@@ -37,6 +37,8 @@ public static class CarouselViews
         var swipe = Node(menu, "SwipeArea", Vector2.zero, new Vector2(540f, 300f));
         swipe.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0f);
         var container = Node(swipe, "Songs", Vector2.zero, new Vector2(540f, 300f));
+        // The discs stay within the reference screen's width: on a wider picture the outer ones would stand beside it.
+        container.gameObject.AddComponent<RectMask2D>();
         var carousel = swipe.gameObject.AddComponent<SongCarousel>();
         var slots = new Transform[5];
         for (int k = 0; k < 5; k++)
@@ -67,6 +69,7 @@ public static class CarouselViews
         var hint = DialogUI.Label(menu, "EmptyHint", Localization.GetText(Section, 0), 26, s_cream, Vector2.zero, new Vector2(440f, 120f));
         hint.gameObject.SetActive(false);
         carousel.emptyHint = hint.gameObject;
+        MenuViews.Localize(hint.gameObject, Section, 0);
 
         var preview = menu.gameObject.AddComponent<SongPreview>();
         var source = menu.gameObject.AddComponent<AudioSource>();

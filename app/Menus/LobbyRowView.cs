@@ -13,6 +13,10 @@ internal static class LobbyRowView
 {
     /// <summary>The row's height on the reference screen (pixels from the top), and the step between tiles.</summary>
     public const float rowY = 872f, step = 74f;
+    /// <summary>The labels' size: the longest label of every language keeps a gap to its neighbours.</summary>
+    public const int labelSize = 11;
+    /// <summary>The least gap between two neighbouring labels, in reference pixels.</summary>
+    public const float labelGap = 10f;
 
     static readonly string[] s_icons = { "shop", "characters", "pets", "achievements", "missions", "settings", "credits" };
     static readonly Action<UILobby> s_build = Build;
@@ -27,6 +31,8 @@ internal static class LobbyRowView
     {
         var go = new GameObject("LobbyButtons");
         go.transform.SetParent(_lobby.transform, false);
+        // At the picture's bottom on a tall screen.
+        Game.Ui.Menus.MenuFit.instance?.bottom.Add(go.transform);
         var buttons = go.AddComponent<LobbyButtons>();
         var row = new GameObject("Row");
         row.transform.SetParent(go.transform, false);
@@ -40,7 +46,9 @@ internal static class LobbyRowView
             button.position = Art.At(x, rowY);
             Art.Place("Tile", tile, button, Art.At(x, rowY), "GUI", 4);
             Art.Place("Icon", Load(s_icons[i]), button, Art.At(x, rowY - 2f), "GUI", 5);
-            Art.Label("Label", Localization.GetText(LobbyButtons.section, i), button, Art.At(x, rowY + 48f), 12, Art.Cream, "GUI", 5);
+            var label = Art.Label("Label", Localization.GetText(LobbyButtons.section, i), button, Art.At(x, rowY + 48f), labelSize, Art.Cream, "GUI", 5);
+            // Relabelled with the rest of the game's texts when the language changes.
+            MenuViews.Localize(label.gameObject, LobbyButtons.section, i);
             buttons.buttons[i] = button;
         }
         if (UIController.instance is { } ui)

@@ -32,6 +32,19 @@ internal static class MenuViews
         return root;
     }
 
+    /// <summary>
+    /// Gives a label on <paramref name="_go"/> the text of a localization entry, and gives it again whenever the
+    /// language changes (the framework relabels every localized text then).
+    /// </summary>
+    public static LocalizedText Localize(GameObject _go, string _section, int _entry)
+    {
+        var localized = _go.GetComponent<LocalizedText>() ?? _go.AddComponent<LocalizedText>();
+        localized.index = _section;
+        localized.id = _entry;
+        localized.Initialize();
+        return localized;
+    }
+
     public static Button PictureButton(RectTransform _parent, string _name, string _path, Vector2 _at, out Text _label)
     {
         var image = Picture(_parent, _name, _path, _at, new Vector2(220f, 80f));

@@ -27,6 +27,7 @@ internal static class MenusView
         public HeaderController header = null!;
         public FooterController footer = null!;
         public UILobby songScreen = null!;
+        public Game.Ui.Menus.MenuFit fit = null!;
     }
 
     public static Built Build()
@@ -36,6 +37,7 @@ internal static class MenusView
         built.lobby = lobby.transform;
         Art.Place("Backdrop", Art.Backdrop("lobbyBackdrop", Art.Night, Art.Dusk), lobby.transform, Art.At(270, 480), "Default", 0);
         Art.Place("Floor", Load("floor"), lobby.transform, Art.At(270, 796), "Default", 1);
+        var backdrop = lobby.transform.Find("Backdrop")!;
         var songScreen = lobby.AddComponent<UILobby>();
         songScreen.characterVisualTransform = Node("CharacterVisual", lobby.transform, characterAt, figureScale);
         songScreen.petVisualTransform = Node("PetVisual", lobby.transform, petAt, figureScale * 0.85f);
@@ -45,8 +47,14 @@ internal static class MenusView
         built.songScreen = songScreen;
         LobbyRowView.Register();
 
+        // The bars stand in frames the fitting moves to the picture's top and bottom (showing a bar puts it back at
+        // its frame's origin).
+        var headerFrame = new GameObject("HeaderFrame").transform;
         built.header = Header();
+        built.header.transform.SetParent(headerFrame, false);
+        var footerFrame = new GameObject("FooterFrame").transform;
         built.footer = Footer();
+        built.footer.transform.SetParent(footerFrame, false);
 
         CoinsPool();
 
@@ -61,6 +69,13 @@ internal static class MenusView
         veil.color = controller.initialVeilColor;
         controller.veil = veil;
         built.controller = controller;
+
+        var fit = controllerGo.AddComponent<Game.Ui.Menus.MenuFit>();
+        fit.top.Add(headerFrame);
+        fit.bottom.Add(footerFrame);
+        fit.Stretch(backdrop);
+        fit.Stretch(veil.transform);
+        built.fit = fit;
         return built;
     }
 

@@ -32,8 +32,9 @@ internal static class PlayScene
         gameplay.screenLimitTop = 4.8f;
         // The field is drawn for a camera of 4.8: the play and smash sizes keep their proportions at that scale.
         gameplay.mainCamera = _camera;
-        gameplay.cameraPlaySize = _camera.orthographicSize;
-        gameplay.cameraZoom = _camera.orthographicSize * 7f / 9f;
+        // The reference size, not the camera's: on a tall window the menus may have grown the camera already.
+        gameplay.cameraPlaySize = Game.Ui.Menus.MenuFit.designSize;
+        gameplay.cameraZoom = Game.Ui.Menus.MenuFit.designSize * 7f / 9f;
         Sprite(root, "Art/Notes/hit_line", new Vector3(0f, gameplay.gameZoneOffset - 7f, 0f), 1f, 4);
         Sprite(root, "Art/Notes/lane_target_top", new Vector3(-gameplay.tapBaseDistance, gameplay.gameZoneOffset - 7f, 0f), 0.4f, 5);
         Sprite(root, "Art/Notes/lane_target_bottom", new Vector3(gameplay.tapBaseDistance, gameplay.gameZoneOffset - 7f, 0f), 0.4f, 5);

@@ -108,6 +108,8 @@ internal static class ChestScreens
     public static void BuildSlots(UILobby _lobby)
     {
         var canvas = ChestKit.CameraCanvas("ChestSlots", "GUI", 4);
+        // Fitted like the lobby's other canvases, so the row keeps its place over the lobby's world at every shape.
+        canvas.AddComponent<CanvasFix>();
         canvas.transform.SetParent(_lobby.transform, false);
         var root = DialogUI.Stretch(DialogUI.Node("Root", canvas.transform));
         var row = ChestKit.Node(root, "SlotsContainer", new Vector2(slotsAt.x - 270f, 480f - slotsAt.y), new Vector2(480f, 150f));

@@ -206,7 +206,7 @@ internal static class ScreensView
         popUp.settingsContent = main.gameObject;
         popUp.musicSlider = SliderRow(main, "Music", 6, 190f, labels, popUp.ChangeVolume, 0f, 1f);
         popUp.sfxSlider = SliderRow(main, "Effects", 7, 120f, labels, popUp.ChangeSfxVolume, 0f, 1f);
-        labels.Add((DialogUI.Label(main, "NotificationsLabel", "", 22, ink, new Vector2(-90f, 55f), new Vector2(240f, 40f)), 8));
+        labels.Add((Fit(DialogUI.Label(main, "NotificationsLabel", "", 22, ink, new Vector2(-90f, 55f), new Vector2(240f, 40f))), 8));
         var toggleImage = Picture(main, "Notifications", "toggle_on", new Vector2(140f, 55f), new Vector2(96f, 52f));
         var toggle = toggleImage.gameObject.AddComponent<Toggle>();
         var on = Load("toggle_on");
@@ -214,9 +214,9 @@ internal static class ScreensView
         toggle.onValueChanged.AddListener(v => toggleImage.sprite = v ? on : off);
         toggle.onValueChanged.AddListener(popUp.ChangeNotificationState);
         popUp.notifications = toggle;
-        labels.Add((DialogUI.Label(main, "LanguageLabel", "", 22, ink, new Vector2(-90f, -5f), new Vector2(240f, 40f)), 9));
+        labels.Add((Fit(DialogUI.Label(main, "LanguageLabel", "", 22, ink, new Vector2(-90f, -5f), new Vector2(200f, 40f))), 9));
         SmallButton(main, "LanguagePrevious", "<", new Vector2(40f, -5f)).onClick.AddListener(() => popUp.ChangeLanguage(-1));
-        popUp.languageText = DialogUI.Label(main, "Language", "", 22, ink, new Vector2(120f, -5f), new Vector2(110f, 40f));
+        popUp.languageText = Fit(DialogUI.Label(main, "Language", "", 22, ink, new Vector2(120f, -5f), new Vector2(96f, 40f)));
         SmallButton(main, "LanguageNext", ">", new Vector2(200f, -5f)).onClick.AddListener(() => popUp.ChangeLanguage(1));
 
         var account = Picture(main, "Account", "button", new Vector2(0f, -70f), new Vector2(300f, 60f));
@@ -226,7 +226,7 @@ internal static class ScreensView
         popUp.accountImage = Picture(account.rectTransform, "Icon", "account", new Vector2(-110f, 0f), new Vector2(48f, 48f));
         popUp.accountIcon = Load("account");
         popUp.accountIconBw = Load("account_bw");
-        popUp.accountText = DialogUI.Label(account.rectTransform, "Text", "", 22, Color.white, new Vector2(20f, 0f), new Vector2(220f, 50f));
+        popUp.accountText = Fit(DialogUI.Label(account.rectTransform, "Text", "", 22, Color.white, new Vector2(24f, 0f), new Vector2(212f, 44f)));
         account.gameObject.AddComponent<Button>().onClick.AddListener(popUp.ChangeGCenterLoginButton);
 
         WideButton(main, "Display", 10, new Vector2(-110f, -130f), labels).onClick.AddListener(popUp.PrepareDisplay);
@@ -242,7 +242,7 @@ internal static class ScreensView
         preview.raycastTarget = false;
         popUp.brightnessVeil = DialogUI.Stretch(DialogUI.Node("BrightnessVeil", preview.rectTransform)).gameObject.AddComponent<Image>();
         popUp.brightnessVeil.raycastTarget = false;
-        popUp.brightnessText = DialogUI.Label(display, "BrightnessText", "", 22, ink, new Vector2(0f, -40f), new Vector2(300f, 36f));
+        popUp.brightnessText = Fit(DialogUI.Label(display, "BrightnessText", "", 22, ink, new Vector2(0f, -40f), new Vector2(300f, 36f)));
         popUp.brightnessSlider = Slider(display, "Brightness", new Vector2(0f, -90f), popUp.ChangeBrightness, 0f, 1f);
         WideButton(display, "Back", 15, new Vector2(0f, -200f), labels).onClick.AddListener(popUp.CloseDisplay);
         display.gameObject.SetActive(false);
@@ -273,7 +273,7 @@ internal static class ScreensView
 
     static Slider SliderRow(RectTransform _parent, string _name, int _entry, float _y, List<(Text, int)> _labels, Action<float> _changed, float _min, float _max)
     {
-        _labels.Add((DialogUI.Label(_parent, _name + "Label", "", 22, ink, new Vector2(-130f, _y), new Vector2(160f, 40f)), _entry));
+        _labels.Add((Fit(DialogUI.Label(_parent, _name + "Label", "", 22, ink, new Vector2(-130f, _y), new Vector2(160f, 44f))), _entry));
         return Slider(_parent, _name, new Vector2(70f, _y), _changed, _min, _max, 240f);
     }
 
@@ -299,7 +299,8 @@ internal static class ScreensView
     static Button WideButton(RectTransform _parent, string _name, int _entry, Vector2 _at, List<(Text, int)> _labels)
     {
         var image = Picture(_parent, _name, "button", _at, new Vector2(200f, 56f));
-        _labels.Add((DialogUI.Label(image.rectTransform, "Text", "", 22, Color.white, Vector2.zero, Vector2.zero), _entry));
+        // Inside the button's rim, so a long label (Spanish) shrinks rather than running to the edges.
+        _labels.Add((Fit(DialogUI.Label(image.rectTransform, "Text", "", 22, Color.white, Vector2.zero, new Vector2(200f - 2f * labelMargin, 56f - labelMargin))), _entry));
         return image.gameObject.AddComponent<Button>();
     }
 
@@ -391,7 +392,7 @@ internal static class ScreensView
         rt.sizeDelta = new Vector2(150f, 34f);
         rt.anchoredPosition = new Vector2(0f, -3f * StageGoalRows.rowHeight - 4f);
         rt.gameObject.AddComponent<Image>().sprite = Load("button");
-        DialogUI.Label(rt, "Text", Localization.GetText(G, 0), 18, Color.white, Vector2.zero, Vector2.zero);
+        Fit(DialogUI.Label(rt, "Text", Localization.GetText(G, 0), 18, Color.white, Vector2.zero, new Vector2(150f - 2f * labelMargin, 28f)));
         rt.gameObject.AddComponent<Button>();
         return rt.gameObject;
     }
@@ -426,6 +427,21 @@ internal static class ScreensView
     }
 
     // Shared -----------------------------------------------------------------------------------------------------------------
+
+    /// <summary>The room a label keeps from each side of the button it sits on.</summary>
+    public const float labelMargin = 12f;
+
+    /// <summary>
+    /// A label whose text shrinks (down to 12) until it fits its box, in every language: a translation longer than
+    /// the box would otherwise be cut or run over the edge.
+    /// </summary>
+    static Text Fit(Text _label)
+    {
+        _label.resizeTextMinSize = 12;
+        _label.resizeTextMaxSize = _label.fontSize;
+        _label.resizeTextForBestFit = true;
+        return _label;
+    }
 
     /// <summary>A popup window with its title (entry 0 of its section) and a close button.</summary>
     static RectTransform Window(RectTransform _root, string _name, string _section, int _titleEntry, out Button _close)

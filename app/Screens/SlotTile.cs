@@ -35,6 +35,7 @@ internal sealed class SlotTile : Behaviour
         tile.price = ChestKit.Label(group, "Amount", "", 24, Color.white, new Vector2(16f, 0f), new Vector2(70f, 34f));
         tile.hint = ChestKit.Label(visual, "Hint", "", 20, Color.white, new Vector2(0f, -50f), new Vector2(130f, 34f));
         tile.empty = ChestKit.Label(rt, "Empty", ChestKit.Text(18), 16, new Color(1f, 0.957f, 0.863f, 0.5f), new Vector2(0f, -52f), new Vector2(130f, 30f));
+        App.Menus.MenuViews.Localize(tile.empty.gameObject, ChestKit.Section, 18);
         var button = rt.gameObject.AddComponent<Button>();
         button.onClick.AddListener(slot.OpenChest);
         tile.m_wait = ChestKit.Load("Art/Chests/slot_wait");

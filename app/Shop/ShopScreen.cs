@@ -44,6 +44,8 @@ internal static class ShopScreen
     static RectTransform Screen(string _name, int _order, out GameObject _root)
     {
         _root = DialogUI.Canvas(_name, _order);
+        // Fitted to the picture like the lobby's canvases, so a tall or wide window cuts nothing at the sides.
+        _root.AddComponent<CanvasFix>();
         var panel = DialogUI.Node("Panel", _root.transform);
         panel.sizeDelta = new Vector2(540f, 750f);
         panel.anchoredPosition = new Vector2(0f, 15f);

@@ -57,6 +57,8 @@ internal static class MainScene
 
         // The lobby with its bars, the coins' pool and the menu controller; the start-up initialises them.
         var menus = MenusView.Build();
+        // The menus size this scene's camera (the splash's may still be the main one while it fades out).
+        menus.fit.cam = camera;
         var lobby = menus.lobby.gameObject;
         App.Collection.CollectionScreens.Register(menus.controller);
         App.Shop.ShopScreen.Register(menus.controller);

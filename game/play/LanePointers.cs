@@ -43,7 +43,9 @@ public sealed class LanePointers
     SpriteRenderer Make(string _name, bool _top, int _order)
     {
         var go = new GameObject(_name);
-        go.transform.position = new Vector3(m_gameplay.LaneX(_top), m_gameplay.hitLineY, 0f);
+        // Under the play field, so they leave with it when a song ends and the field is parked and hidden.
+        go.transform.SetParent(m_gameplay.transform, false);
+        go.transform.localPosition = new Vector3(m_gameplay.LaneX(_top), m_gameplay.hitLineY, 0f);
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sortingOrder = _order;
         return sr;

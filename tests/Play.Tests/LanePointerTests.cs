@@ -65,4 +65,21 @@ public class LanePointerTests : PlayTestBase
         if (!_smash) Assert.Equal(0f, top.color.a);
         Assert.Empty(Errors);
     }
+    [Fact]
+    public void The_pointers_stand_at_the_hit_line_on_the_field_and_leave_with_it_when_it_is_parked()
+    {
+        LoadSong();
+        Assert.True(Read("0"));
+        var p = gameplay.pointers;
+        var all = new[] { p.topPointer!, p.bottomPointer!, p.animPointersRenderers[0]!, p.animPointersRenderers[1]! };
+        Assert.Equal(new Vector3(gameplay.LaneX(true), gameplay.hitLineY, 0f) + gameplay.transform.position, p.topPointer!.transform.position);
+        Assert.Equal(new Vector3(gameplay.LaneX(false), gameplay.hitLineY, 0f) + gameplay.transform.position, p.bottomPointer!.transform.position);
+
+        // The end of a song parks the field out of view and hides it: the pointers must not stay behind in the menus.
+        gameplay.transform.position = new Vector3(20f, 20f, 20f);
+        gameplay.gameObject.SetActive(false);
+
+        Assert.All(all, r => Assert.False(r.gameObject.activeInHierarchy));
+        Assert.All(all, r => Assert.True(r.transform.position.x > 10f));
+    }
 }

@@ -34,6 +34,9 @@ public static class UISongManager
             disc.PrepareSong();
     }
 
+    /// <summary>After a language change: the album drop-down's names and the title of the face shown.</summary>
+    public static void RefreshTexts() => SongScreen.instance?.RefreshTexts();
+
     public static void ChangeVolume(float volume) => SongPreview.instance?.ChangeVolume(volume);
 
     public static void StopSelectedMusic() => SongPreview.instance?.StopSelectedMusic();

@@ -121,7 +121,8 @@ public sealed class LobbyButtons : Behaviour
                 Hook(UILobby.openSettings, "settings");
                 break;
             case Kind.Credits:
-                UIController.ShowCredits(null);
+                // The credits slide the footer's back button out when they close, as the settings' opening does.
+                UIController.ShowCredits(FooterController.StartBackButtonOutAnimation);
                 break;
         }
     }

@@ -12,12 +12,13 @@ public static class LobbyLayout
     public const float ReferenceHeight = 960f;
 
     /// <summary>
-    /// The anchored position, from the middle of a canvas that fills the camera's view (fitted by height), of the
-    /// point on screen where a world position is.
+    /// The anchored position, from the middle of a fitted canvas over the camera's view, of the point on screen where
+    /// a world position is. The menus' world and their fitted canvases keep the reference screen's 100 canvas units a
+    /// world unit at every shape (<see cref="MenuFit"/>), whatever size the camera has grown to.
     /// </summary>
     public static Vector2 AnchoredAt(Vector3 _world, Camera _camera)
     {
-        float perUnit = ReferenceHeight / (2f * _camera.orthographicSize);
+        const float perUnit = ReferenceHeight / (2f * MenuFit.designSize);
         var cam = _camera.transform.position;
         return new Vector2((_world.x - cam.x) * perUnit, (_world.y - cam.y) * perUnit);
     }

@@ -286,9 +286,10 @@ public sealed class SongCarousel : Behaviour, IBeginDragHandler, IDragHandler, I
         ClearSongs();
         pagePos = 0f;
         RefreshScreenCount();
+        // The new album's discs are placed at once and kept: the lobby does not page, and its only way into the
+        // song panel is a tap on the centre disc, so a carousel left bare here could never be opened again.
         SetContentAnchoredPosition(0f);
         GoToScreen(0);
-        ClearSongs();
         DiscsInAnimation();
         if (m_modifiedSpeedDiscAnimation)
         {

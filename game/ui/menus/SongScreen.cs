@@ -254,6 +254,22 @@ public sealed class SongScreen : Behaviour
     /// <summary>A song was left; when no end-of-song button says where to (a song quit from its pause), the lobby.</summary>
     void Exited() => m_exitPending = screenState == UISongManagerState.OutMenu;
 
+    /// <summary>
+    /// After a language change: the drop-down's album names, and the title of the face shown: the song's name while
+    /// the panel is open, the character's and pet's names in the lobby (a song name there would replace them).
+    /// </summary>
+    public void RefreshTexts()
+    {
+        albumDropdown?.RefreshTexts();
+        if (screenState == UISongManagerState.SelectSong)
+        {
+            ShowSongTitle();
+            refreshPanel?.Invoke();
+        }
+        else
+            lobby?.LoadTitleCharacterAndPet();
+    }
+
     void ShowSongTitle()
     {
         if (lobby?.songTitleText is { } title && actualSongPlaying is { } song)

@@ -340,10 +340,15 @@ public sealed class UIController : Behaviour
         var top = actualMenus[^1];
         if (top == null)
             return;
+        bool kept = top.keepsScreenState;
         top.CloseMenu(true);
         if (actualMenus.Count > 0)
             return;
-        if (prevUiState == UIState.Game)
+        // The credits changed no state, so they go back to the one they were opened in: the lobby after a song
+        // stays the lobby, with Esc and the shop's own reason key, not the end-of-song screen's.
+        if (kept && uiState != UIState.Main)
+            return;
+        if (!kept && prevUiState == UIState.Game)
         {
             uiState = UIState.Game;
             return;
@@ -351,6 +356,15 @@ public sealed class UIController : Behaviour
         uiState = UIState.Main;
         RefreshSelectorNotification();
         Sound("enter_menu");
+    }
+
+    /// <summary>After a language change: the song screen's texts (album names, title), the chest slots' and the header's.</summary>
+    public static void RefreshLocalizationTexts()
+    {
+        Game.Stubs.UISongManager.RefreshTexts();
+        SlotManager.RefreshTexts();
+        // The level text reads "Max Level" at the top level.
+        HeaderController.SoftRefresh();
     }
 
     /// <summary>The characters and pets badges: shown while a card can be upgraded or is new.</summary>

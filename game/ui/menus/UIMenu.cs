@@ -15,6 +15,12 @@ public class UIMenu : Behaviour
     /// <summary>Run once when the menu closes, while it is still on the stack, then cleared.</summary>
     public Action? closeExtraCallback;
 
+    /// <summary>
+    /// A menu that opens without changing the screen state (the credits) gives it back as it found it when it
+    /// closes, instead of the state before the last recorded change (which after a song is the end-of-song screen's).
+    /// </summary>
+    public virtual bool keepsScreenState => false;
+
     public virtual void OpenMenu(GameObject? _noSafeMenu)
     {
         UIController.AddMenuToQueue(this);

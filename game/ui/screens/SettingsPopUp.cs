@@ -129,6 +129,7 @@ public sealed class SettingsPopUp : GenericPopUp
     {
         Sound();
         SettingsManager.ChangeLanguage(_next);
+        UIController.RefreshLocalizationTexts();
         brightnessString = Text(BrightnessLabel) + " {0}";
         relabel?.Invoke();
         Refresh();

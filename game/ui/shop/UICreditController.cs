@@ -35,6 +35,9 @@ public sealed class UICreditController : UIMenu
 
     public void PrepareCredits() => OpenMenu(null);
 
+    /// <summary>The credits are opened over any screen without changing its state, and leave it so.</summary>
+    public override bool keepsScreenState => true;
+
     /// <summary>The controller's opening (with the twin) prepares the text as <see cref="PrepareCredits"/> does.</summary>
     public override void OpenMenu(Engine.GameObject? _noSafeMenu)
     {

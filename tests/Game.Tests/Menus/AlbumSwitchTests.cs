@@ -1,3 +1,5 @@
+using Game.Ui.Menus;
+
 namespace Game.Tests.Menus;
 
 public sealed class AlbumSwitchTests : CarouselFixture
@@ -9,12 +11,15 @@ public sealed class AlbumSwitchTests : CarouselFixture
     void InLobby(bool _lobby) => carousel.inSelectSong = () => !_lobby;
 
     [Fact]
-    public void Switching_albums_goes_to_page_zero_and_leaves_no_disc_until_the_next_placement()
+    public void Switching_albums_in_the_lobby_shows_the_new_albums_discs_at_once_and_going_back_brings_the_first_again()
     {
         Build();
         carousel.SetContentAnchoredPosition(3f);
         carousel.GoToScreen(3);
         Settle();
+        SongController? opened = null;
+        carousel.inMainLobby = () => true;
+        carousel.openPanel = _disc => opened = _disc;
 
         InLobby(true);
         carousel.SelectAlbum(2);
@@ -23,11 +28,24 @@ public sealed class AlbumSwitchTests : CarouselFixture
         Assert.Equal(2, GeneralStats.actualAlbum!.content);
         Assert.Equal((0, 0), (carousel.selectedPage, GeneralStats.actualSong!.content));
         Assert.Equal(7, carousel.screenCount);
-        Assert.Empty(carousel.spawnedSongs);
+        Assert.Equal(5, carousel.spawnedSongs.Count);
+        Assert.Equal(Song(2, 0), carousel.actualSongPlaying);
+        Assert.All(carousel.orderedSpawnedSongs, s => Assert.True(s.disc.gameObject.activeSelf));
+
+        carousel.SelectAlbum(1);
+        Land();
+
+        Assert.Equal(5, carousel.spawnedSongs.Count);
+        Assert.Equal(Song(1, 0), carousel.actualSongPlaying);
+        // The centre disc is a live disc of the carousel, and a tap on it opens the song panel.
+        var centre = carousel.actualSongControllerPlaying!;
+        Assert.Contains(carousel.spawnedSongs, s => s.disc == centre);
+        carousel.SelectPlayButton(centre);
+        Assert.Same(centre, opened);
 
         InLobby(false);
         Settle();
-        Assert.Equal(Song(2, 0), carousel.actualSongPlaying);
+        Assert.Equal(Song(1, 0), carousel.actualSongPlaying);
         Assert.Equal(5, carousel.spawnedSongs.Count);
     }
 

@@ -204,4 +204,53 @@ public sealed class LobbyButtonsTests : GameTestBase
         Assert.True(Logged("missions popup is not built"));
         Assert.Equal(UIState.Main, UIController.uiState);
     }
+    /// <summary>Holds a key down for one frame, then lets it go.</summary>
+    void PressKey(KeyCode _key)
+    {
+        m_input.SetKey(_key, true);
+        host.Step();
+        m_input.SetKey(_key, false);
+        host.Step();
+    }
+
+    [Fact]
+    public void Credits_opened_in_the_lobby_after_a_song_close_back_to_the_lobby_with_the_back_button_out_of_view()
+    {
+        var credits = new GameObject("Credits");
+        credits.AddComponent<UICreditController>();
+        credits.SetActive(false);
+        m_ui.creditMenuPrefab = credits;
+        var back = new GameObject("Back").transform;
+        var footer = FooterController.instance!;
+        footer.backButton = back;
+        footer.anchoredInitialPosition = back.localPosition = new Vector3(0f, -2f, 0f);
+        footer.onScreenPosition = Vector3.zero;
+        // Back from a song: the lobby's state, with the end-of-song screen's as the one before.
+        UIController.PrepareEnterGame();
+        UIController.DoEnterMain();
+        Assert.Equal(UIState.Game, UIController.prevUiState);
+
+        Tap(new Vector2(6f, 0f), new Vector2(6f, 0f));
+        Assert.IsType<UICreditController>(UIController.actualMenus.Single());
+        Assert.True(host.StepUntil(() => footer.onScreen, 120));
+
+        FooterController.CloseMenuButton();
+        Assert.True(host.StepUntil(() => !footer.backAnimationCurve.CanRunTween(), 120));
+
+        Assert.Empty(UIController.actualMenus);
+        Assert.Equal(UIState.Main, UIController.uiState);
+        Assert.False(footer.onScreen);
+        Assert.Equal(footer.anchoredInitialPosition, back.localPosition);
+
+        // Esc works in the lobby again, and the shop opens as the lobby's.
+        Tap(new Vector2(6f, 0f), new Vector2(6f, 0f));
+        Assert.Single(UIController.actualMenus);
+        PressKey(KeyCode.Escape);
+        Assert.Empty(UIController.actualMenus);
+        Assert.Equal(UIState.Main, UIController.uiState);
+        Tap(new Vector2(0f, 0f), new Vector2(0f, 0f));
+        Assert.Equal("Main", UIController.from);
+        UIController.CloseActualMenu();
+        Assert.Equal(UIState.Main, UIController.uiState);
+    }
 }

@@ -121,10 +121,11 @@ public sealed class SongPanelViewTests : GameTestBase
 public sealed class LobbyLayoutTests
 {
     [Theory]
-    // camera size, camera position, world point, anchored position on the 960-high canvas
+    // camera size, camera position, world point, anchored position on the fitted canvas (100 units a world unit:
+    // a camera grown for a tall picture has its canvases grown with it)
     [InlineData(4.8f, 0f, 0f, 0f, 1.2f, 0f, 120f)]
     [InlineData(4.8f, 0f, 0f, -2.7f, -4.8f, -270f, -480f)]
-    [InlineData(9.6f, 0f, 0f, 1f, 1f, 50f, 50f)]
+    [InlineData(5.85f, 0f, 0f, 1f, 1f, 100f, 100f)]
     [InlineData(4.8f, 20f, 20f, 20f, 21.2f, 0f, 120f)]
     public void A_world_node_maps_to_the_canvas_point_over_it(float _size, float _camX, float _camY, float _x, float _y,
         float _ax, float _ay)
