@@ -98,8 +98,8 @@ public sealed class RaylibInput : IInputSource
     }
 
     /// <summary>
-    /// Typed characters in order, then a backspace or a line break for those keys (Raylib reports only printable
-    /// characters, and text fields read editing keys from the typed text too).
+    /// Typed characters in order, then a backspace or a line break for each press of those keys (Raylib reports only
+    /// printable characters, and text fields read editing keys from the typed text too).
     /// </summary>
     static void PollTyped(RawInput state)
     {
@@ -116,7 +116,9 @@ public sealed class RaylibInput : IInputSource
                 state.typed.Append((char)(0xDC00 + (v & 0x3FF)));
             }
         }
-        if (RL.IsKeyPressed(RlKey.Backspace) || RL.IsKeyPressedRepeat(RlKey.Backspace)) state.typed.Append('\b');
-        if (RL.IsKeyPressed(RlKey.Enter) || RL.IsKeyPressed(RlKey.KpEnter)) state.typed.Append('\n');
+        // Counted from the presses of the poll, so a key tapped quicker than a frame still edits.
+        int backspaces = state.keyPresses[(int)KeyCode.Backspace] + (RL.IsKeyPressedRepeat(RlKey.Backspace) ? 1 : 0);
+        state.typed.Append('\b', backspaces);
+        state.typed.Append('\n', state.keyPresses[(int)KeyCode.Return] + state.keyPresses[(int)KeyCode.KeypadEnter]);
     }
 }
