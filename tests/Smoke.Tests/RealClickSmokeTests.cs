@@ -50,6 +50,26 @@ public sealed class RealClickSmokeTests : AppTestBase
     }
 
     [SkippableFact]
+    public async Task Quick_flicks_page_the_song_panel_s_carousel_both_ways()
+    {
+        m_keep = true;
+        using var game = RealWindow.Start(m_home, m_output, "--past-tutorial");
+        var firstDisc = Pixels.Hex("#B586FF");
+        await game.WaitUntil("the lobby's first song disc", s => Pixels.Near(s.GetPixel(330, 298), firstDisc), TimeSpan.FromSeconds(60));
+        await game.Pause(TimeSpan.FromSeconds(1));
+        // A quick click on the middle disc opens the selected-song panel, whose carousel pages by drags.
+        game.Click(270, 328);
+        await game.Pause(TimeSpan.FromSeconds(2));
+        game.Drag(390, 305, 110, 305, heldFirst: false);
+        await game.WaitUntil("the next song after a flick to the left", s => !Pixels.Near(s.GetPixel(330, 298), firstDisc, 20));
+        await game.Pause(TimeSpan.FromSeconds(1.5));
+        game.Drag(110, 305, 410, 305, heldFirst: true);
+        await game.WaitUntil("the first song again after a flick to the right", s => Pixels.Near(s.GetPixel(330, 298), firstDisc, 20));
+        game.AssertNoErrors();
+        m_keep = false;
+    }
+
+    [SkippableFact]
     public async Task The_pause_button_pauses_and_continue_resumes_after_the_countdown_however_the_click_is_held()
     {
         m_keep = true; // the shots stay for a look when anything below fails
