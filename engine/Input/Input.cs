@@ -27,6 +27,7 @@ public static class Input
     static readonly List<(bool down, Vector2 position)>[] s_pointerQueue = NewQueues();
     static readonly bool[] s_pointerNow = new bool[RawInput.MaxPointers];
     static readonly Vector2[] s_pointerNowAt = new Vector2[RawInput.MaxPointers];
+    static bool s_mouseQueued;
     static readonly bool[] s_held = new bool[512];
     static readonly bool[] s_prevHeld = new bool[512];
     static readonly bool[] s_mouse = new bool[3];
@@ -93,7 +94,8 @@ public static class Input
         s_mouse[0] = s_pointerNow[0];
         for (int b = 1; b < 3; b++)
             s_mouse[b] = Step(s_raw.mouseButtons[b], s_raw.mousePresses[b], ref s_rawMouse[b], ref s_mousePending[b], s_mouse[b]);
-        mousePosition = s_raw.mousePosition;
+        // While the left button's presses and releases are handed on late, the mouse is where each happened.
+        mousePosition = s_mouseQueued ? s_pointerNowAt[0] : s_raw.mousePosition;
         mouseScrollDelta = s_raw.mouseScrollDelta;
         s_inputString = s_raw.typed.Length == 0 ? "" : s_raw.typed.ToString();
 
@@ -159,6 +161,7 @@ public static class Input
             bool now = s_raw.pointerPressed[id];
             if (now != end) queue.Add((now, s_raw.pointerPosition[id]));
             while (queue.Count > MaxPendingChanges) queue.RemoveRange(0, 2);
+            if (id == 0) s_mouseQueued = queue.Count > 0;
             if (queue.Count > 0)
             {
                 (s_pointerNow[id], s_pointerNowAt[id]) = queue[0];
@@ -226,6 +229,7 @@ public static class Input
         Array.Clear(s_rawMouse);
         Array.Clear(s_mousePending);
         Array.Clear(s_pointerNow);
+        s_mouseQueued = false;
         foreach (var queue in s_pointerQueue) queue.Clear();
         s_touchCount = 0;
         s_primaryPointer = -1;

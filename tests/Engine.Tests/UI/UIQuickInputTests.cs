@@ -132,6 +132,7 @@ public sealed class UIQuickInputTests : UIFixture
         host.Step();
         Assert.Equal((1, TouchPhase.Began, at), (Input.touchCount, Input.GetTouch(0).phase, Input.GetTouch(0).position));
         Assert.True(Input.GetMouseButtonDown(0));
+        Assert.Equal(at, (Vector2)Input.mousePosition);
         host.Step();
         Assert.Equal((1, TouchPhase.Ended, at), (Input.touchCount, Input.GetTouch(0).phase, Input.GetTouch(0).position));
         Assert.True(Input.GetMouseButtonUp(0));
