@@ -23,31 +23,35 @@ internal static unsafe class GlfwMouseEvents
 
     static readonly List<Event> s_events = new(16);
     static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> s_raylibCallback;
+    static IntPtr s_getCurrentContext, s_setMouseButtonCallback;
 
-    public static bool installed { get; private set; }
-
-    /// <summary>Puts our callback in front of Raylib's on its window; call once the window is open. False with the reason when it cannot.</summary>
+    /// <summary>
+    /// Puts our callback in front of Raylib's on the window now open (each window Raylib opens needs it once). False
+    /// with the reason when it cannot.
+    /// </summary>
     public static bool Install(out string reason)
     {
         reason = "";
-        if (installed) return true;
         if (!OperatingSystem.IsLinux())
         {
             reason = "the window system's events are reached only on Linux";
             return false;
         }
-        if (!NativeGlfw.TryFind(out var getCurrentContext, out var setMouseButtonCallback, out reason)) return false;
-        var getContext = (delegate* unmanaged[Cdecl]<IntPtr>)getCurrentContext;
-        var setCallback = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>, IntPtr>)setMouseButtonCallback;
+        if (s_setMouseButtonCallback == IntPtr.Zero && !NativeGlfw.TryFind(out s_getCurrentContext, out s_setMouseButtonCallback, out reason))
+            return false;
+        var getContext = (delegate* unmanaged[Cdecl]<IntPtr>)s_getCurrentContext;
+        var setCallback = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>, IntPtr>)s_setMouseButtonCallback;
         IntPtr window = getContext();
         if (window == IntPtr.Zero)
         {
             reason = "no current window";
             return false;
         }
-        var previous = setCallback(window, &OnMouseButton);
-        s_raylibCallback = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)previous;
-        installed = true;
+        delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> ours = &OnMouseButton;
+        var previous = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)setCallback(window, ours);
+        // Already in front on this window: Raylib's callback is the one kept from before, never ours (that would loop).
+        if ((nint)previous != (nint)ours) s_raylibCallback = previous;
+        s_events.Clear();
         return true;
     }
 
