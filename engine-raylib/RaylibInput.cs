@@ -8,7 +8,8 @@ namespace Engine.Raylib;
 /// Keyboard, mouse and touch from the Raylib window. Raylib gathers the events when a frame is presented, so a
 /// poll reads the state as of the end of the previous frame. Positions are turned to the engine's bottom-left
 /// origin. The mouse's left button is pointer 0; touch points take pointers 1 and up, each keeping its pointer for
-/// as long as it stays down.
+/// as long as it stays down. Presses and releases that came and went between two polls are reported too (key presses
+/// from Raylib's queue, mouse buttons from <see cref="GlfwMouseEvents"/>), so a quick click or key tap is not lost.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -18,12 +19,26 @@ public sealed class RaylibInput : IInputSource
     readonly int[] m_slotTouch = new int[RawInput.MaxPointers];
     readonly bool[] m_slotSeen = new bool[RawInput.MaxPointers];
 
-    public RaylibInput() => Array.Fill(m_slotTouch, NoTouch);
+    readonly List<GlfwMouseEvents.Event> m_mouseEvents = new(16);
+
+    /// <summary>Made once the window is open: it puts the mouse-button recorder on the window.</summary>
+    public RaylibInput()
+    {
+        Array.Fill(m_slotTouch, NoTouch);
+        if (!GlfwMouseEvents.Install(out string reason))
+            Debug.LogWarning("Mouse clicks are read once a frame only (" + reason + "): a click quicker than a frame may be missed");
+    }
 
     public void Poll(RawInput state)
     {
         var pairs = RaylibKeys.pairs;
         for (int i = 0; i < pairs.Length; i++) state.keys[(int)pairs[i].code] = RL.IsKeyDown(pairs[i].key);
+        // Raylib queues every key press of the frame's events, also those let go again before the poll.
+        for (int key = RL.GetKeyPressed(); key > 0; key = RL.GetKeyPressed())
+        {
+            var code = RaylibKeys.FromRaylib((RlKey)key);
+            if (code != KeyCode.None && state.keyPresses[(int)code] < byte.MaxValue) state.keyPresses[(int)code]++;
+        }
 
         float height = RL.GetScreenHeight();
         var mouse = RL.GetMousePosition();
@@ -34,6 +49,12 @@ public sealed class RaylibInput : IInputSource
         state.mouseButtons[2] = RL.IsMouseButtonDown(RlMouse.Middle);
         state.pointerPressed[0] = state.mouseButtons[0];
         state.pointerPosition[0] = mousePosition;
+        GlfwMouseEvents.Drain(m_mouseEvents);
+        foreach (var e in m_mouseEvents)
+        {
+            if (e.button == 0) state.AddPointerEdge(0, e.down, new Vector2(e.x, height - e.y));
+            else if (e.button is 1 or 2 && e.down && state.mousePresses[e.button] < byte.MaxValue) state.mousePresses[e.button]++;
+        }
 
         var wheel = RL.GetMouseWheelMoveV();
         state.mouseScrollDelta = new Vector2(wheel.X, wheel.Y);
@@ -77,8 +98,8 @@ public sealed class RaylibInput : IInputSource
     }
 
     /// <summary>
-    /// Typed characters in order, then a backspace or a line break for those keys (Raylib reports only printable
-    /// characters, and text fields read editing keys from the typed text too).
+    /// Typed characters in order, then a backspace or a line break for each press of those keys (Raylib reports only
+    /// printable characters, and text fields read editing keys from the typed text too).
     /// </summary>
     static void PollTyped(RawInput state)
     {
@@ -95,7 +116,9 @@ public sealed class RaylibInput : IInputSource
                 state.typed.Append((char)(0xDC00 + (v & 0x3FF)));
             }
         }
-        if (RL.IsKeyPressed(RlKey.Backspace) || RL.IsKeyPressedRepeat(RlKey.Backspace)) state.typed.Append('\b');
-        if (RL.IsKeyPressed(RlKey.Enter) || RL.IsKeyPressed(RlKey.KpEnter)) state.typed.Append('\n');
+        // Counted from the presses of the poll, so a key tapped quicker than a frame still edits.
+        int backspaces = state.keyPresses[(int)KeyCode.Backspace] + (RL.IsKeyPressedRepeat(RlKey.Backspace) ? 1 : 0);
+        state.typed.Append('\b', backspaces);
+        state.typed.Append('\n', state.keyPresses[(int)KeyCode.Return] + state.keyPresses[(int)KeyCode.KeypadEnter]);
     }
 }

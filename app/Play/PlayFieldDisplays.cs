@@ -29,6 +29,9 @@ internal static class PlayFieldDisplays
         scaler.referenceResolution = new Vector2(540f, 960f);
         scaler.matchWidthOrHeight = 1f;
         go.AddComponent<Kestal.CanvasFix>();
+        // The pause button and the pause panel on this canvas take presses. The lanes read the pointers themselves, so
+        // the canvas's pictures keep no press from them.
+        go.AddComponent<GraphicRaycaster>();
         var root = go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
         _gameplay.ingameUIContainer = go;
         var score = _gameplay.score;

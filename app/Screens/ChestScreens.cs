@@ -63,10 +63,11 @@ internal static class ChestScreens
                 panel.Prepare(PendingChest.Peek().kind, PendingChest.Peek().tutorial);
         };
         // The shop's purchases and free offers, and the debug overlay's "give reward", show their rewards on the
-        // chest reward screen; the shop's chest cells open the contents popup.
+        // chest reward screen; the shop's chest cells open the contents popup. The purchases' screen opens over the
+        // shop and leaves the footer's back button in view when it closes: the shop's way out.
         Purchases_Marzolette.showRewards = static (face, rewards, onClose) =>
         {
-            if (ChestController.instance is { } chests) chests.InstantiateNewReward(rewards, face, true, true, onClose);
+            if (ChestController.instance is { } chests) chests.InstantiateNewReward(rewards, face, false, true, onClose);
             else onClose?.Invoke();
         };
         DebugMenu_Gameplay.showReward = static chest => ChestController.instance?.InstantiateNewReward(chest, true, false, true, null);

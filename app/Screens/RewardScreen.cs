@@ -15,6 +15,9 @@ internal static class RewardScreen
     public static GameObject Template(Transform _templates)
     {
         var go = ChestKit.CameraCanvas("RewardScreen", "GUI", 15);
+        // Drawn over every screen it opens on, the overlay screens (the shop, the end-of-song screen) too. The footer's
+        // back button, drawn through the camera, would lie under its veil: the screen shows that button itself.
+        go.GetComponent<Canvas>()!.renderMode = RenderMode.ScreenSpaceOverlay;
         var root = DialogUI.Stretch(DialogUI.Node("Root", go.transform));
         var veil = DialogUI.Stretch(DialogUI.Node("Veil", root));
         veil.gameObject.AddComponent<Image>().color = ChestKit.veil;
@@ -70,7 +73,25 @@ internal static class RewardScreen
         screen.cellToInstantiate = CellTemplate(_templates);
         glow.gameObject.SetActive(false);
         screen.quantityTextChest.gameObject.SetActive(false);
+        BackButton(go);
         return go;
+    }
+
+    /// <summary>The footer's back button on top of the screen: its picture and label, hidden until the footer's is on screen.</summary>
+    static void BackButton(GameObject _canvas)
+    {
+        var rt = DialogUI.Node("BackButton", _canvas.transform);
+        rt.sizeDelta = new Vector2(220f, 70f);
+        var picture = rt.gameObject.AddComponent<Image>();
+        picture.sprite = ChestKit.Load("Art/Menus/back_button");
+        var label = ChestKit.Label(rt, "Text", "", 30, Visual.Art.Night, new Vector2(20f, 0f), new Vector2(180f, 60f));
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = picture;
+        var copy = rt.gameObject.AddComponent<RewardBackButton>();
+        copy.button = button;
+        copy.label = label;
+        _canvas.GetComponent<RewardScreenView>()!.backButton = copy;
+        rt.gameObject.SetActive(false);
     }
 
     /// <summary>The panel's cell: a reward card drawn at 110 x 150.</summary>
@@ -103,10 +124,13 @@ internal sealed class RewardScreenView : Behaviour
 {
     public RectTransform? rays;
     public Text? hint;
+    /// <summary>The footer's back button over the screen (hidden objects get no frames: this view moves it).</summary>
+    public RewardBackButton? backButton;
     RewardController? m_screen;
 
     protected override void LateUpdate()
     {
+        if (backButton != null) backButton.Follow();
         m_screen ??= GetComponent<RewardController>();
         if (rays != null) rays.localRotation = Quaternion.Euler(0f, 0f, Time.timeSinceLevelLoad * 12f);
         var chest = m_screen?.chestAnimator;
@@ -122,5 +146,47 @@ internal sealed class RewardScreenView : Behaviour
             if (sprite != null && !ReferenceEquals(left.sprite, sprite)) left.sprite = right.sprite = sprite;
             left.color = right.color = colour;
         }
+    }
+}
+
+/// <summary>
+/// The footer's back button as the reward screen shows it: where the footer's own button is (sliding with it), at its
+/// size, with its label, while that button is on screen. A press on it is a press of the footer's button, taken only
+/// when the footer's button takes presses.
+/// </summary>
+internal sealed class RewardBackButton : Behaviour
+{
+    public Button? button;
+    public Text? label;
+    Canvas? m_canvas;
+
+    protected override void Awake()
+    {
+        // Listeners added on the template would be shared by every copy: each copy adds its own when first shown.
+        button?.onClick.AddListener(FooterController.CloseMenuButton);
+    }
+
+    /// <summary>One frame: shown where the footer's button is drawn, or hidden with it.</summary>
+    public void Follow()
+    {
+        var footer = FooterController.instance;
+        var back = footer != null ? footer.backButton : null;
+        var picture = back != null ? back.Find("Background")?.GetComponent<SpriteRenderer>() : null;
+        var camera = Camera.main;
+        m_canvas ??= transform.parent != null ? transform.parent.GetComponent<Canvas>() : null;
+        bool shown = footer != null && picture != null && picture.sprite != null && camera != null && m_canvas != null
+            && (footer.onScreen || footer.moveToCenter);
+        if (gameObject.activeSelf != shown) gameObject.SetActive(shown);
+        if (!shown)
+            return;
+        var rt = (RectTransform)transform;
+        var half = Vector3.Scale(picture!.sprite!.size, picture.transform.lossyScale) * 0.5f;
+        var centre = picture.transform.position;
+        Vector2 low = camera!.WorldToScreenPoint(centre - half), high = camera.WorldToScreenPoint(centre + half);
+        float scale = m_canvas!.scaleFactor > 0f ? m_canvas.scaleFactor : 1f;
+        rt.sizeDelta = new Vector2(MathF.Abs(high.x - low.x), MathF.Abs(high.y - low.y)) / scale;
+        RectTransformUtility.ScreenPointToLocalPointInRectangle((RectTransform)rt.parent!, (low + high) * 0.5f, null, out var local);
+        rt.anchoredPosition = local;
+        if (label != null && footer!.backText is { } text && label.text != text.text) label.text = text.text;
     }
 }

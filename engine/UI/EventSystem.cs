@@ -205,7 +205,13 @@ public sealed class EventSystem : Behaviour
             float threshold = pixelDragThreshold;
             if (d.useDragThreshold && (pos - d.pressPosition).sqrMagnitude < threshold * threshold) return;
             d.dragging = true;
+            // The drag begins where the press did: handlers that measure from the drag's start, or add up its deltas,
+            // get the whole way the pointer went, however far it jumped in one frame.
+            d.position = d.pressPosition;
+            d.delta = Vector2.zero;
             ExecuteOn(drag!, d, s_beginDrag);
+            d.position = pos;
+            d.delta = pos - d.pressPosition;
             // A drag that another object handles takes the press away from the one pressed: no click follows.
             if (d.pointerPress != null && d.pointerPress != drag)
             {
@@ -220,6 +226,8 @@ public sealed class EventSystem : Behaviour
     void Release(PointerState state, Vector2 pos)
     {
         var d = state.data;
+        // What the pointer moved in the frame it was let go drags first, so a quick flick is not lost.
+        if (pos != d.position) Move(state, pos);
         d.Reset();
         d.delta = pos - d.position;
         d.position = pos;

@@ -51,8 +51,8 @@ public sealed class UIScrollTests : UIFixture
         host.Step();
         host.input.PointerMove(0, Centre + new Vector2(0f, 120f));
         host.Step();
-        // The drag starts where the threshold was passed, so the content follows from there.
-        AssertNear(100f, content.anchoredPosition.y);
+        // The content follows the whole way from the press, the drag threshold's part too.
+        AssertNear(120f, content.anchoredPosition.y);
         Assert.True(moved < 1f);
 
         host.input.PointerMove(0, Centre + new Vector2(0f, 2000f));
