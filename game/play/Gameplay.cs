@@ -537,27 +537,40 @@ public sealed partial class Gameplay : Behaviour
         if (BoosterManager.IsAnyBoostActivated()) EvaluateBoosterQuests();
     }
 
-    /// <summary>Stops play: the notes are re-armed and both holds forgotten.</summary>
+    /// <summary>
+    /// Stops play (the end of a song, the tutorial's end, every clean-up): the music is paused where it was, the hold
+    /// loop is stopped and both holds forgotten, the notes re-armed in their resting look, the pickup shield dropped and
+    /// the smash phase left. A hold held through a quit, a restart or a death would otherwise loop on in the menus.
+    /// </summary>
     public void PauseRoutine()
     {
-        play = false;
-        actual = clipCurrentSamples;
-        clock.lastTimeSample = -1;
-        foreach (var e in tapDictionary.Values)
+        if (clipLoaded)
         {
-            e.RestoreTaps();
-            e.RefreshPlayView(false);
+            actual = clipCurrentSamples;
+            clock.PauseClip();
         }
+        Sound("long_tap_loop_end");
         topCallback = bottomCallback = null;
+        play = false;
+        if (clipLoaded)
+        {
+            foreach (var e in tapDictionary.Values)
+            {
+                e.RestoreTaps();
+                e.RefreshPlayView(false);
+            }
+        }
         autoPlayLongTapTopPos = autoPlayLongTapBottomPos = -1f;
+        clock.lastTimeSample = -1;
+        life.ResetShield();
         DropSmashPhase();
     }
 
-    /// <summary>Empties the play field: every event removed.</summary>
+    /// <summary>Empties the play field: play stopped, every event removed.</summary>
     public void CleanAll()
     {
         ClearPause();
-        if (play) PauseRoutine();
+        PauseRoutine();
         ResetSong(0f);
         foreach (var e in tapDictionary.Values) e.Remove(true);
         tapDictionary.Clear();
