@@ -69,6 +69,44 @@ public sealed class SongEndSmokeTests : AppTestBase
         m_keep = false;
     }
 
+    static readonly Color32 s_figureOrange = Pixels.Hex("#FF9F43");
+    static readonly Color32 s_normalBadge = Pixels.Hex("#FF9F43");
+    static readonly Color32 s_chestGold = new(255, 217, 61, 255);
+    static readonly Color32 s_scarf = new(77, 168, 255, 255);
+    static readonly Color32 s_coverPurple = new(167, 120, 240, 255);
+
+    [SkippableFact]
+    public void A_won_song_shows_the_chest_won_the_difficulty_badge_and_the_figure()
+    {
+        Skip.IfNot(Display.available, Display.SkipReason);
+        m_keep = true;
+        var (image, output) = Shot("endsong", 90);
+        // The chest face left of the chest line: its golden crank and bands.
+        int chest = Pixels.Count(image, 50, 615, 150, 715, s_chestGold);
+        Assert.True(chest > 150, $"Only {chest} pixels of the chest face");
+        int badge = Pixels.Count(image, 355, 380, 485, 418, s_normalBadge);
+        Assert.True(badge > 1200, $"Only {badge} pixels of the difficulty badge");
+        // The figure in its place, its fur and its scarf.
+        int fur = Pixels.Count(image, 50, 200, 240, 430, s_figureOrange);
+        int scarf = Pixels.Count(image, 50, 200, 240, 430, s_scarf);
+        Assert.True(fur > 2000 && scarf > 300, $"The figure is missing: {fur} pixels of its fur, {scarf} of its scarf");
+        Assert.Contains("[END]", output, StringComparison.Ordinal); // the win opened Hard: the screen ran its win
+        m_keep = false;
+    }
+
+    [SkippableFact]
+    public void A_lost_song_shows_its_cover_beside_how_far_the_player_came()
+    {
+        Skip.IfNot(Display.available, Display.SkipReason);
+        m_keep = true;
+        var (image, _) = Shot("endsonglost", 90);
+        int cover = Pixels.Count(image, 60, 630, 130, 700, s_coverPurple);
+        Assert.True(cover > 200, $"Only {cover} pixels of the song's cover");
+        int chest = Pixels.Count(image, 50, 615, 150, 690, s_chestGold);
+        Assert.True(chest < 50, $"{chest} pixels of a chest face on a loss");
+        m_keep = false;
+    }
+
     [SkippableFact]
     public void The_booster_panel_shows_each_boosters_price_with_its_coin_icon()
     {
