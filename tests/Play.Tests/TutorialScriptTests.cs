@@ -344,6 +344,31 @@ public sealed class TutorialScriptTests : PlayTestBase
     }
 
     [Fact]
+    public void The_tutorials_end_plays_the_win_music_and_win_4_whoever_plays()
+    {
+        // An empty sound table names every trigger raised in the log.
+        Directory.CreateDirectory(Path.Combine(folder, "VexaAudio"));
+        File.WriteAllText(Path.Combine(folder, "VexaAudio", "data.json"), "{\"sounds\": [], \"triggers\": []}");
+        Resources.root = folder;
+        _ = new GameObject("Audio").AddComponent<VexaAudio>();
+        gameplay.winTrigger = "win_0"; // the character playing has sound index 0
+
+        LoadSong(60000);
+        Assert.True(LoadLevel(Level("0.9" + Marker)));
+        gameplay.Play(false);
+        host.Step(10);
+        gameplay.tutorialIndex = 41;
+        gameplay.NextTutorialEvent();
+        host.Step(30);
+        log.Clear();
+        gameplay.FinishSongButton();
+
+        Assert.Contains(Errors, e => e.EndsWith("Unrecognized trigger: win_music", StringComparison.Ordinal));
+        Assert.Contains(Errors, e => e.EndsWith("Unrecognized trigger: win_4", StringComparison.Ordinal));
+        Assert.DoesNotContain(Errors, e => e.EndsWith("Unrecognized trigger: win_0", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_new_attempt_starts_the_script_again_without_the_fade()
     {
         LoadSong(60000);
