@@ -415,8 +415,24 @@ public sealed class TutorialScriptTests : PlayTestBase
             var tap = (Tap)e;
             Assert.True(host.StepUntil(() => gameplay.K >= position - 0.0002f || !Gameplay.play, 60 * 120));
             if (!Gameplay.play) break;
-            host.input.PressKey(tap.TopTap() ? KeyCode.UpArrow : KeyCode.DownArrow, Time.frameCount + 1);
+            var key = tap.TopTap() || tap is SmashTap ? KeyCode.UpArrow : KeyCode.DownArrow;
+            if (tap.GetTap(tap.TopTap()) is LongTap hold)
+            {
+                // Held from its head to its end, then let go.
+                host.input.SetKey(key, true);
+                Assert.True(host.StepUntil(() => gameplay.K >= hold.endPos || !Gameplay.play, 60 * 60));
+                host.input.SetKey(key, false);
+                host.Step(2);
+                continue;
+            }
+            host.input.PressKey(key, Time.frameCount + 1);
             host.Step(2);
+            // A smash enemy opens the smash: both lanes are touched in turn until it is over.
+            for (int touch = 0; gameplay.smashActive && touch < 600; touch++)
+            {
+                host.input.PressKey(touch % 2 == 0 ? KeyCode.UpArrow : KeyCode.DownArrow, Time.frameCount + 1);
+                host.Step(4);
+            }
         }
         Assert.True(host.StepUntil(() => manager.endScreensShown > 0, 60 * 30));
         Assert.Equal(42, gameplay.tutorialIndex);
@@ -426,6 +442,8 @@ public sealed class TutorialScriptTests : PlayTestBase
         Assert.False(result.gameOver);
         Assert.Equal(0, result.missNotes);
         Assert.True(result.fullCombo);
+        Assert.Equal(2, result.longNotes); // both holds ridden to their ends
+        Assert.True(result.clearAllSmashingRobots);
         Assert.False(gameplay.clipLoaded);
         Assert.All(gameplay.tutorialObjects, go => Assert.False(go.activeSelf));
         Assert.Empty(Errors);
