@@ -18,6 +18,8 @@ internal static class SongMomentScenes
     public const string SmashName = "boss-smash";
     public const string KindsName = "note-kinds";
     public const string FinalName = "final-screen";
+    public const string TutorialHoldName = "tutorial-hold";
+    public const string TutorialSmashName = "tutorial-smash";
     const string BossSong = "paper_lanterns";
     const string KindsSong = "bubble_pop";
 
@@ -28,6 +30,18 @@ internal static class SongMomentScenes
     public static IEnumerator<float> BuildKinds(Scene _scene) => Build(_scene, KindsSong, Difficulties.Normal, SongMomentDriver.Moment.Kinds);
 
     public static IEnumerator<float> BuildFinal(Scene _scene) => Build(_scene, KindsSong, Difficulties.Easy, SongMomentDriver.Moment.Final);
+
+    public static IEnumerator<float> BuildTutorialHold(Scene _scene) => BuildTutorial(_scene, SongMomentDriver.Moment.TutorialHold);
+
+    public static IEnumerator<float> BuildTutorialSmash(Scene _scene) => BuildTutorial(_scene, SongMomentDriver.Moment.TutorialSmash);
+
+    /// <summary>A first launch: the main scene starts the tutorial song by itself; the driver plays it by autoplay.</summary>
+    static IEnumerator<float> BuildTutorial(Scene _scene, SongMomentDriver.Moment _moment)
+    {
+        var steps = MainScene.Build(_scene);
+        while (steps.MoveNext()) yield return steps.Current;
+        new GameObject("SongMomentDriver").AddComponent<SongMomentDriver>().moment = _moment;
+    }
 
     static IEnumerator<float> Build(Scene _scene, string _song, Difficulties _difficulty, SongMomentDriver.Moment _moment)
     {
@@ -47,7 +61,7 @@ internal static class SongMomentScenes
 /// </summary>
 internal sealed class SongMomentDriver : Behaviour
 {
-    public enum Moment { WindUp, Smash, Kinds, Final }
+    public enum Moment { WindUp, Smash, Kinds, Final, TutorialHold, TutorialSmash }
 
     /// <summary>The song time the note kinds are held at, well inside the level's opening stretch.</summary>
     public const float kindsSeconds = 9f;
@@ -64,6 +78,11 @@ internal sealed class SongMomentDriver : Behaviour
         if (moment == Moment.Final)
         {
             StepFinal(gameplay);
+            return;
+        }
+        if (moment is Moment.TutorialHold or Moment.TutorialSmash)
+        {
+            StepTutorial(gameplay);
             return;
         }
         if (moment == Moment.Kinds)
@@ -141,6 +160,43 @@ internal sealed class SongMomentDriver : Behaviour
         float letters = _gameplay.fullCombo is { } fc ? fc.transform.localScale.x : float.NaN;
         line.Append(" letters ").Append(letters.ToString("0.00", c));
         Engine.Debug.Log(line.ToString());
+    }
+
+    /// <summary>
+    /// The tutorial song by autoplay, taken to a few seconds before the steps that show a hold (from step 18) or the
+    /// smash (from step 28) with the script set to run them, and held once the top lane's hold is held with its hand
+    /// out, or once the smash has taken some touches.
+    /// </summary>
+    void StepTutorial(Gameplay _gameplay)
+    {
+        if (!_gameplay.tutorialActive) return;
+        Gameplay.autoPlay = true;
+        bool hold = moment == Moment.TutorialHold;
+        if (!m_sought)
+        {
+            if (++m_playingFrames < 30) return;
+            int step = hold ? 18 : 28;
+            var markers = _gameplay.tapDictionary.Where(e => e.Value.type == CreatedEventType.TutorialEvent).Select(e => e.Key).ToList();
+            if (markers.Count < step) return;
+            // The steps before run at once, so the hands and veils stand as the script leaves them there.
+            _gameplay.tutorialIndex = 1;
+            while (_gameplay.tutorialIndex < step) _gameplay.NextTutorialEvent();
+            // As a continue at a second before the step's marker: the events up to there go, play resumes 3 s earlier.
+            _gameplay.actual = (int)((markers[step - 1] - 1f / _gameplay.clipLengthSeconds) * _gameplay.clipSamples);
+            _gameplay.Continue();
+            _gameplay.life.playerLife = _gameplay.life.GetHealth();
+            _gameplay.life.RefreshPlayerLife();
+            m_sought = true;
+            return;
+        }
+        bool holding = _gameplay.autoPlayLongTapTopPos > 0f || _gameplay.topCallback is not null;
+        if (hold ? _gameplay.tutorialIndex < 21 || !holding : _gameplay.tutorialIndex < 31 || !_gameplay.smashActive) return;
+        if (m_windUp < 0f) m_windUp = Time.time;
+        if (Time.time - m_windUp < 0.6f) return;
+        Hold(_gameplay);
+        Engine.Debug.Log("TutorialMoment: step " + _gameplay.tutorialIndex.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + ", hold held " + holding + ", smash " + _gameplay.smashActive + " with " + _gameplay.smashTotalTaps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " touches"
+            + ", hand held " + (_gameplay.handTapHoldAnimationActive[1] || _gameplay.handTapHoldedAnimationActive[1]) + ", hands smashing " + _gameplay.handTapSmashingAnimationActive[1]);
     }
 
     /// <summary>The song goes on from 3 s before <paramref name="_pos"/>, as after a continue there.</summary>

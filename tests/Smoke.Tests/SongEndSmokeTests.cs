@@ -8,7 +8,8 @@ namespace Smoke.Tests;
 
 /// <summary>
 /// The end of a song and what comes before one, drawn by the real program: the final screen's rows coming in after a
-/// full combo, and the booster panel's prices.
+/// full combo, the end-of-song screen on a win and on a loss, the booster panel's prices, and the first-launch
+/// tutorial at the steps that teach a hold and the smash.
 /// </summary>
 [Trait("Category", "Smoke")]
 [Collection(SongWindowCollection.Name)]
@@ -104,6 +105,49 @@ public sealed class SongEndSmokeTests : AppTestBase
         Assert.True(cover > 200, $"Only {cover} pixels of the song's cover");
         int chest = Pixels.Count(image, 50, 615, 150, 690, s_chestGold);
         Assert.True(chest < 50, $"{chest} pixels of a chest face on a loss");
+        m_keep = false;
+    }
+
+    static readonly Color32 s_holdBody = new(165, 131, 48, 255);
+    static readonly Color32 s_hand = new(255, 244, 221, 255);
+    static readonly Color32 s_smashEnemy = new(208, 50, 83, 255);
+
+    /// <summary>The tutorial moment's picture and the line it logged when it held.</summary>
+    (Image image, string held) Tutorial(string _scene)
+    {
+        var (image, output) = Shot(_scene, 1600);
+        string held = output.Split('\n').FirstOrDefault(l => l.Contains("TutorialMoment:", StringComparison.Ordinal)) ?? "";
+        Assert.True(held.Length > 0, "The tutorial never reached its moment");
+        return (image, held);
+    }
+
+    [SkippableFact]
+    public void The_tutorial_at_its_hold_step_shows_the_top_lanes_hold_held_with_the_hand_on_it()
+    {
+        Skip.IfNot(Display.available, Display.SkipReason);
+        m_keep = true;
+        var (image, held) = Tutorial("tutorial-hold");
+        Assert.Contains("step 21, hold held True", held, StringComparison.Ordinal);
+        Assert.Contains("hand held True", held, StringComparison.Ordinal);
+        int hold = Pixels.Count(image, 70, 100, 130, 800, s_holdBody);
+        int hands = Pixels.Count(image, 40, 850, 500, 960, s_hand);
+        Assert.True(hold > 3000, $"Only {hold} pixels of the hold on the top lane");
+        Assert.True(hands > 1000, $"Only {hands} pixels of the tutorial's hands");
+        m_keep = false;
+    }
+
+    [SkippableFact]
+    public void The_tutorial_at_its_smash_step_shows_the_smash_enemy_taking_touches_with_both_hands_smashing()
+    {
+        Skip.IfNot(Display.available, Display.SkipReason);
+        m_keep = true;
+        var (image, held) = Tutorial("tutorial-smash");
+        Assert.Contains("step 31, hold held False, smash True", held, StringComparison.Ordinal);
+        Assert.Contains("hands smashing True", held, StringComparison.Ordinal);
+        int enemy = Pixels.Count(image, 150, 550, 400, 850, s_smashEnemy);
+        int hands = Pixels.Count(image, 0, 700, 540, 900, s_hand);
+        Assert.True(enemy > 3000, $"Only {enemy} pixels of the smash enemy");
+        Assert.True(hands > 1500, $"Only {hands} pixels of the tutorial's hands");
         m_keep = false;
     }
 
