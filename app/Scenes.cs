@@ -29,6 +29,7 @@ internal static class Scenes
         App.Collection.CollectionScene.GridName, App.Collection.CollectionScene.DetailName, App.Collection.CollectionScene.AchievementsName,
         ToolScenes.BalancingName, ToolScenes.SimulatorName, ToolScenes.ConsoleName, ToolScenes.LevelUpName, ToolScenes.ExamplesName,
         App.Play.SongMomentScenes.WindUpName, App.Play.SongMomentScenes.SmashName, App.Play.SongMomentScenes.KindsName,
+        App.Play.SongMomentScenes.FinalName, App.Play.SongMomentScenes.TutorialHoldName, App.Play.SongMomentScenes.TutorialSmashName,
         App.Shop.ShopScene.Name, App.Shop.ShopScene.PackName, App.Shop.ShopScene.CreditsName,
         App.Screens.ScreensScene.Name, App.Screens.ScreensScene.MissionsName, App.Screens.ScreensScene.SettingsName,
     }.Concat(App.Screens.ChestsScene.Names);
@@ -64,6 +65,9 @@ internal static class Scenes
         SceneManager.Register(App.Play.SongMomentScenes.WindUpName, App.Play.SongMomentScenes.BuildWindUp);
         SceneManager.Register(App.Play.SongMomentScenes.SmashName, App.Play.SongMomentScenes.BuildSmash);
         SceneManager.Register(App.Play.SongMomentScenes.KindsName, App.Play.SongMomentScenes.BuildKinds);
+        SceneManager.Register(App.Play.SongMomentScenes.FinalName, App.Play.SongMomentScenes.BuildFinal);
+        SceneManager.Register(App.Play.SongMomentScenes.TutorialHoldName, App.Play.SongMomentScenes.BuildTutorialHold);
+        SceneManager.Register(App.Play.SongMomentScenes.TutorialSmashName, App.Play.SongMomentScenes.BuildTutorialSmash);
         SceneManager.Register(App.Shop.ShopScene.Name, App.Shop.ShopScene.Build); SceneManager.Register(App.Shop.ShopScene.PackName, App.Shop.ShopScene.BuildPack); SceneManager.Register(App.Shop.ShopScene.CreditsName, App.Shop.ShopScene.BuildCredits);
         SceneManager.Register(App.Screens.ScreensScene.Name, App.Screens.ScreensScene.Build);
         SceneManager.Register(App.Screens.ScreensScene.MissionsName, App.Screens.ScreensScene.BuildMissions);

@@ -117,7 +117,32 @@ internal static class EndSongScreen
         view.record = DialogUI.Label(panel, "Record", "", 22, new Color(1f, 0.42f, 0.42f, 1f), new Vector2(0f, -16f), new Vector2(440f, 30f));
         view.stats = DialogUI.Label(panel, "Stats", "", 22, MenuViews.ink, new Vector2(0f, -90f), new Vector2(440f, 110f));
         view.highScore = DialogUI.Label(panel, "HighScore", "", 22, MenuViews.ink, new Vector2(0f, -166f), new Vector2(440f, 30f));
-        view.chest = DialogUI.Label(panel, "Chest", "", 24, MenuViews.ink, new Vector2(0f, -206f), new Vector2(440f, 36f));
+        view.chest = DialogUI.Label(panel, "Chest", "", 24, MenuViews.ink, new Vector2(35f, -206f), new Vector2(360f, 36f));
+
+        // The played difficulty's badge under the rank badge, in the difficulty's colour, with its level number.
+        var difficulty = MenuViews.Picture(panel, "Difficulty", "Art/Menus/difficulty", new Vector2(150f, 60f), new Vector2(130f, 36f));
+        difficulty.raycastTarget = false;
+        screen.difficultyBackground = difficulty;
+        view.difficulty = DialogUI.Label(difficulty.rectTransform, "Text", "", 17, MenuViews.ink, Vector2.zero, Vector2.zero);
+
+        // Left of the chest line: the won chest's face on a win, the song's cover on a loss.
+        var chests = DialogUI.Node("ChestArea", panel);
+        chests.anchoredPosition = new Vector2(-172f, -212f);
+        chests.sizeDelta = new Vector2(84f, 84f);
+        var face = App.Screens.ChestFace.Template();
+        face.transform.SetParent(chests, false);
+        face.transform.localScale = new Vector3(0.42f, 0.42f, 1f);
+        screen.chestController = face.GetComponent<UIChestController>();
+        screen.chestsContainer = chests.gameObject;
+        var cover = DialogUI.Node("CoverArea", panel);
+        cover.anchoredPosition = new Vector2(-172f, -206f);
+        cover.sizeDelta = new Vector2(56f, 56f);
+        screen.cdCoverImage = MenuViews.Picture(cover, "Cover", "Art/Menus/disc", Vector2.zero, new Vector2(56f, 56f));
+        screen.cdCoverImage.raycastTarget = false;
+        screen.chestCdContainer = cover.gameObject;
+        cover.gameObject.SetActive(false);
+
+        view.tapToContinue = DialogUI.Label(root, "TapToContinue", "", 20, Color.white, new Vector2(0f, -300f), new Vector2(440f, 30f));
 
         // The completion bar of a loss: groove, fill from the left and its percentage.
         var bar = DialogUI.Node("Completion", panel);
@@ -155,12 +180,18 @@ internal static class EndSongScreen
         song.sizeDelta = new Vector2(440f, 260f);
         view.cover = MenuViews.Picture(song, "Cover", "Art/Menus/disc", new Vector2(0f, 30f), new Vector2(170f, 170f));
         view.difficulties = new Text[3];
+        // Each difficulty's level number over the difficulty's name, so the numbers say what they are.
         for (int i = 0; i < 3; i++)
-            view.difficulties[i] = DialogUI.Label(song, "Difficulty" + i, "", 30, Color.white, new Vector2((i - 1) * 90f, -90f), new Vector2(80f, 44f));
+        {
+            view.difficulties[i] = DialogUI.Label(song, "Difficulty" + i, "", 30, Color.white, new Vector2((i - 1) * 110f, -82f), new Vector2(100f, 40f));
+            DialogUI.Label(song, "DifficultyName" + i, Localization.GetText("UIPreGame", 1 + i), 18, MenuViews.ink, new Vector2((i - 1) * 110f, -112f), new Vector2(100f, 24f));
+        }
         view.songReward = song.gameObject;
         overlay.cardContainer = view.Stage(panel, "CardReward", new Vector2(0f, 40f));
         view.prizeName = DialogUI.Label(panel, "Prize", "", 32, MenuViews.ink, new Vector2(0f, -60f), new Vector2(440f, 60f));
         view.description = DialogUI.Label(panel, "Description", "", 22, MenuViews.ink, new Vector2(0f, -160f), new Vector2(420f, 120f));
+        // A tap anywhere goes on to the next prize or back: the overlay says so.
+        DialogUI.Label(panel, "TapToContinue", Localization.GetText("UIPostGame", 20), 20, MenuViews.ink, new Vector2(0f, -250f), new Vector2(420f, 30f));
         return go;
     }
 }
@@ -228,7 +259,7 @@ internal sealed class FigureStage : Behaviour
 /// <summary>Shows what the end-of-song screen holds and hands its two buttons to it.</summary>
 internal sealed class EndSongView : Behaviour
 {
-    public Text? title, score, record, stats, highScore, chest, mainLabel, replayLabel, completionText;
+    public Text? title, score, record, stats, highScore, chest, mainLabel, replayLabel, completionText, difficulty, tapToContinue;
     public Image? background, notch, bottomBackground, badgeFill, reflection, completionFill;
     public Image[] letters = Array.Empty<Image>(), sparkles = Array.Empty<Image>();
     public Sprite?[] letterSprites = Array.Empty<Sprite?>();
@@ -265,11 +296,13 @@ internal sealed class EndSongView : Behaviour
         Set(score, status.score.ToString(CultureInfo.InvariantCulture));
         Set(record, m_screen.newRecord ? Localization.GetText("UIPostGame", 11) : "");
         Set(stats, Localization.GetText("UIPostGame", 4) + " " + m_screen.perfectNotesText + "   " + Localization.GetText("UIPostGame", 5) + " " + m_screen.greatNotesText
-            + "\n" + Localization.GetText("UIPostGame", 7) + " " + m_screen.missNotesText + "   " + Localization.GetText("UIPostGame", 3) + " " + m_screen.maxComboText
-            + "\n" + Localization.GetText("UIPostGame", 9) + " " + m_screen.generalAcurracyText);
+            + "\n" + Localization.GetText("UIPostGame", 7) + " " + m_screen.missNotesText + "   " + Localization.GetText("UIPostGame", 8) + " " + m_screen.pickUpsText
+            + "\n" + Localization.GetText("UIPostGame", 3) + " " + m_screen.maxComboText + "   " + Localization.GetText("UIPostGame", 9) + " " + m_screen.generalAcurracyText);
         Set(highScore, m_screen.highscoreText);
         Set(chest, m_screen.chestTitleText);
-        Set(mainLabel, Localization.GetText("UIPostGame", 22));
+        Set(difficulty, Localization.GetText("UIPostGame", 10) + " " + m_screen.difficultyText);
+        Set(tapToContinue, status.gameOver ? "" : m_screen.tapToContinueText);
+        Set(mainLabel, m_screen.mainMenuButtonText.Length > 0 ? m_screen.mainMenuButtonText : Localization.GetText("UIPostGame", 22));
         Set(replayLabel, Localization.GetText("UIPostGame", 12));
         if (status.gameOver)
         {

@@ -59,6 +59,7 @@ internal sealed class SongPanelSceneStart : Behaviour
         // The play field lives in the main scene: here the play button only says so.
         view.play = static _meta => SongPanel.PlaySong(_meta);
         view.Refresh();
+        view.boosterManager?.LoadInfo();
     }
 }
 

@@ -67,20 +67,15 @@ internal static class SongPanelViews
         stages.sizeDelta = new Vector2(goalsWidth, StageGoalRows.rowHeight);
         stages.anchoredPosition = goalsAt;
         view.stageGoals = stages;
+        var boosters = content.gameObject.AddComponent<BoosterManager>();
         for (int b = 0; b < BoosterManager.count; b++)
-        {
-            var button = DialogUI.MakeButton(content, "Booster" + b, boosterBlue, new Vector2(-150f + 150f * b, -88f), new Vector2(140f, 40f), out var label);
-            label.fontSize = 17;
-            int index = b;
-            button.onClick.AddListener(() => view.Boost(index));
-            view.boosters[b] = label;
-        }
+            BoosterCells.Build(content, view, boosters, b, new Vector2(-150f + 150f * b, -84f));
         var play = MenuViews.Picture(content, "Play", "Art/Menus/button_replay", new Vector2(0f, -140f), new Vector2(200f, 54f));
         view.playImage = play;
         view.playButton = play.gameObject.AddComponent<Button>();
         view.playButton.onClick.AddListener(view.Play);
         view.playLabel = DialogUI.Label(play.rectTransform, "Text", "", 24, Color.white, Vector2.zero, Vector2.zero);
-        view.boosterManager = content.gameObject.AddComponent<BoosterManager>();
+        view.boosterManager = boosters;
         return view;
     }
 }

@@ -111,6 +111,7 @@ internal static class PlayFieldPanels
         star.sizeDelta = new Vector2(260f, 260f);
         Picture(star, "Art/Panels/offer_star");
         popUp.star = star;
+        popUp.tuffoController = CompanionView(panel, new Vector2(150f, 150f));
         Label(panel, "Body", Localization.GetText("DeathOffers", 1), 26, new Vector2(0f, 40f), new Vector2(380f, 120f), s_ink);
         var watch = PanelButton(panel, "Watch", "button_primary", Localization.GetText("DeathOffers", 2), new Vector2(0f, -110f));
         Mark(watch, "video_mark", new Vector2(48f, 40f));
@@ -128,6 +129,7 @@ internal static class PlayFieldPanels
         var (root, panel) = OfferFrame(_menus, "ContinueOffer", Localization.GetText("DeathOffers", 4));
         var popUp = root.gameObject.AddComponent<ContinuePopUp>();
         popUp.veil = root.Find("Veil")!.GetComponent<Image>();
+        popUp.tuffoController = CompanionView(panel, new Vector2(150f, 180f));
         Label(panel, "Body", Localization.GetText("DeathOffers", 5), 26, new Vector2(0f, 120f), new Vector2(380f, 120f), s_ink);
         var pay = PanelButton(panel, "Pay", "button_primary", Localization.GetText("DeathOffers", 6), new Vector2(0f, 0f));
         var gem = Mark(pay, "gem_mark", new Vector2(44f, 40f));
@@ -159,6 +161,26 @@ internal static class PlayFieldPanels
         root.gameObject.SetActive(false);
         return root.gameObject;
     }
+
+    /// <summary>The companion standing on the offer's panel, drawn over it; the offer plays its popup idle when it opens.</summary>
+    static UIAnimationController CompanionView(RectTransform _panel, Vector2 _at)
+    {
+        var place = Node(_panel, "Companion");
+        place.anchoredPosition = _at;
+        var go = new GameObject("Tuffo");
+        go.transform.SetParent(place, false);
+        go.transform.localScale = new Vector3(CompanionScale, CompanionScale, 1f);
+        var view = PlayFigures.View(go, PlayFigures.petSkeleton, FiguresScene.petSkin);
+        if (view.skeletonAnimation is { } renderer)
+        {
+            renderer.sortingLayerName = "Popup";
+            renderer.sortingOrder = 40;
+        }
+        return view;
+    }
+
+    // Canvas units per skeleton unit for the companion on an offer.
+    const float CompanionScale = 60f;
 
     static (RectTransform root, RectTransform panel) OfferFrame(RectTransform _menus, string _name, string _title)
     {

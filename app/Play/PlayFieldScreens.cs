@@ -21,9 +21,9 @@ internal static class PlayFieldScreens
 
     public static void Build(Gameplay _gameplay, RectTransform _root)
     {
-        // The veil first: the letters come in over it.
-        BuildFinalScreen(_gameplay, _root);
-        BuildFullCombo(_gameplay, _root);
+        // The veil first: the letters come in over it, inside it, so that the screen's animations can take them away.
+        var finalScreen = BuildFinalScreen(_gameplay, _root);
+        BuildFullCombo(_gameplay, finalScreen);
         BuildAlert(_gameplay);
         BuildHitStars(_gameplay);
         BuildPressReview(_gameplay);
@@ -32,7 +32,7 @@ internal static class PlayFieldScreens
     /// <summary>One text per letter of the localised "Full combo!", each popping in on its own animator.</summary>
     static void BuildFullCombo(Gameplay _gameplay, RectTransform _root)
     {
-        var holder = Node(_root, "FullCombo");
+        var holder = Node(_root, FullComboName);
         holder.anchorMin = holder.anchorMax = new Vector2(0.5f, 1f);
         holder.anchoredPosition = new Vector2(0f, -480f);
         string text = Localization.GetText("UIPreGame", FullComboText).ToUpperInvariant();
@@ -64,7 +64,7 @@ internal static class PlayFieldScreens
     }
 
     /// <summary>A veil over the field and a column of result rows; the rows are made from a hidden template.</summary>
-    static void BuildFinalScreen(Gameplay _gameplay, RectTransform _root)
+    static RectTransform BuildFinalScreen(Gameplay _gameplay, RectTransform _root)
     {
         var veil = Node(_root, "FinalScreen");
         veil.anchorMin = Vector2.zero;
@@ -74,10 +74,17 @@ internal static class PlayFieldScreens
         image.color = new Color(0.02f, 0.02f, 0.06f, 0.7f);
         image.raycastTarget = false;
         var animator = veil.gameObject.AddComponent<Animator>();
+        // The veil opens from its middle line; the letters of an earlier full combo come back to their size with it.
         animator.states.Add(new AnimatorClip("final_screen_veil_in", 0.3f, false,
-            new AnimatorCurve("", AnimatedProperty.ScaleY, AnimationCurve.EaseInOut(0f, 0f, 0.3f, 1f))));
+            new AnimatorCurve("", AnimatedProperty.ScaleY, AnimationCurve.EaseInOut(0f, 0f, 0.3f, 1f)),
+            new AnimatorCurve(FullComboName, AnimatedProperty.ScaleX, AnimationCurve.Constant(0f, 0.3f, 1f)),
+            new AnimatorCurve(FullComboName, AnimatedProperty.ScaleY, AnimationCurve.Constant(0f, 0.3f, 1f))));
+        // Before the rows come in the letters leave: they shrink away into their middle.
+        var letterOut = AnimationCurve.EaseInOut(0f, 1f, 0.3f, 0f);
         animator.states.Add(new AnimatorClip("full_combo_out_test", 0.3f, false,
-            new AnimatorCurve("", AnimatedProperty.ScaleY, AnimationCurve.Constant(0f, 0.3f, 1f))));
+            new AnimatorCurve("", AnimatedProperty.ScaleY, AnimationCurve.Constant(0f, 0.3f, 1f)),
+            new AnimatorCurve(FullComboName, AnimatedProperty.ScaleX, letterOut),
+            new AnimatorCurve(FullComboName, AnimatedProperty.ScaleY, letterOut)));
         _gameplay.finalScreen = animator;
 
         var rows = Node(veil, "Rows");
@@ -88,26 +95,35 @@ internal static class PlayFieldScreens
         layout.childForceExpandHeight = false;
         _gameplay.verticalLayout = rows;
         _gameplay.fullWidthReference = rows;
-        _gameplay.gameplayMissionAchivementPanel = RowTemplate(_root);
+        _gameplay.gameplayMissionAchivementPanel = RowTemplate(_root, rows.sizeDelta.x);
         veil.gameObject.SetActive(false);
+        return veil;
     }
 
-    static GameObject RowTemplate(RectTransform _root)
+    const string FullComboName = "FullCombo";
+
+    /// <summary>
+    /// A row as wide as the rows' column. Its content hangs from the row's right edge: the row places it half the
+    /// column's width to the left, which is the row's middle.
+    /// </summary>
+    static GameObject RowTemplate(RectTransform _root, float _width)
     {
         var row = Node(_root, "ResultRow");
-        row.sizeDelta = new Vector2(460f, 72f);
+        row.sizeDelta = new Vector2(_width, 72f);
         row.gameObject.AddComponent<LayoutElement>().preferredHeight = 72f;
         var panel = row.gameObject.AddComponent<GameplayMissionAchivementPanel>();
         var content = Node(row, "Content");
-        content.anchorMin = content.anchorMax = new Vector2(0.5f, 0.5f);
-        content.sizeDelta = new Vector2(460f, 72f);
+        content.anchorMin = content.anchorMax = new Vector2(1f, 0.5f);
+        content.sizeDelta = new Vector2(_width, 72f);
         panel.objectsToCenter = new RectTransform?[] { content };
 
         var description = Node(content, "Description");
-        description.anchoredPosition = new Vector2(30f, 14f);
-        description.sizeDelta = new Vector2(380f, 30f);
+        // Centred on the row, clear of the medal on its left.
+        description.anchoredPosition = new Vector2(0f, 14f);
+        description.sizeDelta = new Vector2(340f, 30f);
         panel.description = description.gameObject.AddComponent<Text>();
         panel.description.fontSize = 20;
+        panel.description.alignment = TextAnchor.MiddleCenter;
         panel.description.color = s_text;
         panel.description.raycastTarget = false;
 
@@ -119,7 +135,7 @@ internal static class PlayFieldScreens
         panel.medalsSprites = new Sprite?[] { star, star, star };
 
         var barBack = Node(content, "Bar");
-        barBack.anchoredPosition = new Vector2(30f, -16f);
+        barBack.anchoredPosition = new Vector2(0f, -16f);
         barBack.sizeDelta = new Vector2(300f, 12f);
         panel.barBackground = barBack.gameObject.AddComponent<Image>();
         panel.barBackground.color = s_barBack;
@@ -128,14 +144,16 @@ internal static class PlayFieldScreens
         fill.anchorMin = Vector2.zero;
         fill.anchorMax = new Vector2(0f, 1f);
         fill.pivot = new Vector2(0f, 0.5f);
+        fill.sizeDelta = Vector2.zero; // exactly the bar's height, and as long as the slider's value makes it
         panel.barFillground = fill.gameObject.AddComponent<Image>();
         panel.bar = barBack.gameObject.AddComponent<Slider>();
         panel.bar.fillRect = fill;
         var barText = Node(content, "BarText");
-        barText.anchoredPosition = new Vector2(200f, -16f);
-        barText.sizeDelta = new Vector2(80f, 20f);
+        barText.anchoredPosition = new Vector2(192f, -16f);
+        barText.sizeDelta = new Vector2(70f, 20f);
         panel.barText = barText.gameObject.AddComponent<Text>();
         panel.barText.fontSize = 16;
+        panel.barText.alignment = TextAnchor.MiddleLeft;
         panel.barText.color = s_text;
 
         var animator = row.gameObject.AddComponent<Animator>();

@@ -17,6 +17,9 @@ internal static class SongMomentScenes
     public const string WindUpName = "boss-windup";
     public const string SmashName = "boss-smash";
     public const string KindsName = "note-kinds";
+    public const string FinalName = "final-screen";
+    public const string TutorialHoldName = "tutorial-hold";
+    public const string TutorialSmashName = "tutorial-smash";
     const string BossSong = "paper_lanterns";
     const string KindsSong = "bubble_pop";
 
@@ -25,6 +28,20 @@ internal static class SongMomentScenes
     public static IEnumerator<float> BuildSmash(Scene _scene) => Build(_scene, BossSong, Difficulties.Hard, SongMomentDriver.Moment.Smash);
 
     public static IEnumerator<float> BuildKinds(Scene _scene) => Build(_scene, KindsSong, Difficulties.Normal, SongMomentDriver.Moment.Kinds);
+
+    public static IEnumerator<float> BuildFinal(Scene _scene) => Build(_scene, KindsSong, Difficulties.Easy, SongMomentDriver.Moment.Final);
+
+    public static IEnumerator<float> BuildTutorialHold(Scene _scene) => BuildTutorial(_scene, SongMomentDriver.Moment.TutorialHold);
+
+    public static IEnumerator<float> BuildTutorialSmash(Scene _scene) => BuildTutorial(_scene, SongMomentDriver.Moment.TutorialSmash);
+
+    /// <summary>A first launch: the main scene starts the tutorial song by itself; the driver plays it by autoplay.</summary>
+    static IEnumerator<float> BuildTutorial(Scene _scene, SongMomentDriver.Moment _moment)
+    {
+        var steps = MainScene.Build(_scene);
+        while (steps.MoveNext()) yield return steps.Current;
+        new GameObject("SongMomentDriver").AddComponent<SongMomentDriver>().moment = _moment;
+    }
 
     static IEnumerator<float> Build(Scene _scene, string _song, Difficulties _difficulty, SongMomentDriver.Moment _moment)
     {
@@ -44,7 +61,7 @@ internal static class SongMomentScenes
 /// </summary>
 internal sealed class SongMomentDriver : Behaviour
 {
-    public enum Moment { WindUp, Smash, Kinds }
+    public enum Moment { WindUp, Smash, Kinds, Final, TutorialHold, TutorialSmash }
 
     /// <summary>The song time the note kinds are held at, well inside the level's opening stretch.</summary>
     public const float kindsSeconds = 9f;
@@ -58,6 +75,16 @@ internal sealed class SongMomentDriver : Behaviour
     {
         var gameplay = GameSongManager.instance?.gameplay;
         if (gameplay is null || m_held || !Gameplay.play || gameplay.PreSongTime()) return;
+        if (moment == Moment.Final)
+        {
+            StepFinal(gameplay);
+            return;
+        }
+        if (moment is Moment.TutorialHold or Moment.TutorialSmash)
+        {
+            StepTutorial(gameplay);
+            return;
+        }
         if (moment == Moment.Kinds)
         {
             if (gameplay.clipLengthSeconds * gameplay.K >= kindsSeconds) Hold(gameplay);
@@ -83,6 +110,95 @@ internal sealed class SongMomentDriver : Behaviour
         if (gameplay.smashActive && gameplay.smashTotalTaps >= 6) Hold(gameplay);
     }
 
+    /// <summary>
+    /// The end of the song: played on from some seconds before the clip's end, it is held once the final screen's
+    /// last row is half-way into its entrance, after the full-combo letters have left.
+    /// </summary>
+    void StepFinal(Gameplay _gameplay)
+    {
+        if (!m_sought)
+        {
+            if (++m_playingFrames < 30) return;
+            Seek(_gameplay, 1f - 15f / _gameplay.clipLengthSeconds);
+            m_sought = true;
+            return;
+        }
+        if (!_gameplay.ending || _gameplay.verticalLayout is not { childCount: > 0 } rows) return;
+        // Held once the last row is half-way in: the ones before it stand at their full size.
+        if (rows.childCount < _gameplay.finalQuests.Count + _gameplay.finalStageAchievements.Count) return;
+        var last = rows.GetChild(rows.childCount - 1).GetComponent<GameplayMissionAchivementPanel>();
+        if (last is null || !last.animated) return;
+        if (m_windUp < 0f) m_windUp = Time.time;
+        if (Time.time - m_windUp < 0.12f) return;
+        Hold(_gameplay);
+        LogFinalScreen(_gameplay, rows);
+    }
+
+    /// <summary>
+    /// Where the rows stand, in canvas units from the rows' column middle, how big each progress fill is, how far each
+    /// description reaches, and the full-combo letters' scale.
+    /// </summary>
+    static void LogFinalScreen(Gameplay _gameplay, Transform _rows)
+    {
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        float unit = _rows.lossyScale.y;
+        var line = new System.Text.StringBuilder("FinalScreen:");
+        for (int i = 0; i < _rows.childCount; i++)
+        {
+            var row = _rows.GetChild(i).GetComponent<GameplayMissionAchivementPanel>();
+            if (row is null) continue;
+            var content = row.objectsToCenter.Length > 0 ? row.objectsToCenter[0] : null;
+            float centre = content is null ? float.NaN : (content.position.x - _rows.position.x) / unit;
+            var fill = row.barFillground?.rectTransform.rect ?? default;
+            var text = row.description?.rectTransform;
+            float textLeft = text is null ? float.NaN : (text.position.x - _rows.position.x) / unit - text.rect.width / 2f;
+            float textRight = text is null ? float.NaN : textLeft + text.rect.width;
+            line.Append(" row ").Append(i.ToString(c)).Append(" centre ").Append(centre.ToString("0", c))
+                .Append(" fill ").Append(fill.width.ToString("0", c)).Append('x').Append(fill.height.ToString("0", c))
+                .Append(" text ").Append(textLeft.ToString("0", c)).Append("..").Append(textRight.ToString("0", c)).Append(';');
+        }
+        float letters = _gameplay.fullCombo is { } fc ? fc.transform.localScale.x : float.NaN;
+        line.Append(" letters ").Append(letters.ToString("0.00", c));
+        Engine.Debug.Log(line.ToString());
+    }
+
+    /// <summary>
+    /// The tutorial song by autoplay, taken to a few seconds before the steps that show a hold (from step 18) or the
+    /// smash (from step 28) with the script set to run them, and held once the top lane's hold is held with its hand
+    /// out, or once the smash has taken some touches.
+    /// </summary>
+    void StepTutorial(Gameplay _gameplay)
+    {
+        if (!_gameplay.tutorialActive) return;
+        Gameplay.autoPlay = true;
+        bool hold = moment == Moment.TutorialHold;
+        if (!m_sought)
+        {
+            if (++m_playingFrames < 30) return;
+            int step = hold ? 18 : 28;
+            var markers = _gameplay.tapDictionary.Where(e => e.Value.type == CreatedEventType.TutorialEvent).Select(e => e.Key).ToList();
+            if (markers.Count < step) return;
+            // The steps before run at once, so the hands and veils stand as the script leaves them there.
+            _gameplay.tutorialIndex = 1;
+            while (_gameplay.tutorialIndex < step) _gameplay.NextTutorialEvent();
+            // As a continue at a second before the step's marker: the events up to there go, play resumes 3 s earlier.
+            _gameplay.actual = (int)((markers[step - 1] - 1f / _gameplay.clipLengthSeconds) * _gameplay.clipSamples);
+            _gameplay.Continue();
+            _gameplay.life.playerLife = _gameplay.life.GetHealth();
+            _gameplay.life.RefreshPlayerLife();
+            m_sought = true;
+            return;
+        }
+        bool holding = _gameplay.autoPlayLongTapTopPos > 0f || _gameplay.topCallback is not null;
+        if (hold ? _gameplay.tutorialIndex < 21 || !holding : _gameplay.tutorialIndex < 31 || !_gameplay.smashActive) return;
+        if (m_windUp < 0f) m_windUp = Time.time;
+        if (Time.time - m_windUp < 0.6f) return;
+        Hold(_gameplay);
+        Engine.Debug.Log("TutorialMoment: step " + _gameplay.tutorialIndex.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + ", hold held " + holding + ", smash " + _gameplay.smashActive + " with " + _gameplay.smashTotalTaps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " touches"
+            + ", hand held " + (_gameplay.handTapHoldAnimationActive[1] || _gameplay.handTapHoldedAnimationActive[1]) + ", hands smashing " + _gameplay.handTapSmashingAnimationActive[1]);
+    }
+
     /// <summary>The song goes on from 3 s before <paramref name="_pos"/>, as after a continue there.</summary>
     static void Seek(Gameplay _gameplay, float _pos)
     {
@@ -104,7 +220,9 @@ internal sealed class SongMomentDriver : Behaviour
         Engine.Debug.Log("SongMoment: " + moment + " held at song time " + (_gameplay.clipLengthSeconds * _gameplay.K).ToString("0.00", c)
             + "; boss " + boss + ", pointers " + pointers + ", smash touches " + _gameplay.smashTotalTaps.ToString(c)
             + "; on screen: hold " + OnScreen<LongTap>(_gameplay) + ", ghost or sneaky " + (OnScreen<GhostTap>(_gameplay) || OnScreen<SneakySideTap>(_gameplay))
-            + ", pickup " + OnScreen<Pickup>(_gameplay));
+            + ", pickup " + OnScreen<Pickup>(_gameplay)
+            + "; final rows " + (_gameplay.verticalLayout?.childCount ?? 0).ToString(c) + " of " + _gameplay.finalQuests.Count.ToString(c)
+            + " missions, full combo " + _gameplay.sessionFullCombo);
     }
 
     /// <summary>Whether a lane of that kind lies between the foot and the top of the screen, untouched (a hold: any part of it).</summary>

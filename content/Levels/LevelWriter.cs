@@ -369,7 +369,12 @@ public static class LevelWriter
         return false;
     }
 
-    /// <summary>The tutorial: a slow note every two beats on alternating lanes, and its 41 script steps spread over the song.</summary>
+    /// <summary>
+    /// The tutorial: its 41 script steps spread over the song, and the notes each step teaches where the step shows
+    /// them: a slow note every two beats on alternating lanes, a hold on the top lane from step 20 to step 21 (the top
+    /// hand holds, then lets go), one on the bottom lane from step 22 to step 23, and a smash enemy at step 30 whose
+    /// smash ends at step 31 (both hands smash, then stop). No plain note falls inside a hold or the smash.
+    /// </summary>
     public static string WriteTutorial(SongInfo _song)
     {
         float length = _song.durationMs - LeadInMs;
@@ -379,13 +384,35 @@ public static class LevelWriter
         float first = _song.firstBeatMs - LeadInMs + 4 * beat;
         int steps = 41;
         float stepGap = (length - 3000f - first) / steps;
-        for (int i = 0; i < steps; i++) events[Snap(first + i * stepGap + beat * 0.5f)] = "-100";
+        var markers = new float[steps + 1];
+        for (int i = 0; i < steps; i++)
+        {
+            markers[i + 1] = Snap(first + i * stepGap + beat * 0.5f);
+            events[markers[i + 1]] = "-100";
+        }
+        // Each taught note starts a millisecond after its step's marker, so the hand shows it as the note arrives.
+        var holds = new[] { (from: markers[20] + 1f, to: markers[21] + 1f, top: true), (from: markers[22] + 1f, to: markers[23] + 1f, top: false) };
+        foreach (var (from, to, holdTop) in holds)
+        {
+            string hold = "1&" + Position(to / length);
+            events[from] = holdTop ? hold + "$null" : "null$" + hold;
+        }
+        float smashFrom = markers[30] + 1f, smashTo = markers[31] + 1f;
+        events[smashFrom] = "-4";
+        events[smashTo] = "-5";
         bool top = true;
         for (float ms = first; ms < length - 2000f; ms += 2 * beat)
         {
             float at = Snap(ms);
-            if (events.ContainsKey(at)) at += 1f;
-            events[at] = top ? "0&-1%0$null" : "null$0&-1%0";
+            bool busy = ms >= smashFrom - beat && ms <= smashTo + beat;
+            // A hold is taught alone: no note on either lane while it is held.
+            foreach (var (from, to, _) in holds)
+                if (ms >= from - beat && ms <= to + beat) busy = true;
+            if (!busy)
+            {
+                while (events.ContainsKey(at)) at += 2f;
+                events[at] = top ? "0&-1%0$null" : "null$0&-1%0";
+            }
             top = !top;
         }
         foreach (var (ms, text) in events) sb.Append(Position(ms / length)).Append('|').Append(text).Append('\n');

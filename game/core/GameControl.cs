@@ -11,7 +11,11 @@ public sealed class GameControl : Behaviour
 
     public static GameControl? instance;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        Game.Play.PlayFigures.RegisterCardTemplates();
+    }
 
     protected override void OnDestroy()
     {

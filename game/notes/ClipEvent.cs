@@ -17,6 +17,8 @@ public class ClipEvent
     public string label = "";
     /// <summary>The play field the event belongs to, handed in by whoever creates it.</summary>
     public readonly Gameplay? playField;
+    /// <summary>The marker line of the level view's look; the play look makes none, and a note never has one.</summary>
+    public LineRenderer? eventRender;
 
     public ClipEvent(float _pos, CreatedEventType _type, Gameplay? _field = null)
     {
@@ -73,6 +75,44 @@ public class ClipEvent
     }
 
     public virtual bool Remove(bool _endgameView) => true;
+
+    // The level view's operations: nothing in play calls them. ------------------------------------------------------
+
+    /// <summary>Moves the marker line to a world position.</summary>
+    public virtual void MoveRender(Vector3 _pos, bool _top, bool _longEnd)
+    {
+        if (eventRender is not null) eventRender.transform.position = _pos;
+    }
+
+    /// <summary>The distance along the track between a point and the marker line.</summary>
+    public virtual float MinDist(Vector3 _v, out bool _top, out bool _longEnd)
+    {
+        _top = _longEnd = false;
+        return MathF.Abs(_v.y - GetRenderPosition(false, false).y);
+    }
+
+    /// <summary>The distance between the point's height on the track's middle and the event's timeline point.</summary>
+    public virtual float MinHorizontalEditorDist(Vector3 _v, out bool _top)
+    {
+        _top = false;
+        return Vector2.Distance(new Vector2(0f, _v.y), new Vector2(0f, XGlobalPosition()));
+    }
+
+    public virtual bool Remove(bool _top, bool _endgameView) => Remove(_endgameView);
+
+    public virtual bool Unlink(bool _top, bool _endgameView) => true;
+
+    /// <summary>The world height of the event's timeline point.</summary>
+    public virtual float XGlobalPosition() => playField?.EventWorldY(pos) ?? 0f;
+
+    /// <summary>Where the marker line is; without one, the event's timeline point on the track's middle.</summary>
+    public virtual Vector3 GetRenderPosition(bool _top, bool _longEnd) =>
+        eventRender is not null ? eventRender.transform.position : new Vector3(0f, XGlobalPosition(), 0f);
+
+    public virtual void HideTaps()
+    {
+        if (eventRender is not null) eventRender.enabled = false;
+    }
 
     public virtual void TransformOneTo(CreatedEventType _tapType, out bool _topSelected) => _topSelected = false;
 

@@ -12,6 +12,10 @@ public class LongTap : SubTap
 {
     /// <summary>The song position of the end; −1 until set.</summary>
     public float endPos = -1f;
+
+    /// <summary>Whether a point is nearer the hold's end than its head, along the track (the level view's choice).</summary>
+    public bool CloserToLong(Vector3 _v) =>
+        MathF.Abs(_v.y - XGlobalPosition(endPos)) < MathF.Abs(_v.y - GetRenderPosition(false).y);
     /// <summary>The song position up to which hold points have been paid; −1 before any.</summary>
     public float lastPos = -1f;
     /// <summary>The end's judgement: 1, 0, or −1 (missed or not yet judged).</summary>

@@ -114,6 +114,33 @@ public class SubTap
     public virtual float MinHorizontalDistTo(float _nowLinePosition, float _selfPos) =>
         MathF.Abs(_nowLinePosition - field.EventWorldY(_selfPos));
 
+    // The level view's operations: nothing in play calls them. ------------------------------------------------------
+
+    /// <summary>Puts the note object at a world position.</summary>
+    public virtual void MoveRender(Vector3 _pos, bool _longEnd)
+    {
+        if (basePoint is not null) basePoint.position = _pos;
+    }
+
+    /// <summary>The planar distance between a point and the note object.</summary>
+    public virtual float DistanceTo(Vector3 _v) =>
+        Vector2.Distance(new Vector2(_v.x, _v.y), new Vector2(GetRenderPosition(false).x, GetRenderPosition(false).y));
+
+    /// <summary>The distance between the point's height on the track's middle and the note's timeline point.</summary>
+    public virtual float MinHorizontalEditorDistTo(Vector3 _v, float _pos) =>
+        Vector2.Distance(new Vector2(0f, _v.y), new Vector2(0f, XGlobalPosition(_pos)));
+
+    /// <summary>The world height of the note's timeline point.</summary>
+    public float XGlobalPosition(float _pos) => playField?.EventWorldY(_pos) ?? 0f;
+
+    /// <summary>Where the note object is (the origin without one).</summary>
+    public virtual Vector3 GetRenderPosition(bool _longEnd) => basePoint is not null ? basePoint.position : Vector3.zero;
+
+    public virtual void HideTap()
+    {
+        if (finalRenderer is not null) finalRenderer.enabled = false;
+    }
+
     public virtual void Remove()
     {
         playField?.noteViews.Release(this);

@@ -1,3 +1,4 @@
+using Engine;
 using System.Globalization;
 using Game.Play;
 
@@ -60,6 +61,55 @@ public class Tap : ClipEvent
         }
         _top = false;
         return bottomTap?.MinHorizontalDistTo(_nowLinePosition, pos) ?? float.MaxValue;
+    }
+
+    // The level view's operations, by lane: nothing in play calls them. ------------------------------------------
+
+    public override void MoveRender(Vector3 _pos, bool _top, bool _longEnd) => GetTap(_top)?.MoveRender(_pos, _longEnd);
+
+    /// <summary>The nearer lane (the top only when strictly nearer); the hold's end when the point is nearer it.</summary>
+    public override float MinDist(Vector3 _v, out bool _top, out bool _longEnd)
+    {
+        float top = topTap?.DistanceTo(_v) ?? float.MaxValue, bottom = bottomTap?.DistanceTo(_v) ?? float.MaxValue;
+        _top = top < bottom;
+        _longEnd = GetTap(_top) is LongTap hold && hold.CloserToLong(_v);
+        return MathF.Min(top, bottom);
+    }
+
+    public override float MinHorizontalEditorDist(Vector3 _v, out bool _top)
+    {
+        float top = topTap?.MinHorizontalEditorDistTo(_v, pos) ?? float.MaxValue;
+        float bottom = bottomTap?.MinHorizontalEditorDistTo(_v, pos) ?? float.MaxValue;
+        _top = top < bottom;
+        return MathF.Min(top, bottom);
+    }
+
+    /// <summary>Removes that lane's note; true when no lane is left.</summary>
+    public override bool Remove(bool _top, bool _endgameView)
+    {
+        GetTap(_top)?.Remove();
+        if (_top) topTap = null;
+        else bottomTap = null;
+        return topTap is null && bottomTap is null;
+    }
+
+    /// <summary>Empties that lane's slot without destroying its note and places the note again; true when no lane is left.</summary>
+    public override bool Unlink(bool _top, bool _endgameView)
+    {
+        if (_top) topTap = null;
+        else bottomTap = null;
+        RefreshTapPosition();
+        return topTap is null && bottomTap is null;
+    }
+
+    public override float XGlobalPosition() => (topTap ?? bottomTap)?.XGlobalPosition(pos) ?? base.XGlobalPosition();
+
+    public override Vector3 GetRenderPosition(bool _top, bool _longEnd) => GetTap(_top)?.GetRenderPosition(_longEnd) ?? Vector3.zero;
+
+    public override void HideTaps()
+    {
+        topTap?.HideTap();
+        bottomTap?.HideTap();
     }
 
     public override bool Remove(bool _endgameView)

@@ -74,16 +74,23 @@ public sealed class BoosterManager : Behaviour
 
     // The panel ----------------------------------------------------------------------------------------------------
 
-    /// <summary>Fills the panel as it opens: prices, and in the booster tutorial one start event per booster.</summary>
+    /// <summary>
+    /// Fills the panel as it opens: the prices, and in the booster tutorial the free booster lifted with the pointing
+    /// hand and one start event per booster.
+    /// </summary>
     public void LoadInfo()
     {
         bool tutorial = TutorialManager.IsInBoosterTutorial();
+        int free = TutorialManager.GetFreeBooster();
         for (int i = 0; i < count; i++)
         {
-            RefreshText(i);
             if (boostBuyButton[i] is { } button) button.transform.localScale = Vector3.one;
+            RefreshText(i);
             if (tutorial)
-                Analytics_Marzolette.TutorialStart("Booster_" + TutorialManager.GetFreeBooster().ToString(CultureInfo.InvariantCulture));
+            {
+                if (i == free && initialize) InterfaceTutorial.instance?.SetBoosterButtonTutorial(i);
+                Analytics_Marzolette.TutorialStart("Booster_" + free.ToString(CultureInfo.InvariantCulture));
+            }
             RefreshBoosterVisuals(i);
         }
     }
@@ -135,11 +142,14 @@ public sealed class BoosterManager : Behaviour
         if (IsActivated(_boostIndex))
         {
             SetActivated(_boostIndex, false);
-            if (!free) GeneralStats.AddMonedas(Price(_boostIndex));
+            // The free booster given back is pointed at again.
+            if (free) InterfaceTutorial.instance?.SetBoosterButtonTutorial(_boostIndex);
+            else GeneralStats.AddMonedas(Price(_boostIndex));
         }
         else if (free || GeneralStats.GetCurrencyQuantity(Currencies.Monedas) >= Price(_boostIndex))
         {
-            if (!free) GeneralStats.AddMonedas(-Price(_boostIndex));
+            if (free) InterfaceTutorial.instance?.HideBoosterCanvas(_boostIndex);
+            else GeneralStats.AddMonedas(-Price(_boostIndex));
             SetActivated(_boostIndex, true);
         }
         else

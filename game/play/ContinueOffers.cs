@@ -11,6 +11,40 @@ namespace Game.Play;
 /// <summary>What both offers after a death share: the play field they act on and the way out to the loss screen.</summary>
 public abstract class DeathOfferPopUp : GenericPopUp
 {
+    /// <summary>The companion's view in the offer; an offer may have none.</summary>
+    public UIAnimationController? tuffoController;
+    /// <summary>The companion's view was prepared (once per offer).</summary>
+    public bool initialized;
+
+    /// <summary>
+    /// The opening both offers share: the veil and scale-in, the companion's view prepared the first time, the header
+    /// shown with its counters over the veil, so the gem balance is in sight while the offer stands, and the companion's
+    /// popup idle.
+    /// </summary>
+    protected void OpenOffer()
+    {
+        base.OpenPopUp();
+        if (!initialized)
+        {
+            tuffoController?.InitializeAnimations();
+            initialized = true;
+        }
+        HeaderController.ShowHeader();
+        HeaderController.SetHeaderCoinsLayer("Veil");
+        if (GeneralStats.GetActualPet() is { } pet) tuffoController?.SetSkin(pet.nameSkin);
+        tuffoController?.SetIdlePopUp();
+    }
+
+    /// <summary>An offer taken: the header's counters back on their own layer.</summary>
+    protected static void CountersBack() => HeaderController.SetHeaderCoinsLayer("GUI");
+
+    /// <summary>Play goes on: the wallet shown as it now is, and the header out of the way of the field.</summary>
+    protected static void HeaderOut()
+    {
+        HeaderController.SoftRefresh();
+        HeaderController.HideHeader();
+    }
+
     /// <summary>The sound of an offer taken, as the popup closes over the resumed play.</summary>
     protected static void OfferTakenSounds()
     {
@@ -39,6 +73,7 @@ public abstract class DeathOfferPopUp : GenericPopUp
     public void CloseAndGoToEndGame()
     {
         CloseOffer();
+        CountersBack();
         ReturnToPool();
         GameSongManager.instance?.GameOver(true);
     }
@@ -56,7 +91,13 @@ public abstract class DeathOfferPopUp : GenericPopUp
         veil?.gameObject.SetActive(_shown);
     }
 
-    public void GetBackToContinuePopUp() => ShowAfterHidePopUp();
+    /// <summary>Back from the shop: the offer again, the interface in its play state and the footer away.</summary>
+    public void GetBackToContinuePopUp()
+    {
+        ShowAfterHidePopUp();
+        UIController.uiState = UIState.Game;
+        FooterController.HideFooter();
+    }
 
     /// <summary>The offer's object goes back to the pool once the attempt goes on.</summary>
     protected void ReturnToPool()
@@ -72,14 +113,12 @@ public sealed class ContinueRestartPopUp : DeathOfferPopUp
     public Transform? star;
     /// <summary>Degrees per second of the star behind the offer.</summary>
     public float rotationSpeed = 30f;
-    public bool initialized;
     public static ContinueRestartPopUp? instance;
 
     public override void OpenPopUp()
     {
         instance = this;
-        base.OpenPopUp();
-        initialized = true;
+        OpenOffer();
     }
 
     protected override void PopUpUpdate()
@@ -96,11 +135,12 @@ public sealed class ContinueRestartPopUp : DeathOfferPopUp
         Restart();
         CloseOffer();
         OfferTakenSounds();
+        CountersBack();
     }
 
     public void Restart()
     {
-        HeaderController.SoftRefresh();
+        HeaderOut();
         field?.RestartWithBoost();
         ReturnToPool();
     }
@@ -112,15 +152,13 @@ public sealed class ContinuePopUp : DeathOfferPopUp
     public Text? continuePriceText;
     /// <summary>Gems a continue costs.</summary>
     public int continuePrice = 10;
-    public bool initialized;
     public static ContinuePopUp? instance;
 
     public override void OpenPopUp()
     {
         instance = this;
         m_taken = false;
-        base.OpenPopUp();
-        initialized = true;
+        OpenOffer();
         RefreshContinueText();
     }
 
@@ -177,12 +215,13 @@ public sealed class ContinuePopUp : DeathOfferPopUp
         Continue();
         CloseOffer();
         OfferTakenSounds();
+        CountersBack();
     }
 
     public void Continue()
     {
         Analytics_Marzolette.SpendHC("Continue", LastSongLabel(), continuePrice, "null");
-        HeaderController.SoftRefresh();
+        HeaderOut();
         GameSongManager.instance?.ReturnToGame();
         ReturnToPool();
     }
@@ -197,8 +236,18 @@ public sealed class ContinuePopUp : DeathOfferPopUp
     }
 
     /// <summary>
-    /// Short of gems the shop would open with the reason "Continue_Header" and bring the offer back when it closes;
-    /// until the shop exists the offer stays on screen and nothing is paid.
+    /// Short of gems: the offer steps aside for the shop, opened with the reason "Continue_Header" and the footer's back
+    /// button; when the shop closes the offer is back, and nothing was paid.
     /// </summary>
-    public void GoToShop() => Debug.Log("ContinuePopUp.GoToShop: Continue_Header: the shop is not built yet; the offer stays");
+    public void GoToShop()
+    {
+        HidePopUp();
+        FooterController.SetBackButtonOut();
+        FooterController.ShowFooter();
+        UIController.ShowShop("Continue_Header", GetBackToContinuePopUp, true);
+        if (UIController.uiState == UIState.Shop) return;
+        // No shop could open: the offer comes back rather than leave the player before a hidden popup.
+        Debug.Log("ContinuePopUp.GoToShop: the shop did not open; the offer stays");
+        GetBackToContinuePopUp();
+    }
 }

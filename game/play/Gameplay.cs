@@ -537,27 +537,40 @@ public sealed partial class Gameplay : Behaviour
         if (BoosterManager.IsAnyBoostActivated()) EvaluateBoosterQuests();
     }
 
-    /// <summary>Stops play: the notes are re-armed and both holds forgotten.</summary>
+    /// <summary>
+    /// Stops play (the end of a song, the tutorial's end, every clean-up): the music is paused where it was, the hold
+    /// loop is stopped and both holds forgotten, the notes re-armed in their resting look, the pickup shield dropped and
+    /// the smash phase left. A hold held through a quit, a restart or a death would otherwise loop on in the menus.
+    /// </summary>
     public void PauseRoutine()
     {
-        play = false;
-        actual = clipCurrentSamples;
-        clock.lastTimeSample = -1;
-        foreach (var e in tapDictionary.Values)
+        if (clipLoaded)
         {
-            e.RestoreTaps();
-            e.RefreshPlayView(false);
+            actual = clipCurrentSamples;
+            clock.PauseClip();
         }
+        Sound("long_tap_loop_end");
         topCallback = bottomCallback = null;
+        play = false;
+        if (clipLoaded)
+        {
+            foreach (var e in tapDictionary.Values)
+            {
+                e.RestoreTaps();
+                e.RefreshPlayView(false);
+            }
+        }
         autoPlayLongTapTopPos = autoPlayLongTapBottomPos = -1f;
+        clock.lastTimeSample = -1;
+        life.ResetShield();
         DropSmashPhase();
     }
 
-    /// <summary>Empties the play field: every event removed.</summary>
+    /// <summary>Empties the play field: play stopped, every event removed.</summary>
     public void CleanAll()
     {
         ClearPause();
-        if (play) PauseRoutine();
+        PauseRoutine();
         ResetSong(0f);
         foreach (var e in tapDictionary.Values) e.Remove(true);
         tapDictionary.Clear();
@@ -734,29 +747,32 @@ public sealed partial class Gameplay : Behaviour
 
     /// <summary>
     /// A lane's untouched note at the miss line takes a miss-to-great charge and is hit in place, judged by its
-    /// distance as a press would be. Holds, bombs and smash starts stay untouched and keep the charge.
+    /// distance as a press would be. Holds, bombs and smash starts take the charge too (it is taken before their kind
+    /// is looked at) but stay untouched: an avoided bomb or a missed hold head uses one up.
     /// </summary>
     void MissToGreat(Tap _tap, bool _top)
     {
         var lane = _tap.GetTap(_top);
-        if (lane is null && _tap is LinkedTap or BossHit)
+        if (lane is null)
         {
-            // The linked note and the boss hits have no lane slots: their untouched lanes are hit in place, one
-            // charge for the note.
-            if (_tap.IsTapped(_top)) return;
+            // A note without lane slots: the linked note and the boss hits are hit in place, the smash starts only
+            // take the charge; an empty lane of any other note holds nothing to treat.
+            bool hitInPlace = _tap is LinkedTap or BossHit;
+            if ((!hitInPlace && !StaysUntouched(_tap.type)) || _tap.IsTapped(_top)) return;
             if (_tap.ShouldCountAsTap(_top)) rules.ConsumeMissToGreat();
-            _tap.Tapped(hitLineY, _top);
+            if (hitInPlace) _tap.Tapped(hitLineY, _top);
             return;
         }
-        if (lane is null || lane.tapped) return;
-        // Holds, bombs and smash starts are never judged here, so they take no charge: an avoided bomb or a missed
-        // hold head would use one up for nothing.
-        if (lane.type is CreatedEventType.longTap or CreatedEventType.bossFinalSequenceStart or CreatedEventType.smashHitStart
-            or CreatedEventType.bombPickup or CreatedEventType.bossSmashAndStayStart or CreatedEventType.bossQuickFinalSequenceStart
-            or CreatedEventType.bossQuickSmashAndStayStart or CreatedEventType.sideSmashHitStart or CreatedEventType.alterSideSmashHitStart) return;
+        if (lane.tapped) return;
         if (_tap.ShouldCountAsTap(_top)) rules.ConsumeMissToGreat();
-        _tap.Tapped(hitLineY, _top);
+        if (!StaysUntouched(lane.type)) _tap.Tapped(hitLineY, _top);
     }
+
+    /// <summary>The kinds a miss-to-great charge never hits in place: holds, bombs and every smash start.</summary>
+    static bool StaysUntouched(CreatedEventType _kind) => _kind is CreatedEventType.longTap or CreatedEventType.bossFinalSequenceStart
+        or CreatedEventType.smashHitStart or CreatedEventType.bombPickup or CreatedEventType.bossSmashAndStayStart
+        or CreatedEventType.bossQuickFinalSequenceStart or CreatedEventType.bossQuickSmashAndStayStart
+        or CreatedEventType.sideSmashHitStart or CreatedEventType.alterSideSmashHitStart;
 
     /// <summary>
     /// The transform skills at the skill line: a transformable note turns, by the skills' chance, into the kind the

@@ -82,6 +82,9 @@ public sealed partial class Gameplay
         continueActive = false;
         topCallback = bottomCallback = null;
         autoPlayLongTapTopPos = autoPlayLongTapBottomPos = -1f;
+        // The figures leave their death poses: the character stands idle again and the companion loops "Idle".
+        oruAnimator?.animator?.SetupExpression(CharacterExpressions.Idle, null, 1f);
+        PlayCompanion("Idle");
         BossController.instance?.ResetLastPos();
     }
 
@@ -116,11 +119,19 @@ public sealed partial class Gameplay
         actual = clipCurrentSamples;
     }
 
-    /// <summary>Hides the play field's actors; for a loss the fever background becomes the backdrop of the loss screen.</summary>
+    /// <summary>
+    /// Hides the play field's actors: the interface, the character (put out), the companion (at its out position), the
+    /// game zone, the boss (placed back) and the tutorial objects. For a loss the fever background becomes the backdrop of
+    /// the loss screen.
+    /// </summary>
     public void PrepareForGameOver(bool _gameOver)
     {
         ingameUIContainer?.SetActive(false);
+        oruAnimator?.SetCharacterOut();
+        tuffoAnimation?.SetOutPosition();
         gameZone?.gameObject.SetActive(false);
+        BossController.instance?.ResetPos(true);
+        ActiveTutorialObjects(false);
         if (!_gameOver || views.feverBackground is not { } fever) return;
         fever.transform.position = Vector3.zero;
         fever.color = Color.white;

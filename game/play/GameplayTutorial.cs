@@ -337,8 +337,8 @@ public sealed partial class Gameplay
         RefreshStats(true);
         UnloadClip();
         Sound("win_music");
-        // The win sound of the character playing (the tutorial's), as every other win.
-        Sound(winTrigger);
+        // The tutorial's own win sound, whichever character plays it.
+        Sound("win_4");
         ActiveTutorialObjects(false);
         PrepareForGameOver(false);
         GameSongManager.instance?.EndTutorial();

@@ -19,6 +19,36 @@ public static class PlayFigures
         return Resources.Load<GameObject>(characterTemplate);
     }
 
+    /// <summary>
+    /// The card templates the game control makes figures from: a character card's holds its controller over the
+    /// character's play figure, a pet card's its controller over the companion's skeleton. Registered once.
+    /// </summary>
+    public static void RegisterCardTemplates()
+    {
+        if (!Templates.Exists(GameControl.characterTemplate)) Templates.Register(GameControl.characterTemplate, BuildCharacterCard);
+        if (!Templates.Exists(GameControl.petTemplate)) Templates.Register(GameControl.petTemplate, BuildPetCard);
+    }
+
+    static GameObject BuildCharacterCard()
+    {
+        var go = new GameObject("CharacterPrefab");
+        go.AddComponent<Game.Stubs.CharacterController>();
+        if (CharacterTemplate() is { } figure) EngineObject.Instantiate(figure, go.transform, false);
+        return go;
+    }
+
+    static GameObject BuildPetCard()
+    {
+        var go = new GameObject("PetPrefab");
+        go.AddComponent<Game.Stubs.PetController>();
+        var view = new GameObject("Tuffo");
+        view.transform.SetParent(go.transform, false);
+        var skeleton = view.AddComponent<SkeletonAnimation>();
+        skeleton.skeletonDataPath = petSkeleton;
+        skeleton.Initialize(false);
+        return go;
+    }
+
     static GameObject BuildCharacter()
     {
         var go = new GameObject(characterTemplate);

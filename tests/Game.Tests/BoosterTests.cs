@@ -2,6 +2,8 @@ using Engine;
 using Engine.UI;
 using Game.Play;
 using Game.Stubs;
+using Kestal;
+using Image = Engine.UI.Image;
 
 namespace Game.Tests;
 
@@ -96,6 +98,102 @@ public sealed class BoosterTests : GameTestBase
         panel.ResetBoosters();
         Assert.Equal(0, Coins);
         Assert.Equal(0, panel.shopOpenings);
+    }
+
+    /// <summary>What the hub hands its outlets, by content.</summary>
+    sealed class Recorder : Kestal.AnalyticsProvider
+    {
+        public readonly List<string> sent = new();
+        public Recorder() : base("recorder", Provider.Engine) { }
+        public override void Send(Kestal.AnalyticEventInstance _event) => sent.Add(_event.content);
+    }
+
+    /// <summary>The interface tutorial with its veil and hand, and a cell per booster registered as its targets.</summary>
+    (InterfaceTutorial tutorial, RectTransform[] cells) Highlight()
+    {
+        TutorialTargets.ResetForTests();
+        var canvas = DialogUI.Canvas("Tutorial", 0);
+        var tutorial = canvas.AddComponent<InterfaceTutorial>();
+        var veil = DialogUI.Stretch(DialogUI.Node("Veil", canvas.transform)).gameObject.AddComponent<Image>();
+        veil.gameObject.SetActive(false);
+        tutorial.veilInterface = veil;
+        tutorial.handLayer = DialogUI.Stretch(DialogUI.Node("Hands", canvas.transform));
+        var holder = new GameObject("Templates");
+        holder.SetActive(false);
+        var hand = DialogUI.Node("Hand", holder.transform);
+        var cursor = hand.gameObject.AddComponent<UICursorController>();
+        cursor.handIcon = DialogUI.Node("Icon", hand);
+        cursor.effectIcon = cursor.handIcon.gameObject.AddComponent<Image>();
+        tutorial.cursorControllerPrefab = hand.gameObject;
+        var panel = DialogUI.Canvas("Panel", 0);
+        var cells = new RectTransform[BoosterManager.count];
+        for (int i = 0; i < cells.Length; i++)
+        {
+            cells[i] = DialogUI.Node("Booster" + i, panel.transform);
+            cells[i].gameObject.AddComponent<Image>();
+            TutorialTargets.Register(TutorialTargets.Booster(i), cells[i]);
+        }
+        return (tutorial, cells);
+    }
+
+    [Fact]
+    public void In_the_booster_tutorial_the_panel_points_at_its_free_booster_and_sends_a_start_per_booster()
+    {
+        var panel = Panel();
+        var (tutorial, cells) = Highlight();
+        Kestal.Analytics.ResetForTests();
+        Analytics_Marzolette.Initialize();
+        var recorder = new Recorder();
+        Kestal.Analytics.providers.Add(recorder);
+        TutorialManager.boosterGivenTutorial!.SetValue(2);
+        SetCoins(1000);
+        try
+        {
+            panel.LoadInfo();
+            Assert.Equal(3, recorder.sent.Count(e => e == "TutorialStart/Booster_2"));
+            Assert.True(tutorial.cursorShown);
+            Assert.Same(cells[2], tutorial.cursorParent);
+            Assert.True(tutorial.veilInterface!.gameObject.activeSelf);
+            Assert.Equal(Kestal.Localization.GetText("Shop", 5), panel.priceBoosterTexts[2]!.text);
+            Assert.Equal("150", panel.priceBoosterTexts[0]!.text);
+
+            // Taken: the highlight goes; given back: it comes again; neither costs coins.
+            panel.SelectBoost(2);
+            Assert.False(tutorial.cursorShown);
+            Assert.False(tutorial.veilInterface.gameObject.activeSelf);
+            panel.SelectBoost(2);
+            Assert.True(tutorial.cursorShown);
+            Assert.Same(cells[2], tutorial.cursorParent);
+            Assert.Equal(1000, Coins);
+        }
+        finally
+        {
+            Kestal.Analytics.ResetForTests();
+            TutorialTargets.ResetForTests();
+        }
+    }
+
+    [Fact]
+    public void Outside_the_tutorial_the_panel_points_at_nothing_and_sends_no_event()
+    {
+        var panel = Panel();
+        var (tutorial, _) = Highlight();
+        Kestal.Analytics.ResetForTests();
+        Analytics_Marzolette.Initialize();
+        var recorder = new Recorder();
+        Kestal.Analytics.providers.Add(recorder);
+        try
+        {
+            panel.LoadInfo();
+            Assert.DoesNotContain(recorder.sent, e => e.StartsWith("TutorialStart", StringComparison.Ordinal));
+            Assert.False(tutorial.cursorShown);
+            Assert.All(panel.coinIcons, icon => Assert.True(icon!.activeSelf));
+        }
+        finally
+        {
+            Kestal.Analytics.ResetForTests();
+            TutorialTargets.ResetForTests();
+        }
     }
 
     [Fact]

@@ -147,6 +147,124 @@ public sealed class DeathOfferTests : GameTestBase
         Assert.Equal(0, m_manager.endScreensShown);
     }
 
+    /// <summary>A header, a footer and a menu controller whose shop is a plain menu, as the lobby builds them.</summary>
+    (HeaderController header, FooterController footer, GameObject shop) Menus()
+    {
+        UIController.ResetStatics();
+        Game.Pool.ObjectPool.Initialize(new GameObject("Pool").transform, new GameObject("UIPool").transform);
+        var ui = new GameObject("UIController").AddComponent<UIController>();
+        ui.menuContainer = new GameObject("Menus").transform;
+        ui.menuNoSafeContainer = new GameObject("MenusNoSafe").transform;
+        ui.lobby = new GameObject("Lobby").transform;
+        var shop = new GameObject("Shop");
+        shop.AddComponent<UIMenu>();
+        shop.SetActive(false);
+        ui.shopMenuPrefab = shop;
+        var header = new GameObject("Header").AddComponent<HeaderController>();
+        header.hardCoinsText = new GameObject("Gems").AddComponent<TextMesh>();
+        var footer = new GameObject("Footer").AddComponent<FooterController>();
+        UIController.Initialize();
+        UIController.uiState = UIState.Game;
+        HeaderController.HideHeader();
+        FooterController.HideFooter();
+        return (header, footer, shop);
+    }
+
+    [Fact]
+    public void Short_of_gems_the_pay_button_opens_the_shop_and_its_close_brings_the_offer_back()
+    {
+        var (header, footer, _) = Menus();
+        var offer = ContinueOffer(3);
+        offer.ContinueButton();
+
+        Assert.Equal(UIState.Shop, UIController.uiState);
+        Assert.Equal("Continue_Header", UIController.from);
+        Assert.False(offer.gameObject.activeSelf);
+        Assert.Equal(Vector3.zero, footer.transform.localPosition); // the footer shows the shop's way back
+        Assert.Equal(3, GeneralStats.gemas!.content);
+        Assert.True(Gameplay.continueActive);
+
+        UIController.actualMenus[^1].CloseMenu(true);
+        Assert.True(offer.gameObject.activeSelf);
+        Assert.Equal(UIState.Game, UIController.uiState);
+        Assert.Equal(Game.Pool.ObjectPool.parking, footer.transform.position);
+        Assert.True(Gameplay.continueActive);
+        Assert.Equal(0, m_manager.endScreensShown);
+
+        // Gems bought in the shop pay for the continue on the offer brought back.
+        GeneralStats.AddGemas(20);
+        offer.ContinueButton();
+        Assert.Equal(13, GeneralStats.gemas!.content);
+        AssertResumed(offer.gameObject);
+        Assert.True(header.headerHide);
+    }
+
+    public static IEnumerable<object[]> OfferEnds() => new[]
+    {
+        new object[] { "restart taken" }, new object[] { "restart declined" },
+        new object[] { "continue paid" }, new object[] { "continue declined" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OfferEnds))]
+    public void The_header_shows_the_gems_over_the_veil_while_an_offer_stands_and_goes_when_it_is_taken(string _end)
+    {
+        var (header, _, _) = Menus();
+        var network = Network();
+        bool restart = _end.StartsWith("restart", StringComparison.Ordinal);
+        DeathOfferPopUp offer;
+        if (restart)
+        {
+            offer = new GameObject("RestartOffer").AddComponent<ContinueRestartPopUp>();
+            offer.OpenPopUp();
+        }
+        else
+        {
+            offer = ContinueOffer(25);
+        }
+        Assert.False(header.headerHide);
+        Assert.Equal(Vector3.zero, header.transform.localPosition);
+        Assert.Equal("Veil", header.hardCoinsText!.sortingLayerName);
+
+        switch (_end)
+        {
+            case "restart taken":
+                Assert.True(((ContinueRestartPopUp)offer).ShowContinueVideo());
+                network.Reward();
+                network.VideoClosed();
+                break;
+            case "continue paid":
+                ((ContinuePopUp)offer).ContinueButton();
+                break;
+            default:
+                offer.ClosePopUp();
+                break;
+        }
+        Assert.Equal("GUI", header.hardCoinsText.sortingLayerName);
+        bool taken = _end.EndsWith("taken", StringComparison.Ordinal) || _end.EndsWith("paid", StringComparison.Ordinal);
+        if (taken) Assert.True(header.headerHide); // play goes on without the header
+        Assert.Equal(taken ? 0 : 1, m_manager.endScreensShown);
+    }
+
+    [Fact]
+    public void Each_offer_shows_its_companion_in_the_popup_idle_at_every_opening()
+    {
+        Resources.root = RepoPaths.resources;
+        var offer = new GameObject("RestartOffer").AddComponent<ContinueRestartPopUp>();
+        var view = PlayFigures.View(new GameObject("Tuffo"), PlayFigures.petSkeleton, "bubu");
+        offer.tuffoController = view;
+        string popupIdle = view.idlePopup!.animationName;
+        Assert.False(string.IsNullOrEmpty(popupIdle));
+        for (int opening = 0; opening < 2; opening++)
+        {
+            view.spineState!.SetAnimation(0, "Death", false);
+            offer.OpenPopUp();
+            Assert.True(offer.initialized);
+            Assert.Equal(popupIdle, view.spineState.GetCurrent(0)!.animationName);
+            offer.HidePopUp();
+        }
+    }
+
     [Fact]
     public void Declining_either_offer_shows_the_loss()
     {

@@ -28,13 +28,43 @@ public class AutoplayTests : PlayTestBase
         Assert.Equal(41, tutorial.Count(l => l.EndsWith("|-100", StringComparison.Ordinal)));
     }
 
+    /// <summary>
+    /// The tutorial's taught notes come where its script shows them: a top hold from step 20 to step 21 (the top hand
+    /// holds and lets go), a bottom hold from step 22 to step 23, a smash enemy at step 30 whose smash ends at step 31,
+    /// each a moment after its marker; no other note while a hold is held or in the smash.
+    /// </summary>
+    [Fact]
+    public void The_tutorials_holds_and_smash_come_at_the_steps_that_show_them()
+    {
+        var events = File.ReadLines(Path.Combine(s_levels, "tutorial_tutorial.mzlvl")).Where(l => l.Contains('|'))
+            .Select(l => (pos: float.Parse(l.Split('|')[0], System.Globalization.CultureInfo.InvariantCulture), text: l.Split('|')[1])).ToList();
+        var markers = events.Where(e => e.text == "-100").Select(e => e.pos).ToList();
+        float Step(int _n) => markers[_n - 1];
+        float Next(float _after, Func<string, bool> _kind) => events.First(e => e.pos > _after && _kind(e.text)).pos;
+        static float End(string _hold) => float.Parse(_hold.Split('&')[1].Split('$')[0], System.Globalization.CultureInfo.InvariantCulture);
+
+        var top = events.Single(e => e.text.StartsWith("1&", StringComparison.Ordinal));
+        var bottom = events.Single(e => e.text.StartsWith("null$1&", StringComparison.Ordinal));
+        Assert.Equal(top.pos, Next(Step(20), t => t != "-100"));
+        Assert.InRange(top.pos - Step(20), 0f, 0.0001f);
+        Assert.InRange(End(top.text) - Step(21), 0f, 0.0001f);
+        Assert.InRange(bottom.pos - Step(22), 0f, 0.0001f);
+        Assert.InRange(End(bottom.text["null$".Length..]) - Step(23), 0f, 0.0001f);
+        float smash = events.Single(e => e.text == "-4").pos, smashEnd = events.Single(e => e.text == "-5").pos;
+        Assert.InRange(smash - Step(30), 0f, 0.0001f);
+        Assert.InRange(smashEnd - Step(31), 0f, 0.0001f);
+        Assert.DoesNotContain(events, e => e.pos > top.pos && e.pos <= End(top.text) && e.text != "-100");
+        Assert.DoesNotContain(events, e => e.pos > bottom.pos && e.pos <= End(bottom.text["null$".Length..]) && e.text != "-100");
+        Assert.DoesNotContain(events, e => e.pos > smash && e.pos < smashEnd && e.text != "-100");
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void Normal_and_Hard_hold_every_note_kind_and_Easy_only_classic_notes_and_holds(string _level)
     {
         var kinds = File.ReadLines(Path.Combine(s_levels, _level)).Where(l => l.Contains('|'))
             .SelectMany(l => l.Split('|')[1].Split('$')).Where(l => l != "null").Select(l => l.Split('&')[0]).ToHashSet();
-        if (_level.EndsWith("_tutorial.mzlvl", StringComparison.Ordinal)) Assert.Equal(new[] { "-100", "0" }, kinds.Order());
+        if (_level.EndsWith("_tutorial.mzlvl", StringComparison.Ordinal)) Assert.Equal(new[] { "-100", "-4", "-5", "0", "1" }, kinds.Order());
         else if (_level.EndsWith("_Easy.mzlvl", StringComparison.Ordinal)) Assert.Subset(new HashSet<string> { "0", "1" }, kinds);
         else Assert.Superset(new HashSet<string> { "0", "1", "2", "3", "5", "6", "7", "8", "9", "10", "11", "12", "15", "16" }, kinds);
     }

@@ -59,17 +59,29 @@ public class PlayFieldPartsTests : PlayTestBase
     [Theory]
     [InlineData("10$null")]       // an avoided bomb
     [InlineData("1&0.02$null")]   // a hold whose head was missed
-    public void A_bomb_or_a_missed_hold_head_keeps_the_charge_for_the_next_note(string _first)
+    public void A_bomb_or_a_missed_hold_head_uses_up_the_last_charge_and_the_next_note_is_missed(string _first)
     {
         Start(At(1000) + "|" + _first, At(1500) + "|0&-1%0$null");
         gameplay.rules.missToGreats = 1;
+        Assert.True(host.StepUntil(() => gameplay.actualHitIndex >= 1, 60 * 10));
+        Assert.Equal(0, gameplay.rules.missToGreats); // taken by the bomb or the hold head
+        Assert.False(First().topTap!.tapped);          // which stays untouched
         Assert.True(host.StepUntil(() => gameplay.actualHitIndex >= 2, 60 * 10));
-        Assert.Equal(0, gameplay.rules.missToGreats);
-        Assert.False(First().topTap!.tapped);
         var next = (Tap)gameplay.tapDictionary.Values[1];
-        Assert.True(next.topTap!.tapped); // the charge went to the classic note
-        Assert.Equal(100f, gameplay.life.playerLife);
-        Assert.Equal(1, gameplay.score.sessionGreats);
+        Assert.False(next.topTap!.tapped); // no charge was left for the classic note
+        Assert.Equal(0, gameplay.score.sessionGreats);
+    }
+
+    [Fact]
+    public void A_smash_start_reaching_the_line_untouched_takes_a_charge_for_each_lane_and_stays_untouched()
+    {
+        Start(At(1000) + "|-4", At(2500) + "|-5");
+        gameplay.rules.missToGreats = 3;
+        Assert.True(host.StepUntil(() => gameplay.actualHitIndex >= 1, 60 * 10));
+        var smash = (Game.Notes.SmashTap)gameplay.tapDictionary.Values[0];
+        Assert.Equal(1, gameplay.rules.missToGreats);
+        Assert.False(smash.topTapped || smash.bottomTapped);
+        Assert.False(gameplay.smashActive);
     }
 
     [Fact]

@@ -344,6 +344,31 @@ public sealed class TutorialScriptTests : PlayTestBase
     }
 
     [Fact]
+    public void The_tutorials_end_plays_the_win_music_and_win_4_whoever_plays()
+    {
+        // An empty sound table names every trigger raised in the log.
+        Directory.CreateDirectory(Path.Combine(folder, "VexaAudio"));
+        File.WriteAllText(Path.Combine(folder, "VexaAudio", "data.json"), "{\"sounds\": [], \"triggers\": []}");
+        Resources.root = folder;
+        _ = new GameObject("Audio").AddComponent<VexaAudio>();
+        gameplay.winTrigger = "win_0"; // the character playing has sound index 0
+
+        LoadSong(60000);
+        Assert.True(LoadLevel(Level("0.9" + Marker)));
+        gameplay.Play(false);
+        host.Step(10);
+        gameplay.tutorialIndex = 41;
+        gameplay.NextTutorialEvent();
+        host.Step(30);
+        log.Clear();
+        gameplay.FinishSongButton();
+
+        Assert.Contains(Errors, e => e.EndsWith("Unrecognized trigger: win_music", StringComparison.Ordinal));
+        Assert.Contains(Errors, e => e.EndsWith("Unrecognized trigger: win_4", StringComparison.Ordinal));
+        Assert.DoesNotContain(Errors, e => e.EndsWith("Unrecognized trigger: win_0", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_new_attempt_starts_the_script_again_without_the_fade()
     {
         LoadSong(60000);
@@ -390,8 +415,24 @@ public sealed class TutorialScriptTests : PlayTestBase
             var tap = (Tap)e;
             Assert.True(host.StepUntil(() => gameplay.K >= position - 0.0002f || !Gameplay.play, 60 * 120));
             if (!Gameplay.play) break;
-            host.input.PressKey(tap.TopTap() ? KeyCode.UpArrow : KeyCode.DownArrow, Time.frameCount + 1);
+            var key = tap.TopTap() || tap is SmashTap ? KeyCode.UpArrow : KeyCode.DownArrow;
+            if (tap.GetTap(tap.TopTap()) is LongTap hold)
+            {
+                // Held from its head to its end, then let go.
+                host.input.SetKey(key, true);
+                Assert.True(host.StepUntil(() => gameplay.K >= hold.endPos || !Gameplay.play, 60 * 60));
+                host.input.SetKey(key, false);
+                host.Step(2);
+                continue;
+            }
+            host.input.PressKey(key, Time.frameCount + 1);
             host.Step(2);
+            // A smash enemy opens the smash: both lanes are touched in turn until it is over.
+            for (int touch = 0; gameplay.smashActive && touch < 600; touch++)
+            {
+                host.input.PressKey(touch % 2 == 0 ? KeyCode.UpArrow : KeyCode.DownArrow, Time.frameCount + 1);
+                host.Step(4);
+            }
         }
         Assert.True(host.StepUntil(() => manager.endScreensShown > 0, 60 * 30));
         Assert.Equal(42, gameplay.tutorialIndex);
@@ -401,6 +442,8 @@ public sealed class TutorialScriptTests : PlayTestBase
         Assert.False(result.gameOver);
         Assert.Equal(0, result.missNotes);
         Assert.True(result.fullCombo);
+        Assert.Equal(2, result.longNotes); // both holds ridden to their ends
+        Assert.True(result.clearAllSmashingRobots);
         Assert.False(gameplay.clipLoaded);
         Assert.All(gameplay.tutorialObjects, go => Assert.False(go.activeSelf));
         Assert.Empty(Errors);

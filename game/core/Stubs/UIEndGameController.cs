@@ -105,6 +105,13 @@ public sealed class UIEndGameController : Behaviour
     public float selectorShownY;
     bool m_selectorCaptured;
 
+    /// <summary>The chest area of a win with the won chest's face, and the cover area of a loss with the song's cover.</summary>
+    public GameObject? chestsContainer, chestCdContainer;
+    public UIChestController? chestController;
+    public Engine.UI.Image? cdCoverImage;
+    /// <summary>The difficulty badge behind <see cref="difficultyText"/>, in the played difficulty's colour.</summary>
+    public Engine.UI.Image? difficultyBackground;
+
     /// <summary>Where the experience orbs start from, and the places of the win and lose figures.</summary>
     public Transform? spawnExperiencePosition;
     public Transform? characterContainerWin, characterContainerGameOver;
@@ -148,8 +155,12 @@ public sealed class UIEndGameController : Behaviour
             difficultyText = N(song?.GetDifficultyLevel(difficulty) ?? 0);
             difficultyShown = difficulty;
         }
-        highscoreText = string.Format(CultureInfo.CurrentCulture, "{0} {1}", Text(6), _endSongStatus.highScore);
+        if (difficultyBackground != null && ResourcesReferences.instance is { } refs)
+            difficultyBackground.color = refs.GetDifficultyBackgroundColor(difficultyShown);
+        highscoreText = HighScoreLine(_endSongStatus.highScore);
         rankLook = RankLook.Of(_endSongStatus.rank, rankLetterCount, badgeColorCount);
+        chestCdContainer?.SetActive(_endSongStatus.gameOver);
+        chestsContainer?.SetActive(!_endSongStatus.gameOver);
         chestIndexReward = (-1, false, false);
 
         if (_endSongStatus.gameOver)
@@ -247,9 +258,15 @@ public sealed class UIEndGameController : Behaviour
 
     static string N(int _value) => _value.ToString(CultureInfo.InvariantCulture);
 
+    string HighScoreLine(int _best) => string.Format(CultureInfo.CurrentCulture, "{0} {1}", Text(6), _best);
+
     void PrepareLoss(EndSongStatus _status, SongMeta? _song, Difficulties _difficulty)
     {
         newRecord = false;
+        tapToContinueText = "";
+        mainMenuButtonText = Text(22);
+        if (cdCoverImage != null && _song is not null && !comesFromTutorial)
+            cdCoverImage.sprite = Resources.Load<Sprite>("Art/Menus/Covers/" + _song.clipName) ?? cdCoverImage.sprite;
         completition = Math.Clamp(_status.completition, 0f, 1f);
         completitionFill = 0f;
         completitionText = completitionFill.ToString("P0", CultureInfo.CurrentCulture);
@@ -266,9 +283,11 @@ public sealed class UIEndGameController : Behaviour
         var origin = spawnExperiencePosition != null ? spawnExperiencePosition.position : transform.position;
         HeaderController.StartAnim(CoinKind.Experience, origin, _status.experienceWon, false);
         GrantChest();
-        mainMenuButtonText = Text(22);
+        mainMenuButtonText = Localization.GetText("UIPreGame", 18);
         newRecord = _status.highScore < _status.score;
         if (!comesFromTutorial) _song?.SetEndLevel(_status, _difficulty);
+        // The best score now stands with this result in it: a new record is the best score, never the one it beat.
+        if (newRecord) highscoreText = HighScoreLine(_status.score);
         if (!comesFromTutorial && _song is not null && _difficulty == Difficulties.Normal
             && !_song.IsDifficultyUnlocked(Difficulties.Hard) && _status.rank > ScoreRank.A)
         {
@@ -321,8 +340,11 @@ public sealed class UIEndGameController : Behaviour
         }
         else if (k >= 0 && p)
             chestsWon++;
+        // The chest face shows the chest that went into a slot; without one it stays away.
+        chestController?.gameObject.SetActive(k >= 0 && p);
         if (k >= 0 && p)
         {
+            chestController?.PrepareChestVisual(k, true, true, false);
             chestTitleText = Text(13);
             QuestManager.EvaluateChestQuest(1, QuestType.GetChests);
         }

@@ -122,6 +122,7 @@ public sealed class SongScreen : Behaviour
         actualSongPlaying = Centre;
         carousel?.DiscsInAnimation();
         refreshPanel?.Invoke();
+        BoosterManager.instance?.LoadInfo();
         ShowSongTitle();
         VexaAudio.WEvent("cancel_menu", 0f, 1f, 1f);
     }
@@ -193,6 +194,7 @@ public sealed class SongScreen : Behaviour
         FooterController.SetBackButtonIn();
         FooterController.ActivatePreLevelContent(true);
         refreshPanel?.Invoke();
+        BoosterManager.instance?.LoadInfo();
         ShowSongTitle();
         if (carousel is { } c && GeneralStats.actualSong?.content is int stored && stored != c.selectedPage)
         {

@@ -59,6 +59,70 @@ public sealed class EndSongTests : EconomyTestBase
         while (SlotManager.GetFreeSlot() >= 0) SlotManager.StoreChest(0, 3600, SlotManager.GetFreeSlot(), false, -1);
     }
 
+    /// <summary>A screen with its chest face, its cover and its difficulty badge, as the game builds it.</summary>
+    static UIEndGameController DressedScreen()
+    {
+        var screen = Screen();
+        screen.chestsContainer = new GameObject("ChestArea");
+        screen.chestController = new GameObject("ChestFace").AddComponent<UIChestController>();
+        screen.chestController.transform.SetParent(screen.chestsContainer.transform, false);
+        screen.chestCdContainer = new GameObject("CoverArea");
+        screen.cdCoverImage = new GameObject("Cover").AddComponent<Engine.UI.Image>();
+        screen.difficultyBackground = new GameObject("Difficulty").AddComponent<Engine.UI.Image>();
+        return screen;
+    }
+
+    static string Text(string _section, int _id) => Kestal.Localization.GetText(_section, _id);
+
+    [Theory]
+    // old best, score: the best score line, the new-record mark
+    [InlineData(0, 47112, 47112, true)]   // a first win: the new record is the best score
+    [InlineData(50000, 47112, 50000, false)]
+    [InlineData(47112, 47112, 47112, false)] // an equal score is no record
+    public void A_win_shows_the_best_score_with_its_own_result_in_it_the_chest_won_the_difficulty_and_its_labels(int _best, int _score, int _shown, bool _record)
+    {
+        UISongManager.actualDifficultySelectedIndex = Difficulties.Normal;
+        m_song.SetHighscore(_best, Difficulties.Normal);
+        var refs = new GameObject("Refs").AddComponent<ResourcesReferences>();
+        ResourcesReferences.instance = refs;
+        refs.difficultyBackgroundColors = new[] { Color.green, Color.yellow, Color.red };
+        var screen = DressedScreen();
+        var status = Result(ScoreRank.A, _score, _best);
+        status.numberOfPickups = 3;
+        screen.PrepareEndGameWindow(status);
+
+        Assert.Equal(Text("UIPostGame", 6) + " " + _shown, screen.highscoreText);
+        Assert.Equal(_record, screen.newRecord);
+        Assert.True(screen.chestsContainer!.activeSelf);
+        Assert.False(screen.chestCdContainer!.activeSelf);
+        Assert.True(screen.chestController!.gameObject.activeSelf);
+        Assert.Equal(screen.chestIndexReward.kind, screen.chestController.chestIndex);
+        Assert.Equal(Color.yellow, screen.difficultyBackground!.color);
+        Assert.Equal(m_song.GetDifficultyLevel(Difficulties.Normal).ToString(System.Globalization.CultureInfo.InvariantCulture), screen.difficultyText);
+        Assert.Equal("3", screen.pickUpsText);
+        Assert.Equal(Text("UIPostGame", 20), screen.tapToContinueText);
+        Assert.Equal(Text("UIPreGame", 18), screen.mainMenuButtonText);
+
+        // A loss after it on the same screen: the song's cover instead of the chest, no tap-to-continue line.
+        screen.PrepareEndGameWindow(Result(ScoreRank.F, 100, 0, true));
+        Assert.False(screen.chestsContainer.activeSelf);
+        Assert.True(screen.chestCdContainer.activeSelf);
+        Assert.NotNull(screen.cdCoverImage!.sprite);
+        Assert.Equal("", screen.tapToContinueText);
+        Assert.Equal(Text("UIPostGame", 22), screen.mainMenuButtonText);
+    }
+
+    [Fact]
+    public void A_win_whose_chest_finds_no_slot_shows_no_chest_face()
+    {
+        FillSlots();
+        var screen = DressedScreen();
+        screen.PrepareEndGameWindow(Result(ScoreRank.A));
+        Assert.False(screen.chestIndexReward.placed);
+        Assert.False(screen.chestController!.gameObject.activeSelf);
+        Assert.Equal(Text("UIPostGame", 14), screen.chestTitleText);
+    }
+
     [Theory]
     // played difficulty, rank: Hard open afterwards
     [InlineData(Difficulties.Normal, ScoreRank.S, true)]
