@@ -18,7 +18,7 @@ internal static class Scenes
     public static IEnumerable<string> Names => new[]
     {
         SplashScene.Name, MainScene.Name, DemoScene.Name, GalleryScene.Name, ShowcaseScene.Name, ContactSheetScene.Name, FxGalleryScene.Name,
-        ServicesScene.AdsName, ServicesScene.StoreName, ServicesScene.ConsentName, ServicesScene.CodesName, ServicesScene.GameServiceName, DebugScene.Name,
+        ServicesScene.AdsName, ServicesScene.HouseAdName, ServicesScene.StoreName, ServicesScene.ConsentName, ServicesScene.CodesName, ServicesScene.GameServiceName, DebugScene.Name,
         App.Play.FiguresScene.Name,
         OffsetScene.Name,
         App.Play.PlayPanelsScene.PauseName, App.Play.PlayPanelsScene.ContinueName,
@@ -44,6 +44,7 @@ internal static class Scenes
         SceneManager.Register(ContactSheetScene.Name, ContactSheetScene.Build);
         SceneManager.Register(FxGalleryScene.Name, FxGalleryScene.Build);
         SceneManager.Register(ServicesScene.AdsName, ServicesScene.BuildAds);
+        SceneManager.Register(ServicesScene.HouseAdName, ServicesScene.BuildHouseAd);
         SceneManager.Register(ServicesScene.StoreName, ServicesScene.BuildStore);
         SceneManager.Register(ServicesScene.ConsentName, ServicesScene.BuildConsent);
         SceneManager.Register(ServicesScene.CodesName, ServicesScene.BuildCodes);

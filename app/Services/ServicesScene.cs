@@ -6,11 +6,12 @@ namespace App.Services;
 
 /// <summary>
 /// The framework services' own screens, one per scene, for the smoke test's screenshots: the test ad network's
-/// video overlay ("ads-test"), the desktop store's purchase dialog ("store-dialog") and the consent dialog ("consent"), the promo-code panel ("codes") and the stand-in leaderboard screen ("game-service").
+/// video overlay ("ads-test"), the house network's interstitial ("house-ad"), the desktop store's purchase dialog ("store-dialog") and the consent dialog ("consent"), the promo-code panel ("codes") and the stand-in leaderboard screen ("game-service").
 /// </summary>
 internal static class ServicesScene
 {
     public const string AdsName = "ads-test";
+    public const string HouseAdName = "house-ad";
     public const string StoreName = "store-dialog";
     public const string ConsentName = "consent";
     public const string CodesName = "codes";
@@ -19,6 +20,13 @@ internal static class ServicesScene
     public static void BuildAds(Scene scene) => Build(true);
 
     public static void BuildStore(Scene scene) => Build(false);
+
+    /// <summary>The house network's interstitial from its first frame: the countdown, then the skip button.</summary>
+    public static void BuildHouseAd(Scene scene)
+    {
+        Camera();
+        new GameObject("Services").AddComponent<HouseAdShowcase>();
+    }
 
     /// <summary>The consent dialog as the main scene's host would raise it, copied from its template.</summary>
     public static void BuildConsent(Scene scene)

@@ -28,3 +28,18 @@ internal sealed class ServicesShowcase : Behaviour
 
     protected override void OnGUI() => m_network?.DoOnGUI();
 }
+
+/// <summary>Shows the house network's interstitial once and takes the network down with the scene.</summary>
+internal sealed class HouseAdShowcase : Behaviour
+{
+    readonly HouseVideoNetwork m_network = new();
+
+    protected override void Start()
+    {
+        m_network.Init("showcase", HouseVideoNetwork.interstitialUnit);
+        m_network.LoadInterstitial();
+        m_network.ShowInterstitial();
+    }
+
+    protected override void OnDestroy() => m_network.Shutdown();
+}

@@ -234,6 +234,45 @@ public sealed class AdsTests : ServicesTestBase
     }
 
     [Fact]
+    public void The_house_interstitial_is_skipped_from_its_button_only_once_the_ring_is_full()
+    {
+        var house = new HouseVideoNetwork();
+        house.Init("key", HouseVideoNetwork.interstitialUnit);
+        int closed = 0;
+        house.onInterstitialClosed += () => closed++;
+        house.LoadInterstitial();
+        house.ShowInterstitial();
+        var button = HouseVideoNetwork.Layout.For(Screen.width, Screen.height).close;
+        Press(button.center.x, button.center.y);
+        Assert.Equal(HouseVideoNetwork.Showing.Interstitial, house.showing);
+        Advance(3.1f);
+        Press(button.center.x, button.center.y);
+        Assert.Equal(HouseVideoNetwork.Showing.None, house.showing);
+        Assert.Equal(1, closed);
+        house.Shutdown();
+    }
+
+    [Theory]
+    [InlineData(540f, 960f)]
+    [InlineData(1280f, 720f)]
+    [InlineData(320f, 240f)]
+    public void The_house_ad_keeps_its_parts_on_its_panel_and_apart_on_any_screen(float _width, float _height)
+    {
+        var l = HouseVideoNetwork.Layout.For(_width, _height);
+        static bool Inside(Rect _inner, Rect _outer) =>
+            _inner.xMin >= _outer.xMin - 0.01f && _inner.xMax <= _outer.xMax + 0.01f && _inner.yMin >= _outer.yMin - 0.01f && _inner.yMax <= _outer.yMax + 0.01f;
+        Assert.True(Inside(l.panel, new Rect(0f, 0f, _width, _height)), $"the panel {l.panel} leaves the screen");
+        var ring = new Rect(l.ring.x - l.ringRadius - 6f * l.unit, l.ring.y - l.ringRadius - 6f * l.unit, 2f * l.ringRadius + 12f * l.unit, 2f * l.ringRadius + 12f * l.unit);
+        var parts = new (string name, Rect rect)[] { ("title", l.title), ("subtitle", l.subtitle), ("picture", l.screen), ("ring", ring), ("hint", l.hint), ("button", l.close) };
+        foreach (var (name, rect) in parts)
+            Assert.True(Inside(rect, l.panel), $"the {name} {rect} leaves the panel {l.panel}");
+        for (int a = 0; a < parts.Length; a++)
+        for (int b = a + 1; b < parts.Length; b++)
+            Assert.False(parts[a].rect.Overlaps(parts[b].rect), $"the {parts[a].name} covers the {parts[b].name}");
+        Assert.True(Vector2.Distance(l.count.center, l.ring) < 0.01f, "the seconds stand in the ring's centre");
+    }
+
+    [Fact]
     public void The_mediation_adapter_refuses_an_interstitial_it_cannot_show_and_loads_none_when_ad_free()
     {
         Publi.Initialize();

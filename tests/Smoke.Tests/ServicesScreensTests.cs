@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 namespace Smoke.Tests;
 
-/// <summary>The test ad network's overlay, the desktop store's purchase dialog, the consent dialog, the promo-code panel and the stand-in leaderboard screen, drawn by the real program.</summary>
+/// <summary>The test ad network's overlay, the house network's ad, the desktop store's purchase dialog, the consent dialog, the promo-code panel and the stand-in leaderboard screen, drawn by the real program.</summary>
 [Trait("Category", "Smoke")]
 public sealed class ServicesScreensTests : AppTestBase
 {
@@ -41,6 +41,26 @@ public sealed class ServicesScreensTests : AppTestBase
         Assert.True(mismatches.Length == 0, mismatches);
         Assert.False(Pixels.Near(image.GetPixel(270, 450), overlay), "no FINISH button in the middle");
         Assert.False(Pixels.Near(image.GetPixel(270, 600), overlay), "no CLOSE button below it");
+        m_keep = false;
+    }
+
+    [SkippableFact]
+    public void The_house_ad_stands_on_a_rimmed_panel_over_the_veil_without_a_button_while_it_counts_down()
+    {
+        if (!Display.available) m_output.WriteLine(Display.SkipReason);
+        Skip.IfNot(Display.available, Display.SkipReason);
+        m_keep = true;
+        var image = Shot("house-ad");
+        var panel = Pixels.Hex("#2B2140");
+        var checks = new (string, int, int, Color32)[]
+        {
+            ("veil, top left", 10, 10, new Color32(26, 21, 47, 255)),
+            ("panel, lower left", 70, 740, panel),
+            ("panel's rim, left edge", 52, 480, new Color32(91, 95, 224, 255)),
+            ("panel where the button comes, still empty", 270, 720, panel),
+        };
+        string mismatches = Pixels.Mismatches(image, checks);
+        Assert.True(mismatches.Length == 0, mismatches);
         m_keep = false;
     }
 

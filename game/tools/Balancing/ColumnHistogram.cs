@@ -173,7 +173,7 @@ public sealed class ColumnHistogram : Behaviour
         var hit = root.gameObject.AddComponent<Image>();
         hit.color = new Color(0f, 0f, 0f, 0f);
 
-        column.label = Text(root, "Label", 12, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(_width, 28f));
+        column.label = Text(root, "Label", LabelSize, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(_width, 28f));
         column.columnSubTitle = Text(root, "SubTitle", 12, new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(_width, 20f));
         var bar = DialogUI.Node("Bar", root);
         bar.anchorMin = bar.anchorMax = new Vector2(0.5f, 0f);
@@ -206,6 +206,18 @@ public sealed class ColumnHistogram : Behaviour
                 text.rectTransform.sizeDelta = new Vector2(_width, text.rectTransform.sizeDelta.y);
         }
     }
+
+    /// <summary>The label back where the template has it, in one row under its own column, after a pair chart moved it.</summary>
+    public void RestoreLabel()
+    {
+        if (label is null)
+            return;
+        label.fontSize = LabelSize;
+        label.rectTransform.anchoredPosition = new Vector2(0f, 14f);
+        label.rectTransform.sizeDelta = new Vector2(label.rectTransform.sizeDelta.x, 28f);
+    }
+
+    const int LabelSize = 12;
 
     static Text Text(RectTransform _parent, string _name, int _size, Vector2 _anchor, Vector2 _at, Vector2 _box)
     {

@@ -206,6 +206,8 @@ public sealed class Histogram : Behaviour
         for (int i = 0; i < n; i++)
             Column(n + i).PrepareColumn("", Share(maxs[i], maxY), this, n + i, defaultColor, null);
         Finish(2 * n, maxY, true);
+        PrepareSubTitle("<color=#" + extraColor.ToHtmlStringRGB() + ">mínimo</color>   <color=#" + defaultColor.ToHtmlStringRGB() + ">máximo</color>");
+        LayOutPairs(n);
     }
 
     /// <summary>The fragments the simulated player owns per rarity, with the list's pity state under and over the bars.</summary>
@@ -418,9 +420,110 @@ public sealed class Histogram : Behaviour
                 rt.anchoredPosition = new Vector2(step * (i + 0.5f), 0f);
             }
             column.FitWidth(Math.Min(step, 90f));
+            column.RestoreLabel();
         }
         WriteMarkers(yMarkers, _top, _wholeTop);
         instantiated = true;
+    }
+
+    /// <summary>
+    /// The drops chart's columns side by side per entry, the smallest drop left of the largest, with the entry's name
+    /// under the pair; the names are then fitted with <see cref="FitGroupLabels"/>.
+    /// </summary>
+    void LayOutPairs(int _entries)
+    {
+        if (_entries == 0)
+            return;
+        float width = columnContainer != null ? columnContainer.rect.width : 480f;
+        float group = width / _entries;
+        var labels = new Text[_entries];
+        for (int i = 0; i < 2 * _entries; i++)
+        {
+            var column = instantiatedColumns[i];
+            int entry = i % _entries;
+            bool smallest = i < _entries;
+            if (column.transform is RectTransform rt)
+                rt.anchoredPosition = new Vector2(group * (entry + (smallest ? 0.25f : 0.75f)), 0f);
+            column.FitWidth(Math.Min(group / 2f, 45f));
+            if (smallest && column.label is not null)
+                labels[entry] = column.label;
+        }
+        FitGroupLabels(labels, group, width, group / 4f);
+    }
+
+    /// <summary>The band under the bars that the names of a pair chart share, from the column's foot up.</summary>
+    public const float labelBand = 44f;
+    public const int labelMaxSize = 12;
+    public const int labelMinSize = 8;
+    const int MaxLabelRows = 4;
+
+    /// <summary>
+    /// Fits one name per group of a row of groups <paramref name="_group"/> wide into the band under the bars. Each
+    /// name's box is centred on its group (its column sits <paramref name="_offset"/> left of the group's centre),
+    /// kept inside the row's width and as tall as a row. The names take one row at the largest size from
+    /// <see cref="labelMaxSize"/> down to <see cref="labelMinSize"/> at which every one fits its box, else they take
+    /// turns over more rows, each box as many groups wide as there are rows; when none of that fits, the most rows
+    /// at the smallest size, each name cut to what fits its box. A name's box never reaches into its neighbours'
+    /// stretch of the row, so no two names cover each other, whatever their number.
+    /// </summary>
+    public static void FitGroupLabels(Text?[] _labels, float _group, float _rowWidth, float _offset)
+    {
+        string[] names = _labels.Select(static l => l?.text ?? "").ToArray();
+        for (int rows = 1; rows <= MaxLabelRows; rows++)
+        {
+            for (int size = labelMaxSize; size >= labelMinSize; size--)
+            {
+                if (TryPlace(_labels, names, rows, size, _group, _rowWidth, _offset))
+                    return;
+            }
+        }
+        TryPlace(_labels, names, MaxLabelRows, labelMinSize, _group, _rowWidth, _offset);
+        for (int i = 0; i < _labels.Length; i++)
+        {
+            if (_labels[i] is { } label && !Fits(label))
+                label.text = Cut(label, names[i]);
+        }
+    }
+
+    static bool TryPlace(Text?[] _labels, string[] _names, int _rows, int _size, float _group, float _rowWidth, float _offset)
+    {
+        float rowHeight = labelBand / _rows;
+        bool all = true;
+        for (int i = 0; i < _labels.Length; i++)
+        {
+            if (_labels[i] is not { } label)
+                continue;
+            float centre = _group * (i + 0.5f);
+            float left = Math.Max(0f, centre - _rows * _group / 2f), right = Math.Min(_rowWidth, centre + _rows * _group / 2f);
+            int row = i % _rows;
+            label.text = _names[i];
+            label.fontSize = _size;
+            label.alignment = TextAnchor.MiddleCenter;
+            var rt = label.rectTransform;
+            rt.sizeDelta = new Vector2(right - left, rowHeight);
+            rt.anchoredPosition = new Vector2((left + right) / 2f - centre + _offset, labelBand - (row + 0.5f) * rowHeight);
+            all &= Fits(label);
+        }
+        return all;
+    }
+
+    /// <summary>Whether a text's lines fit its box.</summary>
+    public static bool Fits(Text _text)
+    {
+        var size = _text.rectTransform.rect.size;
+        var layout = _text.layout;
+        return layout.width <= size.x + 0.01f && layout.height <= size.y + 0.01f;
+    }
+
+    static string Cut(Text _label, string _name)
+    {
+        for (int length = _name.Length - 1; length > 0; length--)
+        {
+            _label.text = _name[..length].TrimEnd() + ".";
+            if (Fits(_label))
+                return _label.text;
+        }
+        return "";
     }
 
     /// <summary>The columns shown by the last chart.</summary>

@@ -119,4 +119,70 @@ public sealed class ChartTests : ToolsTestBase
         Assert.Equal(4.5f, chart.HistogramChestGachaValue(entries, null), 3);
         Assert.Equal("Value per drop: 4.5€", chart.subTitle.text);
     }
+
+    /// <summary>The names shown under the drops chart's pairs, with their boxes in the columns' container.</summary>
+    static (string text, Rect box, Text label)[] ShownLabels(Histogram _chart) =>
+        _chart.instantiatedColumns.Take(_chart.shownColumns).Select(c => c.label!).Where(l => l.text.Length > 0).Select(l =>
+        {
+            var column = (RectTransform)l.rectTransform.parent!;
+            var at = column.anchoredPosition + l.rectTransform.anchoredPosition;
+            var size = l.rectTransform.sizeDelta;
+            return (l.text, new Rect(at.x - size.x / 2f, at.y - size.y / 2f, size.x, size.y), l);
+        }).ToArray();
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(6)]
+    [InlineData(14)]
+    [InlineData(60)]
+    public void The_drops_names_never_overlap_and_each_fits_its_box(int _entries)
+    {
+        var data = SmallData(0);
+        var gachas = Enumerable.Range(0, _entries)
+            .Select(i => new GachaTool(data.allProductLists[0], Array.Empty<GachaProductListTool>(), "Personajes Legendarios " + i, false, 0, 1f)).ToArray();
+        var entries = gachas.Select((g, i) => new ChestGachaTool(g, 1, 2 + i % 5, null, false)).ToArray();
+        var chart = Chart(3);
+        chart.HistogramChestGachaDrops(entries);
+        var shown = ShownLabels(chart);
+        Assert.NotEmpty(shown);
+        for (int a = 0; a < shown.Length; a++)
+        {
+            Assert.True(Histogram.Fits(shown[a].label), $"'{shown[a].text}' spills out of its box {shown[a].box}");
+            Assert.True(shown[a].box.yMin >= -0.01f && shown[a].box.yMax <= Histogram.labelBand + 0.01f, $"'{shown[a].text}' leaves the band under the bars");
+            for (int b = a + 1; b < shown.Length; b++)
+            {
+                var (p, q) = (shown[a].box, shown[b].box);
+                bool apart = p.xMax <= q.xMin + 0.01f || q.xMax <= p.xMin + 0.01f || p.yMax <= q.yMin + 0.01f || q.yMax <= p.yMin + 0.01f;
+                Assert.True(apart, $"'{shown[a].text}' {p} overlaps '{shown[b].text}' {q}");
+            }
+        }
+        // Each entry's smallest and largest stand side by side, its name centred under the pair.
+        float group = chart.columnContainer!.rect.width / _entries;
+        var columns = chart.instantiatedColumns;
+        for (int i = 0; i < _entries; i++)
+        {
+            float left = ((RectTransform)columns[i].transform).anchoredPosition.x, right = ((RectTransform)columns[_entries + i].transform).anchoredPosition.x;
+            Assert.Equal(group / 2f, right - left, 3);
+            Assert.InRange(left, group * i, group * (i + 1));
+        }
+        if (_entries <= 6)
+            Assert.Equal(_entries, shown.Length);
+    }
+
+    [Fact]
+    public void A_chart_after_the_drops_puts_its_names_back_under_its_own_columns()
+    {
+        var data = SmallData(0);
+        var gacha = new GachaTool(data.allProductLists[0], Array.Empty<GachaProductListTool>(), "G", false, 0, 1f);
+        var entries = Enumerable.Range(0, 20).Select(_ => new ChestGachaTool(gacha, 1, 3, null, false)).ToArray();
+        var chart = Chart(3);
+        chart.HistogramChestGachaDrops(entries);
+        chart.HistogramChestGachaValue(entries.Take(3).ToArray(), null);
+        foreach (var column in chart.instantiatedColumns.Take(3))
+        {
+            Assert.Equal(new Vector2(0f, 14f), column.label!.rectTransform.anchoredPosition);
+            Assert.Equal(12, column.label.fontSize);
+            Assert.Equal("G", column.label.text);
+        }
+    }
 }
