@@ -66,8 +66,13 @@ internal static class Program
             frames = options.frames ?? (options.playThrough is not null ? int.MaxValue : null),
             screenshotPath = options.screenshot,
             keepFrames = options.shots is not null,
-            onStart = () => SceneManager.LoadScene(first),
+            onStart = () =>
+            {
+                App.Start.QuitOnSignal.Watch();
+                SceneManager.LoadScene(first);
+            },
         };
+        App.Start.QuitOnSignal.Listen();
         IHost host = options.headless ? new HeadlessHost() : new RaylibHost();
         int code = host.Run(hostOptions);
         // A walk that failed a step, or never reached its end, fails the run.
