@@ -32,6 +32,7 @@ internal static class Program
         if (options.benchLobby is string pass) return App.Tour.LobbyBenchmark.Run(pass == "quick", pass == "who");
         var first = options.scene ?? Scenes.First;
         Game.FirstLaunchTutorial.pastTutorial = options.pastTutorial;
+        App.Start.MainScene.logScreens = options.logScreens;
         if (options.play is not null)
         {
             // The song is played in the main scene, through the song manager, as the song screen starts one.
