@@ -110,6 +110,7 @@ internal sealed class ScreenReport : Behaviour
                 !control.IsInteractable(), Alpha(control.transform) < 0.5f));
         }
         LobbyRow(height);
+        FooterBack(height);
         // In rows of 32 pixels, so that things at nearly one height keep their left-to-right order while they move.
         m_entries.Sort(static (a, b) => a.y / 32 != b.y / 32 ? a.y.CompareTo(b.y) : a.x.CompareTo(b.x));
         return new List<Entry>(m_entries);
@@ -131,6 +132,17 @@ internal sealed class ScreenReport : Behaviour
             m_entries.Add(new Entry("Row" + ((LobbyButtons.Kind)i).ToString(), left, top, w, h, label.Replace('\n', ' ').Replace('"', '\''),
                 !LobbyButtons.Reachable(), false));
         }
+    }
+
+    /// <summary>The footer's back button as drawn (a world object), while it is on screen.</summary>
+    void FooterBack(int _height)
+    {
+        if (FooterController.instance is not { } footer || !footer || footer.backButton is not { } back || !back.gameObject.activeInHierarchy
+            || !(footer.onScreen || footer.moveToCenter) || UIController.uiState == UIState.Game || Camera.main is not { } camera) return;
+        var p = camera.WorldToScreenPoint(back.position);
+        float scale = Screen.height / 960f;
+        int w = (int)(200 * scale), h = (int)(60 * scale);
+        m_entries.Add(new Entry("FooterBack", (int)MathF.Round(p.x) - w / 2, (int)MathF.Round(_height - p.y) - h / 2, w, h, "", false, false));
     }
 
     static float Alpha(Transform _t)

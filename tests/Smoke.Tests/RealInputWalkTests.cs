@@ -182,10 +182,14 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
 
     static int Discs(XScreen _s) => _s.Starting("SongDisc").Count();
 
-    /// <summary>Clicks a button of the latest screen once it is there and takes presses; returns the mark before the click.</summary>
+    /// <summary>
+    /// Clicks a button once the screen shows it taking presses (the screen as it is now counts, or one reported after
+    /// the mark); returns the mark before the click.
+    /// </summary>
     static int Press(XGame _game, string _name, int _from, double _seconds = 20)
     {
-        var screen = _game.WaitScreen(s => s.Live(_name), _seconds, _from, _name + " taking presses");
+        int from = Math.Min(_from, _game.LastScreen()?.line ?? _from);
+        var screen = _game.WaitScreen(s => s.Live(_name), _seconds, from, _name + " taking presses");
         int mark = _game.mark;
         _game.Click(screen[_name]!);
         return mark;
@@ -290,6 +294,232 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         m_keep = false;
     }
 
+    /// <summary>Leaves a menu by the footer's back button; waits for the lobby with its row taking presses again.</summary>
+    static XScreen Back(XGame _game, string _what)
+    {
+        int mark = Press(_game, "FooterBack", _game.mark, 20);
+        return _game.WaitScreen(s => Lobby(s) && s.Live("RowShop"), 15, mark, "the lobby after leaving " + _what);
+    }
+
+    /// <summary>The store's purchase dialog is drawn by the store itself: its Buy button sits at a fixed place of the 540x960 window.</summary>
+    static readonly (int x, int y) s_storeBuy = (162, 595);
+
+    [SkippableFact]
+    public void Every_button_of_the_lobby_row_opens_its_screen_and_its_own_back_button_leaves_it()
+    {
+        m_keep = true;
+        var game = Launch("--past-tutorial");
+        var lobby = OpenLobby(game);
+        var before = game.Shot(ShotPath("row-before"));
+
+        // Shop: a gem pack through the store's dialog, then gems exchanged for coins.
+        int mark = Press(game, "RowShop", lobby.line);
+        var shop = game.WaitScreen(s => s.name.StartsWith("Shop", StringComparison.Ordinal) && s.Live("GemPack0"), 15, mark, "the shop");
+        int gems = int.Parse(game.State()["gems"], CultureInfo.InvariantCulture);
+        mark = Press(game, "GemPack0", shop.line);
+        XDriver.Pause(1500); // the dialog opens
+        game.Shot(ShotPath("store-dialog"));
+        game.Click(s_storeBuy.x, s_storeBuy.y);
+        WaitState(game, "gems", g => int.Parse(g, CultureInfo.InvariantCulture) > gems, mark, "the gems bought");
+        XDriver.Pause(1500); // the store's dialog closes
+        int coins = int.Parse(game.State()["coins"], CultureInfo.InvariantCulture);
+        mark = Press(game, "Exchange0", game.mark);
+        WaitState(game, "coins", c => int.Parse(c, CultureInfo.InvariantCulture) > coins, mark, "the coins exchanged");
+        Back(game, "the shop");
+
+        // Characters, with a card's detail, and pets.
+        mark = Press(game, "RowCharacters", game.mark);
+        var cards = game.WaitScreen(s => s.name.StartsWith("Characters", StringComparison.Ordinal) && s.Live("Card"), 15, mark, "the characters");
+        mark = Press(game, "Card", cards.line);
+        game.WaitScreen(s => s.name.StartsWith("CharactersDescription", StringComparison.Ordinal) && s.Live("LevelUp"), 15, mark, "a card's detail");
+        game.Shot(ShotPath("card-detail"));
+        mark = Press(game, "FooterBack", game.mark);
+        game.WaitScreen(s => s.name.StartsWith("Characters,", StringComparison.Ordinal), 15, mark, "the characters again");
+        Back(game, "the characters");
+        mark = Press(game, "RowPets", game.mark);
+        game.WaitScreen(s => s.name.StartsWith("Pets", StringComparison.Ordinal), 15, mark, "the pets");
+        Back(game, "the pets");
+        mark = Press(game, "RowAchievements", game.mark);
+        game.WaitScreen(s => s.name.StartsWith("Achievements", StringComparison.Ordinal), 15, mark, "the achievements");
+        Back(game, "the achievements");
+
+        // Missions: a finished one claimed, when the day's missions hold one.
+        mark = Press(game, "RowMissions", game.mark);
+        var missions = game.WaitScreen(s => s.name.Contains("popup MissionsPopUp", StringComparison.Ordinal) && s.Live("Close"), 15, mark, "the missions");
+        if (missions.Starting("Claim").FirstOrDefault(b => !b.off && !b.dim) is { } claim)
+        {
+            coins = int.Parse(game.State()["coins"], CultureInfo.InvariantCulture);
+            mark = game.mark;
+            game.Click(claim);
+            WaitState(game, "coins", c => int.Parse(c, CultureInfo.InvariantCulture) > coins, mark, "the mission's coins");
+        }
+        else
+        {
+            m_output.WriteLine("no finished mission to claim today");
+        }
+        mark = Press(game, "Close", game.mark);
+        game.WaitScreen(s => Lobby(s) && s.Live("RowShop"), 15, mark, "the lobby after the missions");
+
+        // Settings: a quick drag of the music volume, then the language.
+        mark = Press(game, "RowSettings", game.mark);
+        var settings = game.WaitScreen(s => s.name.Contains("popup SettingsPopUp", StringComparison.Ordinal) && s.Live("Music"), 15, mark, "the settings");
+        var music = settings["Music"]!;
+        string volume = game.State()["music"];
+        mark = game.mark;
+        game.Drag(music.x + music.w - 4, music.centre.y, music.x + music.w / 4, music.centre.y, 3, 30);
+        WaitState(game, "music", v => v != volume, mark, "the music volume after a quick drag");
+        string language = game.State()["language"];
+        mark = Press(game, "LanguageNext", game.mark);
+        WaitState(game, "language", l => l != language, mark, "the language changed");
+        mark = Press(game, "Close", game.mark);
+        var spanish = game.WaitScreen(s => Lobby(s) && s.Live("RowShop"), 15, mark, "the lobby after the settings");
+        game.Shot(ShotPath("lobby-new-language"));
+        var english = lobby.buttons.Where(b => b.label.Any(char.IsLetter)).ToDictionary(b => b.name, b => b.label);
+        var unchanged = spanish.buttons.Where(b => english.TryGetValue(b.name, out var old) && old == b.label && !b.off).Select(b => b.name + " \"" + b.label + "\"").ToList();
+        Assert.True(unchanged.Count == 0, "labels still in the old language: " + string.Join(", ", unchanged));
+
+        // Credits, and nothing of them left over the row.
+        mark = Press(game, "RowCredits", game.mark);
+        game.WaitScreen(s => !Lobby(s) || !s.Live("RowShop"), 15, mark, "the credits");
+        Back(game, "the credits");
+        XDriver.Pause(1000);
+        var after = game.Shot(ShotPath("row-after"));
+        AssertRowClear(before, after);
+        m_keep = false;
+    }
+
+    /// <summary>The lobby's button row looks as it did before (labels aside): nothing drawn over it or left behind.</summary>
+    static void AssertRowClear(Image _before, Image _after)
+    {
+        Assert.Equal((_before.width, _before.height), (_after.width, _after.height));
+        int y0 = _before.height * 830 / 960, y1 = _before.height * 900 / 960, differ = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = 0; x < _before.width; x++)
+                if (!Pixels.Near(_before.GetPixel(x, y), _after.GetPixel(x, y))) differ++;
+        Assert.True(differ < _before.width * (y1 - y0) / 10, $"{differ} pixels of the lobby's button row changed: something is drawn over it");
+    }
+
+    /// <summary>
+    /// Whether the picture's header (the coin counter at its left, the level bar at its right) and footer row (Shop at
+    /// its left, Credits at its right) lie inside the picture: the picture is the window's middle part of the fitted
+    /// shape, and each element's colour shows just inside its edges.
+    /// </summary>
+    static string BarsInside(Image _shot, XScreen _lobby)
+    {
+        var problems = new List<string>();
+        var shop = _lobby["RowShop"];
+        var credits = _lobby["RowCredits"];
+        if (shop is null || credits is null) return "the row is not on screen";
+        // The picture: the fitted shape, centred, with bars beside it (a wide window) or above and below (a tall one).
+        const double tallest = 9.0 / 19.5, widest = 3.0 / 4.0;
+        double aspect = (double)_shot.width / _shot.height;
+        int pictureW = aspect > widest ? (int)Math.Round(_shot.height * widest) : _shot.width;
+        int pictureH = aspect < tallest ? (int)Math.Round(_shot.width / tallest) : _shot.height;
+        int left = (_shot.width - pictureW) / 2, right = left + pictureW, top = (_shot.height - pictureH) / 2;
+        if (shop.x < left - 1) problems.Add($"Shop starts at x={shop.x}, left of the picture ({left})");
+        if (credits.x + credits.w > right + 1) problems.Add($"Credits ends at x={credits.x + credits.w}, right of the picture ({right})");
+        // Nothing drawn in the black bars beside the picture.
+        int lit = 0;
+        for (int y = 0; y < _shot.height; y += 2)
+        {
+            for (int x = 0; x < left - 1; x += 2) if (Bright(_shot.GetPixel(x, y))) lit++;
+            for (int x = right + 1; x < _shot.width; x += 2) if (Bright(_shot.GetPixel(x, y))) lit++;
+        }
+        if (lit > 20) problems.Add($"{lit} lit pixels in the black bars beside the picture");
+        // The coin counter's gold at the header's left and the level badge's green at its right, inside the picture.
+        int headerH = Math.Max(1, pictureH * 86 / 960);
+        if (Pixels.Count(_shot, left, top, left + pictureW / 5, top + headerH, Pixels.Hex("#FFE36F")) < 60) problems.Add("no coin counter at the header's left");
+        if (Pixels.Count(_shot, left + pictureW / 2, top, right, top + headerH, Pixels.Hex("#3DDC97")) < 60) problems.Add("no level badge in the header's right half");
+        return string.Join("; ", problems);
+    }
+
+    static bool Bright(Engine.Color32 _c) => _c.r + _c.g + _c.b > 90;
+
+    [SkippableFact]
+    public void The_lobby_fits_the_picture_at_every_window_shape()
+    {
+        m_keep = true;
+        var game = Launch("--past-tutorial");
+        var lobby = OpenLobby(game);
+        var problems = new List<string>();
+        foreach (var (w, h) in new[] { (444, 962), (480, 960), (300, 1000), (720, 960), (1100, 560), (540, 960) })
+        {
+            int mark = game.mark;
+            game.Resize(w, h);
+            var size = game.Size();
+            var shown = game.WaitScreen(s => Lobby(s) && s.Has("RowShop"), 15, mark, $"the lobby at {w}x{h}");
+            XDriver.Pause(800);
+            shown = game.LastScreen() ?? shown;
+            var shot = game.Shot(ShotPath($"lobby-{w}x{h}"));
+            string why = BarsInside(shot, shown);
+            if (why.Length > 0) problems.Add($"{w}x{h} (window {size.w}x{size.h}): {why}");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        m_keep = false;
+    }
+
+    [SkippableFact]
+    public void Closing_the_window_and_a_termination_signal_keep_the_wallet_chests_selection_volume_and_language()
+    {
+        m_keep = true;
+        var game = Launch("--past-tutorial");
+        var lobby = OpenLobby(game);
+        // Changed through their own controls: the wallet (gems bought), the selected song, the music volume (a slow
+        // drag) and the language.
+        string centre = Centre(game);
+        int mark = Press(game, "SongDisc", lobby.line);
+        mark = Press(game, "ArrowRight", game.WaitScreen(s => s.Live("Play"), 15, mark, "the selected-song panel").line);
+        WaitState(game, "centre", c => c != centre, mark, "the panel paged");
+        XDriver.Pause(800);
+        mark = game.mark;
+        game.Key("Escape");
+        game.WaitScreen(s => Lobby(s) && s.Live("RowShop"), 15, mark, "the lobby after the panel");
+        mark = Press(game, "RowShop", game.mark);
+        mark = Press(game, "GemPack0", mark);
+        XDriver.Pause(1500);
+        game.Click(s_storeBuy.x, s_storeBuy.y);
+        WaitState(game, "gems", g => g != "0", mark, "the gems bought");
+        XDriver.Pause(1500); // the store's dialog closes
+        Back(game, "the shop");
+        mark = Press(game, "RowSettings", game.mark);
+        var music = game.WaitScreen(s => s.Live("Music"), 15, mark, "the settings")["Music"]!;
+        mark = game.mark;
+        game.Drag(music.x + music.w - 4, music.centre.y, music.x + music.w / 3, music.centre.y, 12, 1200);
+        WaitState(game, "music", v => v != "1.00", mark, "the music volume dragged");
+        mark = Press(game, "LanguageNext", game.mark);
+        WaitState(game, "language", l => l != "0", mark, "the language changed");
+        mark = Press(game, "Close", game.mark);
+        game.WaitScreen(s => Lobby(s) && s.Live("RowShop"), 15, mark, "the lobby after the settings");
+        XDriver.Pause(1500);
+        var kept = Kept(game.State());
+
+        mark = game.mark;
+        game.Close();
+        Assert.True(game.WaitExit(15), "the game still runs 15 s after its window's close");
+        Assert.Equal(0, game.exitCode);
+
+        var second = Launch("--past-tutorial");
+        OpenLobby(second);
+        XDriver.Pause(1500);
+        Assert.Equal(kept, Kept(second.State()));
+        second.Terminate();
+        Assert.True(second.WaitExit(10), "the game still runs 10 s after SIGTERM");
+        Assert.Contains("a termination signal arrived", second.output);
+
+        var third = Launch("--past-tutorial");
+        OpenLobby(third);
+        XDriver.Pause(1500);
+        Assert.Equal(kept, Kept(third.State()));
+        third.Close();
+        third.WaitExit(15);
+        m_keep = false;
+    }
+
+    /// <summary>What a restart must keep: the wallet, the chests in their slots, the selection, the volumes and the language.</summary>
+    static string Kept(Dictionary<string, string> _state) =>
+        string.Join(" ", new[] { "coins", "gems", "slots", "album", "character", "pet", "centre", "music", "sound", "language" }
+            .Select(k => k + "=" + _state.GetValueOrDefault(k, "?")));
+
     /// <summary>The chest on the reward screen opened by a click, each card revealed by a click, and the screen left by a click on Close.</summary>
     void RevealAndClose(XGame _game, int _from)
     {
@@ -299,15 +529,14 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         while (DateTime.UtcNow < until)
         {
             closing = _game.LastScreen(_from);
-            if (closing is not null && closing.Has("Close")) break;
+            if (closing is not null && closing.Has("FooterBack")) break;
             _game.Click(w / 2, h / 2);
             XDriver.Pause(700);
         }
-        Assert.True(closing is not null && closing.Has("Close"), "no Close button on the reward screen");
-        // Close is drawn in full and takes presses within a few seconds of showing.
+        Assert.True(closing is not null && closing.Has("FooterBack"), "no Close button on the reward screen");
+        // Close takes a click as soon as it shows: the lobby follows within a few seconds.
         int mark = _game.mark;
-        var live = _game.WaitScreen(s => s.Live("Close"), 8, closing!.line, "Close drawn in full and taking presses");
-        _game.Click(live["Close"]!);
-        _game.WaitScreen(Lobby, 15, mark, "the lobby after Close");
+        _game.Click(closing!["FooterBack"]!);
+        _game.WaitScreen(Lobby, 3, mark, "the lobby after Close");
     }
 }

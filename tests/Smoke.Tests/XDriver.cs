@@ -157,9 +157,13 @@ internal sealed class XGame : IDisposable
 
     public int pid => m_process.Id;
 
+    readonly string m_home;
+    int m_failures;
+
     public XGame(XDriver _x, string _home, params string[] _args)
     {
         m_x = _x;
+        m_home = _home;
         var psi = new ProcessStartInfo("bash")
         {
             UseShellExecute = false,
@@ -223,8 +227,19 @@ internal sealed class XGame : IDisposable
                     if (_match(m_lines[i].text)) return (m_lines[i].text, i, m_lines[i].at);
                 double left = until - m_clock.Elapsed.TotalMilliseconds;
                 if (left <= 0 || m_process.HasExited)
+                {
+                    // The window as it was when the wait gave up, kept beside the test's other pictures.
+                    try
+                    {
+                        if (!m_process.HasExited && m_window is not null)
+                            m_x.Tool("import", "-window", m_window, "PNG24:" + Path.Combine(m_home, "failed-wait-" + (++m_failures).ToString(CultureInfo.InvariantCulture) + ".png"));
+                    }
+                    catch (InvalidOperationException)
+                    {
+                    }
                     throw new Xunit.Sdk.XunitException($"waited {_seconds} s for {_what ?? "a line"}; the game {(m_process.HasExited ? "has exited" : "runs")}. Last lines:\n" +
                         string.Join("\n", m_lines.Skip(Math.Max(0, m_lines.Count - 12)).Select(l => l.text.Length > 400 ? l.text[..400] : l.text)));
+                }
                 Monitor.Wait(m_lines, TimeSpan.FromMilliseconds(Math.Min(left, 200)));
             }
         }
