@@ -78,6 +78,8 @@ internal sealed class ScreenReport : Behaviour
             parts.Add("menu " + menu.gameObject.name);
         if (PopUpManager.actualOpenPopUp is { } popUp && popUp)
             parts.Add("popup " + popUp.gameObject.name);
+        if (Game.Stubs.UILevelRewardController.onScreen)
+            parts.Add("level-up rewards");
         if (Gameplay.instance is { } g && g && (Gameplay.play || Gameplay.state.paused))
             parts.Add(Gameplay.state.paused ? (g.pauseMenu is { prepareContinue: true } ? "countdown" : "paused") : "playing");
         return string.Join(", ", parts);
@@ -128,6 +130,7 @@ internal sealed class ScreenReport : Behaviour
             var b = camera.WorldToScreenPoint(new Vector3(p.x + row.halfSize.x, p.y + row.halfSize.y, p.z));
             int left = (int)MathF.Round(Math.Min(a.x, b.x)), top = (int)MathF.Round(_height - Math.Max(a.y, b.y));
             int w = (int)MathF.Round(Math.Abs(b.x - a.x)), h = (int)MathF.Round(Math.Abs(b.y - a.y));
+            if (w < 2 || h < 2 || left >= Screen.width || top >= _height || left + w <= 0 || top + h <= 0) continue; // parked out of view
             string label = button.GetComponentInChildren<TextMesh>()?.text ?? "";
             m_entries.Add(new Entry("Row" + ((LobbyButtons.Kind)i).ToString(), left, top, w, h, label.Replace('\n', ' ').Replace('"', '\''),
                 !LobbyButtons.Reachable(), false));

@@ -131,21 +131,21 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         game.Focus();
         int sent = PlayByKeys(game, playing.line, ms => LevelNotes("tutorial_tutorial.mzlvl", ms));
         Assert.True(sent > 40, $"only {sent} of the tutorial's notes were still to come");
+        Assert.True(Hits(game) >= sent * 8 / 10, $"{Hits(game)} hits of {sent} notes pressed: the keys did not reach the lanes in time");
 
         // The tutorial song ends by itself on the end-of-song screen; its Lobby button leads to the first chest in slot 0.
         var end = game.WaitScreen(s => s.Live("MainMenu"), 120, playing.line, "the end-of-song screen's Lobby button");
         game.Shot(ShotPath("tutorial-end"));
         int back = game.mark;
         game.Click(end["MainMenu"]!);
-        var lobby = game.WaitScreen(s => s.name == "Main" && s.Has("Slot0"), 60, back, "the lobby after the tutorial");
+        var lobby = ToLobby(game, back);
         var state = game.State();
         Assert.False(state["slots"].StartsWith('-'), "no chest in slot 0 after the tutorial: " + state["slots"]);
-        Assert.Contains("LevelWin(tutorial", game.output);
         game.Shot(ShotPath("first-chest-hand"));
 
         int mark = game.mark;
         game.Click(game.WaitScreen(s => s.Live("Slot0"), 60, lobby.line, "slot 0 taking presses")["Slot0"]!);
-        var reward = game.WaitScreen(s => s.name.StartsWith("Reward", StringComparison.Ordinal), 30, mark, "the chest's reward screen");
+        var reward = game.WaitScreen(s => s.name.Contains("RewardScreen", StringComparison.Ordinal), 30, mark, "the chest's reward screen");
         RevealAndClose(game, reward.line);
         game.Shot(ShotPath("after-first-chest"));
         m_keep = false;
@@ -178,6 +178,16 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         var lobby = _game.WaitScreen(s => Lobby(s) && s.Has("RowShop"), 120, 0, "the lobby");
         _game.Focus();
         return lobby;
+    }
+
+    /// <summary>The hits of the song that played last, from its last clock line.</summary>
+    static int Hits(XGame _game)
+    {
+        var clock = _game.LastLine("UI: song clock ", 0);
+        if (clock is null) return 0;
+        var words = clock.Value.text.Split(' ', ',');
+        int at = Array.IndexOf(words, "hits");
+        return at >= 0 ? int.Parse(words[at + 1], CultureInfo.InvariantCulture) : 0;
     }
 
     static int Discs(XScreen _s) => _s.Starting("SongDisc").Count();
@@ -288,9 +298,22 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         mark = game.mark;
         game.Click(end["Replay"]!);
         var again = game.WaitScreen(s => s.name.Contains("playing", StringComparison.Ordinal), 60, mark, "the song replayed");
-        PlayByKeys(game, again.line, ms => LevelNotes(level, ms));
+        int sent = PlayByKeys(game, again.line, ms => LevelNotes(level, ms));
+        Assert.True(Hits(game) >= sent * 8 / 10, $"{Hits(game)} hits of {sent} notes pressed in the replay");
         mark = Press(game, "MainMenu", again.line, 60);
-        game.WaitScreen(s => Lobby(s) && s.Has("RowShop"), 60, mark, "the lobby after the song");
+        ToLobby(game, mark);
+        // The credits from the lobby after a song: closed by their back button, they leave nothing over the row, and
+        // the lobby is itself again (Escape on it does nothing, the shop opens from it).
+        XDriver.Pause(1000);
+        var before = game.Shot(ShotPath("lobby-after-song"));
+        mark = Press(game, "RowCredits", game.mark);
+        game.WaitScreen(s => !Lobby(s) || !s.Live("RowShop"), 15, mark, "the credits");
+        Back(game, "the credits");
+        XDriver.Pause(1000);
+        AssertRowClear(before, game.Shot(ShotPath("lobby-after-credits")));
+        mark = Press(game, "RowShop", game.mark);
+        game.WaitScreen(s => s.name.StartsWith("Shop", StringComparison.Ordinal), 15, mark, "the shop from the lobby");
+        Back(game, "the shop");
         m_keep = false;
     }
 
@@ -366,8 +389,9 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         var music = settings["Music"]!;
         string volume = game.State()["music"];
         mark = game.mark;
-        game.Drag(music.x + music.w - 4, music.centre.y, music.x + music.w / 4, music.centre.y, 3, 30);
-        WaitState(game, "music", v => v != volume, mark, "the music volume after a quick drag");
+        // Quick: the press, one move and the release within a frame or two.
+        game.Drag(music.x + music.w - 4, music.centre.y, music.x + music.w / 4, music.centre.y, 1, 0);
+        WaitState(game, "music", v => double.Parse(v, CultureInfo.InvariantCulture) < 0.5, mark, "the music volume after a quick drag");
         string language = game.State()["language"];
         mark = Press(game, "LanguageNext", game.mark);
         WaitState(game, "language", l => l != language, mark, "the language changed");
@@ -499,9 +523,19 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         Assert.Equal(0, game.exitCode);
 
         var second = Launch("--past-tutorial");
-        OpenLobby(second);
+        var again = OpenLobby(second);
         XDriver.Pause(1500);
         Assert.Equal(kept, Kept(second.State()));
+        // A change that only a save at the signal can keep: the song selection paged once more.
+        centre = Centre(second);
+        mark = Press(second, "SongDisc", again.line);
+        mark = Press(second, "ArrowRight", second.WaitScreen(s => s.Live("Play"), 15, mark, "the selected-song panel").line);
+        WaitState(second, "centre", c => c != centre, mark, "the panel paged");
+        XDriver.Pause(800);
+        mark = second.mark;
+        second.Key("Escape");
+        second.WaitScreen(s => Lobby(s) && s.Live("RowShop"), 15, mark, "the lobby after the panel");
+        kept = Kept(second.State());
         second.Terminate();
         Assert.True(second.WaitExit(10), "the game still runs 10 s after SIGTERM");
         Assert.Contains("a termination signal arrived", second.output);
@@ -519,6 +553,25 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
     static string Kept(Dictionary<string, string> _state) =>
         string.Join(" ", new[] { "coins", "gems", "slots", "album", "character", "pet", "centre", "music", "sound", "language" }
             .Select(k => k + "=" + _state.GetValueOrDefault(k, "?")));
+
+    /// <summary>On the way back from a song: the level-up rewards (a click each) and then the lobby.</summary>
+    static XScreen ToLobby(XGame _game, int _from)
+    {
+        var (w, h) = _game.Size();
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < until)
+        {
+            var now = _game.LastScreen(_from);
+            if (now is not null && Lobby(now) && !now.name.Contains("level-up", StringComparison.Ordinal)) return now;
+            if (now is not null && now.name.Contains("level-up", StringComparison.Ordinal))
+            {
+                XDriver.Pause(1500); // the reward shows itself first
+                _game.Click(w / 2, h / 2);
+            }
+            XDriver.Pause(500);
+        }
+        return _game.WaitScreen(Lobby, 1, _from, "the lobby after the song");
+    }
 
     /// <summary>The chest on the reward screen opened by a click, each card revealed by a click, and the screen left by a click on Close.</summary>
     void RevealAndClose(XGame _game, int _from)

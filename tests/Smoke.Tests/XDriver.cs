@@ -328,7 +328,6 @@ internal sealed class XGame : IDisposable
     /// <summary>An ordinary quick click: press and release sent together.</summary>
     public void Click(int _x, int _y)
     {
-        if (Environment.GetEnvironmentVariable("XWALK_DEV_HOLD") is not null) { Hold(_x, _y, 80); return; } // DEV-ONLY
         m_x.Tool("xdotool", "mousemove", "--window", window, Num(_x), Num(_y), "click", "1");
     }
 
@@ -356,7 +355,6 @@ internal sealed class XGame : IDisposable
     /// <summary>A key pressed and released together.</summary>
     public void Key(string _key)
     {
-        if (Environment.GetEnvironmentVariable("XWALK_DEV_HOLD") is not null) { m_x.Tool("xdotool", "keydown", _key, "sleep", "0.08", "keyup", _key); return; } // DEV-ONLY
         m_x.Tool("xdotool", "key", _key);
     }
 
