@@ -549,6 +549,31 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         m_keep = false;
     }
 
+    [SkippableFact]
+    public void A_termination_signal_ends_the_game_in_time_as_its_window_s_close_does()
+    {
+        m_keep = true;
+        var game = Launch("--past-tutorial");
+        OpenLobby(game);
+        XDriver.Pause(1500);
+        var kept = Kept(game.State());
+        game.Terminate();
+        Assert.True(game.WaitExit(10), "the game still runs 10 s after SIGTERM");
+        Assert.Equal(0, game.exitCode);
+        Assert.Contains("a termination signal arrived", game.output);
+        Assert.True(File.Exists(Path.Combine(m_home, "data", "Marzolette", "Oru Rhythm", "prefs.json")), "no store on disk after SIGTERM");
+
+        // The next start finds the player as the signal left them.
+        var next = Launch("--past-tutorial");
+        OpenLobby(next);
+        XDriver.Pause(1500);
+        Assert.Equal(kept, Kept(next.State()));
+        next.Close();
+        Assert.True(next.WaitExit(15), "the game still runs 15 s after its window's close");
+        Assert.Equal(0, next.exitCode);
+        m_keep = false;
+    }
+
     /// <summary>What a restart must keep: the wallet, the chests in their slots, the selection, the volumes and the language.</summary>
     static string Kept(Dictionary<string, string> _state) =>
         string.Join(" ", new[] { "coins", "gems", "slots", "album", "character", "pet", "centre", "music", "sound", "language" }
