@@ -453,6 +453,7 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         // The coin counter's gold at the header's left and the level badge's green at its right, inside the picture.
         int headerH = Math.Max(1, pictureH * 86 / 960);
         if (Pixels.Count(_shot, left, top, left + pictureW / 5, top + headerH, Pixels.Hex("#FFE36F")) < 60) problems.Add("no coin counter at the header's left");
+        if (Pixels.Count(_shot, left, top, left + 3, top + headerH, Pixels.Hex("#FFE36F")) > 0) problems.Add("the coin counter is cut at the picture's left edge");
         if (Pixels.Count(_shot, left + pictureW / 2, top, right, top + headerH, Pixels.Hex("#3DDC97")) < 60) problems.Add("no level badge in the header's right half");
         return string.Join("; ", problems);
     }
@@ -469,9 +470,12 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         foreach (var (w, h) in new[] { (444, 962), (480, 960), (300, 1000), (720, 960), (1100, 560), (540, 960) })
         {
             int mark = game.mark;
+            var was = game.LastScreen()?["AlbumDropdown"];
             game.Resize(w, h);
             var size = game.Size();
-            var shown = game.WaitScreen(s => Lobby(s) && s.Has("RowShop"), 15, mark, $"the lobby at {w}x{h}");
+            // The lobby laid out again for the new shape (its drop-down moved or changed size).
+            var shown = game.WaitScreen(s => Lobby(s) && s.Has("RowShop") && s["AlbumDropdown"] is { } d
+                && (was is null || (d.x, d.y, d.w, d.h) != (was.x, was.y, was.w, was.h)), 15, mark, $"the lobby laid out for {w}x{h}");
             XDriver.Pause(800);
             shown = game.LastScreen() ?? shown;
             var shot = game.Shot(ShotPath($"lobby-{w}x{h}"));
