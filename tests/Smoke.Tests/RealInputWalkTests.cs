@@ -273,6 +273,8 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         m_keep = true;
         var game = Launch("--past-tutorial");
         var lobby = OpenLobby(game);
+        XDriver.Pause(1000);
+        var rest = game.Shot(ShotPath("lobby-before-song"));
         int mark = Press(game, "SongDisc", lobby.line);
         mark = Press(game, "Difficulty0", mark);
         string song = Centre(game);
@@ -306,6 +308,8 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         // the lobby is itself again (Escape on it does nothing, the shop opens from it).
         XDriver.Pause(1000);
         var before = game.Shot(ShotPath("lobby-after-song"));
+        // Nothing of the play field stays behind: the lanes' chevrons stood beside the figure, right of it.
+        AssertUnchanged(rest, before, 380, 740, 500, 850, "the lobby right of the figure after the song (the lanes' chevrons)");
         mark = Press(game, "RowCredits", game.mark);
         game.WaitScreen(s => !Lobby(s) || !s.Live("RowShop"), 15, mark, "the credits");
         Back(game, "the credits");
@@ -413,14 +417,18 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
     }
 
     /// <summary>The lobby's button row looks as it did before (labels aside): nothing drawn over it or left behind.</summary>
-    static void AssertRowClear(Image _before, Image _after)
+    static void AssertRowClear(Image _before, Image _after) =>
+        AssertUnchanged(_before, _after, 0, 830, 540, 900, "the lobby's button row: something is drawn over it");
+
+    /// <summary>A box of the 540x960 window looks as it did before, but for a tenth of its pixels (animations).</summary>
+    static void AssertUnchanged(Image _before, Image _after, int _x0, int _y0, int _x1, int _y1, string _what)
     {
         Assert.Equal((_before.width, _before.height), (_after.width, _after.height));
-        int y0 = _before.height * 830 / 960, y1 = _before.height * 900 / 960, differ = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = 0; x < _before.width; x++)
+        int differ = 0;
+        for (int y = _y0; y < _y1; y++)
+            for (int x = _x0; x < _x1; x++)
                 if (!Pixels.Near(_before.GetPixel(x, y), _after.GetPixel(x, y))) differ++;
-        Assert.True(differ < _before.width * (y1 - y0) / 10, $"{differ} pixels of the lobby's button row changed: something is drawn over it");
+        Assert.True(differ < (_x1 - _x0) * (_y1 - _y0) / 10, $"{differ} pixels changed in {_what}");
     }
 
     /// <summary>
