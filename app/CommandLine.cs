@@ -19,9 +19,10 @@ internal sealed class CommandLine
     /// <summary>The lobby benchmark's pass: "full", "quick" or "who".</summary>
     public string? benchLobby { get; private set; }
     public bool pastTutorial { get; private set; }
+    public bool logScreens { get; private set; }
 
     public const string Usage =
-        "usage: App [--headless] [--frames N] [--screenshot FILE.png] [--scene NAME] [--play SONG [--autoplay] [--pet N]] [--play-through [ROUNDS] [--shots DIR]] [--soak MINUTES] [--bench-lobby [quick|who]] [--past-tutorial]\n" +
+        "usage: App [--headless] [--frames N] [--screenshot FILE.png] [--scene NAME] [--play SONG [--autoplay] [--pet N]] [--play-through [ROUNDS] [--shots DIR]] [--soak MINUTES] [--bench-lobby [quick|who]] [--past-tutorial] [--log-screens]\n" +
         "  --headless        run without a window or audio device, stepping 1/60 s frames\n" +
         "  --frames N        stop after N frames (headless default: 600)\n" +
         "  --screenshot F    write a PNG of the window after the last frame\n" +
@@ -33,7 +34,9 @@ internal sealed class CommandLine
         "  --shots DIR       with --play-through in the window: PNGs of the walk's moments into DIR\n" +
         "  --soak MINUTES    walk the play-through round after round for MINUTES, then report memory, chests and wallet\n" +
         "  --bench-lobby [M] measure the lobby's frames headless (bench/LobbyBench runs it); M: full (default), quick or who\n" +
-        "  --past-tutorial   a first launch goes straight to the lobby, as for a player past the tutorial song and first chest";
+        "  --past-tutorial   a first launch goes straight to the lobby, as for a player past the tutorial song and first chest\n" +
+        "  --log-screens     logs each screen as it settles (\"UI: screen ...\" with its buttons' window rectangles), the\n" +
+        "                    player's state (\"UI: state ...\") and the song clock (\"UI: song ...\")";
 
     public static bool TryParse(string[] args, out CommandLine result, out string? error)
     {
@@ -129,6 +132,9 @@ internal sealed class CommandLine
                             return false;
                         }
                     }
+                    break;
+                case "--log-screens":
+                    result.logScreens = true;
                     break;
                 case "--past-tutorial":
                     result.pastTutorial = true;

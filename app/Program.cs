@@ -32,6 +32,7 @@ internal static class Program
         if (options.benchLobby is string pass) return App.Tour.LobbyBenchmark.Run(pass == "quick", pass == "who");
         var first = options.scene ?? Scenes.First;
         Game.FirstLaunchTutorial.pastTutorial = options.pastTutorial;
+        App.Start.MainScene.logScreens = options.logScreens;
         if (options.play is not null)
         {
             // The song is played in the main scene, through the song manager, as the song screen starts one.
@@ -66,8 +67,13 @@ internal static class Program
             frames = options.frames ?? (options.playThrough is not null ? int.MaxValue : null),
             screenshotPath = options.screenshot,
             keepFrames = options.shots is not null,
-            onStart = () => SceneManager.LoadScene(first),
+            onStart = () =>
+            {
+                App.Start.QuitOnSignal.Watch();
+                SceneManager.LoadScene(first);
+            },
         };
+        App.Start.QuitOnSignal.Listen();
         IHost host = options.headless ? new HeadlessHost() : new RaylibHost();
         int code = host.Run(hostOptions);
         // A walk that failed a step, or never reached its end, fails the run.

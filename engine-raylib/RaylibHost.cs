@@ -49,8 +49,8 @@ public sealed class RaylibHost : IHost
             EngineLoop.clock = new SystemClock();
             EngineLoop.renderer = renderer;
             EngineLoop.input = input;
-            // Without a sound server the simulated players stand in, so the game still runs.
-            if (!RaylibAudio.TryInitDevice()) Debug.LogWarning("No audio device: sounds are simulated");
+            // Without a sound server the simulated players stand in, so the game still runs (the audio layer says so).
+            RaylibAudio.TryInitDevice();
             options.onStart?.Invoke();
 
             var pacer = new FramePacer();

@@ -13,10 +13,27 @@ if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
   fi
 fi
 out=app/bin/Release/net10.0/linux-x64/ready-to-run
+stamp="$out.stamp"
 mkdir -p "$(dirname "$out")"
-if ! dotnet publish app -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out" -nologo -v q >"$out.log" 2>&1; then
-  cat "$out.log"
-  echo "build failed" >&2
-  exit 1
+# The build is up to date when it exists and no file it is built from is newer than the stamp of its last publish:
+# then the game starts at once. The stamp is taken before the publish starts, so a file saved meanwhile counts as newer.
+inputs="app engine engine-raylib framework game visual server assets Directory.Build.props BannedSymbols.txt"
+newer=""
+if [ -f "$stamp" ] && [ -f "$out/App.dll" ]; then
+  # shellcheck disable=SC2086
+  newer=$(find $inputs \( -name bin -o -name obj \) -prune -o -type f -newer "$stamp" -print -quit 2>/dev/null)
+else
+  newer=missing
+fi
+if [ -n "$newer" ]; then
+  rm -f "$stamp"
+  touch "$stamp.next"
+  if ! dotnet publish app -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$out" -nologo -v q >"$out.log" 2>&1; then
+    rm -f "$stamp.next"
+    cat "$out.log"
+    echo "build failed" >&2
+    exit 1
+  fi
+  mv "$stamp.next" "$stamp"
 fi
 exec dotnet "$out/App.dll" "$@"

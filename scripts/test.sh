@@ -7,8 +7,9 @@ cd "$(dirname "$0")/.."
 root=$(pwd)
 
 if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
-  # Window, GL in software, sound server, fonts, and the tools the smoke test uses.
-  want="xvfb xauth pulseaudio pulseaudio-utils fontconfig fonts-dejavu-core libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libasound2"
+  # Window, GL in software, sound server, fonts, and the tools the smoke test uses; the real-input walk drives the
+  # game through xdotool and wmctrl under openbox (on a display of its own) and takes its screenshots with import.
+  want="xvfb xauth pulseaudio pulseaudio-utils fontconfig fonts-dejavu-core libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libasound2 xdotool wmctrl openbox imagemagick"
   missing=""
   for p in $want; do dpkg -s "$p" >/dev/null 2>&1 || missing="$missing $p"; done
   if [ -n "$missing" ]; then

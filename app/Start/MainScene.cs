@@ -20,6 +20,9 @@ internal static class MainScene
     /// <summary>Set by "--play-through": the scene gets the walker that plays the game from the lobby.</summary>
     public static bool playThrough;
 
+    /// <summary>Set by "--log-screens": the scene gets the screen report.</summary>
+    public static bool logScreens;
+
     public static IEnumerator<float> Build(Scene scene)
     {
         var camera = Art.MakeCamera("MainCamera", Art.Night, 0f, null);
@@ -80,6 +83,7 @@ internal static class MainScene
             starter.song = song;
         }
         if (playThrough) new GameObject("PlayThrough").AddComponent<App.Tour.PlayThrough>();
+        if (logScreens) new GameObject("ScreenReport").AddComponent<ScreenReport>();
         yield return 0.9f;
 
         // Awake of the director (multi-touch off, the pool's containers) runs once its references are set.

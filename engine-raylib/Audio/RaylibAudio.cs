@@ -17,6 +17,10 @@ public static class RaylibAudio
     public static bool TryInitDevice()
     {
         if (isReady) return true;
+        // The device's tries are kept off the terminal (the ALSA library's lines and the sound library's own
+        // warning); the outcome is told below in one line.
+        AlsaErrors.Quiet(true);
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         try
         {
             Raylib_cs.Raylib.InitAudioDevice();
@@ -26,9 +30,14 @@ public static class RaylibAudio
             Debug.LogWarning($"No audio library ({e.Message}): sound is simulated");
             return false;
         }
+        finally
+        {
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            AlsaErrors.Quiet(false);
+        }
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
-            Debug.LogWarning("No audio device could be opened: sound is simulated");
+            Debug.LogWarning("No sound device could be opened (neither the sound server nor an ALSA device): sound is simulated");
             return false;
         }
         s_output = new RaylibMixerOutput();

@@ -88,7 +88,8 @@ public sealed class Director : Behaviour
         if (!s_firstFrameReported)
         {
             s_firstFrameReported = true;
-            ReportStartup();
+            // Reported once this frame has been drawn and presented: the figure is the first frame the player sees.
+            StartCoroutine(ReportStartupWhenPresented());
         }
         Application.targetFrameRate = 60;
         ObjectPool.Update();
@@ -100,7 +101,13 @@ public sealed class Director : Behaviour
         }
     }
 
-    /// <summary>The start-up benchmark's figure: process start to this scene's first frame.</summary>
+    static System.Collections.IEnumerator ReportStartupWhenPresented()
+    {
+        yield return WaitForEndOfFrame.instance;
+        ReportStartup();
+    }
+
+    /// <summary>The start-up benchmark's figure: process start to this scene's first frame on screen.</summary>
     static void ReportStartup()
     {
         using var process = Process.GetCurrentProcess();

@@ -52,6 +52,27 @@ public sealed class StartupTests : GameTestBase
         Assert.True(Logged("STARTUP: first frame of main"));
     }
 
+    [Fact]
+    public void The_start_up_figure_is_logged_once_the_first_frame_of_main_has_been_presented()
+    {
+        int presentedBefore = host.renderer.framesPresented, presentedAtLine = -1;
+        void Listen(string _message, LogType _type)
+        {
+            if (_message.StartsWith("STARTUP: first frame of main", StringComparison.Ordinal)) presentedAtLine = host.renderer.framesPresented;
+        }
+        Debug.AddListener(Listen);
+        try
+        {
+            StartMain();
+        }
+        finally
+        {
+            Debug.RemoveListener(Listen);
+        }
+        // The director's first frame is the one stepped after it was added: the line follows that frame's presentation.
+        Assert.Equal(presentedBefore + 1, presentedAtLine);
+    }
+
     static CloudData Copy(params (string key, object? value)[] children)
     {
         var data = new CloudData();

@@ -1,0 +1,230 @@
+using System.Globalization;
+using System.Text;
+using Engine;
+using Engine.UI;
+using Game;
+using Game.Play;
+using Game.PopUps;
+using Game.Ui.Menus;
+using Kestal;
+
+namespace App.Start;
+
+/// <summary>
+/// "--log-screens": a plain diagnostic for driving the game from outside its window. Each time what the window shows
+/// settles into something new it logs one line, "UI: screen NAME: buttons name=x,y,w,h "label" | ...", with every
+/// visible button, toggle, slider and drop-down in window pixels (origin at the window's top-left corner; "off" marks
+/// one that takes no press, "dim" one drawn mostly transparent; names that repeat are numbered left to right in rows,
+/// top to bottom). The player's state is logged when it changes ("UI: state coins=... gems=... slots=... album=...
+/// character=... pet=... music=... sound=... language=... centre=SONG"), and while a song plays its clock about once a second
+/// ("UI: song clock N ms of M ms, hits H, combo C"). Sampled every few frames; nothing of this runs without the option.
+/// </summary>
+internal sealed class ScreenReport : Behaviour
+{
+    const int SampleFrames = 5;
+    /// <summary>A rectangle moved by less than this (or a quarter of its size) keeps the screen as it was logged (pulsing buttons).</summary>
+    const int Slack = 10;
+
+    readonly Vector3[] m_corners = new Vector3[4];
+    readonly List<Entry> m_entries = new(64);
+    List<Entry> m_logged = new(), m_previous = new();
+    string m_loggedName = "", m_previousName = "";
+    string m_state = "";
+    float m_songLogged = -10f;
+    bool m_songPlaying;
+
+    readonly record struct Entry(string name, int x, int y, int w, int h, string label, bool off, bool dim);
+
+    protected override void Update()
+    {
+        if (Time.frameCount % SampleFrames != 0) return;
+        try
+        {
+            Sample();
+        }
+        catch (Exception e)
+        {
+            Engine.Debug.LogWarning("UI: the screen report skipped a sample: " + e.Message);
+        }
+    }
+
+    void Sample()
+    {
+        string name = ScreenName();
+        var now = Controls();
+        // Logged once two samples in a row agree and differ from what was logged: a screen that has settled.
+        if (Same(now, m_previous) && name == m_previousName && (name != m_loggedName || !Same(now, m_logged)))
+        {
+            m_logged = now;
+            m_loggedName = name;
+            Engine.Debug.Log(Line(name, now));
+        }
+        m_previous = now;
+        m_previousName = name;
+
+        string state = State();
+        if (state != m_state)
+        {
+            m_state = state;
+            Engine.Debug.Log("UI: state " + state);
+        }
+        SongClockLine();
+    }
+
+    static string ScreenName()
+    {
+        var parts = new List<string> { UIController.uiState.ToString() };
+        if (UIController.actualMenus.Count > 0 && UIController.actualMenus[^1] is { } menu && menu)
+            parts.Add("menu " + menu.gameObject.name);
+        if (PopUpManager.actualOpenPopUp is { } popUp && popUp)
+            parts.Add("popup " + popUp.gameObject.name);
+        if (Game.Stubs.UILevelRewardController.onScreen)
+            parts.Add("level-up rewards");
+        if (Gameplay.instance is { } g && g && (Gameplay.play || Gameplay.state.paused))
+            parts.Add(Gameplay.state.paused ? (g.pauseMenu is { prepareContinue: true } ? "countdown" : "paused") : "playing");
+        return string.Join(", ", parts);
+    }
+
+    List<Entry> Controls()
+    {
+        m_entries.Clear();
+        int width = Screen.width, height = Screen.height;
+        foreach (var control in FindObjectsOfType<Selectable>())
+        {
+            if (!control || !control.isActiveAndEnabled || control.transform is not RectTransform rect) continue;
+            var canvas = rect.GetComponentInParent<Canvas>()?.rootCanvas;
+            if (canvas == null || !canvas.isActiveAndEnabled) continue;
+            var camera = canvas.renderMode != RenderMode.ScreenSpaceOverlay ? canvas.worldCamera : null;
+            rect.GetWorldCorners(m_corners);
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (var corner in m_corners)
+            {
+                var p = RectTransformUtility.WorldToScreenPoint(camera, corner);
+                x0 = Math.Min(x0, p.x); x1 = Math.Max(x1, p.x);
+                y0 = Math.Min(y0, p.y); y1 = Math.Max(y1, p.y);
+            }
+            // Screen points count from the bottom; the window's from the top.
+            int left = (int)MathF.Round(x0), top = (int)MathF.Round(height - y1);
+            int w = (int)MathF.Round(x1 - x0), h = (int)MathF.Round(y1 - y0);
+            if (w < 2 || h < 2 || left >= width || top >= height || left + w <= 0 || top + h <= 0) continue;
+            var label = control.GetComponentInChildren<Text>()?.text ?? "";
+            m_entries.Add(new Entry(control.gameObject.name, left, top, w, h, label.Replace('\n', ' ').Replace('"', '\''),
+                !control.IsInteractable(), Alpha(control.transform) < 0.5f));
+        }
+        LobbyRow(height);
+        FooterBack(height);
+        // In rows of 32 pixels, so that things at nearly one height keep their left-to-right order while they move.
+        m_entries.Sort(static (a, b) => a.y / 32 != b.y / 32 ? a.y.CompareTo(b.y) : a.x.CompareTo(b.x));
+        return new List<Entry>(m_entries);
+    }
+
+    /// <summary>The lobby's row of buttons: world objects pressed within their box, named by their kind.</summary>
+    void LobbyRow(int _height)
+    {
+        if (LobbyButtons.instance is not { } row || !row || row.row is not { activeInHierarchy: true } || Camera.main is not { } camera) return;
+        for (int i = 0; i < row.buttons.Length; i++)
+        {
+            if (row.buttons[i] is not { } button || !button || !button.gameObject.activeInHierarchy) continue;
+            var p = button.position;
+            var a = camera.WorldToScreenPoint(new Vector3(p.x - row.halfSize.x, p.y - row.halfSize.y, p.z));
+            var b = camera.WorldToScreenPoint(new Vector3(p.x + row.halfSize.x, p.y + row.halfSize.y, p.z));
+            int left = (int)MathF.Round(Math.Min(a.x, b.x)), top = (int)MathF.Round(_height - Math.Max(a.y, b.y));
+            int w = (int)MathF.Round(Math.Abs(b.x - a.x)), h = (int)MathF.Round(Math.Abs(b.y - a.y));
+            if (w < 2 || h < 2 || left >= Screen.width || top >= _height || left + w <= 0 || top + h <= 0) continue; // parked out of view
+            string label = button.GetComponentInChildren<TextMesh>()?.text ?? "";
+            m_entries.Add(new Entry("Row" + ((LobbyButtons.Kind)i).ToString(), left, top, w, h, label.Replace('\n', ' ').Replace('"', '\''),
+                !LobbyButtons.Reachable(), false));
+        }
+    }
+
+    /// <summary>The footer's back button as drawn (a world object), while it is on screen.</summary>
+    void FooterBack(int _height)
+    {
+        if (FooterController.instance is not { } footer || !footer || footer.backButton is not { } back || !back.gameObject.activeInHierarchy
+            || !(footer.onScreen || footer.moveToCenter) || UIController.uiState == UIState.Game || Camera.main is not { } camera) return;
+        var p = camera.WorldToScreenPoint(back.position);
+        float scale = Screen.height / 960f;
+        int w = (int)(200 * scale), h = (int)(60 * scale);
+        m_entries.Add(new Entry("FooterBack", (int)MathF.Round(p.x) - w / 2, (int)MathF.Round(_height - p.y) - h / 2, w, h, "", false, false));
+    }
+
+    static float Alpha(Transform _t)
+    {
+        float alpha = 1f;
+        for (var t = _t; t != null; t = t.parent)
+            if (t.GetComponent<CanvasGroup>() is { } group && group.isActiveAndEnabled) alpha *= group.alpha;
+        return alpha;
+    }
+
+    static bool Same(List<Entry> _a, List<Entry> _b)
+    {
+        if (_a.Count != _b.Count) return false;
+        for (int i = 0; i < _a.Count; i++)
+        {
+            var (p, q) = (_a[i], _b[i]);
+            if (p.name != q.name || Shape(p.label) != Shape(q.label) || p.off != q.off || p.dim != q.dim) return false;
+            int slack = Math.Max(Slack, Math.Max(q.w, q.h) / 4);
+            if (Math.Abs(p.x - q.x) > slack || Math.Abs(p.y - q.y) > slack || Math.Abs(p.w - q.w) > slack || Math.Abs(p.h - q.h) > slack)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>A label without its digits: a countdown ticking on a button leaves the screen as it was logged.</summary>
+    static string Shape(string _label) => string.Concat(_label.Where(static c => !char.IsAsciiDigit(c)));
+
+    static string Line(string _name, List<Entry> _entries)
+    {
+        var line = new StringBuilder("UI: screen ").Append(_name).Append(": buttons ");
+        var seen = new Dictionary<string, int>();
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            int n = seen[e.name] = seen.GetValueOrDefault(e.name) + 1;
+            if (i > 0) line.Append(" | ");
+            line.Append(e.name);
+            if (n > 1) line.Append('#').Append(n.ToString(CultureInfo.InvariantCulture));
+            line.Append('=').Append(e.x.ToString(CultureInfo.InvariantCulture)).Append(',').Append(e.y.ToString(CultureInfo.InvariantCulture))
+                .Append(',').Append(e.w.ToString(CultureInfo.InvariantCulture)).Append(',').Append(e.h.ToString(CultureInfo.InvariantCulture))
+                .Append(" \"").Append(e.label).Append('"');
+            if (e.off) line.Append(" off");
+            if (e.dim) line.Append(" dim");
+        }
+        return line.ToString();
+    }
+
+    static string State()
+    {
+        var slots = new StringBuilder();
+        for (int k = 0; k < SlotManager.slotCount; k++)
+        {
+            if (k > 0) slots.Append(',');
+            slots.Append(SlotManager.IsFree(k) ? "-" : (SlotManager.chestIndex[k]?.content ?? -1).ToString(CultureInfo.InvariantCulture));
+        }
+        return "coins=" + Int(GeneralStats.monedas?.content) + " gems=" + Int(GeneralStats.gemas?.content) + " slots=" + slots +
+            " album=" + Int(GeneralStats.actualAlbum?.content) + " character=" + Int(GeneralStats.actualCharacterSelected?.content) +
+            " pet=" + Int(GeneralStats.actualPetSelected?.content) +
+            " music=" + Float(SettingsManager.musicVolume?.content) + " sound=" + Float(SettingsManager.soundVolume?.content) +
+            " language=" + Int(Options.language?.content) +
+            " centre=" + (SongCarousel.instance is { } c && c && c.actualSongControllerPlaying?.songStored is { } song ? song.clipName : "-");
+    }
+
+    void SongClockLine()
+    {
+        if (Gameplay.instance is not { } g || !g || !Gameplay.play || Gameplay.state.paused || g.clipSamples <= 0 || g.clipCurrentSamples <= 0)
+        {
+            m_songPlaying = false;
+            return;
+        }
+        if (m_songPlaying && Time.unscaledTime - m_songLogged < 1f) return;
+        m_songPlaying = true;
+        m_songLogged = Time.unscaledTime;
+        Engine.Debug.Log("UI: song clock " + (g.clipCurrentSamples / SongClock.samplesPerMs).ToString(CultureInfo.InvariantCulture) + " ms of " +
+            (g.clipSamples / SongClock.samplesPerMs).ToString(CultureInfo.InvariantCulture) + " ms, hits " +
+            (g.score.sessionPerfects + g.score.sessionGreats).ToString(CultureInfo.InvariantCulture) + ", combo " +
+            g.score.sessionCombo.ToString(CultureInfo.InvariantCulture));
+    }
+
+    static string Int(int? _v) => _v?.ToString(CultureInfo.InvariantCulture) ?? "?";
+    static string Float(float? _v) => _v?.ToString("0.00", CultureInfo.InvariantCulture) ?? "?";
+}
