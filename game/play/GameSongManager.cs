@@ -259,7 +259,7 @@ public sealed partial class GameSongManager : Behaviour
         endGameController = window?.GetComponent<UIEndGameController>();
         if (endGameController is null)
         {
-            Debug.Log("[SONG] the end-of-song screen is not built yet");
+            Debug.LogError("[SONG] no end-of-song screen template in this scene");
             return;
         }
         endGameController.PrepareEndGameWindow(endStatus);

@@ -109,6 +109,15 @@ public abstract class UICollectionCell : Behaviour
         else selectedFigure.StopAnimation();
     }
 
+    /// <summary>Where the tutorial's hand sits on a card, from its middle.</summary>
+    public static readonly Vector2 tutorialHandPosition = new(-71f, 153f);
+
+    /// <summary>The card lifted above the tutorial's veil, with the hand on it.</summary>
+    public void PrepareTutorialView() =>
+        InterfaceTutorial.instance?.PointAtWidget(transform, tutorialHandPosition, InterfaceTutorial.HandRotationButtons);
+
+    public void HideTutorialView() => InterfaceTutorial.instance?.Lower(transform);
+
     /// <summary>A new card becomes seen once its card has been shown.</summary>
     public void CheckAndSetViewed()
     {

@@ -130,7 +130,7 @@ public sealed class LobbyButtons : Behaviour
     {
         VexaAudio.WEvent("button", 0f, 1f, 1f);
         if (_open is null)
-            Debug.Log("[LOBBY] the " + _what + " popup is not built yet");
+            Debug.LogError("[LOBBY] no " + _what + " popup in this scene");
         else
             _open();
     }

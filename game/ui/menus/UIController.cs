@@ -145,10 +145,11 @@ public sealed class UIController : Behaviour
 
     public static void ShowCharacters(Action? _closeExtraCallback)
     {
+        if (TutorialManager.isInCharacterTutorial()) TutorialManager.PassCharacterButtonPressed();
         var ui = instance;
         if (ui?.characterMenuPrefab == null)
         {
-            Debug.Log("UIController.ShowCharacters: the characters screen is not built yet");
+            Debug.LogError("UIController.ShowCharacters: no characters screen template in this scene");
             return;
         }
         prevUiState = uiState;
@@ -161,10 +162,11 @@ public sealed class UIController : Behaviour
 
     public static void ShowPets()
     {
+        if (TutorialManager.isInPetTutorial()) TutorialManager.PassPetButtonPressed();
         var ui = instance;
         if (ui?.petMenuPrefab == null)
         {
-            Debug.Log("UIController.ShowPets: the pets screen is not built yet");
+            Debug.LogError("UIController.ShowPets: no pets screen template in this scene");
             return;
         }
         prevUiState = uiState;
@@ -180,7 +182,7 @@ public sealed class UIController : Behaviour
         var ui = instance;
         if (ui?.achievementsMenuPrefab == null)
         {
-            Debug.Log("UIController.ShowAchievements: the achievements screen is not built yet");
+            Debug.LogError("UIController.ShowAchievements: no achievements menu template in this scene");
             return;
         }
         prevUiState = uiState;
@@ -194,7 +196,7 @@ public sealed class UIController : Behaviour
         var ui = instance;
         if (ui?.creditMenuPrefab == null)
         {
-            Debug.Log("UIController.ShowCredits: the credits are not built yet");
+            Debug.LogError("UIController.ShowCredits: no credits template in this scene");
             return;
         }
         OpenFromTemplate(ui, ui.creditMenuPrefab, ui.creditMenuNoSafePrefab, _closeExtraCallback);
@@ -202,8 +204,8 @@ public sealed class UIController : Behaviour
 
     /// <summary>
     /// The shop as the place to get what could not be afforded, for the reason given; the callback restores the
-    /// caller when it closes. Until the shop's screen exists the reason is recorded, one line says so and nothing
-    /// else changes, so the callback is not called.
+    /// caller when it closes. In a scene without the shop's template the reason is recorded, an error says so and
+    /// nothing else changes, so the callback is not called.
     /// </summary>
     public static void ShowShop(string _from, Action? _closeExtraCallback, bool _moveOutBackButton)
     {
@@ -211,7 +213,7 @@ public sealed class UIController : Behaviour
         var ui = instance;
         if (ui?.shopMenuPrefab == null)
         {
-            Debug.Log("UIController.ShowShop: the shop is not built yet (" + _from + ")");
+            Debug.LogError("UIController.ShowShop: no shop template in this scene (" + _from + ")");
             return;
         }
         prevUiState = uiState;
@@ -337,7 +339,14 @@ public sealed class UIController : Behaviour
         Sound("enter_menu");
     }
 
-    /// <summary>The characters and pets badges: shown while a card can be upgraded or is new.</summary>
+    /// <summary>Set while one badge refresh runs once it has started the character tutorial.</summary>
+    public static bool fragmentTutorialStarted;
+
+    /// <summary>
+    /// The characters and pets badges, shown while a card can be upgraded or is new, and the two button tutorials
+    /// they start, each once: the characters one when a character can be upgraded (a new card alone does not start
+    /// it), the pets one on any shown pets badge, but not in the refresh that started the characters one.
+    /// </summary>
     public static void RefreshSelectorNotification()
     {
         if (instance is not { } ui)
@@ -345,7 +354,16 @@ public sealed class UIController : Behaviour
         bool characters = GeneralStats.IsAnyCharacterUpgradable() || GeneralStats.IsAnyCharacterNew();
         bool pets = GeneralStats.IsAnyPetUpgradable() || GeneralStats.IsAnyPetNew();
         Badge(ui.characterNotificationImage, ref ui.characterNotificationAnimation, characters);
+        if (characters && !TutorialManager.HasCharacterTutorialStarted() && GeneralStats.IsAnyCharacterUpgradable() && !fragmentTutorialStarted)
+        {
+            TutorialManager.characterTutorial?.SetValue(true);
+            TutorialManager.SetCharacterButtonTutorial();
+            fragmentTutorialStarted = true;
+        }
         Badge(ui.petNotificationImage, ref ui.petNotificationAnimation, pets);
+        if (pets && !TutorialManager.HasPetTutorialStarted() && !fragmentTutorialStarted)
+            TutorialManager.StartPetButtonTutorial();
+        fragmentTutorialStarted = false;
     }
 
     static void Badge(SpriteRenderer? _image, ref TweenCurve _pulse, bool _shown)
@@ -439,5 +457,6 @@ public sealed class UIController : Behaviour
         getBackToMainLobby = stopSelectedMusic = continueGoToShop = shopClosedToMain = shopClosedToSongSelected = null;
         openSlotChest = static () => SlotManager.OpenChest(-1);
         shopBackButtonStays = false;
+        fragmentTutorialStarted = false;
     }
 }

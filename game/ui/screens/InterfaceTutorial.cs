@@ -231,16 +231,48 @@ public sealed class InterfaceTutorial : Behaviour
 
     public void SetPetButtonTutorial() => ButtonStep(TutorialTargets.petsButton);
 
+    /// <summary>The lobby button a button step waits for, when the lobby has not registered it yet.</summary>
+    public string? pendingButton;
+
+    /// <summary>
+    /// Veil, the button lifted and the hand on it. A step that starts before the lobby has built its buttons (a
+    /// tutorial resumed at start-up) waits for the button, veil included, which would leave nothing to press. The
+    /// component is switched on for the step, as the hand follows its button each frame.
+    /// </summary>
     void ButtonStep(string _name)
     {
-        Veil(true, true);
-        if (TutorialTargets.Get(_name) is { } button) Lift(button);
+        enabled = true;
+        if (TutorialTargets.Get(_name) is not { } button)
+        {
+            pendingButton = _name;
+            return;
+        }
+        pendingButton = null;
+        Veil(true, true, veilColor);
+        Lift(button);
         PointAt(_name, HandRotationButtons, false);
     }
 
-    public void HideCharacterButton() => Lower(TutorialTargets.Get(TutorialTargets.charactersButton));
+    /// <summary>A card or a detail's button lifted above the veil with the hand on it, placed from its middle.</summary>
+    public void PointAtWidget(Transform _widget, Vector2 _handPosition, float _rotation)
+    {
+        if (!Lift(_widget))
+            return;
+        Veil(true, true, veilColor);
+        SetCursor(_widget, _handPosition);
+        SetCursorRotation(new Vector3(0f, 0f, _rotation));
+        cursorControllerInstance?.ResumeIdle();
+    }
 
-    public void HidePetButton() => Lower(TutorialTargets.Get(TutorialTargets.petsButton));
+    public void HideCharacterButton() => LowerButton(TutorialTargets.charactersButton);
+
+    public void HidePetButton() => LowerButton(TutorialTargets.petsButton);
+
+    void LowerButton(string _name)
+    {
+        if (pendingButton == _name) pendingButton = null;
+        Lower(TutorialTargets.Get(_name));
+    }
 
     public void FinishCharacterTutorial() => EndStep();
 
@@ -248,6 +280,7 @@ public sealed class InterfaceTutorial : Behaviour
 
     void EndStep()
     {
+        pendingButton = null;
         Veil(false, false);
         HideCursor();
     }
@@ -359,6 +392,8 @@ public sealed class InterfaceTutorial : Behaviour
                 loadTutorial();
             }
         }
+        if (pendingButton is { } button && TutorialTargets.Get(button) is not null)
+            ButtonStep(button);
         if (firstChestWait == 1 && TutorialTargets.Get(TutorialTargets.ChestSlot(0)) is not null)
             StartFirstChest();
         else if (firstChestWait == 2 && SlotManager.GetTimeLeft(0) <= 0)

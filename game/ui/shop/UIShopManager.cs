@@ -304,7 +304,7 @@ public sealed class UIShopManager : UIMenu
 
     public void OpenChestInfoPopUp()
     {
-        if (openChestInfo is null) Debug.Log("UIShopManager: the chest contents popup is not built yet");
+        if (openChestInfo is null) Debug.LogError("UIShopManager: no chest contents popup in this scene");
         else openChestInfo();
     }
 
