@@ -90,6 +90,9 @@ public sealed class LobbyButtons : Behaviour
             var button = buttons[i];
             if (button == null || !button.gameObject.activeInHierarchy)
                 continue;
+            // Under the tutorial's veil only the button it lifted takes a press.
+            if (InterfaceTutorial.Blocks(button))
+                continue;
             var at = button.position;
             if (MathF.Abs(world.x - at.x) <= halfSize.x && MathF.Abs(world.y - at.y) <= halfSize.y)
                 return i;

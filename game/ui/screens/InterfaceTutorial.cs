@@ -98,32 +98,75 @@ public sealed class InterfaceTutorial : Behaviour
 
     // Lifts --------------------------------------------------------------------------------------------------------
 
-    public bool IsLifted(Transform? _widget) => _widget != null && m_lifts.TryGetValue(_widget, out var c) && c != null && c.overrideSorting;
+    /// <summary>Sorting order of the first renderer of a lifted world widget; its others keep their order above it.</summary>
+    public const int LiftedOrder = 1;
 
-    /// <summary>Lifts a widget above the veil; false when it is no interface rectangle (nothing to lift it with).</summary>
+    /// <summary>The world widgets lifted now, with each renderer's own layer and order to put back when lowered.</summary>
+    readonly Dictionary<Transform, List<(Renderer renderer, string layer, int order)>> m_worldLifts = new();
+
+    public bool IsLifted(Transform? _widget) =>
+        _widget != null && ((m_lifts.TryGetValue(_widget, out var c) && c != null && c.overrideSorting) || m_worldLifts.ContainsKey(_widget));
+
+    /// <summary>Whether the veil keeps a press on this widget from it: the veil blocks and the widget is not lifted.</summary>
+    public static bool Blocks(Transform? _widget) =>
+        instance != null && instance.veilBlocking && !instance.IsLifted(_widget);
+
+    /// <summary>
+    /// Lifts a widget above the veil: an interface rectangle by a canvas of its own; a world widget (the lobby's
+    /// buttons are pictures in the world) by moving its pictures onto the veil's layer, in their own order. The
+    /// world widget takes its presses itself and asks <see cref="Blocks"/>.
+    /// </summary>
     public bool Lift(Transform _widget)
     {
+        if (_widget is not RectTransform)
+        {
+            LiftWorld(_widget);
+            return true;
+        }
         if (!m_lifts.TryGetValue(_widget, out var canvas) || canvas == null)
         {
-            if (_widget is not RectTransform)
-            {
-                Debug.LogError("TUTORIAL: " + _widget.name + " is no interface widget and cannot be lifted above the veil");
-                return false;
-            }
             canvas = _widget.GetComponent<Canvas>() ?? _widget.gameObject.AddComponent<Canvas>();
             if (_widget.GetComponent<GraphicRaycaster>() == null) _widget.gameObject.AddComponent<GraphicRaycaster>();
             m_lifts[_widget] = canvas;
         }
         canvas.overrideSorting = true;
         canvas.sortingLayerName = VeilLayer;
-        canvas.sortingOrder = 1;
+        canvas.sortingOrder = LiftedOrder;
         return true;
+    }
+
+    void LiftWorld(Transform _widget)
+    {
+        if (m_worldLifts.ContainsKey(_widget))
+            return;
+        var renderers = _widget.GetComponentsInChildren<Renderer>(true);
+        int lowest = int.MaxValue;
+        foreach (var r in renderers) lowest = Math.Min(lowest, r.sortingOrder);
+        var kept = new List<(Renderer, string, int)>(renderers.Length);
+        foreach (var r in renderers)
+        {
+            kept.Add((r, r.sortingLayerName, r.sortingOrder));
+            r.sortingLayerName = VeilLayer;
+            r.sortingOrder = LiftedOrder + r.sortingOrder - lowest;
+        }
+        m_worldLifts[_widget] = kept;
     }
 
     public void Lower(Transform? _widget)
     {
-        if (_widget != null && m_lifts.TryGetValue(_widget, out var canvas) && canvas != null)
+        if (_widget == null)
+            return;
+        if (m_lifts.TryGetValue(_widget, out var canvas) && canvas != null)
             canvas.overrideSorting = false;
+        if (m_worldLifts.Remove(_widget, out var kept))
+        {
+            foreach (var (r, layer, order) in kept)
+            {
+                if (r == null) continue;
+                r.sortingLayerName = layer;
+                r.sortingOrder = order;
+            }
+        }
     }
 
     CanvasGroup Group(Transform _widget)
