@@ -16,7 +16,49 @@ public static class UISongManager
     /// <summary>Set by every drag start and tap on the carousel.</summary>
     public static bool lockedInterface;
 
-    public static void Initialize() => Debug.Log("UISongManager.Initialize: the carousel builds with its screen");
+    /// <summary>
+    /// Start-up, after the chest slots: every level prize up to the player's level that is still locked becomes
+    /// newly unlocked (a level reached on another device, or before a prize was added, still gives its card), and
+    /// the difficulty the player last chose is the selected one. The carousel, the bars and the figures are set up
+    /// by the lobby's screen when it is built.
+    /// </summary>
+    public static void Initialize()
+    {
+        UnlockLevelPrizes();
+        actualDifficultySelectedIndex = (Difficulties)Math.Clamp(GeneralStats.userDifficultySelected?.content ?? (int)Difficulties.Normal,
+            (int)Difficulties.Easy, (int)Difficulties.Hard);
+    }
+
+    /// <summary>Each level's prize from level 1 to the player's, made newly unlocked when it is not unlocked yet.</summary>
+    public static int UnlockLevelPrizes()
+    {
+        int unlocked = 0;
+        int level = Progression.GetActualLevel();
+        for (int l = 1; l <= level; l++)
+        {
+            var prize = Progression.GetPrizeForLevelUp(l);
+            if (prize is null || prize.IsUnlocked())
+                continue;
+            prize.SetFreshUnlocked();
+            unlocked++;
+        }
+        if (unlocked > 0) Debug.Log("UISongManager.Initialize: " + unlocked.ToString(System.Globalization.CultureInfo.InvariantCulture) + " level prize(s) up to level " +
+            level.ToString(System.Globalization.CultureInfo.InvariantCulture) + " newly unlocked");
+        return unlocked;
+    }
+
+    /// <summary>After a language change: the album drop-down's texts, and the title (the song's in the panel).</summary>
+    public static void RefreshTexts()
+    {
+        EngineObject.FindObjectOfType<UIPackManager>()?.RefreshTexts();
+        var lobby = UILobby.instance;
+        if (lobby?.songTitleText is not { } title)
+            return;
+        if (SongScreen.instance?.screenState == UISongManagerState.SelectSong && SongCarousel.instance?.actualSongControllerPlaying?.songStored is { } song)
+            title.text = song.songName;
+        else
+            lobby.LoadTitleCharacterAndPet();
+    }
 
     public static void PreloadFinished()
     {

@@ -385,6 +385,48 @@ public sealed class UIController : Behaviour
         return swipe;
     }
 
+    /// <summary>The chest contents popup on its chest selector (the shop's info button).</summary>
+    public static void OpenChestInfoPopUp()
+    {
+        if (ChestInfoPopUp.instance is { } popUp) popUp.OpenPopUp(false);
+        else Debug.LogError("UIController.OpenChestInfoPopUp: no chest contents popup in this scene");
+    }
+
+    /// <summary>The chest contents popup straight on one chest's drops (the slot popup's info button).</summary>
+    public static void OpenChestInfoPopUp(Chest _chestInfo)
+    {
+        if (ChestInfoPopUp.instance is { } popUp) popUp.OpenPopUp(_chestInfo);
+        else Debug.LogError("UIController.OpenChestInfoPopUp: no chest contents popup in this scene");
+    }
+
+    /// <summary>After a language change: the song screen's texts and the chest slots'.</summary>
+    public static void RefreshLocalizationTexts()
+    {
+        Game.Stubs.UISongManager.RefreshTexts();
+        SlotManager.RefreshTexts();
+    }
+
+    /// <summary>Closes the popup in front.</summary>
+    public static void ClosePopUp() => Game.PopUps.PopUpManager.ClosePopUp();
+
+    /// <summary>The full-screen rectangle of the menu canvas; the bottom unsafe band is measured in its units.</summary>
+    public Engine.UI.RectTransform? uiControllerRect;
+
+    /// <summary>
+    /// The height of the bottom band outside the safe area, in the menu canvas's units (its reference height
+    /// without a canvas rectangle); 0 on a screen of no height.
+    /// </summary>
+    public static float GetBotSafeAnchoredDistance()
+    {
+        if (Screen.height <= 0)
+            return 0f;
+        float canvasHeight = instance?.uiControllerRect is { } rect && rect != null ? rect.rect.height : 960f;
+        return canvasHeight * Screen.safeArea.y / Screen.height;
+    }
+
+    /// <summary>A new copy of an interface template; the interface pool's preloading makes its copies with it.</summary>
+    public static GameObject InstantiateUIObject(GameObject _prefab) => EngineObject.Instantiate(_prefab);
+
     /// <summary>One tap of the debug overlay's hidden opener; the scene binds it to an interface element.</summary>
     public static void TickDebugMenu() => DebugMenu.TickOpen();
 
