@@ -25,6 +25,7 @@ public static class UISongManager
     public static void Initialize()
     {
         UnlockLevelPrizes();
+        RunMenuBars();
         actualDifficultySelectedIndex = (Difficulties)Math.Clamp(GeneralStats.userDifficultySelected?.content ?? (int)Difficulties.Normal,
             (int)Difficulties.Easy, (int)Difficulties.Hard);
     }
@@ -46,6 +47,40 @@ public static class UISongManager
             level.ToString(System.Globalization.CultureInfo.InvariantCulture) + " newly unlocked");
         return unlocked;
     }
+
+    /// <summary>The menu music's tempo: the lobby's bars and the credits' pulse beat to it.</summary>
+    public const int menuBpm = 69;
+    public const float menuOffset = 0.112f;
+
+    static AudioSource? s_menuAudioSource;
+
+    /// <summary>
+    /// The menu music's audio source: the first voice of the sound named "menu" (the lobby's music loop), kept once
+    /// found while it exists and still plays that sound's clip; none while the sound has no voice yet.
+    /// </summary>
+    public static AudioSource? menuAudioSource
+    {
+        get
+        {
+            if (s_menuAudioSource != null && Game.Sound.VexaAudio.instance is { } audio && audio.sounds.Count > 0
+                && s_menuAudioSource.clip == audio.sounds[0].template.clipEffective)
+                return s_menuAudioSource;
+            if (Game.Sound.VexaAudio.instance is not { } vexa)
+                return s_menuAudioSource;
+            foreach (var entry in vexa.sounds)
+            {
+                if (entry.template.namet != "menu")
+                    continue;
+                if (entry.instances.Count > 0 && entry.instances[0].source is { } source)
+                    s_menuAudioSource = source;
+                break;
+            }
+            return s_menuAudioSource;
+        }
+    }
+
+    /// <summary>The lobby's bars back on the menu music at its tempo (the lobby entered, or the start-up).</summary>
+    public static void RunMenuBars() => SongCarousel.instance?.SetAudioBarSetup(true, menuBpm, menuOffset, menuAudioSource);
 
     /// <summary>After a language change: the album drop-down's texts, and the title (the song's in the panel).</summary>
     public static void RefreshTexts()

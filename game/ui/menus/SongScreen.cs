@@ -142,6 +142,7 @@ public sealed class SongScreen : Behaviour
         if (characterAndPetContainer is { } figures)
             characterAnimation.SetTweenParameters(figures.localPosition, new Vector3(initialWidthCharacter, figures.localPosition.y, figures.localPosition.z));
         carousel?.actualSongControllerPlaying?.RunAudioSync(false);
+        Game.Stubs.UISongManager.RunMenuBars();
         carousel?.DiscsOutAnimation();
         refreshPanel?.Invoke();
     }
@@ -162,6 +163,7 @@ public sealed class SongScreen : Behaviour
             figures.localPosition = new Vector3(initialWidthCharacter, figures.localPosition.y, figures.localPosition.z);
         }
         VexaAudio.WEvent("enter_menu", 0f, 1f, 1f);
+        Game.Stubs.UISongManager.RunMenuBars();
         PlaceDiscs(DiscsRestY);
         FooterController.SetBackButtonOut();
         refreshPanel?.Invoke();
