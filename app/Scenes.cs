@@ -27,6 +27,7 @@ internal static class Scenes
         App.Menus.EndSongScene.LostName,
         App.Menus.CarouselScene.Name,
         App.Collection.CollectionScene.GridName, App.Collection.CollectionScene.DetailName, App.Collection.CollectionScene.AchievementsName,
+        App.Collection.CharactersTutorialScene.Name,
         ToolScenes.BalancingName, ToolScenes.SimulatorName, ToolScenes.ConsoleName, ToolScenes.LevelUpName, ToolScenes.ExamplesName,
         App.Play.SongMomentScenes.WindUpName, App.Play.SongMomentScenes.SmashName, App.Play.SongMomentScenes.KindsName,
         App.Shop.ShopScene.Name, App.Shop.ShopScene.PackName, App.Shop.ShopScene.CreditsName,
@@ -58,6 +59,7 @@ internal static class Scenes
         SceneManager.Register(App.Collection.CollectionScene.GridName, App.Collection.CollectionScene.BuildGrid);
         SceneManager.Register(App.Collection.CollectionScene.DetailName, App.Collection.CollectionScene.BuildDetail);
         SceneManager.Register(App.Collection.CollectionScene.AchievementsName, App.Collection.CollectionScene.BuildAchievements);
+        SceneManager.Register(App.Collection.CharactersTutorialScene.Name, App.Collection.CharactersTutorialScene.Build);
         ToolScenes.RegisterAll();
         foreach (var name in App.Screens.ChestsScene.Names) SceneManager.Register(name, App.Screens.ChestsScene.Build);
         SceneManager.Register(App.Play.SongMomentScenes.WindUpName, App.Play.SongMomentScenes.BuildWindUp);

@@ -342,8 +342,8 @@ public abstract class UICollectionDescription : UIMenu
 
     // The tutorial's lift ----------------------------------------------------------------------------------------
 
-    /// <summary>Where the tutorial's hand sits on the detail's buttons, from their middle.</summary>
-    public static readonly Vector2 tutorialHandPosition = new(166f, -127f);
+    /// <summary>Where the tutorial's fingertip sits on the detail's buttons, from their middle: towards their right end.</summary>
+    public static readonly Vector2 tutorialHandPosition = new(70f, -10f);
 
     /// <summary>The button lifted above the tutorial's veil; it stays known after it is lowered.</summary>
     public Transform? tutorialCanvas;

@@ -247,9 +247,17 @@ public sealed class InterfaceTutorial : Behaviour
     {
         if (m_cursorParent == null || cursorControllerInstance == null || handLayer == null)
             return;
+        if (cursorControllerInstance.transform is not RectTransform rt)
+            return;
+        if (m_cursorParent is not RectTransform)
+        {
+            // A world widget (the lobby's buttons) stands in the same world as the hand's canvas.
+            var p = handLayer.InverseTransformPoint(m_cursorParent.position);
+            rt.anchoredPosition = new Vector2(p.x, p.y) + m_cursorPosition;
+            return;
+        }
         var screen = ScreenPoint(m_cursorParent);
-        if (RectTransformUtility.ScreenPointToLocalPointInRectangle(handLayer, screen, null, out var local)
-            && cursorControllerInstance.transform is RectTransform rt)
+        if (RectTransformUtility.ScreenPointToLocalPointInRectangle(handLayer, screen, null, out var local))
             rt.anchoredPosition = local + m_cursorPosition;
     }
 
