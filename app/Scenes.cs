@@ -22,7 +22,7 @@ internal static class Scenes
         App.Play.FiguresScene.Name,
         OffsetScene.Name,
         App.Play.PlayPanelsScene.PauseName, App.Play.PlayPanelsScene.ContinueName,
-        App.Menus.SongPanelScene.Name,
+        App.Menus.SongPanelScene.Name, App.Menus.SongPanelScene.RecordsName,
         App.Menus.EndSongScene.Name,
         App.Menus.EndSongScene.LostName,
         App.Menus.CarouselScene.Name,
@@ -53,6 +53,7 @@ internal static class Scenes
         SceneManager.Register(App.Play.PlayPanelsScene.PauseName, App.Play.PlayPanelsScene.BuildPause);
         SceneManager.Register(App.Play.PlayPanelsScene.ContinueName, App.Play.PlayPanelsScene.BuildContinue);
         SceneManager.Register(App.Menus.SongPanelScene.Name, App.Menus.SongPanelScene.Build);
+        SceneManager.Register(App.Menus.SongPanelScene.RecordsName, App.Menus.SongPanelScene.BuildRecords);
         SceneManager.Register(App.Menus.EndSongScene.Name, App.Menus.EndSongScene.Build);
         SceneManager.Register(App.Menus.EndSongScene.LostName, App.Menus.EndSongScene.BuildLost);
         SceneManager.Register(App.Menus.CarouselScene.Name, App.Menus.CarouselScene.Build);

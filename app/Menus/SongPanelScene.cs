@@ -17,6 +17,17 @@ internal static class SongPanelScene
 {
     public const string Name = "songpanel";
 
+    /// <summary>"songpanel-records": the same panel on a song with an A on Easy, so its records show their rank badge.</summary>
+    public const string RecordsName = "songpanel-records";
+
+    public static bool records;
+
+    public static void BuildRecords(Scene scene)
+    {
+        records = true;
+        Build(scene);
+    }
+
     public static void Build(Scene scene)
     {
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -54,6 +65,11 @@ internal sealed class SongPanelSceneStart : Behaviour
             return;
         }
         if (!song.IsUnlocked()) song.SetFreshUnlocked();
+        if (SongPanelScene.records)
+        {
+            song.SetEndLevel(new EndSongStatus { rank = ScoreRank.A, score = 48210, maxCombo = 212, generalAccuracy = 0.914f }, Difficulties.Easy);
+            GeneralStats.userDifficultySelected?.SetValue((int)Difficulties.Easy);
+        }
         SongPanel.ChooseSong(song);
         view.song = () => song;
         // The play field lives in the main scene: here the play button only says so.
