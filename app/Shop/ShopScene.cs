@@ -45,6 +45,8 @@ internal sealed class ShopSceneStart : Behaviour
         Progression.Initialize();
         Game.Pool.ObjectPool.Initialize(new GameObject("Pool").transform, new GameObject("UIPool").transform);
         ShopScreen.Register();
+        // The store's products, as the main scene registers them: the gem packs show their store prices.
+        Purchases_Marzolette.RegisterPurchases();
         UIController.Initialize();
         HeaderController.SoftRefresh();
         if (which == ShopScene.CreditsName)
@@ -55,5 +57,16 @@ internal sealed class ShopSceneStart : Behaviour
         UIController.ShowShopButton();
         // Only the cell shows the grand pack: the player's offer rotation is left as it is.
         if (which == ShopScene.PackName) UIShopManager.instance?.pack?.PreparePack(2);
+    }
+
+    bool m_pricesShown;
+
+    /// <summary>The store answers a few frames after it is asked: the cells then show its prices.</summary>
+    protected override void Update()
+    {
+        if (m_pricesShown || !Purchases.HasStoreProduct(Purchases_Marzolette.GemsSKUIndex(0)))
+            return;
+        m_pricesShown = true;
+        UIShopManager.instance?.Refresh();
     }
 }
