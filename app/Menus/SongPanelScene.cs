@@ -30,13 +30,7 @@ internal static class SongPanelScene
 
     public static void Build(Scene scene)
     {
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.orthographicSize = 4.8f;
-        cam.backgroundColor = new Color(0.102f, 0.082f, 0.188f);
-        camGo.transform.position = new Vector3(0, 0, -10);
-        new GameObject("Kestal").AddComponent<SceneCore>();
-        new GameObject("EventSystem").AddComponent<EventSystem>();
+        SceneSetup.Basics(new Color(0.102f, 0.082f, 0.188f));
 
         var canvas = DialogUI.Canvas("PanelCanvas", 0);
         var root = MenuViews.Window("SongPanel", out var panel);
@@ -99,13 +93,7 @@ internal static class EndSongScene
 
     public static void Build(Scene scene)
     {
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.orthographicSize = 4.8f;
-        cam.backgroundColor = new Color(0.102f, 0.082f, 0.188f);
-        camGo.transform.position = new Vector3(0, 0, -10);
-        new GameObject("Kestal").AddComponent<SceneCore>();
-        new GameObject("EventSystem").AddComponent<EventSystem>();
+        SceneSetup.Basics(new Color(0.102f, 0.082f, 0.188f));
         new GameObject("EndSongStart").AddComponent<EndSongSceneStart>();
     }
 }

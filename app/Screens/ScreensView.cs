@@ -109,11 +109,8 @@ internal static class ScreensView
     /// </summary>
     static GameObject TutorialCanvas(string _name, int _order, Camera? _camera)
     {
-        var go = LayerCanvas(_name, InterfaceTutorial.VeilLayer, _order);
-        var c = go.GetComponent<Canvas>()!;
-        c.renderMode = RenderMode.ScreenSpaceCamera;
-        c.worldCamera = _camera ?? Camera.main;
-        c.planeDistance = 5f;
+        var go = SceneSetup.CameraCanvas(_name, InterfaceTutorial.VeilLayer, _order);
+        if (_camera != null) go.GetComponent<Canvas>()!.worldCamera = _camera;
         return go;
     }
 

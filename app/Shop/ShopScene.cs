@@ -22,9 +22,7 @@ internal static class ShopScene
 
     static void Make(string _which)
     {
-        var camera = Visual.Art.MakeCamera("MainCamera", Visual.Art.Night, 0f, null);
-        camera.gameObject.tag = "MainCamera";
-        new GameObject("Kestal").AddComponent<SceneCore>();
+        SceneSetup.Basics(Visual.Art.Night, false);
         MenusView.Build();
         new GameObject("ShopStart").AddComponent<ShopSceneStart>().which = _which;
     }
