@@ -68,6 +68,8 @@ internal static class ScreensView
         FirstLaunchTutorial.showPlayField = _showPlayField;
         UILobby.parts.Remove(FirstLaunchTutorial.OnLobbyStart);
         UILobby.parts.Add(FirstLaunchTutorial.OnLobbyStart);
+        UILobby.parts.Remove(LobbyShineView.Build);
+        UILobby.parts.Add(LobbyShineView.Build);
         UIEndGameController.showRateUs = (rate, close) => RateUsPopUp.Offer(RateUsParent(root), rate, close);
         return built;
     }

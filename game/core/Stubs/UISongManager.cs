@@ -82,6 +82,12 @@ public static class UISongManager
     /// <summary>The lobby's bars back on the menu music at its tempo (the lobby entered, or the start-up).</summary>
     public static void RunMenuBars() => SongCarousel.instance?.SetAudioBarSetup(true, menuBpm, menuOffset, menuAudioSource);
 
+    /// <summary>The lobby's shine sparkles cleared and stopped, while a full-screen menu covers the lobby.</summary>
+    public static void StopParticles() => LobbyShine.instance?.StopParticles();
+
+    /// <summary>The lobby's shine sparkles again, once the menu over it has closed.</summary>
+    public static void PlayParticles() => LobbyShine.instance?.PlayParticles();
+
     /// <summary>After a language change: the album drop-down's texts, and the title (the song's in the panel).</summary>
     public static void RefreshTexts()
     {

@@ -48,6 +48,7 @@ public abstract class UICollectionManager : UIMenu
         FooterController.StartBackButtonAnimation(0, true, false);
         LoadInfo();
         StartCellAnimation();
+        Game.Stubs.UISongManager.StopParticles();
         base.OpenMenu(_noSafeMenu);
         if (kind.inTutorial()) TutorialCell()?.PrepareTutorialView();
     }
@@ -67,6 +68,7 @@ public abstract class UICollectionManager : UIMenu
             description.LowerTutorialLift();
             if (!kind.inTutorial()) kind.finishTutorial();
         }
+        Game.Stubs.UISongManager.PlayParticles();
         base.CloseMenu(true);
         if (kind.inTutorial()) kind.backToButtonStep();
     }

@@ -143,6 +143,7 @@ public sealed class SongScreen : Behaviour
             characterAnimation.SetTweenParameters(figures.localPosition, new Vector3(initialWidthCharacter, figures.localPosition.y, figures.localPosition.z));
         carousel?.actualSongControllerPlaying?.RunAudioSync(false);
         Game.Stubs.UISongManager.RunMenuBars();
+        Game.Stubs.UISongManager.PlayParticles();
         carousel?.DiscsOutAnimation();
         refreshPanel?.Invoke();
     }
@@ -164,6 +165,7 @@ public sealed class SongScreen : Behaviour
         }
         VexaAudio.WEvent("enter_menu", 0f, 1f, 1f);
         Game.Stubs.UISongManager.RunMenuBars();
+        Game.Stubs.UISongManager.PlayParticles();
         PlaceDiscs(DiscsRestY);
         FooterController.SetBackButtonOut();
         refreshPanel?.Invoke();

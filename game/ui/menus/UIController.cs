@@ -270,7 +270,11 @@ public sealed class UIController : Behaviour
     /// <summary>What the lobby does when a shop opened from it closes; the lobby sets it.</summary>
     public static Action? shopClosedToMain, shopClosedToSongSelected;
 
-    static void RestoreMain() => shopClosedToMain?.Invoke();
+    static void RestoreMain()
+    {
+        Game.Stubs.UISongManager.PlayParticles();
+        shopClosedToMain?.Invoke();
+    }
 
     static void RestoreSongSelected()
     {
