@@ -2,7 +2,6 @@ using Engine;
 using Engine.UI;
 using Game;
 using Game.Play;
-using Game.Stubs;
 using Game.Ui.Menus;
 using Kestal;
 
@@ -118,7 +117,7 @@ internal sealed class EndSongSceneStart : Behaviour
         TutorialManager.chestTutorial?.SetValue(false);
         TutorialManager.chestGivenTutorial?.SetValue(-1);
         GeneralStats.songInGame = song;
-        Game.Stubs.UISongManager.actualDifficultySelectedIndex = Difficulties.Normal;
+        Game.UISongManager.actualDifficultySelectedIndex = Difficulties.Normal;
         var refs = new GameObject("ResourcesReferences").AddComponent<ResourcesReferences>();
         var manager = new GameObject("Song").AddComponent<GameSongManager>();
         EndSongScreen.Register(manager, refs);

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.UI;
 using Game.Pool;
-using Game.Stubs;
 
 namespace Game.Play;
 

@@ -48,7 +48,7 @@ public abstract class UICollectionManager : UIMenu
         FooterController.StartBackButtonAnimation(0, true, false);
         LoadInfo();
         StartCellAnimation();
-        Game.Stubs.UISongManager.StopParticles();
+        Game.UISongManager.StopParticles();
         base.OpenMenu(_noSafeMenu);
         if (kind.inTutorial()) TutorialCell()?.PrepareTutorialView();
     }
@@ -68,7 +68,7 @@ public abstract class UICollectionManager : UIMenu
             description.LowerTutorialLift();
             if (!kind.inTutorial()) kind.finishTutorial();
         }
-        Game.Stubs.UISongManager.PlayParticles();
+        Game.UISongManager.PlayParticles();
         base.CloseMenu(true);
         if (kind.inTutorial()) kind.backToButtonStep();
     }

@@ -1,7 +1,6 @@
 using Engine;
 using Game.PopUps;
 using Game.Sound;
-using Game.Stubs;
 
 namespace Game;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Play;
-using Game.Stubs;
 using Kestal;
 
 namespace Game.Ui.Menus;

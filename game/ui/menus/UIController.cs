@@ -272,7 +272,7 @@ public sealed class UIController : Behaviour
 
     static void RestoreMain()
     {
-        Game.Stubs.UISongManager.PlayParticles();
+        Game.UISongManager.PlayParticles();
         shopClosedToMain?.Invoke();
     }
 
@@ -406,7 +406,7 @@ public sealed class UIController : Behaviour
     /// <summary>After a language change: the song screen's texts and the chest slots'.</summary>
     public static void RefreshLocalizationTexts()
     {
-        Game.Stubs.UISongManager.RefreshTexts();
+        Game.UISongManager.RefreshTexts();
         SlotManager.RefreshTexts();
     }
 

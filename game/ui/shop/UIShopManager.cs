@@ -70,7 +70,7 @@ public sealed class UIShopManager : UIMenu
         base.OpenMenu(null);
         // The lobby's album drop-down would show through behind the shop's title.
         EngineObject.FindObjectOfType<Game.Ui.Menus.UIPackManager>()?.SetPackDropdownOutOfView();
-        Game.Stubs.UISongManager.StopParticles();
+        Game.UISongManager.StopParticles();
         if (UIController.shopBackButtonStays) DeactivateMoveOutBackButton();
         FooterController.StartBackButtonAnimation(0, true, false);
         PrepareMarket();

@@ -2,7 +2,6 @@ using Engine;
 using Engine.UI;
 using Game.Play;
 using Game.Pool;
-using Game.Stubs;
 using Game.Tests.Economy;
 using Kestal;
 using Image = Engine.UI.Image;

@@ -1,6 +1,5 @@
 using Engine;
 using Game.Pool;
-using Game.Stubs;
 
 namespace Game.Tests.Menus;
 

@@ -2,7 +2,6 @@ using Engine;
 using Game.Music;
 using Game.Pool;
 using Game.Sound;
-using Game.Stubs;
 using Game.Ui.Menus;
 
 namespace Game.Tests.Menus;

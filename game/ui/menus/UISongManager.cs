@@ -1,7 +1,7 @@
 using Engine;
 using Game.Ui.Menus;
 
-namespace Game.Stubs;
+namespace Game;
 
 /// <summary>
 /// The song screen's shared state and entry points: the difficulty being played, the carousel's locks, and the

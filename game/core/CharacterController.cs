@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Stubs;
+namespace Game;
 
 /// <summary>The player character's figure template's component: its card and the sprite renderer of its body.</summary>
 public sealed class CharacterController : Behaviour
