@@ -258,7 +258,7 @@ public sealed partial class GameSongManager : Behaviour
         endGameController = window?.GetComponent<UIEndGameController>();
         if (endGameController is null)
         {
-            Debug.LogError("[SONG] no end-of-song screen template in this scene");
+            Debug.Log("[SONG] no end-of-song screen template in this scene: the result is not shown");
             return;
         }
         endGameController.PrepareEndGameWindow(endStatus);
