@@ -196,21 +196,46 @@ internal sealed class ChestInfoView : Behaviour
             characterChances[r].text = ChestPopUps.RarityName(r) + "  " + info.characterProbabilityByRarity[r];
             petChances[r].text = ChestPopUps.RarityName(r) + "  " + info.petProbabilityByRarity[r];
         }
-        m_characterCards = Spawn(info.characterCells, m_characterCards, characterRows, "Art/Chests/portrait_character");
-        m_petCards = Spawn(info.petCells, m_petCards, petRows, "Art/Chests/portrait_pet");
+        m_characterCards = Spawn(info.characterCells, m_characterCards, characterRows, CollectionKind.characters);
+        m_petCards = Spawn(info.petCells, m_petCards, petRows, CollectionKind.pets);
     }
 
-    /// <summary>A framed portrait per card listed since the last frame, in its rarity's row; made once.</summary>
-    static int Spawn(List<CollectableMeta> _cards, int _made, RectTransform[] _rows, string _portrait)
+    /// <summary>Where the cards' figures draw: just above the popup's own canvas (the "Popup" layer, order 30).</summary>
+    public const string figureLayer = "Popup";
+    public const int figureOrder = 31;
+
+    /// <summary>The figures' size on a 44-unit frame, against the collection's 160-unit card they are drawn for.</summary>
+    const float FrameScale = 44f / 160f;
+
+    /// <summary>
+    /// A frame in its rarity's colour per card listed since the last frame, in its rarity's row, with the card's own
+    /// figure in its own skin, still; made once.
+    /// </summary>
+    static int Spawn(List<CollectableMeta> _cards, int _made, RectTransform[] _rows, CollectionKind _kind)
     {
         var refs = ResourcesReferences.instance;
         for (int i = _made; i < _cards.Count; i++)
         {
-            int r = Math.Clamp((int)_cards[i].rarity, 0, 3);
+            var card = _cards[i];
+            int r = Math.Clamp((int)card.rarity, 0, 3);
             var frame = ChestKit.Picture(_rows[r], "Card" + i, "Art/Chests/card_frame", Vector2.zero, new Vector2(44f, 60f));
             frame.gameObject.AddComponent<LayoutElement>().preferredWidth = 44f;
             if (refs != null) frame.color = refs.rarityColors[r];
-            ChestKit.Picture(frame.rectTransform, "Portrait", _portrait, new Vector2(0f, 6f), new Vector2(34f, 34f));
+            var holder = new GameObject("Figure");
+            holder.transform.SetParent(frame.rectTransform, false);
+            var (offset, size) = _kind.cardFigure(card);
+            holder.transform.localPosition = offset * (100f * FrameScale) + new Vector3(0f, ReferenceEquals(_kind, CollectionKind.pets) ? 2f : -14f, 0f);
+            holder.transform.localScale = Vector3.one * (size * 100f * FrameScale);
+            string skin = _kind.skin(card);
+            var figure = Game.Play.PlayFigures.View(holder, _kind.skeleton, skin);
+            if (figure.skeletonAnimation is { } renderer)
+            {
+                renderer.sortingLayerName = figureLayer;
+                renderer.sortingOrder = figureOrder;
+            }
+            figure.SetSkin(skin);
+            figure.ResumeAnimation();
+            figure.StopAnimation();
         }
         return _cards.Count;
     }
