@@ -85,6 +85,29 @@ internal static class SongPanelViews
         view.group = content.gameObject.AddComponent<CanvasGroup>();
         for (int d = 0; d < 3; d++) view.difficultyController[d] = DifficultyButton(content, view, (Difficulties)d);
         view.LayoutDifficulties();
+        // Under each button, the share of its stage goals done.
+        for (int d = 0; d < 3; d++)
+        {
+            var button = view.difficultyController[d]!.buttonRect!;
+            var groove = DialogUI.Stretch(DialogUI.Node("StageGoalsDone", button));
+            groove.anchorMin = new Vector2(0.15f, 0f);
+            groove.anchorMax = new Vector2(0.85f, 0f);
+            groove.sizeDelta = new Vector2(0f, 6f);
+            groove.anchoredPosition = new Vector2(0f, -8f);
+            groove.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.25f);
+            var fill = DialogUI.Stretch(DialogUI.Node("Fill", groove)).gameObject.AddComponent<Image>();
+            fill.color = new Color(1f, 0.851f, 0.239f, 1f);
+            fill.type = Image.Type.Filled;
+            fill.fillMethod = Image.FillMethod.Horizontal;
+            fill.raycastTarget = false;
+            view.stageAchievementFills[d] = fill;
+        }
+        // The new song's mark at the panel's upper right.
+        var fresh = MenuViews.Picture(content, "NewSong", "Art/Collection/new_tag", new Vector2(196f, 158f), new Vector2(64f, 32f));
+        fresh.raycastTarget = false;
+        fresh.preserveAspect = true;
+        view.newImage = fresh.gameObject;
+        fresh.gameObject.SetActive(false);
         // The records on the left, the stage goals (their rows from the top, the popup's button under them) on the
         // right, the boosters and the play button under both.
         var records = DialogUI.Node("Records", content);

@@ -36,6 +36,14 @@ public sealed class SongPanelView : Behaviour
     public Image? rankBadge;
     public Sprite? rankBadgeSprite, ssBadgeFill, sssBadgeFill;
     public Color[] badgesRankColors = Array.Empty<Color>();
+    /// <summary>The mark of a song newly unlocked, shown in place of the favourite icon until the song is played.</summary>
+    public GameObject? newImage, favouriteIcon;
+    /// <summary>The stage goals done, by difficulty: Easy has one goal, Normal two, Hard three.</summary>
+    public readonly Image?[] stageAchievementFills = new Image?[3];
+
+    /// <summary>The share of a difficulty's stage goals done: Easy out of 1, Normal out of 2, Hard out of 3.</summary>
+    public static float StageFill(SongMeta _song, Difficulties _difficulty) =>
+        Mathf.Clamp01(_song.GetNumberAchievementsUnlocked(_difficulty) / (float)((int)_difficulty + 1));
     public readonly Text?[] levels = new Text?[3];
     public readonly Text?[] records = new Text?[5];
     public readonly Text?[] boosters = new Text?[BoosterManager.count];
@@ -158,6 +166,11 @@ public sealed class SongPanelView : Behaviour
         if (lockContent is not null) lockContent.SetActive(lockView);
         if (lockView && unlockInfoText is not null)
             unlockInfoText.text = UnlockText(Localization.GetText("UIPreGame", 17), Progression.GetLevelToUnlockThisSong(meta));
+        bool fresh = meta.IsNew();
+        if (newImage != null && newImage.activeSelf != fresh) newImage.SetActive(fresh);
+        if (favouriteIcon != null && favouriteIcon.activeSelf == fresh) favouriteIcon.SetActive(!fresh);
+        for (int d = 0; d < 3; d++)
+            if (stageAchievementFills[d] is { } fill) fill.fillAmount = StageFill(meta, (Difficulties)d);
         var shownRecords = SongPanel.RecordsOf(meta, selected, CultureInfo.CurrentCulture);
         RefreshBadge(meta, selected, shownRecords.badge && !lockView);
         var values = m_values;

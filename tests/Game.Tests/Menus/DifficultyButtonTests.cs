@@ -106,6 +106,28 @@ public sealed class DifficultyButtonTests : GameTestBase
         Assert.Equal(Color.white, hard.difficultyLevelText.color);
     }
 
+    [Fact]
+    public void A_new_song_shows_its_mark_instead_of_the_favourite_until_it_is_seen_and_the_goal_fills_count_per_difficulty()
+    {
+        m_view.newImage = Rect("New", m_view.transform).gameObject;
+        m_view.favouriteIcon = Rect("Favourite", m_view.transform).gameObject;
+        for (int d = 0; d < 3; d++) m_view.stageAchievementFills[d] = Rect("Fill" + d, m_view.transform).gameObject.AddComponent<Image>();
+        Assert.True(m_song.IsNew());
+        m_view.Refresh();
+        Assert.True(m_view.newImage.activeSelf);
+        Assert.False(m_view.favouriteIcon.activeSelf);
+        m_song.SetViewAndUnlocked();
+        m_view.Refresh();
+        Assert.False(m_view.newImage.activeSelf);
+        Assert.True(m_view.favouriteIcon.activeSelf);
+
+        // One goal done on each difficulty: Easy is full, Normal half, Hard a third.
+        foreach (var d in new[] { Difficulties.Easy, Difficulties.Normal, Difficulties.Hard })
+            m_song.stageAchievementsQuests.First(q => q.difficulty == d).cleared!.SetValue(1);
+        m_view.Refresh();
+        Assert.Equal(new[] { 1f, 0.5f, 1f / 3f }, m_view.stageAchievementFills.Select(f => f!.fillAmount).ToArray());
+    }
+
     [Theory]
     [InlineData(0, ScoreRank.A, false, -1)]
     [InlineData(48210, ScoreRank.A, true, 3)]
