@@ -205,6 +205,14 @@ public sealed class ColumnHistogram : Behaviour
             if (text is not null)
                 text.rectTransform.sizeDelta = new Vector2(_width, text.rectTransform.sizeDelta.y);
         }
+        // A chart of many columns (a chest with many entries) narrows them: the names shrink to fit their column
+        // rather than run into their neighbours'.
+        if (label is not null && !label.resizeTextForBestFit)
+        {
+            label.resizeTextMaxSize = label.fontSize;
+            label.resizeTextMinSize = 6;
+            label.resizeTextForBestFit = true;
+        }
     }
 
     static Text Text(RectTransform _parent, string _name, int _size, Vector2 _anchor, Vector2 _at, Vector2 _box)
