@@ -313,6 +313,44 @@ public sealed class ButtonTutorialTests : EconomyTestBase
         AssertOver();
     }
 
+    [Fact]
+    public void A_world_button_is_lifted_by_its_pictures_in_their_own_order_and_only_a_lifted_lobby_button_takes_a_press_under_the_veil()
+    {
+        var row = new GameObject("Row").AddComponent<LobbyButtons>();
+        row.screenToWorld = static p => p;
+        var characters = new GameObject("Characters").transform;
+        characters.position = new Vector3(1f, 0f, 0f);
+        var pets = new GameObject("Pets").transform;
+        pets.position = new Vector3(3f, 0f, 0f);
+        row.buttons[(int)LobbyButtons.Kind.Characters] = characters;
+        row.buttons[(int)LobbyButtons.Kind.Pets] = pets;
+        SpriteRenderer Picture(Transform _button, int _order)
+        {
+            var r = new GameObject("Picture").AddComponent<SpriteRenderer>();
+            r.transform.SetParent(_button, false);
+            r.sortingLayerName = "GUI";
+            r.sortingOrder = _order;
+            return r;
+        }
+        var tile = Picture(characters, 4);
+        var badge = Picture(characters, 6);
+        TutorialTargets.Register(TutorialTargets.charactersButton, characters);
+        Card(CollectionKind.characters, 0, true);
+        UIController.Initialize();
+
+        Assert.True(m_tutorial.IsLifted(characters));
+        Assert.Equal((InterfaceTutorial.VeilLayer, 1), (tile.sortingLayerName, tile.sortingOrder));
+        Assert.Equal((InterfaceTutorial.VeilLayer, 3), (badge.sortingLayerName, badge.sortingOrder));
+        Assert.Equal((int)LobbyButtons.Kind.Characters, row.ButtonAt(new Vector3(1f, 0f, 0f)));
+        Assert.Equal(-1, row.ButtonAt(new Vector3(3f, 0f, 0f)));
+
+        UIController.ShowCharactersButton();
+        Assert.Equal(("GUI", 4), (tile.sortingLayerName, tile.sortingOrder));
+        Assert.Equal(("GUI", 6), (badge.sortingLayerName, badge.sortingOrder));
+        m_tutorial.FinishCharacterTutorial();
+        Assert.Equal((int)LobbyButtons.Kind.Pets, row.ButtonAt(new Vector3(3f, 0f, 0f)));
+    }
+
     [Theory]
     // card, cards, by row (characters) or by place (pets): the grid's scroll position
     [InlineData(4, 12, true, 0.65f)]
