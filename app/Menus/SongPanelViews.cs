@@ -103,7 +103,7 @@ internal static class SongPanelViews
             view.stageAchievementFills[d] = fill;
         }
         // The new song's mark at the panel's upper right.
-        var fresh = MenuViews.Picture(content, "NewSong", "Art/Collection/new_tag", new Vector2(196f, 158f), new Vector2(64f, 32f));
+        var fresh = MenuViews.Picture(content, "NewSong", "Art/Collection/new_tag", new Vector2(196f, 178f), new Vector2(64f, 32f));
         fresh.raycastTarget = false;
         fresh.preserveAspect = true;
         view.newImage = fresh.gameObject;
