@@ -32,8 +32,8 @@ public sealed class HouseVideoNetwork
     bool m_interstitialLoaded;
     bool m_paused;
     Texture2D? m_back;
-    Texture2D? m_bar;
-    GUIStyle? m_style;
+    Texture2D? m_bar, m_card, m_band, m_groove;
+    GUIStyle? m_style, m_ink, m_close;
 
     // Countdown texts made once: the overlay is drawn every frame and must not build strings.
     static readonly string[] s_seconds = MakeSeconds(100);
@@ -156,22 +156,37 @@ public sealed class HouseVideoNetwork
         Tick(Time.unscaledDeltaTime);
         if (showing == Showing.None)
             return;
-        m_back ??= Solid(new Color(0.12f, 0.08f, 0.22f, 1f));
-        m_bar ??= Solid(new Color(0.37f, 0.85f, 0.78f, 1f));
-        m_style ??= new GUIStyle(GUI.skin.button);
+        // A stand-in for the network's creative, in the game's colours: a night backdrop, a cream card under a violet
+        // band naming what it stands in for, the countdown and its bar, then the close button.
+        m_back ??= Solid(new Color(0.102f, 0.082f, 0.188f, 1f));
+        m_card ??= Solid(new Color(1f, 0.957f, 0.863f, 1f));
+        m_band ??= Solid(new Color(0.659f, 0.443f, 1f, 1f));
+        m_groove ??= Solid(new Color(0.169f, 0.129f, 0.251f, 0.25f));
+        m_bar ??= Solid(new Color(0.239f, 0.863f, 0.592f, 1f));
+        m_style ??= new GUIStyle(GUI.skin.label) { alignment = TextAnchor.MiddleCenter };
+        m_ink ??= new GUIStyle(m_style);
+        m_ink.normal.textColor = new Color(0.169f, 0.129f, 0.251f, 1f);
+        m_close ??= new GUIStyle(GUI.skin.button) { alignment = TextAnchor.MiddleCenter };
         float W = Screen.width;
         float H = Screen.height;
-        m_style.fontSize = (int)MathF.Ceiling(0.03f * H);
+        m_style.fontSize = m_close.fontSize = (int)MathF.Ceiling(0.03f * H);
+        m_ink.fontSize = (int)MathF.Ceiling(0.026f * H);
         GUI.DrawTexture(new Rect(0, 0, W, H), m_back);
+        var card = new Rect(0.08f * W, 0.3f * H, 0.84f * W, 0.36f * H);
+        GUI.DrawTexture(card, m_card);
+        GUI.DrawTexture(new Rect(card.x, card.y, card.width, 0.09f * H), m_band);
+        GUI.Label(new Rect(card.x, card.y, card.width, 0.09f * H), showing == Showing.Video ? "House video" : "House ad", m_style);
+        GUI.Label(new Rect(card.x, card.y + 0.1f * H, card.width, 0.06f * H), "A stand-in for the ad network", m_ink);
         float total = showing == Showing.Video ? videoSeconds : interstitialSeconds;
         float done = total <= 0f ? 1f : 1f - remaining / total;
-        GUI.DrawTexture(new Rect(0.1f * W, 0.55f * H, 0.8f * W * done, 0.02f * H), m_bar);
-        GUI.Label(new Rect(0.1f * W, 0.35f * H, 0.8f * W, 0.1f * H), showing == Showing.Video ? "HOUSE VIDEO" : "HOUSE AD", m_style);
+        var groove = new Rect(card.x + 0.08f * W, card.y + 0.26f * H, card.width - 0.16f * W, 0.025f * H);
+        GUI.DrawTexture(groove, m_groove);
+        GUI.DrawTexture(new Rect(groove.x, groove.y, groove.width * done, groove.height), m_bar);
         if (remaining > 0f)
         {
-            GUI.Label(new Rect(0.1f * W, 0.45f * H, 0.8f * W, 0.08f * H), s_seconds[Math.Clamp((int)MathF.Ceiling(remaining), 0, s_seconds.Length - 1)], m_style);
+            GUI.Label(new Rect(card.x, card.y + 0.17f * H, card.width, 0.08f * H), s_seconds[Math.Clamp((int)MathF.Ceiling(remaining), 0, s_seconds.Length - 1)], m_ink);
         }
-        else if (GUI.Button(new Rect(0.78f * W, 0.03f * H, 0.18f * W, 0.07f * H), "X", m_style))
+        else if (GUI.Button(new Rect(0.78f * W, 0.03f * H, 0.18f * W, 0.07f * H), "X", m_close))
         {
             Close();
         }
