@@ -22,11 +22,12 @@ internal static class Scenes
         App.Play.FiguresScene.Name,
         OffsetScene.Name,
         App.Play.PlayPanelsScene.PauseName, App.Play.PlayPanelsScene.ContinueName,
-        App.Menus.SongPanelScene.Name,
+        App.Menus.SongPanelScene.Name, App.Menus.SongPanelScene.RecordsName,
         App.Menus.EndSongScene.Name,
         App.Menus.EndSongScene.LostName,
         App.Menus.CarouselScene.Name,
         App.Collection.CollectionScene.GridName, App.Collection.CollectionScene.DetailName, App.Collection.CollectionScene.AchievementsName,
+        App.Collection.CharactersTutorialScene.Name,
         ToolScenes.BalancingName, ToolScenes.SimulatorName, ToolScenes.ConsoleName, ToolScenes.LevelUpName, ToolScenes.ExamplesName,
         App.Play.SongMomentScenes.WindUpName, App.Play.SongMomentScenes.SmashName, App.Play.SongMomentScenes.KindsName,
         App.Play.SongMomentScenes.FinalName, App.Play.SongMomentScenes.TutorialHoldName, App.Play.SongMomentScenes.TutorialSmashName,
@@ -55,12 +56,14 @@ internal static class Scenes
         SceneManager.Register(App.Play.PlayPanelsScene.PauseName, App.Play.PlayPanelsScene.BuildPause);
         SceneManager.Register(App.Play.PlayPanelsScene.ContinueName, App.Play.PlayPanelsScene.BuildContinue);
         SceneManager.Register(App.Menus.SongPanelScene.Name, App.Menus.SongPanelScene.Build);
+        SceneManager.Register(App.Menus.SongPanelScene.RecordsName, App.Menus.SongPanelScene.BuildRecords);
         SceneManager.Register(App.Menus.EndSongScene.Name, App.Menus.EndSongScene.Build);
         SceneManager.Register(App.Menus.EndSongScene.LostName, App.Menus.EndSongScene.BuildLost);
         SceneManager.Register(App.Menus.CarouselScene.Name, App.Menus.CarouselScene.Build);
         SceneManager.Register(App.Collection.CollectionScene.GridName, App.Collection.CollectionScene.BuildGrid);
         SceneManager.Register(App.Collection.CollectionScene.DetailName, App.Collection.CollectionScene.BuildDetail);
         SceneManager.Register(App.Collection.CollectionScene.AchievementsName, App.Collection.CollectionScene.BuildAchievements);
+        SceneManager.Register(App.Collection.CharactersTutorialScene.Name, App.Collection.CharactersTutorialScene.Build);
         ToolScenes.RegisterAll();
         foreach (var name in App.Screens.ChestsScene.Names) SceneManager.Register(name, App.Screens.ChestsScene.Build);
         SceneManager.Register(App.Play.SongMomentScenes.WindUpName, App.Play.SongMomentScenes.BuildWindUp);

@@ -22,13 +22,7 @@ internal static class CollectionScene
 
     static void Build(CollectionSceneStart.Show _show)
     {
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.orthographicSize = 4.8f;
-        cam.backgroundColor = backdrop;
-        camGo.transform.position = new Vector3(0, 0, -10);
-        new GameObject("Kestal").AddComponent<SceneCore>();
-        new GameObject("EventSystem").AddComponent<Engine.UI.EventSystem>();
+        SceneSetup.Basics(backdrop);
         new GameObject("CollectionStart").AddComponent<CollectionSceneStart>().show = _show;
     }
 }

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.UI;
 using Game;
-using Game.Stubs;
 using Kestal;
 
 namespace App.Debug;

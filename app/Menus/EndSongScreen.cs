@@ -3,7 +3,6 @@ using Engine;
 using Engine.UI;
 using Game;
 using Game.Play;
-using Game.Stubs;
 using Kestal;
 using Image = Engine.UI.Image;
 

@@ -2,7 +2,6 @@ using Engine;
 using Engine.UI;
 using Game;
 using Game.Play;
-using Game.Stubs;
 using Game.Ui.Menus;
 using Kestal;
 
@@ -17,15 +16,20 @@ internal static class SongPanelScene
 {
     public const string Name = "songpanel";
 
+    /// <summary>"songpanel-records": the same panel on a song with an A on Easy, so its records show their rank badge.</summary>
+    public const string RecordsName = "songpanel-records";
+
+    public static bool records;
+
+    public static void BuildRecords(Scene scene)
+    {
+        records = true;
+        Build(scene);
+    }
+
     public static void Build(Scene scene)
     {
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.orthographicSize = 4.8f;
-        cam.backgroundColor = new Color(0.102f, 0.082f, 0.188f);
-        camGo.transform.position = new Vector3(0, 0, -10);
-        new GameObject("Kestal").AddComponent<SceneCore>();
-        new GameObject("EventSystem").AddComponent<EventSystem>();
+        SceneSetup.Basics(new Color(0.102f, 0.082f, 0.188f));
 
         var canvas = DialogUI.Canvas("PanelCanvas", 0);
         var root = MenuViews.Window("SongPanel", out var panel);
@@ -54,6 +58,11 @@ internal sealed class SongPanelSceneStart : Behaviour
             return;
         }
         if (!song.IsUnlocked()) song.SetFreshUnlocked();
+        if (SongPanelScene.records)
+        {
+            song.SetEndLevel(new EndSongStatus { rank = ScoreRank.A, score = 48210, maxCombo = 212, generalAccuracy = 0.914f }, Difficulties.Easy);
+            GeneralStats.userDifficultySelected?.SetValue((int)Difficulties.Easy);
+        }
         SongPanel.ChooseSong(song);
         view.song = () => song;
         // The play field lives in the main scene: here the play button only says so.
@@ -84,13 +93,7 @@ internal static class EndSongScene
 
     public static void Build(Scene scene)
     {
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.orthographicSize = 4.8f;
-        cam.backgroundColor = new Color(0.102f, 0.082f, 0.188f);
-        camGo.transform.position = new Vector3(0, 0, -10);
-        new GameObject("Kestal").AddComponent<SceneCore>();
-        new GameObject("EventSystem").AddComponent<EventSystem>();
+        SceneSetup.Basics(new Color(0.102f, 0.082f, 0.188f));
         new GameObject("EndSongStart").AddComponent<EndSongSceneStart>();
     }
 }
@@ -115,7 +118,7 @@ internal sealed class EndSongSceneStart : Behaviour
         TutorialManager.chestTutorial?.SetValue(false);
         TutorialManager.chestGivenTutorial?.SetValue(-1);
         GeneralStats.songInGame = song;
-        Game.Stubs.UISongManager.actualDifficultySelectedIndex = Difficulties.Normal;
+        Game.UISongManager.actualDifficultySelectedIndex = Difficulties.Normal;
         var refs = new GameObject("ResourcesReferences").AddComponent<ResourcesReferences>();
         var manager = new GameObject("Song").AddComponent<GameSongManager>();
         EndSongScreen.Register(manager, refs);

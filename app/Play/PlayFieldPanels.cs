@@ -3,7 +3,6 @@ using Engine.UI;
 using Game;
 using Game.Play;
 using Game.Pool;
-using Game.Stubs;
 using Kestal;
 using Image = Engine.UI.Image;
 

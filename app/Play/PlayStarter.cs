@@ -1,7 +1,6 @@
 using Engine;
 using Game;
 using Game.Play;
-using Game.Stubs;
 
 namespace App.Play;
 

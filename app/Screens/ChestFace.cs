@@ -19,6 +19,7 @@ internal static class ChestFace
         var touch = root.gameObject.AddComponent<Image>();
         touch.color = new Color(1f, 1f, 1f, 0f);
         var face = root.gameObject.AddComponent<UIChestController>();
+        root.gameObject.AddComponent<UIChestAnimator>();
         var chest = ChestKit.Node(root, "Chest", new Vector2(0f, -30f), new Vector2(200f, 200f));
         chest.pivot = new Vector2(0.5f, 0f);
         chest.anchoredPosition = new Vector2(0f, -100f);

@@ -19,22 +19,7 @@ internal static class ChestKit
     /// A canvas drawn through the main camera, so its sorting layer and order interleave with the lobby's sprites
     /// (the footer's back button stays above the reward screen).
     /// </summary>
-    public static GameObject CameraCanvas(string _name, string _layer, int _order)
-    {
-        var go = new GameObject(_name);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.ScreenSpaceCamera;
-        canvas.worldCamera = Camera.main;
-        canvas.planeDistance = 5f;
-        canvas.sortingLayerName = _layer;
-        canvas.sortingOrder = _order;
-        var scaler = go.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(540f, 960f);
-        scaler.matchWidthOrHeight = 1f;
-        go.AddComponent<GraphicRaycaster>();
-        return go;
-    }
+    public static GameObject CameraCanvas(string _name, string _layer, int _order) => SceneSetup.CameraCanvas(_name, _layer, _order);
 
     public static RectTransform Node(RectTransform _parent, string _name, Vector2 _at, Vector2 _size)
     {

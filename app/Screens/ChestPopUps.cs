@@ -206,7 +206,8 @@ internal sealed class ChestInfoView : Behaviour
         var refs = ResourcesReferences.instance;
         for (int i = _made; i < _cards.Count; i++)
         {
-            int r = Math.Clamp((int)_cards[i].rarity, 0, 3);
+            var card = _cards[i];
+            int r = Math.Clamp((int)card.rarity, 0, 3);
             var frame = ChestKit.Picture(_rows[r], "Card" + i, "Art/Chests/card_frame", Vector2.zero, new Vector2(44f, 60f));
             frame.gameObject.AddComponent<LayoutElement>().preferredWidth = 44f;
             if (refs != null) frame.color = refs.rarityColors[r];

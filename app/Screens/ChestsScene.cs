@@ -23,9 +23,7 @@ internal static class ChestsScene
     {
         // A throwaway player: the scene rearranges the slots and the wallet, never those of the real save.
         Application.OverridePaths(persistent: Path.Combine(Path.GetTempPath(), "chests-scene-" + Environment.ProcessId));
-        var camera = Art.MakeCamera("MainCamera", Art.Night, 0f, null);
-        camera.gameObject.tag = "MainCamera";
-        new GameObject("Kestal").AddComponent<SceneCore>();
+        SceneSetup.Basics(Art.Night, false);
         var lobby = new GameObject("Lobby");
         Art.Place("Backdrop", Art.Backdrop("chestsBackdrop", Art.Night, Art.Dusk), lobby.transform, Art.At(270, 480), "Default", 0);
         var start = new GameObject("ChestsStart").AddComponent<ChestsSceneStart>();

@@ -23,12 +23,9 @@ internal static class ScreensScene
 
     static void Build(ScreensSceneStart.Show _show)
     {
-        var cam = Art.MakeCamera("MainCamera", Art.Night, 0f, null);
-        cam.gameObject.tag = "MainCamera";
+        SceneSetup.Basics(Art.Night);
         var backdrop = new GameObject("Backdrop");
         Art.Place("Sky", Art.Backdrop("screensBackdrop", Art.Night, Art.Dusk), backdrop.transform, Art.At(270, 480), "Default", 0);
-        new GameObject("Kestal").AddComponent<SceneCore>();
-        new GameObject("EventSystem").AddComponent<EventSystem>();
         new GameObject("ScreensStart").AddComponent<ScreensSceneStart>().show = _show;
     }
 }
@@ -64,12 +61,7 @@ internal sealed class ScreensSceneStart : Behaviour
     static void FirstChest()
     {
         // On the main camera in the interface's layer, as the lobby's chest slots are, under the tutorial's veil.
-        var canvas = DialogUI.Canvas("SlotsCanvas", 0);
-        var c = canvas.GetComponent<Canvas>()!;
-        c.renderMode = RenderMode.ScreenSpaceCamera;
-        c.worldCamera = Camera.main;
-        c.planeDistance = 5f;
-        c.sortingLayerName = "GUI";
+        var canvas = SceneSetup.CameraCanvas("SlotsCanvas", "GUI", 0);
         var slot = DialogUI.Node("ChestSlot0", canvas.transform);
         slot.sizeDelta = new Vector2(150f, 150f);
         slot.anchoredPosition = new Vector2(-165f, -320f);

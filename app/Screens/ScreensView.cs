@@ -3,7 +3,6 @@ using Engine.UI;
 using Game;
 using Game.Play;
 using Game.PopUps;
-using Game.Stubs;
 using Kestal;
 using Image = Engine.UI.Image;
 
@@ -12,10 +11,13 @@ namespace App.Screens;
 /// <summary>
 /// Builds the popups the lobby opens (missions, settings, stage goals, rate-us) and the interface tutorial's veil and
 /// hand, each on an overlay canvas of its own: the popups on the "Popup" layer, the veil on "Veil" at order 0, the
-/// hand on "Veil" at order 2, above the widgets the tutorial lifts (order 1). Sizes are on the 540x960 screen.
+/// hand on "Veil" at order 10, above the widgets the tutorial lifts (interface widgets at order 1, the pictures of a
+/// world widget from order 1 up). Sizes are on the 540x960 screen.
 /// </summary>
 internal static class ScreensView
 {
+    const int HandOrder = 10;
+
     public static readonly Color ink = new(0.169f, 0.129f, 0.251f, 1f);
     public static readonly Color cream = new(1f, 0.957f, 0.863f, 1f);
 
@@ -65,6 +67,8 @@ internal static class ScreensView
         FirstLaunchTutorial.showPlayField = _showPlayField;
         UILobby.parts.Remove(FirstLaunchTutorial.OnLobbyStart);
         UILobby.parts.Add(FirstLaunchTutorial.OnLobbyStart);
+        UILobby.parts.Remove(LobbyShineView.Build);
+        UILobby.parts.Add(LobbyShineView.Build);
         UIEndGameController.showRateUs = (rate, close) => RateUsPopUp.Offer(RateUsParent(root), rate, close);
         return built;
     }
@@ -106,11 +110,8 @@ internal static class ScreensView
     /// </summary>
     static GameObject TutorialCanvas(string _name, int _order, Camera? _camera)
     {
-        var go = LayerCanvas(_name, InterfaceTutorial.VeilLayer, _order);
-        var c = go.GetComponent<Canvas>()!;
-        c.renderMode = RenderMode.ScreenSpaceCamera;
-        c.worldCamera = _camera ?? Camera.main;
-        c.planeDistance = 5f;
+        var go = SceneSetup.CameraCanvas(_name, InterfaceTutorial.VeilLayer, _order);
+        if (_camera != null) go.GetComponent<Canvas>()!.worldCamera = _camera;
         return go;
     }
 
@@ -119,7 +120,7 @@ internal static class ScreensView
         var veilCanvas = TutorialCanvas("TutorialVeil", 0, _camera);
         var tutorial = veilCanvas.AddComponent<InterfaceTutorial>();
         tutorial.veilInterface = Veil(veilCanvas.GetComponent<Canvas>()!.rectTransform, "Veil");
-        var handCanvas = TutorialCanvas("TutorialHand", 2, _camera);
+        var handCanvas = TutorialCanvas("TutorialHand", HandOrder, _camera);
         var layer = DialogUI.Stretch(DialogUI.Node("HandLayer", handCanvas.transform));
         tutorial.handLayer = layer;
         var holder = new GameObject("TutorialTemplates");

@@ -22,9 +22,7 @@ internal static class ShopScene
 
     static void Make(string _which)
     {
-        var camera = Visual.Art.MakeCamera("MainCamera", Visual.Art.Night, 0f, null);
-        camera.gameObject.tag = "MainCamera";
-        new GameObject("Kestal").AddComponent<SceneCore>();
+        SceneSetup.Basics(Visual.Art.Night, false);
         MenusView.Build();
         new GameObject("ShopStart").AddComponent<ShopSceneStart>().which = _which;
     }
@@ -45,6 +43,8 @@ internal sealed class ShopSceneStart : Behaviour
         Progression.Initialize();
         Game.Pool.ObjectPool.Initialize(new GameObject("Pool").transform, new GameObject("UIPool").transform);
         ShopScreen.Register();
+        // The store's products, as the main scene registers them: the gem packs show their store prices.
+        Purchases_Marzolette.RegisterPurchases();
         UIController.Initialize();
         HeaderController.SoftRefresh();
         if (which == ShopScene.CreditsName)
@@ -55,5 +55,16 @@ internal sealed class ShopSceneStart : Behaviour
         UIController.ShowShopButton();
         // Only the cell shows the grand pack: the player's offer rotation is left as it is.
         if (which == ShopScene.PackName) UIShopManager.instance?.pack?.PreparePack(2);
+    }
+
+    bool m_pricesShown;
+
+    /// <summary>The store answers a few frames after it is asked: the cells then show its prices.</summary>
+    protected override void Update()
+    {
+        if (m_pricesShown || !Purchases.HasStoreProduct(Purchases_Marzolette.GemsSKUIndex(0)))
+            return;
+        m_pricesShown = true;
+        UIShopManager.instance?.Refresh();
     }
 }

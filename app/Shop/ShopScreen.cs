@@ -222,6 +222,36 @@ internal sealed class ShopView : Behaviour
     public Button? freeChest, freeGems, buyPack;
     public GameObject? freeChestVideo, freeGemsVideo, offer, packCoins, packGems;
     public Image? packChest, packCard;
+
+    /// <summary>The pack's chest as the animated chest face, breathing and blinking, once the chest templates exist.</summary>
+    public UIChestController? packFace;
+    int m_packFaceKind = -1;
+
+    void ShowPackChest(int _kind)
+    {
+        if (packChest is null)
+            return;
+        if (packFace == null && ResourcesReferences.instance?.chestPrefab is { } template && template != null)
+        {
+            var go = EngineObject.Instantiate(template);
+            go.transform.SetParent(packChest.rectTransform, false);
+            go.transform.localPosition = Vector3.zero;
+            go.transform.localScale = Vector3.one * 0.45f;
+            go.SetActive(true);
+            packFace = go.GetComponent<UIChestController>();
+        }
+        if (packFace == null)
+        {
+            // Without the chest templates (a scene of the shop alone) the still picture stands in.
+            packChest.sprite = Resources.Load<Sprite>("Art/Shop/chest_" + _kind);
+            return;
+        }
+        packChest.color = new Color(1f, 1f, 1f, 0f);
+        if (m_packFaceKind == _kind)
+            return;
+        m_packFaceKind = _kind;
+        packFace.PrepareChestVisual(_kind, true, false, false);
+    }
     public readonly Gems_StoreProduct?[] gemPacks = new Gems_StoreProduct?[5];
     public readonly Text?[] gemAmounts = new Text?[5], gemPrices = new Text?[5];
     public readonly Chest_StoreProduct?[] chests = new Chest_StoreProduct?[3];
@@ -254,7 +284,7 @@ internal sealed class ShopView : Behaviour
         {
             Set(packDescription, pack.descriptionText);
             packChest?.gameObject.SetActive(pack.chestContent);
-            if (pack.chestContent && packChest is not null) packChest.sprite = Resources.Load<Sprite>("Art/Shop/chest_" + pack.chestKind);
+            if (pack.chestContent && packChest is not null) ShowPackChest(pack.chestKind);
             Set(packChestQty, pack.chestQuantityText);
             packCard?.gameObject.SetActive(pack.cardContent);
             Set(packCardQty, pack.cardQuantityText);

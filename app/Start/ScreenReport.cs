@@ -78,7 +78,7 @@ internal sealed class ScreenReport : Behaviour
             parts.Add("menu " + menu.gameObject.name);
         if (PopUpManager.actualOpenPopUp is { } popUp && popUp)
             parts.Add("popup " + popUp.gameObject.name);
-        if (Game.Stubs.UILevelRewardController.onScreen)
+        if (Game.UILevelRewardController.onScreen)
             parts.Add("level-up rewards");
         if (Gameplay.instance is { } g && g && (Gameplay.play || Gameplay.state.paused))
             parts.Add(Gameplay.state.paused ? (g.pauseMenu is { prepareContinue: true } ? "countdown" : "paused") : "playing");

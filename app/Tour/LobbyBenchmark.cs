@@ -45,7 +45,7 @@ internal static class LobbyBenchmark
                 foreach (var line in errorLines.Take(5)) Console.Error.WriteLine("  " + line);
             return 1;
         }
-        Game.Stubs.UISongManager.PreloadFinished();
+        Game.UISongManager.PreloadFinished();
 
         // The carousel the lobby shows; a lobby without one yet gets the carousel's own builders, as its scene has them.
         var carousel = SongCarousel.instance;

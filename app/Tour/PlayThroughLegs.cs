@@ -14,5 +14,7 @@ internal static class PlayThroughLegs
         if (Soak.active) PlayThrough.legs.Add(new Soak.RestLeg());
         PlayThrough.legs.Add(new FirstLaunchLeg());
         PlayThrough.legs.Add(new MissionsSettingsLeg());
+        // Either button tutorial may come up on any return to the lobby: after the first chest, a song, a chest.
+        foreach (int order in new[] { 15, 25, 35, 45, 55 }) PlayThrough.legs.Add(new ButtonTutorialLeg(order));
     }
 }

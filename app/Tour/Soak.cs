@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Game;
-using Game.Stubs;
 using Game.Ui.Menus;
 using Kestal;
 

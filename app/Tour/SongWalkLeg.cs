@@ -4,7 +4,6 @@ using Engine;
 using Engine.UI;
 using Game;
 using Game.Play;
-using Game.Stubs;
 using Game.Ui.Menus;
 
 namespace App.Tour;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Game.Play;
-using Game.Stubs;
 using Kestal;
 using Kestal.Save;
 using Debug = Engine.Debug;

@@ -1,7 +1,6 @@
 using System.Text.Json.Serialization;
 using Engine;
 using Game.Play;
-using Game.Stubs;
 using Kestal;
 
 namespace Game;

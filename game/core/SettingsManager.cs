@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using Game.Stubs;
 using Kestal;
 using Kestal.Prefs;
 using Kestal.Save;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.Json.Serialization;
 using Engine;
 using Game.Play;
-using Game.Stubs;
 using Kestal;
 using Kestal.Prefs;
 using Kestal.Save;

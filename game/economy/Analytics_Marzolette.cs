@@ -452,7 +452,7 @@ public static class Analytics_Marzolette
         if (last < 0)
             return "null";
         var song = GeneralStats.GetSong(GeneralStats.lastAlbumInGame?.content ?? 1, last);
-        return song is null ? "null" : song.clipName + "_" + Game.Stubs.UISongManager.actualDifficultySelectedIndex;
+        return song is null ? "null" : song.clipName + "_" + Game.UISongManager.actualDifficultySelectedIndex;
     }
 
     internal static void ResetForTests()

@@ -1,7 +1,6 @@
 using Game.Play;
 using System.Globalization;
 using Engine;
-using Game.Stubs;
 using Kestal;
 using Kestal.Prefs;
 using Kestal.Save;

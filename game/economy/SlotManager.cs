@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine;
 using Game.PopUps;
-using Game.Stubs;
 using Kestal;
 using Kestal.Prefs;
 using Kestal.Save;

@@ -177,6 +177,57 @@ public static class TutorialManager
         tutorial.OpenTutorial();
     }
 
+    // Character and pet button tutorials -----------------------------------------------------------------------
+
+    public static bool isInCharacterTutorial() => V(characterTutorial);
+
+    public static bool HasCharacterTutorialStarted() => V(characterTutorialStarted);
+
+    /// <summary>Marks the character tutorial started; the button is lifted under the hand only while it runs.</summary>
+    public static void SetCharacterButtonTutorial()
+    {
+        characterTutorialStarted?.SetValue(true);
+        if (V(characterTutorial)) InterfaceTutorial.instance?.SetCharacterButtonTutorial();
+        Analytics_Marzolette.TutorialStart("Character");
+    }
+
+    public static void PassCharacterButtonPressed() => InterfaceTutorial.instance?.HideCharacterButton();
+
+    /// <summary>The level-up is done: what is left is the select button, which still ends the strand.</summary>
+    public static void PassCharacterTutorial() => characterTutorial?.SetValue(false);
+
+    public static void FinishCharacterTutorial()
+    {
+        Analytics_Marzolette.TutorialComplete("Character");
+        InterfaceTutorial.instance?.FinishCharacterTutorial();
+    }
+
+    public static bool isInPetTutorial() => V(petTutorial);
+
+    public static bool HasPetTutorialStarted() => V(petTutorialStarted);
+
+    public static void StartPetButtonTutorial()
+    {
+        Analytics_Marzolette.TutorialStart("Pets");
+        petTutorialStarted?.SetValue(true);
+        petTutorial?.SetValue(true);
+        SetPetButtonTutorial();
+    }
+
+    public static void SetPetButtonTutorial()
+    {
+        if (V(petTutorial)) InterfaceTutorial.instance?.SetPetButtonTutorial();
+    }
+
+    public static void PassPetButtonPressed() => InterfaceTutorial.instance?.HidePetButton();
+
+    public static void FinishPetTutorial()
+    {
+        Analytics_Marzolette.TutorialComplete("Pets");
+        petTutorial?.SetValue(false);
+        InterfaceTutorial.instance?.FinishPetTutorial();
+    }
+
     // Booster tutorial -------------------------------------------------------------------------------------------
 
     public static bool IsInBoosterTutorial() => (boosterGivenTutorial?.content ?? -1) >= 0;

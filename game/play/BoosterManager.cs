@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
-using Game.Stubs;
 
 namespace Game.Play;
 

@@ -3,7 +3,6 @@ using Engine;
 using Engine.UI;
 using Game.Pool;
 using Game.PopUps;
-using Game.Stubs;
 using Kestal;
 
 namespace Game.Play;

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.UI;
 using Game.Pool;
-using Game.Stubs;
 
 namespace Game.Play;
 
@@ -259,7 +258,7 @@ public sealed partial class GameSongManager : Behaviour
         endGameController = window?.GetComponent<UIEndGameController>();
         if (endGameController is null)
         {
-            Debug.Log("[SONG] the end-of-song screen is not built yet");
+            Debug.Log("[SONG] no end-of-song screen template in this scene: the result is not shown");
             return;
         }
         endGameController.PrepareEndGameWindow(endStatus);

@@ -1,6 +1,5 @@
 using Engine;
 using Game.Notes;
-using Game.Stubs;
 using Game.Sound;
 
 namespace Game.Play;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine;
 using Game.Notes;
-using Game.Stubs;
 
 namespace Game.Play;
 

@@ -1,6 +1,5 @@
 using Engine;
 using Game.Sound;
-using Game.Stubs;
 
 namespace Game.Play;
 

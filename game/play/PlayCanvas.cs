@@ -62,7 +62,7 @@ public sealed partial class GameSongManager
         gameplay.Continue();
         var invariant = System.Globalization.CultureInfo.InvariantCulture;
         Analytics_Marzolette.LevelContinue((GeneralStats.actualCharacterSelected?.content ?? 0).ToString(invariant),
-            (inGameSong?.clipName ?? "") + "_" + Game.Stubs.UISongManager.actualDifficultySelectedIndex,
+            (inGameSong?.clipName ?? "") + "_" + Game.UISongManager.actualDifficultySelectedIndex,
             (GeneralStats.actualPetSelected?.content ?? -1).ToString(invariant),
             gameplay.clipFrequency > 0 ? (float)gameplay.actual / gameplay.clipFrequency : 0f);
     }

@@ -32,7 +32,7 @@ public static class PlayFigures
     static GameObject BuildCharacterCard()
     {
         var go = new GameObject("CharacterPrefab");
-        go.AddComponent<Game.Stubs.CharacterController>();
+        go.AddComponent<Game.CharacterController>();
         if (CharacterTemplate() is { } figure) EngineObject.Instantiate(figure, go.transform, false);
         return go;
     }
@@ -40,7 +40,7 @@ public static class PlayFigures
     static GameObject BuildPetCard()
     {
         var go = new GameObject("PetPrefab");
-        go.AddComponent<Game.Stubs.PetController>();
+        go.AddComponent<Game.PetController>();
         var view = new GameObject("Tuffo");
         view.transform.SetParent(go.transform, false);
         var skeleton = view.AddComponent<SkeletonAnimation>();

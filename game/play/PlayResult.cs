@@ -1,4 +1,3 @@
-using Game.Stubs;
 using Game.Notes;
 
 namespace Game.Play;

@@ -2,7 +2,6 @@ using Engine;
 using Engine.IMGUI;
 using Game.Play;
 using Game.Sound;
-using Game.Stubs;
 using Kestal;
 
 namespace Game;

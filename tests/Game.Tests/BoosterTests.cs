@@ -1,7 +1,6 @@
 using Engine;
 using Engine.UI;
 using Game.Play;
-using Game.Stubs;
 using Kestal;
 using Image = Engine.UI.Image;
 

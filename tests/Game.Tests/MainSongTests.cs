@@ -1,6 +1,5 @@
 using Engine;
 using Game.Play;
-using Game.Stubs;
 
 namespace Game.Tests;
 

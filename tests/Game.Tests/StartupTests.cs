@@ -1,5 +1,4 @@
 using Engine;
-using Game.Stubs;
 using Kestal;
 using Kestal.Save;
 using Kestal.CloudSync;

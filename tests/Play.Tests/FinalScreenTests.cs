@@ -2,7 +2,6 @@ using Engine;
 using Engine.UI;
 using Game;
 using Game.Play;
-using Game.Stubs;
 using Kestal.Prefs;
 
 namespace Play.Tests;

@@ -2,7 +2,6 @@ using Engine;
 using Engine.Skeletal;
 using Game;
 using Game.Play;
-using Game.Stubs;
 
 namespace Play.Tests;
 

@@ -172,7 +172,7 @@ public class ResultTests : PlayTestBase
         var refs = new GameObject("References").AddComponent<ResourcesReferences>();
         ResourcesReferences.instance = refs;
         var template = new GameObject("LevelReward");
-        template.AddComponent<Game.Stubs.UILevelRewardController>();
+        template.AddComponent<Game.UILevelRewardController>();
         refs.levelRewardPrefab = template;
         var manager = GameSongManager.instance!;
         manager.menuContainer = new GameObject("Menus").transform;

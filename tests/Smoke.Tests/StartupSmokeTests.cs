@@ -81,7 +81,7 @@ public sealed class StartupSmokeTests : AppTestBase
         Assert.Contains("STARTUP: first frame of main", run.output);
         Assert.Contains("Analytics_Marzolette.LevelWin(sunrise_run, Normal", run.output);
         // The win ends on the end-of-song screen, which puts the won chest into a slot.
-        Assert.DoesNotContain("the end-of-song screen is not built yet", run.output);
+        Assert.DoesNotContain("no end-of-song screen template", run.output);
         Assert.Contains("QuestManager.EvaluateQuests(GetChests)", run.output);
         Assert.DoesNotContain("Exception", run.output);
         Assert.DoesNotContain("--play:", run.output);

@@ -1,6 +1,5 @@
 using Engine;
 using Game.Play;
-using Game.Stubs;
 using Kestal.Prefs;
 
 namespace Game;
@@ -32,6 +31,21 @@ public sealed class CollectionKind
     /// <summary>Whether a selected card's figure sits higher on its card (pets).</summary>
     public bool raisesSelectedFigure;
 
+    /// <summary>This kind's button tutorial runs.</summary>
+    public Func<bool> inTutorial = static () => false;
+    /// <summary>The card the tutorial points at, and how the grid finds it when it flies in.</summary>
+    public Func<int> tutorialCard = static () => -1;
+    public Action<int> setTutorialCard = static _ => { };
+    public Func<int> findTutorialCard = static () => -1;
+    /// <summary>Characters scroll to the focused card's row, pets by its place in the list.</summary>
+    public bool tutorialScrollByRow;
+    /// <summary>Characters are taught the level-up before the select button; pets only the select button.</summary>
+    public bool tutorialLevelUp;
+    public Action passTutorial = static () => { };
+    public Action finishTutorial = static () => { };
+    /// <summary>The lobby button's step again, when the screen is left before the tutorial got to its end.</summary>
+    public Action backToButtonStep = static () => { };
+
     public static readonly CollectionKind characters = new()
     {
         name = "Characters",
@@ -53,6 +67,15 @@ public sealed class CollectionKind
         cardFigure = static c => (((CharacterMeta)c).cardSelectionOffset, ((CharacterMeta)c).cardSelectionSize),
         selectSound = static c => "selected_" + ((CharacterMeta)c).soundIndex.ToString(System.Globalization.CultureInfo.InvariantCulture),
         refreshLobby = static () => UILobby.instance?.LoadCharacter(),
+        inTutorial = TutorialManager.isInCharacterTutorial,
+        tutorialCard = static () => TutorialManager.firstCharacter,
+        setTutorialCard = static i => TutorialManager.firstCharacter = i,
+        findTutorialCard = GeneralStats.GetFirstCharacterUpgradeable,
+        tutorialScrollByRow = true,
+        tutorialLevelUp = true,
+        passTutorial = TutorialManager.PassCharacterTutorial,
+        finishTutorial = TutorialManager.FinishCharacterTutorial,
+        backToButtonStep = static () => InterfaceTutorial.instance?.SetCharacterButtonTutorial(),
     };
 
     public static readonly CollectionKind pets = new()
@@ -77,6 +100,12 @@ public sealed class CollectionKind
         selectSound = static _ => "tuffo_selected",
         refreshLobby = static () => UILobby.instance?.LoadPet(),
         raisesSelectedFigure = true,
+        inTutorial = TutorialManager.isInPetTutorial,
+        tutorialCard = static () => TutorialManager.firstPet,
+        setTutorialCard = static i => TutorialManager.firstPet = i,
+        findTutorialCard = GeneralStats.GetFirstPetUnlocked,
+        finishTutorial = TutorialManager.FinishPetTutorial,
+        backToButtonStep = static () => InterfaceTutorial.instance?.SetPetButtonTutorial(),
     };
 
     public IReadOnlyList<CollectableMeta> all => cards();
@@ -86,6 +115,19 @@ public sealed class CollectionKind
     /// <summary>The card's skill text: its description filled with the skill value at its level.</summary>
     public string SkillText(CollectableMeta _card) =>
         UILevelRewardController.Describe(description(_card), skillValue(_card), _card.index == countdownIndex);
+
+    /// <summary>
+    /// Where the grid scrolls to show the tutorial's card <paramref name="_card"/> of <paramref name="_count"/>
+    /// (1 is the top): characters by the card's row, pets by its place; 0.1 further once past the first row.
+    /// </summary>
+    public static float TutorialScroll(int _card, int _count, bool _byRow)
+    {
+        if (_count <= 0)
+            return 1f;
+        float lead = _byRow ? _card / 3 : _card / 3f;
+        float v = 1f - lead / (_count / 3f) - (_card / 3f > 1f ? 0.1f : 0f);
+        return Mathf.Clamp01(v);
+    }
 
     /// <summary>The level as shown: one blank after a one-digit level.</summary>
     public static string LevelText(int _level) =>

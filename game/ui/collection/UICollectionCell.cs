@@ -109,6 +109,35 @@ public abstract class UICollectionCell : Behaviour
         else selectedFigure.StopAnimation();
     }
 
+    /// <summary>Where the tutorial's fingertip sits on a card, from its middle: a little above it, clear of the name.</summary>
+    public static readonly Vector2 tutorialHandPosition = new(0f, 20f);
+
+    /// <summary>
+    /// The card lifted above the tutorial's veil, with the hand on it; its figure, drawn in the world over the card,
+    /// goes onto the veil's layer with it, between the card and the hand.
+    /// </summary>
+    public void PrepareTutorialView()
+    {
+        if (InterfaceTutorial.instance is not { } tutorial)
+            return;
+        tutorial.PointAtWidget(transform, tutorialHandPosition, InterfaceTutorial.HandRotationButtons);
+        SortFigure(InterfaceTutorial.VeilLayer, InterfaceTutorial.LiftedOrder + 1);
+    }
+
+    public void HideTutorialView()
+    {
+        InterfaceTutorial.instance?.Lower(transform);
+        SortFigure(figureLayer, figureOrder);
+    }
+
+    void SortFigure(string _layer, int _order)
+    {
+        if (selectedFigure?.skeletonAnimation is not { } renderer)
+            return;
+        renderer.sortingLayerName = _layer;
+        renderer.sortingOrder = _order;
+    }
+
     /// <summary>A new card becomes seen once its card has been shown.</summary>
     public void CheckAndSetViewed()
     {

@@ -78,6 +78,11 @@ public abstract class UICollectionDescription : UIMenu
         }
         loaded = all[_metaIndex];
         metaIndexInEdition = _metaIndex;
+        if (kind.inTutorial())
+        {
+            if (kind.tutorialLevelUp) RaiseTutorialLift(levelUpButton != null ? levelUpButton.transform : null);
+            else PreparePlayButtonTutorial();
+        }
         if (_instantiateMenu) OpenMenu(null);
         else LoadInfo();
     }
@@ -92,6 +97,13 @@ public abstract class UICollectionDescription : UIMenu
     {
         if (!forceClose)
         {
+            // Left by the back key under the veil: the lesson goes back to the grid's card, or, once the level-up
+            // has been done, ends here rather than leave the veil up over nothing to press.
+            if (tutorialLiftRaised)
+            {
+                LowerTutorialLift();
+                if (!kind.inTutorial()) kind.finishTutorial();
+            }
             manager?.GetBackToAll();
             base.CloseMenu(false);
             return;
@@ -260,6 +272,11 @@ public abstract class UICollectionDescription : UIMenu
         if (kind.IsSelected(card))
         {
             forceClose = true;
+            if (tutorialLiftRaised)
+            {
+                LowerTutorialLift();
+                kind.finishTutorial();
+            }
             FooterController.CloseMenuButton();
         }
         else
@@ -268,6 +285,8 @@ public abstract class UICollectionDescription : UIMenu
             selectedFigure?.SetPlaying();
             LoadSelectedInfo();
             VexaAudio.WEvent(kind.selectSound(card), 0f, 1f, 1f);
+            // The hand stays on the select button, which now ends the lesson.
+            if (tutorialLiftRaised) PreparePlayButtonTutorial();
         }
         if (!UIController.songSelected()) kind.refreshLobby();
     }
@@ -277,6 +296,11 @@ public abstract class UICollectionDescription : UIMenu
     {
         if (loaded is not { } card)
             return LevelUpOutcome.Nothing;
+        if (kind.tutorialLevelUp && kind.inTutorial() && card.IsReadyToUpgrade())
+        {
+            PreparePlayButtonTutorial();
+            kind.passTutorial();
+        }
         var outcome = CollectionLevelUp.Press(kind, card, ShopClosedToInfo, ShopClosedToBuyButton);
         if (outcome != LevelUpOutcome.Upgraded)
             return outcome;
@@ -314,6 +338,33 @@ public abstract class UICollectionDescription : UIMenu
     {
         UIController.uiState = kind.detailState;
         LoadBuyButtonInfo();
+    }
+
+    // The tutorial's lift ----------------------------------------------------------------------------------------
+
+    /// <summary>Where the tutorial's fingertip sits on the detail's buttons, from their middle: towards their right end.</summary>
+    public static readonly Vector2 tutorialHandPosition = new(70f, -10f);
+
+    /// <summary>The button lifted above the tutorial's veil; it stays known after it is lowered.</summary>
+    public Transform? tutorialCanvas;
+
+    public bool tutorialLiftRaised => tutorialCanvas != null && (InterfaceTutorial.instance?.IsLifted(tutorialCanvas) ?? false);
+
+    void RaiseTutorialLift(Transform? _button)
+    {
+        if (_button == null || InterfaceTutorial.instance is not { } tutorial)
+            return;
+        if (tutorialCanvas != null && tutorialCanvas != _button) tutorial.Lower(tutorialCanvas);
+        tutorialCanvas = _button;
+        tutorial.PointAtWidget(_button, tutorialHandPosition, 0f);
+    }
+
+    /// <summary>The lift and the hand move to the select button.</summary>
+    public void PreparePlayButtonTutorial() => RaiseTutorialLift(selectButton != null ? selectButton.transform : null);
+
+    public void LowerTutorialLift()
+    {
+        if (tutorialCanvas != null) InterfaceTutorial.instance?.Lower(tutorialCanvas);
     }
 
     public void OpenNextInfo() => manager?.OpenNextAvailable();

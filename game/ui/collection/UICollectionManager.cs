@@ -48,14 +48,36 @@ public abstract class UICollectionManager : UIMenu
         FooterController.StartBackButtonAnimation(0, true, false);
         LoadInfo();
         StartCellAnimation();
+        Game.UISongManager.StopParticles();
         base.OpenMenu(_noSafeMenu);
+        if (kind.inTutorial()) TutorialCell()?.PrepareTutorialView();
     }
 
+    /// <summary>
+    /// Closing the screen before its tutorial got to its end (the back key under the veil) does not leave the veil
+    /// up with nothing to press: a tutorial still at its level-up points at the lobby's button again, and one past
+    /// it, with only the select button left, ends there.
+    /// </summary>
     public override void CloseMenu(bool _returnPrefab)
     {
         if (!UIController.songSelected()) FooterController.StartBackButtonOutAnimation();
         foreach (var cell in cells) cell.transform.localPosition = OffScreen;
+        TutorialCell()?.HideTutorialView();
+        if (description != null && description.tutorialLiftRaised)
+        {
+            description.LowerTutorialLift();
+            if (!kind.inTutorial()) kind.finishTutorial();
+        }
+        Game.UISongManager.PlayParticles();
         base.CloseMenu(true);
+        if (kind.inTutorial()) kind.backToButtonStep();
+    }
+
+    /// <summary>The card the tutorial points at, when it designates one.</summary>
+    UICollectionCell? TutorialCell()
+    {
+        int f = kind.tutorialCard();
+        return f >= 0 && f < cells.Count ? cells[f] : null;
     }
 
     Vector3 OffScreen => new(0f, -referenceResolution.y, 0f);
@@ -112,10 +134,21 @@ public abstract class UICollectionManager : UIMenu
         animationCellsFinished = 0;
     }
 
+    /// <summary>The fly-in's first frame in the tutorial: the card to teach is found, lifted and scrolled to.</summary>
+    void FocusTutorialCard()
+    {
+        kind.setTutorialCard(kind.findTutorialCard());
+        if (TutorialCell() is not { } cell)
+            return;
+        cell.PrepareTutorialView();
+        if (scroll != null) scroll.verticalNormalizedPosition = CollectionKind.TutorialScroll(kind.tutorialCard(), allCards.Count, kind.tutorialScrollByRow);
+    }
+
     /// <summary>Opens the detail of card <paramref name="_index"/>: the panel slides to it.</summary>
     public void OpenInfo(int _index)
     {
         UIController.prevUiState = UIController.uiState;
+        if (kind.inTutorial()) TutorialCell()?.HideTutorialView();
         UIController.uiState = kind.detailState;
         SlidePanel(DetailX());
         actualAvailableIndexInDescription = _index;
@@ -139,6 +172,8 @@ public abstract class UICollectionManager : UIMenu
         UIController.uiState = kind.gridState;
         RefreshCells();
         SlidePanel(0f);
+        // Back from the detail before its step was done: the hand goes back to the card.
+        if (kind.inTutorial() && !(description?.tutorialLiftRaised ?? false)) TutorialCell()?.PrepareTutorialView();
     }
 
     /// <summary>The panel back on the grid at once.</summary>
@@ -192,6 +227,7 @@ public abstract class UICollectionManager : UIMenu
         {
             if (!cellsAnimation[i].CanRunTween())
                 continue;
+            if (i == 0 && cellsAnimation[0].IsTweenStarting() && kind.inTutorial()) FocusTutorialCard();
             var position = cellsAnimation[i].TweenVector();
             if (cellsAnimation[i].IsDelayOver()) cells[i].transform.localPosition = position;
             if (cellsAnimation[i].IsTweenFinished())

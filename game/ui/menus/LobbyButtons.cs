@@ -1,7 +1,6 @@
 using Engine;
 using Game.PopUps;
 using Game.Sound;
-using Game.Stubs;
 
 namespace Game;
 
@@ -90,6 +89,9 @@ public sealed class LobbyButtons : Behaviour
             var button = buttons[i];
             if (button == null || !button.gameObject.activeInHierarchy)
                 continue;
+            // Under the tutorial's veil only the button it lifted takes a press.
+            if (InterfaceTutorial.Blocks(button))
+                continue;
             var at = button.position;
             if (MathF.Abs(world.x - at.x) <= halfSize.x && MathF.Abs(world.y - at.y) <= halfSize.y)
                 return i;
@@ -131,7 +133,7 @@ public sealed class LobbyButtons : Behaviour
     {
         VexaAudio.WEvent("button", 0f, 1f, 1f);
         if (_open is null)
-            Debug.Log("[LOBBY] the " + _what + " popup is not built yet");
+            Debug.LogError("[LOBBY] no " + _what + " popup in this scene");
         else
             _open();
     }

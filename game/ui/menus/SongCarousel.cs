@@ -3,7 +3,6 @@ using Engine.UI;
 using Game.Music;
 using Game.Pool;
 using Game.Sound;
-using Game.Stubs;
 using Game.Tweens;
 using Kestal;
 

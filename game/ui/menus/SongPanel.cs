@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine;
 using Game.Play;
-using Game.Stubs;
 
 namespace Game;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 using Game.Play;
-using Game.Stubs;
 using Kestal;
 
 namespace Game.Ui.Menus;
@@ -28,6 +27,23 @@ public sealed class SongPanelView : Behaviour
     public Image? playImage;
     public Button? playButton;
     public readonly Image?[] pills = new Image?[3];
+    /// <summary>The difficulty buttons, Easy, Normal, Hard; without them the plain pills above are sized instead.</summary>
+    public readonly UIDifficultyController?[] difficultyController = new UIDifficultyController?[3];
+    /// <summary>Where the row of difficulty buttons is centred, and the gap between two of them.</summary>
+    public Vector2 difficultyRowAt = new(0f, 117f);
+    public float difficultySpacing = 10f;
+    /// <summary>The rank badge of the records: SS and SSS in white on their own pictures, the others in their rank's colour.</summary>
+    public Image? rankBadge;
+    public Sprite? rankBadgeSprite, ssBadgeFill, sssBadgeFill;
+    public Color[] badgesRankColors = Array.Empty<Color>();
+    /// <summary>The mark of a song newly unlocked, shown in place of the favourite icon until the song is played.</summary>
+    public GameObject? newImage, favouriteIcon;
+    /// <summary>The stage goals done, by difficulty: Easy has one goal, Normal two, Hard three.</summary>
+    public readonly Image?[] stageAchievementFills = new Image?[3];
+
+    /// <summary>The share of a difficulty's stage goals done: Easy out of 1, Normal out of 2, Hard out of 3.</summary>
+    public static float StageFill(SongMeta _song, Difficulties _difficulty) =>
+        Mathf.Clamp01(_song.GetNumberAchievementsUnlocked(_difficulty) / (float)((int)_difficulty + 1));
     public readonly Text?[] levels = new Text?[3];
     public readonly Text?[] records = new Text?[5];
     public readonly Text?[] boosters = new Text?[BoosterManager.count];
@@ -57,7 +73,71 @@ public sealed class SongPanelView : Behaviour
     {
         if (song() is not { } meta || !canChoose()) return;
         SongPanel.SelectDifficulty(meta, _difficulty);
+        // A choice made here grows and shrinks the buttons; every other refresh sets their widths at once.
+        m_animateWidths = true;
         Refresh();
+        m_animateWidths = false;
+    }
+
+    bool m_animateWidths;
+
+    /// <summary>The difficulty buttons centred on their row, left to right, by their current widths.</summary>
+    public void LayoutDifficulties()
+    {
+        float total = -difficultySpacing;
+        foreach (var c in difficultyController)
+            if (c != null) total += c.width + difficultySpacing;
+        float x = difficultyRowAt.x - total * 0.5f;
+        foreach (var c in difficultyController)
+        {
+            if (c?.buttonRect is not { } rect) continue;
+            rect.anchoredPosition = new Vector2(x + c.width * 0.5f, difficultyRowAt.y);
+            x += c.width + difficultySpacing;
+        }
+    }
+
+    void RefreshDifficulty(SongMeta _meta, int _d, Difficulties? _wide)
+    {
+        var difficulty = (Difficulties)_d;
+        bool open = _meta.HasDifficulty(difficulty) && _meta.IsDifficultyUnlocked(difficulty);
+        if (difficultyController[_d] is { } button)
+        {
+            if (open)
+            {
+                button.UnlockButton();
+                if (button.difficultyLevelText is { } text) text.text = _meta.GetDifficultyLevel(difficulty).ToString(CultureInfo.InvariantCulture);
+            }
+            else
+                button.LockButton();
+            if (_wide == difficulty) button.GrowButton(!m_animateWidths);
+            else button.CompressButton(!m_animateWidths);
+            return;
+        }
+        if (pills[_d] is { } pill)
+        {
+            pill.rectTransform.sizeDelta = new Vector2(_wide == difficulty ? 150f : 110f, 56f);
+            pill.color = open ? difficultyColors[_d] : lockedGrey;
+        }
+        if (levels[_d] is { } level) level.text = open ? _meta.GetDifficultyLevel(difficulty).ToString(CultureInfo.InvariantCulture) : "-";
+    }
+
+    void RefreshBadge(SongMeta _meta, Difficulties _difficulty, bool _shown)
+    {
+        if (rankBadge == null)
+            return;
+        if (rankBadge.gameObject.activeSelf != _shown) rankBadge.gameObject.SetActive(_shown);
+        if (!_shown)
+            return;
+        var rank = _meta.GetRank(_difficulty);
+        if (rank == ScoreRank.SS || rank == ScoreRank.SSS)
+        {
+            rankBadge.sprite = rank == ScoreRank.SS ? ssBadgeFill : sssBadgeFill;
+            rankBadge.color = Color.white;
+            return;
+        }
+        rankBadge.sprite = rankBadgeSprite;
+        int i = (int)rank;
+        rankBadge.color = i >= 0 && i < badgesRankColors.Length ? badgesRankColors[i] : Color.white;
     }
 
     public void Boost(int _index)
@@ -79,24 +159,20 @@ public sealed class SongPanelView : Behaviour
         if (title is not null) title.text = meta.songName;
         var selected = UISongManager.actualDifficultySelectedIndex;
         var wide = SongPanel.WideButton(meta, selected);
-        for (int d = 0; d < 3; d++)
-        {
-            var difficulty = (Difficulties)d;
-            bool open = meta.HasDifficulty(difficulty) && meta.IsDifficultyUnlocked(difficulty);
-            if (pills[d] is { } pill)
-            {
-                pill.rectTransform.sizeDelta = new Vector2(wide == difficulty ? 150f : 110f, 56f);
-                pill.color = open ? difficultyColors[d] : lockedGrey;
-            }
-            if (levels[d] is { } level) level.text = open ? meta.GetDifficultyLevel(difficulty).ToString(CultureInfo.InvariantCulture) : "-";
-        }
+        for (int d = 0; d < 3; d++) RefreshDifficulty(meta, d, wide);
         // A locked song of the first album shows the level that unlocks it instead of its records.
         bool lockView = !meta.IsUnlocked() && GeneralStats.IsDefaultAlbumSelected();
         if (recordsRect is not null) recordsRect.gameObject.SetActive(!lockView);
         if (lockContent is not null) lockContent.SetActive(lockView);
         if (lockView && unlockInfoText is not null)
             unlockInfoText.text = UnlockText(Localization.GetText("UIPreGame", 17), Progression.GetLevelToUnlockThisSong(meta));
+        bool fresh = meta.IsNew();
+        if (newImage != null && newImage.activeSelf != fresh) newImage.SetActive(fresh);
+        if (favouriteIcon != null && favouriteIcon.activeSelf == fresh) favouriteIcon.SetActive(!fresh);
+        for (int d = 0; d < 3; d++)
+            if (stageAchievementFills[d] is { } fill) fill.fillAmount = StageFill(meta, (Difficulties)d);
         var shownRecords = SongPanel.RecordsOf(meta, selected, CultureInfo.CurrentCulture);
+        RefreshBadge(meta, selected, shownRecords.badge && !lockView);
         var values = m_values;
         values[0] = shownRecords.score;
         values[1] = shownRecords.rank;

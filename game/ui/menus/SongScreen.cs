@@ -1,7 +1,6 @@
 using Engine;
 using Game.Play;
 using Game.Sound;
-using Game.Stubs;
 using Game.Tweens;
 
 namespace Game.Ui.Menus;
@@ -143,6 +142,8 @@ public sealed class SongScreen : Behaviour
         if (characterAndPetContainer is { } figures)
             characterAnimation.SetTweenParameters(figures.localPosition, new Vector3(initialWidthCharacter, figures.localPosition.y, figures.localPosition.z));
         carousel?.actualSongControllerPlaying?.RunAudioSync(false);
+        Game.UISongManager.RunMenuBars();
+        Game.UISongManager.PlayParticles();
         carousel?.DiscsOutAnimation();
         refreshPanel?.Invoke();
     }
@@ -163,6 +164,8 @@ public sealed class SongScreen : Behaviour
             figures.localPosition = new Vector3(initialWidthCharacter, figures.localPosition.y, figures.localPosition.z);
         }
         VexaAudio.WEvent("enter_menu", 0f, 1f, 1f);
+        Game.UISongManager.RunMenuBars();
+        Game.UISongManager.PlayParticles();
         PlaceDiscs(DiscsRestY);
         FooterController.SetBackButtonOut();
         refreshPanel?.Invoke();

@@ -161,10 +161,11 @@ public sealed class UIController : Behaviour
 
     public static void ShowCharacters(Action? _closeExtraCallback)
     {
+        if (TutorialManager.isInCharacterTutorial()) TutorialManager.PassCharacterButtonPressed();
         var ui = instance;
         if (ui?.characterMenuPrefab == null)
         {
-            Debug.Log("UIController.ShowCharacters: the characters screen is not built yet");
+            Debug.LogError("UIController.ShowCharacters: no characters screen template in this scene");
             return;
         }
         prevUiState = uiState;
@@ -177,10 +178,11 @@ public sealed class UIController : Behaviour
 
     public static void ShowPets()
     {
+        if (TutorialManager.isInPetTutorial()) TutorialManager.PassPetButtonPressed();
         var ui = instance;
         if (ui?.petMenuPrefab == null)
         {
-            Debug.Log("UIController.ShowPets: the pets screen is not built yet");
+            Debug.LogError("UIController.ShowPets: no pets screen template in this scene");
             return;
         }
         prevUiState = uiState;
@@ -196,7 +198,7 @@ public sealed class UIController : Behaviour
         var ui = instance;
         if (ui?.achievementsMenuPrefab == null)
         {
-            Debug.Log("UIController.ShowAchievements: the achievements screen is not built yet");
+            Debug.LogError("UIController.ShowAchievements: no achievements menu template in this scene");
             return;
         }
         prevUiState = uiState;
@@ -210,7 +212,7 @@ public sealed class UIController : Behaviour
         var ui = instance;
         if (ui?.creditMenuPrefab == null)
         {
-            Debug.Log("UIController.ShowCredits: the credits are not built yet");
+            Debug.LogError("UIController.ShowCredits: no credits template in this scene");
             return;
         }
         OpenFromTemplate(ui, ui.creditMenuPrefab, ui.creditMenuNoSafePrefab, _closeExtraCallback);
@@ -218,8 +220,8 @@ public sealed class UIController : Behaviour
 
     /// <summary>
     /// The shop as the place to get what could not be afforded, for the reason given; the callback restores the
-    /// caller when it closes. Until the shop's screen exists the reason is recorded, one line says so and nothing
-    /// else changes, so the callback is not called.
+    /// caller when it closes. In a scene without the shop's template the reason is recorded, an error says so and
+    /// nothing else changes, so the callback is not called.
     /// </summary>
     public static void ShowShop(string _from, Action? _closeExtraCallback, bool _moveOutBackButton)
     {
@@ -227,7 +229,7 @@ public sealed class UIController : Behaviour
         var ui = instance;
         if (ui?.shopMenuPrefab == null)
         {
-            Debug.Log("UIController.ShowShop: the shop is not built yet (" + _from + ")");
+            Debug.LogError("UIController.ShowShop: no shop template in this scene (" + _from + ")");
             return;
         }
         prevUiState = uiState;
@@ -284,7 +286,11 @@ public sealed class UIController : Behaviour
     /// <summary>What the lobby does when a shop opened from it closes; the lobby sets it.</summary>
     public static Action? shopClosedToMain, shopClosedToSongSelected;
 
-    static void RestoreMain() => shopClosedToMain?.Invoke();
+    static void RestoreMain()
+    {
+        Game.UISongManager.PlayParticles();
+        shopClosedToMain?.Invoke();
+    }
 
     static void RestoreSongSelected()
     {
@@ -361,13 +367,20 @@ public sealed class UIController : Behaviour
     /// <summary>After a language change: the song screen's texts (album names, title), the chest slots' and the header's.</summary>
     public static void RefreshLocalizationTexts()
     {
-        Game.Stubs.UISongManager.RefreshTexts();
+        UISongManager.RefreshTexts();
         SlotManager.RefreshTexts();
         // The level text reads "Max Level" at the top level.
         HeaderController.SoftRefresh();
     }
 
-    /// <summary>The characters and pets badges: shown while a card can be upgraded or is new.</summary>
+    /// <summary>Set while one badge refresh runs once it has started the character tutorial.</summary>
+    public static bool fragmentTutorialStarted;
+
+    /// <summary>
+    /// The characters and pets badges, shown while a card can be upgraded or is new, and the two button tutorials
+    /// they start, each once: the characters one when a character can be upgraded (a new card alone does not start
+    /// it), the pets one on any shown pets badge, but not in the refresh that started the characters one.
+    /// </summary>
     public static void RefreshSelectorNotification()
     {
         if (instance is not { } ui)
@@ -375,7 +388,16 @@ public sealed class UIController : Behaviour
         bool characters = GeneralStats.IsAnyCharacterUpgradable() || GeneralStats.IsAnyCharacterNew();
         bool pets = GeneralStats.IsAnyPetUpgradable() || GeneralStats.IsAnyPetNew();
         Badge(ui.characterNotificationImage, ref ui.characterNotificationAnimation, characters);
+        if (characters && !TutorialManager.HasCharacterTutorialStarted() && GeneralStats.IsAnyCharacterUpgradable() && !fragmentTutorialStarted)
+        {
+            TutorialManager.characterTutorial?.SetValue(true);
+            TutorialManager.SetCharacterButtonTutorial();
+            fragmentTutorialStarted = true;
+        }
         Badge(ui.petNotificationImage, ref ui.petNotificationAnimation, pets);
+        if (pets && !TutorialManager.HasPetTutorialStarted() && !fragmentTutorialStarted)
+            TutorialManager.StartPetButtonTutorial();
+        fragmentTutorialStarted = false;
     }
 
     static void Badge(SpriteRenderer? _image, ref TweenCurve _pulse, bool _shown)
@@ -396,6 +418,41 @@ public sealed class UIController : Behaviour
         _swipeType = !swipe ? SwipeTypes.None : d.x > 0f ? SwipeTypes.Left : SwipeTypes.Right;
         return swipe;
     }
+
+    /// <summary>The chest contents popup on its chest selector (the shop's info button).</summary>
+    public static void OpenChestInfoPopUp()
+    {
+        if (ChestInfoPopUp.instance is { } popUp) popUp.OpenPopUp(false);
+        else Debug.LogError("UIController.OpenChestInfoPopUp: no chest contents popup in this scene");
+    }
+
+    /// <summary>The chest contents popup straight on one chest's drops (the slot popup's info button).</summary>
+    public static void OpenChestInfoPopUp(Chest _chestInfo)
+    {
+        if (ChestInfoPopUp.instance is { } popUp) popUp.OpenPopUp(_chestInfo);
+        else Debug.LogError("UIController.OpenChestInfoPopUp: no chest contents popup in this scene");
+    }
+
+    /// <summary>Closes the popup in front.</summary>
+    public static void ClosePopUp() => Game.PopUps.PopUpManager.ClosePopUp();
+
+    /// <summary>The full-screen rectangle of the menu canvas; the bottom unsafe band is measured in its units.</summary>
+    public Engine.UI.RectTransform? uiControllerRect;
+
+    /// <summary>
+    /// The height of the bottom band outside the safe area, in the menu canvas's units (its reference height
+    /// without a canvas rectangle); 0 on a screen of no height.
+    /// </summary>
+    public static float GetBotSafeAnchoredDistance()
+    {
+        if (Screen.height <= 0)
+            return 0f;
+        float canvasHeight = instance?.uiControllerRect is { } rect && rect != null ? rect.rect.height : 960f;
+        return canvasHeight * Screen.safeArea.y / Screen.height;
+    }
+
+    /// <summary>A new copy of an interface template; the interface pool's preloading makes its copies with it.</summary>
+    public static GameObject InstantiateUIObject(GameObject _prefab) => EngineObject.Instantiate(_prefab);
 
     /// <summary>One tap of the debug overlay's hidden opener; the scene binds it to an interface element.</summary>
     public static void TickDebugMenu() => DebugMenu.TickOpen();
@@ -476,5 +533,6 @@ public sealed class UIController : Behaviour
         getBackToMainLobby = stopSelectedMusic = continueGoToShop = shopClosedToMain = shopClosedToSongSelected = null;
         openSlotChest = static () => SlotManager.OpenChest(-1);
         shopBackButtonStays = false;
+        fragmentTutorialStarted = false;
     }
 }

@@ -98,32 +98,75 @@ public sealed class InterfaceTutorial : Behaviour
 
     // Lifts --------------------------------------------------------------------------------------------------------
 
-    public bool IsLifted(Transform? _widget) => _widget != null && m_lifts.TryGetValue(_widget, out var c) && c != null && c.overrideSorting;
+    /// <summary>Sorting order of the first renderer of a lifted world widget; its others keep their order above it.</summary>
+    public const int LiftedOrder = 1;
 
-    /// <summary>Lifts a widget above the veil; false when it is no interface rectangle (nothing to lift it with).</summary>
+    /// <summary>The world widgets lifted now, with each renderer's own layer and order to put back when lowered.</summary>
+    readonly Dictionary<Transform, List<(Renderer renderer, string layer, int order)>> m_worldLifts = new();
+
+    public bool IsLifted(Transform? _widget) =>
+        _widget != null && ((m_lifts.TryGetValue(_widget, out var c) && c != null && c.overrideSorting) || m_worldLifts.ContainsKey(_widget));
+
+    /// <summary>Whether the veil keeps a press on this widget from it: the veil blocks and the widget is not lifted.</summary>
+    public static bool Blocks(Transform? _widget) =>
+        instance != null && instance.veilBlocking && !instance.IsLifted(_widget);
+
+    /// <summary>
+    /// Lifts a widget above the veil: an interface rectangle by a canvas of its own; a world widget (the lobby's
+    /// buttons are pictures in the world) by moving its pictures onto the veil's layer, in their own order. The
+    /// world widget takes its presses itself and asks <see cref="Blocks"/>.
+    /// </summary>
     public bool Lift(Transform _widget)
     {
+        if (_widget is not RectTransform)
+        {
+            LiftWorld(_widget);
+            return true;
+        }
         if (!m_lifts.TryGetValue(_widget, out var canvas) || canvas == null)
         {
-            if (_widget is not RectTransform)
-            {
-                Debug.LogError("TUTORIAL: " + _widget.name + " is no interface widget and cannot be lifted above the veil");
-                return false;
-            }
             canvas = _widget.GetComponent<Canvas>() ?? _widget.gameObject.AddComponent<Canvas>();
             if (_widget.GetComponent<GraphicRaycaster>() == null) _widget.gameObject.AddComponent<GraphicRaycaster>();
             m_lifts[_widget] = canvas;
         }
         canvas.overrideSorting = true;
         canvas.sortingLayerName = VeilLayer;
-        canvas.sortingOrder = 1;
+        canvas.sortingOrder = LiftedOrder;
         return true;
+    }
+
+    void LiftWorld(Transform _widget)
+    {
+        if (m_worldLifts.ContainsKey(_widget))
+            return;
+        var renderers = _widget.GetComponentsInChildren<Renderer>(true);
+        int lowest = int.MaxValue;
+        foreach (var r in renderers) lowest = Math.Min(lowest, r.sortingOrder);
+        var kept = new List<(Renderer, string, int)>(renderers.Length);
+        foreach (var r in renderers)
+        {
+            kept.Add((r, r.sortingLayerName, r.sortingOrder));
+            r.sortingLayerName = VeilLayer;
+            r.sortingOrder = LiftedOrder + r.sortingOrder - lowest;
+        }
+        m_worldLifts[_widget] = kept;
     }
 
     public void Lower(Transform? _widget)
     {
-        if (_widget != null && m_lifts.TryGetValue(_widget, out var canvas) && canvas != null)
+        if (_widget == null)
+            return;
+        if (m_lifts.TryGetValue(_widget, out var canvas) && canvas != null)
             canvas.overrideSorting = false;
+        if (m_worldLifts.Remove(_widget, out var kept))
+        {
+            foreach (var (r, layer, order) in kept)
+            {
+                if (r == null) continue;
+                r.sortingLayerName = layer;
+                r.sortingOrder = order;
+            }
+        }
     }
 
     CanvasGroup Group(Transform _widget)
@@ -204,9 +247,17 @@ public sealed class InterfaceTutorial : Behaviour
     {
         if (m_cursorParent == null || cursorControllerInstance == null || handLayer == null)
             return;
+        if (cursorControllerInstance.transform is not RectTransform rt)
+            return;
+        if (m_cursorParent is not RectTransform)
+        {
+            // A world widget (the lobby's buttons) stands in the same world as the hand's canvas.
+            var p = handLayer.InverseTransformPoint(m_cursorParent.position);
+            rt.anchoredPosition = new Vector2(p.x, p.y) + m_cursorPosition;
+            return;
+        }
         var screen = ScreenPoint(m_cursorParent);
-        if (RectTransformUtility.ScreenPointToLocalPointInRectangle(handLayer, screen, null, out var local)
-            && cursorControllerInstance.transform is RectTransform rt)
+        if (RectTransformUtility.ScreenPointToLocalPointInRectangle(handLayer, screen, null, out var local))
             rt.anchoredPosition = local + m_cursorPosition;
     }
 
@@ -231,16 +282,48 @@ public sealed class InterfaceTutorial : Behaviour
 
     public void SetPetButtonTutorial() => ButtonStep(TutorialTargets.petsButton);
 
+    /// <summary>The lobby button a button step waits for, when the lobby has not registered it yet.</summary>
+    public string? pendingButton;
+
+    /// <summary>
+    /// Veil, the button lifted and the hand on it. A step that starts before the lobby has built its buttons (a
+    /// tutorial resumed at start-up) waits for the button, veil included, which would leave nothing to press. The
+    /// component is switched on for the step, as the hand follows its button each frame.
+    /// </summary>
     void ButtonStep(string _name)
     {
-        Veil(true, true);
-        if (TutorialTargets.Get(_name) is { } button) Lift(button);
+        enabled = true;
+        if (TutorialTargets.Get(_name) is not { } button)
+        {
+            pendingButton = _name;
+            return;
+        }
+        pendingButton = null;
+        Veil(true, true, veilColor);
+        Lift(button);
         PointAt(_name, HandRotationButtons, false);
     }
 
-    public void HideCharacterButton() => Lower(TutorialTargets.Get(TutorialTargets.charactersButton));
+    /// <summary>A card or a detail's button lifted above the veil with the hand on it, placed from its middle.</summary>
+    public void PointAtWidget(Transform _widget, Vector2 _handPosition, float _rotation)
+    {
+        if (!Lift(_widget))
+            return;
+        Veil(true, true, veilColor);
+        SetCursor(_widget, _handPosition);
+        SetCursorRotation(new Vector3(0f, 0f, _rotation));
+        cursorControllerInstance?.ResumeIdle();
+    }
 
-    public void HidePetButton() => Lower(TutorialTargets.Get(TutorialTargets.petsButton));
+    public void HideCharacterButton() => LowerButton(TutorialTargets.charactersButton);
+
+    public void HidePetButton() => LowerButton(TutorialTargets.petsButton);
+
+    void LowerButton(string _name)
+    {
+        if (pendingButton == _name) pendingButton = null;
+        Lower(TutorialTargets.Get(_name));
+    }
 
     public void FinishCharacterTutorial() => EndStep();
 
@@ -248,6 +331,7 @@ public sealed class InterfaceTutorial : Behaviour
 
     void EndStep()
     {
+        pendingButton = null;
         Veil(false, false);
         HideCursor();
     }
@@ -359,6 +443,8 @@ public sealed class InterfaceTutorial : Behaviour
                 loadTutorial();
             }
         }
+        if (pendingButton is { } button && TutorialTargets.Get(button) is not null)
+            ButtonStep(button);
         if (firstChestWait == 1 && TutorialTargets.Get(TutorialTargets.ChestSlot(0)) is not null)
             StartFirstChest();
         else if (firstChestWait == 2 && SlotManager.GetTimeLeft(0) <= 0)

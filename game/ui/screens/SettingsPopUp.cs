@@ -4,7 +4,6 @@ using Engine.UI;
 using Game.Pool;
 using Game.PopUps;
 using Game.Sound;
-using Game.Stubs;
 using Kestal;
 
 namespace Game;

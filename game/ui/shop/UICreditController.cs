@@ -44,7 +44,7 @@ public sealed class UICreditController : UIMenu
         base.OpenMenu(_noSafeMenu);
         // Filled anew from the format each time, so a language change reaches the pooled menu too.
         string library = string.Format(System.Globalization.CultureInfo.InvariantCulture, libraryCreditString, Localization.GetText("Credits", libraryPrefixEntry));
-        syncScale?.SetBPM(69, 0.112f, Game.Ui.Menus.SongPreview.instance?.audioSource);
+        syncScale?.SetBPM(Game.UISongManager.menuBpm, Game.UISongManager.menuOffset, Game.UISongManager.menuAudioSource);
         FooterController.StartBackButtonAnimation(0, true, false);
         availableNames.Clear();
         for (int i = 0; i < stringNames.Length; i++)

@@ -68,6 +68,9 @@ public sealed class UIShopManager : UIMenu
     public override void OpenMenu(GameObject? _noSafeMenu)
     {
         base.OpenMenu(null);
+        // The lobby's album drop-down would show through behind the shop's title.
+        EngineObject.FindObjectOfType<Game.Ui.Menus.UIPackManager>()?.SetPackDropdownOutOfView();
+        Game.UISongManager.StopParticles();
         if (UIController.shopBackButtonStays) DeactivateMoveOutBackButton();
         FooterController.StartBackButtonAnimation(0, true, false);
         PrepareMarket();
@@ -77,6 +80,9 @@ public sealed class UIShopManager : UIMenu
     {
         if (moveOutBackButton) FooterController.StartBackButtonOutAnimation();
         else moveOutBackButton = true;
+        // Back on view at every close, not only towards the song panel: a shop left for the lobby would otherwise
+        // leave the lobby without its album drop-down.
+        EngineObject.FindObjectOfType<Game.Ui.Menus.UIPackManager>()?.SetPackDropwdonOnView();
         base.CloseMenu(_returnPrefab);
     }
 
@@ -305,7 +311,7 @@ public sealed class UIShopManager : UIMenu
 
     public void OpenChestInfoPopUp()
     {
-        if (openChestInfo is null) Debug.Log("UIShopManager: the chest contents popup is not built yet");
+        if (openChestInfo is null) Debug.LogError("UIShopManager: no chest contents popup in this scene");
         else openChestInfo();
     }
 

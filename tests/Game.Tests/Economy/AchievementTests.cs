@@ -16,7 +16,7 @@ public sealed class AchievementTests : EconomyTestBase
         _result.gameOver = false;
         GeneralStats.lastSongPlayed = _result;
         GeneralStats.songInGame = _song;
-        Game.Stubs.UISongManager.actualDifficultySelectedIndex = _difficulty;
+        Game.UISongManager.actualDifficultySelectedIndex = _difficulty;
     }
 
     /// <summary>An achievement of the authored kind, set to a level, a progress and its goals.</summary>

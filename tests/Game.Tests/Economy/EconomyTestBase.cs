@@ -1,4 +1,3 @@
-using Game.Stubs;
 using Kestal;
 
 namespace Game.Tests.Economy;

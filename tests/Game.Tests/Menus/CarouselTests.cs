@@ -1,4 +1,3 @@
-using Game.Stubs;
 
 namespace Game.Tests.Menus;
 

@@ -17,7 +17,7 @@ public sealed class LabelFitTests : GameTestBase
     readonly List<Action<UILobby>> m_parts = new(UILobby.parts);
     readonly Action? m_missions = UILobby.openMissions, m_settings = UILobby.openSettings;
     readonly Action<RectTransform, SongMeta, Difficulties>? m_goalRows = SongPanel.stageGoalRows;
-    readonly Func<Action, Action, bool>? m_rateUs = Game.Stubs.UIEndGameController.showRateUs;
+    readonly Func<Action, Action, bool>? m_rateUs = Game.UIEndGameController.showRateUs;
 
     public override void Dispose()
     {
@@ -26,7 +26,7 @@ public sealed class LabelFitTests : GameTestBase
         UILobby.openMissions = m_missions;
         UILobby.openSettings = m_settings;
         SongPanel.stageGoalRows = m_goalRows;
-        Game.Stubs.UIEndGameController.showRateUs = m_rateUs;
+        Game.UIEndGameController.showRateUs = m_rateUs;
         StageGoalRows.popUp = null;
         StageGoalRows.rowTemplate = StageGoalRows.openButtonTemplate = null;
         FirstLaunchTutorial.showPlayField = null;

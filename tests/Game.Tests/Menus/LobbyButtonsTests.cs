@@ -1,6 +1,5 @@
 using Engine;
 using Game.Pool;
-using Game.Stubs;
 
 namespace Game.Tests.Menus;
 
@@ -197,11 +196,11 @@ public sealed class LobbyButtonsTests : GameTestBase
     }
 
     [Fact]
-    public void An_unset_popup_hook_logs_a_line_and_opens_nothing()
+    public void An_unset_popup_hook_logs_an_error_and_opens_nothing()
     {
         UILobby.openMissions = null;
         LobbyButtons.Press(LobbyButtons.Kind.Missions);
-        Assert.True(Logged("missions popup is not built"));
+        Assert.True(Logged("no missions popup in this scene"));
         Assert.Equal(UIState.Main, UIController.uiState);
     }
     /// <summary>Holds a key down for one frame, then lets it go.</summary>

@@ -207,7 +207,7 @@ public sealed class MenuStackTests : GameTestBase
     }
 
     [Fact]
-    public void Without_its_screen_the_shop_records_the_reason_logs_one_line_and_changes_nothing()
+    public void Without_its_template_the_shop_records_the_reason_logs_one_error_and_changes_nothing()
     {
         m_ui.shopMenuPrefab = null;
         bool called = false;
@@ -216,7 +216,7 @@ public sealed class MenuStackTests : GameTestBase
         Assert.Equal(UIState.Main, UIController.uiState);
         Assert.Empty(UIController.actualMenus);
         Assert.False(called);
-        Assert.Single(log, l => l.text.Contains("UIController.ShowShop: the shop is not built yet (SongSelected_MissingBoosterCurrency)"));
+        Assert.Single(log, l => l.text.Contains("UIController.ShowShop: no shop template in this scene (SongSelected_MissingBoosterCurrency)"));
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using Engine;
-using Game.Stubs;
 using Game.Ui.Menus;
 
 namespace Game.Tests.Menus;

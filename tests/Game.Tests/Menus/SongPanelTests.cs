@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game.Stubs;
 
 namespace Game.Tests.Menus;
 

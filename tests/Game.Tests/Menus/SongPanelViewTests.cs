@@ -1,6 +1,5 @@
 using Engine;
 using Engine.UI;
-using Game.Stubs;
 using Game.Ui.Menus;
 
 namespace Game.Tests.Menus;

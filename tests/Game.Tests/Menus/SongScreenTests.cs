@@ -2,7 +2,6 @@ using Engine;
 using Engine.UI;
 using Game.Play;
 using Game.Pool;
-using Game.Stubs;
 using Game.Ui.Menus;
 
 namespace Game.Tests.Menus;

@@ -384,7 +384,7 @@ public sealed class ChestScreenTests : EconomyTestBase
     public void A_chest_sped_up_from_the_end_of_song_screen_reports_the_win_and_the_no_free_slot_panel()
     {
         Analytics_Marzolette.Initialize();
-        var end = new GameObject("EndGame").AddComponent<Game.Stubs.UIEndGameController>();
+        var end = new GameObject("EndGame").AddComponent<Game.UIEndGameController>();
         var panel = Panel();
         PendingChest.Keep(2, false);
         Assert.True(end.NoSlotsPopupOpen());

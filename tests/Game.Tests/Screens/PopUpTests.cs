@@ -383,10 +383,10 @@ public sealed class PopUpTests : EconomyTestBase
         refs.rateUsPopUpPrefab = RateTemplate();
         var gone = Root();
         EngineObject.DestroyImmediate(gone.gameObject);
-        var returns = new List<Game.Stubs.GameOverButtonPressed>();
-        Game.Stubs.UIEndGameController.returned += returns.Add;
+        var returns = new List<Game.GameOverButtonPressed>();
+        Game.UIEndGameController.returned += returns.Add;
         // As the screens wire it: the canvas the field last had, which a destroyed object still is to ??.
-        Game.Stubs.UIEndGameController.showRateUs = (rate, close) => RateUsPopUp.Offer(gone, rate, close);
+        Game.UIEndGameController.showRateUs = (rate, close) => RateUsPopUp.Offer(gone, rate, close);
         try
         {
             TutorialManager.chestTutorial!.SetValue(false);
@@ -394,7 +394,7 @@ public sealed class PopUpTests : EconomyTestBase
             SettingsManager.lastRateUs!.SetValue(-1);
             Progression.SetActualLevel(8);
             DailySystem.songsDay!.SetValue(5);
-            var screen = new GameObject("End").AddComponent<Game.Stubs.UIEndGameController>();
+            var screen = new GameObject("End").AddComponent<Game.UIEndGameController>();
             GeneralStats.songInGame = Song();
             screen.PrepareEndGameWindow(new EndSongStatus { rank = ScoreRank.A, score = 1000 });
             screen.GetBackToMainMenu(true);
@@ -405,8 +405,8 @@ public sealed class PopUpTests : EconomyTestBase
         }
         finally
         {
-            Game.Stubs.UIEndGameController.returned -= returns.Add;
-            Game.Stubs.UIEndGameController.showRateUs = null;
+            Game.UIEndGameController.returned -= returns.Add;
+            Game.UIEndGameController.showRateUs = null;
         }
     }
 
@@ -416,9 +416,9 @@ public sealed class PopUpTests : EconomyTestBase
         var refs = new GameObject("Refs").AddComponent<ResourcesReferences>();
         refs.rateUsPopUpPrefab = RateTemplate();
         var parent = Root();
-        var returns = new List<Game.Stubs.GameOverButtonPressed>();
-        Game.Stubs.UIEndGameController.returned += returns.Add;
-        Game.Stubs.UIEndGameController.showRateUs = (rate, close) => RateUsPopUp.Offer(parent, rate, close);
+        var returns = new List<Game.GameOverButtonPressed>();
+        Game.UIEndGameController.returned += returns.Add;
+        Game.UIEndGameController.showRateUs = (rate, close) => RateUsPopUp.Offer(parent, rate, close);
         try
         {
             TutorialManager.chestTutorial!.SetValue(false);
@@ -426,7 +426,7 @@ public sealed class PopUpTests : EconomyTestBase
             SettingsManager.lastRateUs!.SetValue(-1);
             Progression.SetActualLevel(8);
             DailySystem.songsDay!.SetValue(5);
-            var screen = new GameObject("End").AddComponent<Game.Stubs.UIEndGameController>();
+            var screen = new GameObject("End").AddComponent<Game.UIEndGameController>();
             GeneralStats.songInGame = Song();
             screen.PrepareEndGameWindow(new EndSongStatus { rank = ScoreRank.A, score = 1000 });
             screen.GetBackToMainMenu(true);
@@ -439,8 +439,8 @@ public sealed class PopUpTests : EconomyTestBase
         }
         finally
         {
-            Game.Stubs.UIEndGameController.returned -= returns.Add;
-            Game.Stubs.UIEndGameController.showRateUs = null;
+            Game.UIEndGameController.returned -= returns.Add;
+            Game.UIEndGameController.showRateUs = null;
         }
     }
 }

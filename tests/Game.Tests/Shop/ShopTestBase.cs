@@ -1,5 +1,4 @@
 using Engine;
-using Game.Stubs;
 using Game.Tests.Economy;
 using Kestal;
 

@@ -5,7 +5,7 @@ using Game.Pool;
 using Game.Tweens;
 using Kestal;
 
-namespace Game.Stubs;
+namespace Game;
 
 /// <summary>Which end-of-song button was pressed last; carried out after the level-up rewards.</summary>
 public enum GameOverButtonPressed

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Stubs;
+namespace Game;
 
 /// <summary>
 /// The low-latency sound player of the hit clicks: the engine's sound player (the device's once the window host has

@@ -3,7 +3,7 @@ using Engine;
 using Game.Play;
 using Kestal;
 
-namespace Game.Stubs;
+namespace Game;
 
 /// <summary>
 /// The level-up reward overlay: one queued prize at a time (a song, a character or a pet), a tap for the next;

@@ -1,0 +1,89 @@
+using Engine;
+using Game.Music;
+using Game.Pool;
+using Game.Sound;
+using Game.Ui.Menus;
+
+namespace Game.Tests.Menus;
+
+/// <summary>The credits' pulse and the lobby's bars beat to the menu music, never to the song preview's source.</summary>
+public sealed class MenuMusicTests : GameTestBase
+{
+    readonly AudioSource m_preview;
+
+    public MenuMusicTests()
+    {
+        InitGame();
+        UIController.ResetStatics();
+        new GameObject("VexaAudio").AddComponent<VexaAudio>();
+        VexaAudio.musicVolume = 1f;
+        var preview = new GameObject("Preview").AddComponent<SongPreview>();
+        m_preview = preview.gameObject.AddComponent<AudioSource>();
+        preview.audioSource = m_preview;
+    }
+
+    public override void Dispose()
+    {
+        UIController.ResetStatics();
+        base.Dispose();
+    }
+
+    AudioSource Menu()
+    {
+        VexaAudio.WEvent("music_loop", 0f, 1f, 1f);
+        host.Step();
+        var menu = UISongManager.menuAudioSource;
+        Assert.NotNull(menu);
+        return menu!;
+    }
+
+    [Fact]
+    public void The_menu_music_is_the_first_voice_of_the_menu_sound()
+    {
+        var menu = Menu();
+        Assert.NotSame(m_preview, menu);
+        Assert.Equal("menu", VexaAudio.instance!.sounds[0].template.namet);
+        Assert.Same(VexaAudio.instance.sounds[0].instances[0].source, menu);
+        Assert.Same(menu, UISongManager.menuAudioSource);
+    }
+
+    [Fact]
+    public void The_credits_pulse_on_the_menu_music_at_69_beats_a_minute()
+    {
+        var menu = Menu();
+        ObjectPool.Initialize(new GameObject("Pool").transform, new GameObject("UIPool").transform);
+        new GameObject("Footer").AddComponent<FooterController>();
+        var ui = new GameObject("UIController").AddComponent<UIController>();
+        ui.menuContainer = new GameObject("Menus").transform;
+        var holder = new GameObject("Templates");
+        holder.SetActive(false);
+        var template = new GameObject("Credits");
+        template.transform.SetParent(holder.transform, false);
+        var credits = template.AddComponent<UICreditController>();
+        credits.syncScale = new GameObject("Pulse").AddComponent<AudioSyncScale>();
+        credits.syncScale.transform.SetParent(template.transform, false);
+        ui.creditMenuPrefab = template;
+
+        UIController.ShowCredits(null);
+        var shown = (UICreditController)UIController.actualMenus[^1];
+        Assert.Same(menu, shown.syncScale!.audioSource);
+        Assert.Equal(69, shown.syncScale.bpm);
+        Assert.Equal(0.112f, shown.syncScale.offset);
+    }
+
+    [Fact]
+    public void The_lobby_bars_go_back_to_the_menu_music_when_a_disc_stops_beating_them()
+    {
+        var menu = Menu();
+        var carousel = new GameObject("Carousel").AddComponent<SongCarousel>();
+        var bar = new GameObject("Bar").AddComponent<AudioSyncer>();
+        carousel.barSyncers = new[] { bar };
+        carousel.SetAudioBarSetup(true, 64, 0.05f, m_preview);
+        Assert.Same(m_preview, bar.audioSource);
+
+        UISongManager.RunMenuBars();
+        Assert.Same(menu, bar.audioSource);
+        Assert.Equal(69, bar.bpm);
+        Assert.True(bar.run);
+    }
+}
