@@ -24,6 +24,9 @@ public abstract class OnlineTestBase : TestBase, IAsyncLifetime
 
     protected readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(10) };
     protected StandInServer server = null!;
+
+    /// <summary>Where the devices find the services: the in-process server, or a server process of the fixture's own.</summary>
+    protected virtual string serviceUrl => server.baseUrl;
     protected string device = "";
     protected int cycleEnds;
     protected bool lastSuccess;
@@ -66,10 +69,15 @@ public abstract class OnlineTestBase : TestBase, IAsyncLifetime
         }
         ResetFramework();
         FrameworkReset.UseFolder(null);
-        await server.DisposeAsync();
+        if (server is not null)
+            await server.DisposeAsync();
+        await StopServices();
         http.Dispose();
         Release();
     }
+
+    /// <summary>A fixture that runs its services otherwise stops them here.</summary>
+    protected virtual Task StopServices() => Task.CompletedTask;
 
     /// <summary>Everything is let go of at the end of <see cref="DisposeAsync"/>.</summary>
     public override void Dispose() => GC.SuppressFinalize(this);
@@ -102,7 +110,7 @@ public abstract class OnlineTestBase : TestBase, IAsyncLifetime
         string files = Path.Combine(folder, "device-" + _name);
         Directory.CreateDirectory(files);
         FrameworkReset.UseFolder(files);
-        OnlineEndpoints.Use(OnlineEndpoints.Local(server.baseUrl));
+        OnlineEndpoints.Use(OnlineEndpoints.Local(serviceUrl));
         Cloud.deviceIDOverride = "DEVICE-" + _name;
         GCenter.id = _gameServiceId;
         SaveCentral.Initialize();
@@ -148,7 +156,7 @@ public abstract class OnlineTestBase : TestBase, IAsyncLifetime
     /// <summary>Reads a node as the operator.</summary>
     protected async Task<JsonNode?> ServerGet(string _path)
     {
-        string text = await http.GetStringAsync(server.baseUrl + "/" + _path.Trim('/') + ".json?auth=" + OperatorToken);
+        string text = await http.GetStringAsync(serviceUrl + "/" + _path.Trim('/') + ".json?auth=" + OperatorToken);
         Adopt();
         return JsonNode.Parse(text);
     }
@@ -156,7 +164,7 @@ public abstract class OnlineTestBase : TestBase, IAsyncLifetime
     protected async Task ServerPatch(string _path, JsonObject _update, string _token = OperatorToken, int _expect = 200)
     {
         using var content = new StringContent(_update.ToJsonString(), Encoding.UTF8, "application/json");
-        using var answer = await http.PatchAsync(server.baseUrl + "/" + _path.Trim('/') + ".json?auth=" + _token, content);
+        using var answer = await http.PatchAsync(serviceUrl + "/" + _path.Trim('/') + ".json?auth=" + _token, content);
         Adopt();
         Assert.Equal(_expect, (int)answer.StatusCode);
     }
@@ -164,7 +172,7 @@ public abstract class OnlineTestBase : TestBase, IAsyncLifetime
     /// <summary>A fresh anonymous account's id token, as any client could get one.</summary>
     protected async Task<string> SignUpToken()
     {
-        using var answer = await http.PostAsJsonAsync(server.baseUrl + "/v1/accounts:signUp?key=x", new { returnSecureToken = true });
+        using var answer = await http.PostAsJsonAsync(serviceUrl + "/v1/accounts:signUp?key=x", new { returnSecureToken = true });
         var node = JsonNode.Parse(await answer.Content.ReadAsStringAsync())!;
         Adopt();
         return (string)node["idToken"]!;

@@ -47,10 +47,12 @@ public sealed class Cloud_Firebase : CloudImplementation
 
     public override void Login()
     {
-        if (Cloud.isOnError)
-            ChargeFirebase();
+        // The client is made again only when a new sign-in starts: dropping it while one runs (a check made during
+        // the sign-in) would leave a signed-in backend with no client, and every cycle of the session would stall.
         if (logged || logging)
             return;
+        if (Cloud.isOnError)
+            ChargeFirebase();
         logging = true;
         Post(SignIn(), ok =>
         {
@@ -125,14 +127,14 @@ public sealed class Cloud_Firebase : CloudImplementation
 
     public void MakeID()
     {
-        if (!FirebaseGeneral.firebaseDeps || reference is null)
+        if (!FirebaseGeneral.firebaseDeps || NoClient())
             return;
         string? cross = Cloud.crossDeviceID;
         bool byGameService = ValidID(cross);
         string device = Cloud.deviceID;
         string path = byGameService ? "references/" + cross : "references_devices/" + device;
         int cycle = Cloud.cycle;
-        Post(reference.Get(path), answer =>
+        Post(reference!.Get(path), answer =>
         {
             if (!Cloud.IsCurrent(cycle))
                 return;
@@ -158,9 +160,9 @@ public sealed class Cloud_Firebase : CloudImplementation
 
     public void MakeReference()
     {
-        if (!FirebaseGeneral.firebaseDeps || reference is null)
+        if (!FirebaseGeneral.firebaseDeps || NoClient())
             return;
-        string key = reference.PushKey();
+        string key = reference!.PushKey();
         if (key.Length == 0)
         {
             Fail();
@@ -245,10 +247,10 @@ public sealed class Cloud_Firebase : CloudImplementation
 
     public override void Handshake()
     {
-        if (!FirebaseGeneral.firebaseDeps || reference is null || m_linking)
+        if (!FirebaseGeneral.firebaseDeps || m_linking || NoClient())
             return;
         int cycle = Cloud.cycle;
-        Post(reference.Get("users/" + (id?.content ?? "") + "/" + game + "/kestal_saveCountServer"), answer =>
+        Post(reference!.Get("users/" + (id?.content ?? "") + "/" + game + "/kestal_saveCountServer"), answer =>
         {
             if (!Cloud.IsCurrent(cycle))
                 return;
@@ -272,14 +274,14 @@ public sealed class Cloud_Firebase : CloudImplementation
 
     public override void Synchronize()
     {
-        if (!FirebaseGeneral.firebaseDeps || reference is null)
+        if (!FirebaseGeneral.firebaseDeps || NoClient())
         {
             EndedSynchronize();
             return;
         }
         int cycle = Cloud.cycle;
         var source = (id?.content ?? "", crossDeviceIDcached?.content ?? "", deviceIDcached?.content ?? "");
-        Post(reference.Get("users/" + source.Item1 + "/" + game), answer =>
+        Post(reference!.Get("users/" + source.Item1 + "/" + game), answer =>
         {
             EndedSynchronize();
             if (!Cloud.IsCurrent(cycle))
@@ -295,7 +297,7 @@ public sealed class Cloud_Firebase : CloudImplementation
 
     public void ProcessUpload(CloudData_Firebase? _data)
     {
-        if (!FirebaseGeneral.firebaseDeps || reference is null)
+        if (!FirebaseGeneral.firebaseDeps || NoClient())
             return;
         if (string.IsNullOrEmpty(id?.content) && _data is not null && ValidID(_data.source.id))
         {
@@ -329,7 +331,7 @@ public sealed class Cloud_Firebase : CloudImplementation
         }
         SaveCentral.CollectUpload(update, basePath);
         int cycle = Cloud.cycle;
-        var client = reference;
+        var client = reference!;
         Post(client.Update(update, true), answer =>
         {
             if (!answer.ok)
@@ -372,6 +374,21 @@ public sealed class Cloud_Firebase : CloudImplementation
         id?.SetValue("");
         crossDeviceIDcached?.SetValue("");
         deviceIDcached?.SetValue("");
+    }
+
+    /// <summary>
+    /// True when no client is signed in: the running cycle ends as failed (it would wait for an answer that never
+    /// comes) and the next check signs in again.
+    /// </summary>
+    bool NoClient()
+    {
+        if (reference is not null)
+            return false;
+        Debug.LogWarning("CLOUD: no signed-in client; the cycle ends and the next one signs in again");
+        logged = false;
+        if (Cloud.processing)
+            Fail();
+        return true;
     }
 
     static void Fail()
