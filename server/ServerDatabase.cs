@@ -21,6 +21,7 @@ internal sealed class ServerDatabase : IDisposable
         CREATE TABLE IF NOT EXISTS offered (product TEXT PRIMARY KEY) WITHOUT ROWID;
         CREATE TABLE IF NOT EXISTS redemptions (code TEXT NOT NULL, installation TEXT NOT NULL, PRIMARY KEY (code, installation)) WITHOUT ROWID;
         CREATE TABLE IF NOT EXISTS players (player TEXT PRIMARY KEY, name TEXT NOT NULL, token TEXT NOT NULL) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS held (uid TEXT NOT NULL, player TEXT NOT NULL, PRIMARY KEY (uid, player)) WITHOUT ROWID;
         CREATE TABLE IF NOT EXISTS scores (player TEXT NOT NULL, board TEXT NOT NULL, best INTEGER NOT NULL, PRIMARY KEY (player, board)) WITHOUT ROWID;
         CREATE TABLE IF NOT EXISTS achievements (player TEXT NOT NULL, id TEXT NOT NULL, percent REAL NOT NULL, PRIMARY KEY (player, id)) WITHOUT ROWID;
         CREATE TABLE IF NOT EXISTS events (seq INTEGER PRIMARY KEY AUTOINCREMENT, service TEXT NOT NULL, id TEXT NOT NULL, body TEXT NOT NULL);

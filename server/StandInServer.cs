@@ -522,7 +522,7 @@ public sealed partial class StandInServer : IAsyncDisposable
                         return null;
                     JsonNode? found = empty ? null : shallow ? NodeStore.Shallow(tx, segments) : NodeStore.Get(tx, segments);
                     if (!op)
-                        rules.AfterRead(uid!, segments, found);
+                        found = rules.AfterRead(uid!, segments, found);
                     return new Box(found);
                 });
                 if (value is null)

@@ -88,6 +88,7 @@ public abstract class OnlineTestBase : TestBase, IAsyncLifetime
         FirebaseRest.utcNow = static () => DateTime.UtcNow;
         Cloud_Firebase.reference = Cloud_Firebase.auth = null;
         GCenter.id = null;
+        GCenter.proof = null;
         Tools.utcNow = static () => DateTime.UtcNow;
         EngineLoop.Reset();
         Application.SetReachabilityOverride(null);
@@ -112,7 +113,16 @@ public abstract class OnlineTestBase : TestBase, IAsyncLifetime
         FrameworkReset.UseFolder(files);
         OnlineEndpoints.Use(OnlineEndpoints.Local(serviceUrl));
         Cloud.deviceIDOverride = "DEVICE-" + _name;
-        GCenter.id = _gameServiceId;
+        if (_gameServiceId is null)
+        {
+            GCenter.id = null;
+        }
+        else
+        {
+            var (player, proof) = SignInToGameService(_gameServiceId);
+            GCenter.id = player;
+            GCenter.proof = proof;
+        }
         SaveCentral.Initialize();
         var go = new GameObject("host");
         go.AddComponent<SceneCore>();
@@ -124,6 +134,27 @@ public abstract class OnlineTestBase : TestBase, IAsyncLifetime
             lastSuccess = ok;
         };
     }
+
+    readonly Dictionary<string, (string player, string proof)> m_players = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The game service's sign-in of the profile <paramref name="_profile"/> (the same on every device of the test):
+    /// its player id and the server's proof of holding it.
+    /// </summary>
+    protected (string player, string proof) SignInToGameService(string _profile)
+    {
+        if (m_players.TryGetValue(_profile, out var known))
+            return known;
+        using var answer = http.PostAsJsonAsync(serviceUrl + "/games/signin", new { profile = _profile, secret = "secret-of-" + _profile + "-0123456789" })
+            .GetAwaiter().GetResult();
+        var node = JsonNode.Parse(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult())!;
+        var signedIn = ((string)node["player"]!, (string)node["proof"]!);
+        m_players[_profile] = signedIn;
+        return signedIn;
+    }
+
+    /// <summary>The game-service player id of a profile signed in by <see cref="SignInToGameService"/>.</summary>
+    protected string Player(string _profile) => SignInToGameService(_profile).player;
 
     /// <summary>Loads the backend, which signs in and runs the first cycle; waits for that cycle to end.</summary>
     protected async Task<bool> Connect()

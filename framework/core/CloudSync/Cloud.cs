@@ -66,6 +66,9 @@ public static class Cloud
 
     public static string? crossDeviceID => GCenter.id;
 
+    /// <summary>The game service's proof of holding <see cref="crossDeviceID"/>: a link to its save needs it.</summary>
+    public static string? crossDeviceProof => GCenter.proof;
+
     public static string currentCloudID => currentCloud?.id?.content ?? "";
 
     public static bool hasCloudID => currentCloud is not null && CloudImplementation.ValidID(currentCloud.id?.content);

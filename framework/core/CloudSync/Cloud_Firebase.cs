@@ -81,9 +81,9 @@ public sealed class Cloud_Firebase : CloudImplementation
 
     public override bool CheckRegistration()
     {
-        Debug.Log(crossDeviceIDcached?.content ?? "");
-        Debug.Log(deviceIDcached?.content ?? "");
-        Debug.Log(id?.content ?? "");
+        // Identifiers are credentials of a kind: the log shows only short digests of them.
+        Debug.Log("CLOUD: registration check: game service " + CloudKeys.Digest(crossDeviceIDcached?.content) + ", device "
+            + CloudKeys.Digest(deviceIDcached?.content) + ", cloud " + CloudKeys.Digest(id?.content));
         string? cross = Cloud.crossDeviceID;
         string cached = crossDeviceIDcached?.content ?? "";
         if (!string.Equals(cross, cached, StringComparison.Ordinal) && ValidID(cross) && ValidID(cached))
@@ -98,7 +98,7 @@ public sealed class Cloud_Firebase : CloudImplementation
             m_linking = true;
             int cycle = Cloud.cycle;
             string gsid = cross!;
-            Post(reference.Get("references/" + gsid), answer =>
+            Post(ReadPlayerReference(reference, gsid, Cloud.crossDeviceProof), answer =>
             {
                 m_linking = false;
                 if (!Cloud.IsCurrent(cycle))
@@ -132,9 +132,9 @@ public sealed class Cloud_Firebase : CloudImplementation
         string? cross = Cloud.crossDeviceID;
         bool byGameService = ValidID(cross);
         string device = Cloud.deviceID;
-        string path = byGameService ? "references/" + cross : "references_devices/" + device;
         int cycle = Cloud.cycle;
-        Post(reference!.Get(path), answer =>
+        var read = byGameService ? ReadPlayerReference(reference!, cross!, Cloud.crossDeviceProof) : reference!.Get("references_devices/" + device);
+        Post(read, answer =>
         {
             if (!Cloud.IsCurrent(cycle))
                 return;
@@ -176,7 +176,8 @@ public sealed class Cloud_Firebase : CloudImplementation
         if (ValidID(cross))
             update["/references/" + cross] = key;
         int cycle = Cloud.cycle;
-        Post(Send(update), ok =>
+        string? proof = Cloud.crossDeviceProof;
+        Post(SendNewReference(update, "/references_devices/" + device, ValidID(cross) ? cross : null, proof), ok =>
         {
             if (!Cloud.IsCurrent(cycle))
                 return;
@@ -193,12 +194,40 @@ public sealed class Cloud_Firebase : CloudImplementation
         });
     }
 
-    static async Task<bool> Send(Dictionary<string, object?> update)
+    /// <summary>
+    /// Writes an update; one that names a game-service reference first shows the proof of holding that player.
+    /// </summary>
+    static async Task<FirebaseRest.Answer> Write(Dictionary<string, object?> update, string? player, string? proof)
     {
         if (update.Count == 0)
-            return true;
+            return new FirebaseRest.Answer(true, null, false);
         var client = reference;
-        return client is not null && (await client.Update(update, false).ConfigureAwait(false)).ok;
+        if (client is null || (player is not null && !await client.HoldPlayer(player, proof).ConfigureAwait(false)))
+            return new FirebaseRest.Answer(false, null, false);
+        return await client.Update(update, false).ConfigureAwait(false);
+    }
+
+    static async Task<bool> Send(Dictionary<string, object?> update) => (await Write(update, null, null).ConfigureAwait(false)).ok;
+
+    /// <summary>
+    /// A new node's references. The device's reference may still name the node of an earlier account on this device,
+    /// which this account may not repoint: the new node then goes on without it.
+    /// </summary>
+    static async Task<bool> SendNewReference(Dictionary<string, object?> update, string devicePath, string? player, string? proof)
+    {
+        var answer = await Write(update, player, proof).ConfigureAwait(false);
+        if (answer.ok || !answer.denied || !update.Remove(devicePath))
+            return answer.ok;
+        Debug.LogWarning("CLOUD: this device's reference names another account's save; the new save goes on without it");
+        return (await Write(update, player, proof).ConfigureAwait(false)).ok;
+    }
+
+    /// <summary>The game-service reference, read once the proof of holding the player has been shown.</summary>
+    static async Task<FirebaseRest.Answer> ReadPlayerReference(FirebaseRest client, string player, string? proof)
+    {
+        if (!await client.HoldPlayer(player, proof).ConfigureAwait(false))
+            return new FirebaseRest.Answer(false, null, false);
+        return await client.Get("references/" + player).ConfigureAwait(false);
     }
 
     public void UpdateCrossDeviceReference()
@@ -208,11 +237,11 @@ public sealed class Cloud_Firebase : CloudImplementation
         if (current.Length == 0 || cross is null)
             return;
         int cycle = Cloud.cycle;
-        Post(Send(new Dictionary<string, object?> { ["/references/" + cross] = current }), ok =>
+        Post(Write(new Dictionary<string, object?> { ["/references/" + cross] = current }, cross, Cloud.crossDeviceProof), answer =>
         {
             if (!Cloud.IsCurrent(cycle))
                 return;
-            if (!ok)
+            if (!answer.ok)
             {
                 Fail();
                 return;
