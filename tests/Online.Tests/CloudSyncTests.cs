@@ -171,11 +171,12 @@ public sealed class CloudSyncTests : OnlineTestBase
         GCenter.id = Player("gs-victim-1");
         GCenter.proof = SignInToGameService("gs-other-1").proof;
         Coins().SetValue(1);
-        await Connect();
-        for (int i = 0; i < 3 && !Cloud.hasCloudID; i++)
-            await Sync();
+        Assert.True(await Connect());
 
+        Assert.True(Cloud.hasCloudID);
         Assert.NotEqual(victim, cloudId);
+        Assert.False(Cloud.hasCrossDevice);
+        Assert.True(await Sync());
         Assert.Equal(1, Coins().content);
         Assert.Equal(victim, (string?)await ServerGet("references/" + Player("gs-victim-1")));
         Assert.Equal(10, (int)(await ServerGet("users/" + victim + "/" + game + "/coins"))!);

@@ -98,11 +98,18 @@ public sealed class Cloud_Firebase : CloudImplementation
             m_linking = true;
             int cycle = Cloud.cycle;
             string gsid = cross!;
-            Post(ReadPlayerReference(reference, gsid, Cloud.crossDeviceProof), answer =>
+            Post(ReadPlayerReference(reference, gsid, Cloud.crossDeviceProof), read =>
             {
                 m_linking = false;
                 if (!Cloud.IsCurrent(cycle))
                     return;
+                var answer = read.answer;
+                if (!read.held)
+                {
+                    // No proof of the player: the save goes on by this device alone, unlinked.
+                    Cloud.Handshake();
+                    return;
+                }
                 if (!answer.ok)
                 {
                     Fail();
@@ -133,11 +140,12 @@ public sealed class Cloud_Firebase : CloudImplementation
         bool byGameService = ValidID(cross);
         string device = Cloud.deviceID;
         int cycle = Cloud.cycle;
-        var read = byGameService ? ReadPlayerReference(reference!, cross!, Cloud.crossDeviceProof) : reference!.Get("references_devices/" + device);
-        Post(read, answer =>
+        Post(ReadRegistration(reference!, byGameService ? cross : null, Cloud.crossDeviceProof, device), read =>
         {
             if (!Cloud.IsCurrent(cycle))
                 return;
+            var answer = read.answer;
+            byGameService = read.byGameService;
             if (!answer.ok)
             {
                 Fail();
@@ -177,16 +185,16 @@ public sealed class Cloud_Firebase : CloudImplementation
             update["/references/" + cross] = key;
         int cycle = Cloud.cycle;
         string? proof = Cloud.crossDeviceProof;
-        Post(SendNewReference(update, "/references_devices/" + device, ValidID(cross) ? cross : null, proof), ok =>
+        Post(SendNewReference(update, "/references_devices/" + device, ValidID(cross) ? cross : null, proof), sent =>
         {
             if (!Cloud.IsCurrent(cycle))
                 return;
-            if (!ok)
+            if (!sent.ok)
             {
                 Fail();
                 return;
             }
-            if (ValidID(cross))
+            if (sent.linked)
                 crossDeviceIDcached?.SetValue(cross);
             deviceIDcached?.SetValue(device);
             id?.SetValue(key);
@@ -213,21 +221,42 @@ public sealed class Cloud_Firebase : CloudImplementation
     /// A new node's references. The device's reference may still name the node of an earlier account on this device,
     /// which this account may not repoint: the new node then goes on without it.
     /// </summary>
-    static async Task<bool> SendNewReference(Dictionary<string, object?> update, string devicePath, string? player, string? proof)
+    static async Task<(bool ok, bool linked)> SendNewReference(Dictionary<string, object?> update, string devicePath, string? player, string? proof)
     {
-        var answer = await Write(update, player, proof).ConfigureAwait(false);
+        var client = reference;
+        if (client is null)
+            return (false, false);
+        bool linked = player is not null && await client.HoldPlayer(player, proof).ConfigureAwait(false);
+        if (player is not null && !linked)
+            update.Remove("/references/" + player);
+        var answer = await Write(update, null, null).ConfigureAwait(false);
         if (answer.ok || !answer.denied || !update.Remove(devicePath))
-            return answer.ok;
+            return (answer.ok, linked);
         Debug.LogWarning("CLOUD: this device's reference names another account's save; the new save goes on without it");
-        return (await Write(update, player, proof).ConfigureAwait(false)).ok;
+        return ((await Write(update, null, null).ConfigureAwait(false)).ok, linked);
     }
 
     /// <summary>The game-service reference, read once the proof of holding the player has been shown.</summary>
-    static async Task<FirebaseRest.Answer> ReadPlayerReference(FirebaseRest client, string player, string? proof)
+    static async Task<(FirebaseRest.Answer answer, bool held)> ReadPlayerReference(FirebaseRest client, string player, string? proof)
     {
         if (!await client.HoldPlayer(player, proof).ConfigureAwait(false))
-            return new FirebaseRest.Answer(false, null, false);
-        return await client.Get("references/" + player).ConfigureAwait(false);
+            return (new FirebaseRest.Answer(false, null, false), false);
+        return (await client.Get("references/" + player).ConfigureAwait(false), true);
+    }
+
+    /// <summary>
+    /// Where registration looks the cloud id up: the game-service reference when the player's proof is taken, else
+    /// the device's own reference.
+    /// </summary>
+    static async Task<(FirebaseRest.Answer answer, bool byGameService)> ReadRegistration(FirebaseRest client, string? player, string? proof, string device)
+    {
+        if (player is not null)
+        {
+            var (answer, held) = await ReadPlayerReference(client, player, proof).ConfigureAwait(false);
+            if (held)
+                return (answer, true);
+        }
+        return (await client.Get("references_devices/" + device).ConfigureAwait(false), false);
     }
 
     public void UpdateCrossDeviceReference()
