@@ -74,6 +74,17 @@ public sealed class ServiceRoutes
             await StandInServer.Answer(_ctx, 429, "{\"error\":\"Too many attempts; try again in a minute\"}").ConfigureAwait(false);
             return;
         }
+        if (_path == "/store/verify")
+        {
+            var (account, _) = await m_accounts.Resolve(StandInServer.Token(_ctx)).ConfigureAwait(false);
+            if (account is null)
+                await StandInServer.Answer(_ctx, 401, "{\"error\":\"Permission denied\"}").ConfigureAwait(false);
+            else if (Text("installation").Length == 0)
+                await StandInServer.Answer(_ctx, 400, "{\"error\":\"an installation id is needed\"}").ConfigureAwait(false);
+            else
+                await StandInServer.Answer(_ctx, 200, receipts.Verify(Text("json"), Text("signature"), Text("installation"), account).ToJsonString()).ConfigureAwait(false);
+            return;
+        }
         if (_path == "/store/purchase")
         {
             var (buyer, _) = await m_accounts.Resolve(StandInServer.Token(_ctx)).ConfigureAwait(false);
@@ -111,7 +122,6 @@ public sealed class ServiceRoutes
         JsonObject? answer = _path switch
         {
             "/store/catalogue" => receipts.Catalogue(request),
-            "/store/verify" => receipts.Verify(Text("json"), Text("signature"), Text("installation")),
             "/promo/redeem" => promo.Redeem(Text("code"), Text("installation")),
             "/games/signin" => WithProof(games.SignIn(Text("profile"), Text("secret"))),
             "/games/score" when StrictJson.Integer(request["score"]) is { } score => games.Score(Text("player"), Text("token"), Text("leaderboard"), score),
