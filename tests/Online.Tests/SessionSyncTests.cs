@@ -159,6 +159,9 @@ public sealed class SessionSyncTests : OnlineTestBase
         Assert.False(await CycleAfter(Cloud.interval + 1, "the cycle that finds the server gone"));
         Assert.False(await CycleAfter(Cloud.firstRetrySeconds + 0.5, "the first retry"));
         Assert.Equal(2, Cloud.failuresInARow);
+        // A server that does not answer is being offline: warned of, never an error line.
+        Assert.Empty(Errors);
+        Assert.Contains(log, l => l.type == Engine.LogType.Warning && l.text.StartsWith("CLOUD:", StringComparison.Ordinal));
 
         await StartProcess();
         // The second retry waits twice the first delay: well within the half interval the gate alone would wait.
@@ -181,6 +184,7 @@ public sealed class SessionSyncTests : OnlineTestBase
         Cloud.Load(new Cloud_Firebase());
         await Until(() => !Cloud.currentCloud!.logging, "the failed sign-in");
         Assert.False(Cloud.currentCloud!.logged);
+        Assert.Empty(Errors);
 
         await StartProcess();
         for (int i = 0; i < 12 && !Cloud.currentCloud!.logged; i++)

@@ -217,6 +217,21 @@ public sealed class PurchasesTests : ServicesTestBase
     }
 
     [Fact]
+    public async Task A_store_that_cannot_reach_the_server_warns_and_logs_no_error()
+    {
+        await server.DisposeAsync();
+        Adopt();
+        Analytics.Initialize();
+        bool failed = false;
+        Purchases.Initialize([new HProduct("com.game.gems1", HProduct.IAPType.Consumable, "Gems", () => m_gems++, 4.99f)]);
+        await Until(() => failed = Logged("the store could not start"), "the store's start");
+
+        Assert.True(failed);
+        Assert.False(Purchases.isReady);
+        Assert.DoesNotContain(Errors, e => e.StartsWith("STORE:", StringComparison.Ordinal) || e.StartsWith("PURCHASES:", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_purchase_that_cannot_be_verified_waits_for_the_next_start()
     {
         await Catalogue();

@@ -81,7 +81,7 @@ internal sealed class FirebaseRest
         var (status, text) = await Send(HttpMethod.Post, url, "{\"returnSecureToken\":true}", "application/json").ConfigureAwait(false);
         if (status != 200 || !TryRead(text, "idToken", "refreshToken", "expiresIn", "localId", out var a))
         {
-            Debug.LogError("CLOUD: anonymous sign-in failed (" + Describe(status) + ")");
+            Report(status, "CLOUD: anonymous sign-in failed (" + Describe(status) + ")");
             return false;
         }
         Adopt(a.token, a.refresh, a.expires, a.uid);
@@ -97,7 +97,7 @@ internal sealed class FirebaseRest
         var (status, text) = await Send(HttpMethod.Post, url, body, "application/x-www-form-urlencoded").ConfigureAwait(false);
         if (status != 200 || !TryRead(text, "id_token", "refresh_token", "expires_in", "user_id", out var a))
         {
-            Debug.LogError("CLOUD: the sign-in could not be renewed (" + Describe(status) + ")");
+            Report(status, "CLOUD: the sign-in could not be renewed (" + Describe(status) + ")");
             if (status == 400)
             {
                 // The service no longer knows this session: a new anonymous account takes over.
@@ -242,7 +242,7 @@ internal sealed class FirebaseRest
                 continue;
             if (status != 200)
             {
-                Debug.LogError("CLOUD: " + method.Method + " /" + CloudKeys.ForLog(where) + " failed (" + Describe(status) + ")");
+                Report(status, "CLOUD: " + method.Method + " /" + CloudKeys.ForLog(where) + " failed (" + Describe(status) + ")");
                 return new Answer(false, null, status == 401);
             }
             if (text is null || !DatabaseJson.TryParse(text, out object? value))
@@ -253,6 +253,15 @@ internal sealed class FirebaseRest
             return new Answer(true, value, false);
         }
         return new Answer(false, null, true);
+    }
+
+    /// <summary>No answer at all is being offline, a warning; an answer that refuses is an error.</summary>
+    static void Report(int status, string line)
+    {
+        if (status == 0)
+            Debug.LogWarning(line);
+        else
+            Debug.LogError(line);
     }
 
     static string Describe(int status) => status == 0 ? "no answer" : "status " + status.ToString(CultureInfo.InvariantCulture);

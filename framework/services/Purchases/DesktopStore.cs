@@ -214,7 +214,8 @@ public sealed class DesktopStore
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
         {
-            Debug.LogError("STORE: " + _path + " failed: " + e.Message);
+            // No answer is being offline: a warning; the caller hears that the server could not be reached.
+            Debug.LogWarning("STORE: " + _path + " could not reach the server: " + e.Message);
         }
         Main.SetPending(() =>
         {

@@ -74,7 +74,14 @@ public static class Purchases
             ProcessPurchase(unfinished);
     }
 
-    public static void OnInitializeFailed(string _reason) => Debug.LogError("PURCHASES: the store could not start: " + _reason);
+    /// <summary>An unreachable store (offline) is a warning; any other reason is an error.</summary>
+    public static void OnInitializeFailed(string _reason)
+    {
+        if (_reason == "PurchasingUnavailable")
+            Debug.LogWarning("PURCHASES: the store could not start: " + _reason);
+        else
+            Debug.LogError("PURCHASES: the store could not start: " + _reason);
+    }
 
     public static void OnPurchaseFailed(string _sku, string _reason)
     {
