@@ -88,6 +88,7 @@ internal static class Program
                 ("maxKeyBytes", v => settings.maxKeyBytes = v),
                 ("maxValueBytes", v => settings.maxValueBytes = v),
                 ("maxBodyBytes", v => settings.maxBodyBytes = v),
+                ("maxWritesPerRequest", v => settings.maxWritesPerRequest = v),
                 ("signUpsPerMinute", v => settings.signUpsPerMinute = v),
                 ("promoAttemptsPerMinute", v => settings.promoAttemptsPerMinute = v),
             })

@@ -537,6 +537,7 @@ public sealed partial class StandInServer : IAsyncDisposable
             {
                 JsonNode? value = StrictJson.Parse(body);
                 m_limits.CheckValue(value, segments.Length);
+                m_limits.CheckWriteCount([value]);
                 await Write(ctx, uid, [(segments, value)], silent ? null : value?.ToJsonString() ?? "null").ConfigureAwait(false);
                 return;
             }
@@ -556,6 +557,7 @@ public sealed partial class StandInServer : IAsyncDisposable
                     m_limits.CheckValue(value, target.Length);
                     writes.Add((target, value));
                 }
+                m_limits.CheckWriteCount(writes.Select(w => w.Item2));
                 await Write(ctx, uid, writes, silent ? null : body).ConfigureAwait(false);
                 return;
             }

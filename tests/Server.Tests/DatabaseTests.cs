@@ -91,6 +91,49 @@ public sealed class DatabaseTests : ServerTestBase
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, collector);
     }
 
+    /// <summary>An update of <paramref name="_paths"/> paths in the given form; the leaves are counted, not the keys.</summary>
+    static string ManyPaths(string _form, string _uid, int _paths)
+    {
+        var update = new JsonObject();
+        switch (_form)
+        {
+            case "paths":
+                for (int i = 0; i < _paths; i++)
+                    update["users/" + _uid + "/g/k" + i] = i;
+                break;
+            case "nested":
+                var inner = new JsonObject();
+                for (int i = 0; i < _paths; i++)
+                    inner["k" + i] = new JsonArray(i);
+                update["users/" + _uid + "/g"] = inner;
+                break;
+            default:
+                for (int i = 0; i + 1 < _paths; i++)
+                    update["users/" + _uid + "/g/k" + i] = i;
+                update["users/" + _uid + "/g/gone"] = null;
+                break;
+        }
+        return update.ToJsonString();
+    }
+
+    [Theory]
+    [InlineData("paths")]
+    [InlineData("nested")]
+    [InlineData("deletions")]
+    public async Task AWriteOfMorePathsThanTheLimit_IsRefusedWhole_AndOneAtTheLimitIsStored(string form)
+    {
+        var (token, _, uid) = await SignUp();
+        int limit = new ServerSettings().maxWritesPerRequest;
+
+        var (refused, body) = await Patch("", token, ManyPaths(form, uid, limit + 1));
+        Assert.Equal(HttpStatusCode.BadRequest, refused);
+        Assert.Contains("paths in one write", body, StringComparison.Ordinal);
+        Assert.Null(await Get("users/" + uid));
+
+        Assert.Equal(HttpStatusCode.OK, (await Patch("", token, ManyPaths(form, uid, limit))).status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await Put("users/" + uid + "/h", token, JsonNode.Parse(ManyPaths("nested", uid, limit + 1))!["users/" + uid + "/g"]!.ToJsonString())).status);
+    }
+
     [Fact]
     public async Task TwoAccountsClaimingOneNodeAtOnce_NeverBothOwnIt()
     {
