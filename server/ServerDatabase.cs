@@ -53,6 +53,12 @@ internal sealed class ServerDatabase : IDisposable
             PrivateFile.Create(path);
             m_connection = Open(path);
         }
+        // Damage inside a page that leaves its structure sound (a value's bytes) passes the file's own check: every
+        // value is read once here, and what cannot be read is reported; the rest stays in service.
+        var (count, first) = Run(tx => NodeStore.Damaged(tx, 5));
+        if (count > 0)
+            _log(count + " value(s) in " + fileName + " cannot be read (damaged), first at /" + string.Join(", /", first)
+                + "; reads leave them out and a write over them replaces them");
     }
 
     static SqliteConnection Open(string path)

@@ -514,19 +514,32 @@ public sealed partial class StandInServer : IAsyncDisposable
             case "GET":
             {
                 bool shallow = ctx.Request.Query["shallow"] == "true";
+                var damaged = new List<string>();
                 var value = m_db.RunOrRollBack(tx =>
                 {
                     bool empty = false;
                     var rules = new AccessRules(tx);
                     if (!op && !rules.CanRead(uid!, segments, out empty))
                         return null;
-                    JsonNode? found = empty ? null : shallow ? NodeStore.Shallow(tx, segments) : NodeStore.Get(tx, segments);
+                    JsonNode? found = empty ? null : shallow ? NodeStore.Shallow(tx, segments, damaged) : NodeStore.Get(tx, segments, damaged);
                     if (!op)
                         found = rules.AfterRead(uid!, segments, found);
                     return new Box(found);
                 });
+                if (damaged.Count > 0)
+                {
+                    m_log("the value at /" + damaged[0] + (damaged.Count > 1 ? " and " + (damaged.Count - 1) + " more" : "")
+                        + " cannot be read from the database file (damaged); the rest of the node is answered");
+                }
                 if (value is null)
+                {
                     await Denied(ctx).ConfigureAwait(false);
+                }
+                else if (value.node is null && damaged.Count > 0)
+                {
+                    // Nothing readable is left: the answer says which value is damaged instead of answering no value.
+                    await Answer(ctx, 500, new JsonObject { ["error"] = "the value at /" + damaged[0] + " cannot be read (damaged in the database file)" }.ToJsonString()).ConfigureAwait(false);
+                }
                 else if (silent)
                     ctx.Response.StatusCode = 204;
                 else

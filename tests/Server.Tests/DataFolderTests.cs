@@ -55,6 +55,52 @@ public sealed class DataFolderTests : ServerTestBase
     }
 
     [Fact]
+    public async Task DamagedValuesInsideThePages_AreFoundAtStart_LeftOutOfReads_AndNamedWhenReadAlone()
+    {
+        var (token, _, uid) = await SignUp();
+        var values = new JsonObject();
+        for (int i = 0; i < 300; i++)
+            values["k" + i.ToString("000")] = "value-" + i.ToString("000") + "-abcdefgh";
+        Assert.Equal(HttpStatusCode.OK, (await Patch("users/" + uid + "/g", token, values.ToJsonString())).status);
+        await server.DisposeAsync();
+
+        // Bytes of some stored texts changed in place, as a failing disk changes them: the pages stay well formed.
+        string db = Path.Combine(dataFolder, "server.db");
+        byte[] file = File.ReadAllBytes(db);
+        int damaged = 0;
+        foreach (int i in new[] { 7, 42, 199 })
+        {
+            byte[] text = System.Text.Encoding.UTF8.GetBytes("value-" + i.ToString("000") + "-abcdefgh\"");
+            int found = 0;
+            // Every copy of it: a page may also sit in the file as an older copy.
+            for (int at = file.AsSpan().IndexOf(text); at >= 0; at = file.AsSpan().IndexOf(text))
+            {
+                file[at + text.Length - 1] = 0xFF;
+                found++;
+            }
+            Assert.True(found > 0, "the stored text " + i + " is in the file");
+            damaged++;
+        }
+        File.WriteAllBytes(db, file);
+        server = await StandInServer.StartAsync(Settings(), Log);
+
+        lock (log)
+            Assert.Contains(log, l => l.Contains("3 value(s) in server.db cannot be read", StringComparison.Ordinal));
+        var node = (await Get("users/" + uid + "/g", token))!.AsObject();
+        Assert.Equal(300 - damaged, node.Count);
+        Assert.Equal("value-008-abcdefgh", (string?)node["k008"]);
+        Assert.Null(node["k042"]);
+        var (status, body) = await Send(HttpMethod.Get, Url("users/" + uid + "/g/k042", token));
+        Assert.Equal(HttpStatusCode.InternalServerError, status);
+        Assert.Contains("users/" + uid + "/g/k042", (string?)JsonNode.Parse(body)!["error"], StringComparison.Ordinal);
+        lock (log)
+            Assert.Contains(log, l => l.Contains("cannot be read from the database file", StringComparison.Ordinal));
+        // A write over a damaged value replaces it.
+        Assert.Equal(HttpStatusCode.OK, (await Put("users/" + uid + "/g/k042", token, "\"mended\"")).status);
+        Assert.Equal("mended", (string?)await Get("users/" + uid + "/g/k042", token));
+    }
+
+    [Fact]
     public async Task DataFiles_AreReadableByTheirOwnerOnly()
     {
         if (OperatingSystem.IsWindows())
