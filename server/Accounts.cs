@@ -159,6 +159,11 @@ internal sealed class Accounts
     public static void Hold(SqliteTransaction _tx, string _uid, string _player) =>
         _tx.Execute("INSERT OR IGNORE INTO held (uid, player) VALUES ($u, $p)", ("$u", _uid), ("$p", _player));
 
+    /// <summary>What the nodes the account owns hold, in bytes of their paths and stored values.</summary>
+    public static long StoredBytes(SqliteTransaction _tx, string _uid) =>
+        _tx.Scalar("SELECT coalesce(sum(length(n.path) + length(n.value)), 0) FROM owners o JOIN nodes n"
+            + " ON n.path >= 'users/' || o.node || '/' AND n.path < 'users/' || o.node || '0' WHERE o.uid = $u", ("$u", _uid)) as long? ?? 0;
+
     public static bool HasOwner(SqliteTransaction _tx, string _node) => _tx.Scalar("SELECT 1 FROM owners WHERE node = $n LIMIT 1", ("$n", _node)) is not null;
 
     public static bool Owns(SqliteTransaction _tx, string _uid, string _node) =>

@@ -99,6 +99,7 @@ internal static class Program
                 ("maxValueBytes", v => settings.maxValueBytes = v),
                 ("maxBodyBytes", v => settings.maxBodyBytes = v),
                 ("maxWritesPerRequest", v => settings.maxWritesPerRequest = v),
+                ("maxBytesPerAccount", v => settings.maxBytesPerAccount = v),
                 ("signUpsPerMinute", v => settings.signUpsPerMinute = v),
                 ("promoAttemptsPerMinute", v => settings.promoAttemptsPerMinute = v),
             })

@@ -42,6 +42,12 @@ public sealed class ServerSettings
     /// </summary>
     public int maxWritesPerRequest = 5000;
 
+    /// <summary>
+    /// Most bytes the nodes one account owns may hold (paths and values): 16 MiB, hundreds of times the largest real
+    /// save, so one account cannot fill the disk.
+    /// </summary>
+    public int maxBytesPerAccount = 16 * 1024 * 1024;
+
     /// <summary>Largest request body, in bytes.</summary>
     public int maxBodyBytes = 1024 * 1024;
 

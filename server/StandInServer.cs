@@ -604,9 +604,20 @@ public sealed partial class StandInServer : IAsyncDisposable
                 foreach (string node in claims)
                     Accounts.AddOwner(tx, node, uid);
             }
-            using var writer = new NodeStore.Writer(tx);
-            foreach (var (segments, value) in writes)
-                writer.Set(segments, value);
+            bool grows = uid is not null && writes.Exists(w => w.value is not null);
+            long before = grows ? Accounts.StoredBytes(tx, uid!) : 0;
+            using (var writer = new NodeStore.Writer(tx))
+            {
+                foreach (var (segments, value) in writes)
+                    writer.Set(segments, value);
+            }
+            if (grows)
+            {
+                // Over the quota, a write may still shrink what the account stores, never add to it.
+                long after = Accounts.StoredBytes(tx, uid!);
+                if (after > m_settings.maxBytesPerAccount && after > before)
+                    throw new RefusedException(400, "Quota exceeded: an account may store at most " + m_settings.maxBytesPerAccount + " bytes.");
+            }
             return new Box(null);
         });
         if (done is null)

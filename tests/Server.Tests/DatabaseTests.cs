@@ -223,3 +223,31 @@ public sealed class DatabaseTests : ServerTestBase
         Assert.Equal(1, (int?)JsonNode.Parse((await Send(HttpMethod.Get, Url("users/" + uid + "/g/k", fresh))).body));
     }
 }
+
+public sealed class QuotaTests : ServerTestBase
+{
+    protected override void Configure(ServerSettings _settings) => _settings.maxBytesPerAccount = 20_000;
+
+    [Fact]
+    public async Task AnAccount_StoresUpToItsQuota_OverAllItsNodes_AndIsRefusedBeyond_WhileOthersAndShrinkingWritesGoOn()
+    {
+        var (token, _, uid) = await SignUp();
+        string text = "\"" + new string('x', 6_000) + "\"";
+        Assert.Equal(HttpStatusCode.OK, (await Put("users/" + uid + "/g/a", token, text)).status);
+        Assert.Equal(HttpStatusCode.OK, (await Put("users/" + uid + "/g/b", token, text)).status);
+        // A second node of the same account counts toward the same quota.
+        Assert.Equal(HttpStatusCode.OK, (await Put("users/-Nsecond00000000000/g/c", token, text)).status);
+
+        var (status, body) = await Put("users/" + uid + "/g/d", token, text);
+        Assert.Equal(HttpStatusCode.BadRequest, status);
+        Assert.Contains("Quota exceeded", body, StringComparison.Ordinal);
+        Assert.Null(await Get("users/" + uid + "/g/d"));
+        Assert.Equal(HttpStatusCode.BadRequest, (await Put("users/-Nthird000000000000/g/c", token, text)).status);
+
+        // Replacing a value with a smaller one, and deleting, go on; another account has a quota of its own.
+        Assert.Equal(HttpStatusCode.OK, (await Put("users/" + uid + "/g/a", token, "1")).status);
+        Assert.Equal(HttpStatusCode.OK, (await Put("users/" + uid + "/g/d", token, text)).status);
+        var (other, _, otherUid) = await SignUp();
+        Assert.Equal(HttpStatusCode.OK, (await Put("users/" + otherUid + "/g/a", other, text)).status);
+    }
+}
