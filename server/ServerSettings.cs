@@ -40,7 +40,7 @@ public sealed class ServerSettings
     /// keeps any one request from holding the writer for more than about 100 ms, so other players' writes never wait
     /// long behind it.
     /// </summary>
-    public int maxWritesPerRequest = 5000;
+    public int maxWritesPerRequest = 3000;
 
     /// <summary>
     /// Most bytes the nodes one account owns may hold (paths and values): 16 MiB, hundreds of times the largest real
