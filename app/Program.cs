@@ -10,7 +10,6 @@ internal static class Program
 
     static int Main(string[] args)
     {
-        Kestal.NativeHeap.LimitArenas();
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine("error: " + error);
