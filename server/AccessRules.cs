@@ -5,11 +5,14 @@ namespace Server;
 
 /// <summary>
 /// Who may read and write what. A player reads and writes only the nodes under "users" that its account owns; a node
-/// nobody owns is claimed by its first writer. A reference ("references/..", "references_devices/..") may only name a
-/// node the writer owns, and reading one links the reader to the node it names, which is how a second device of the
-/// same player reaches the save: the reference key (game-service id, device digest) is the link's credential. Only
-/// the operator writes the markers "?", "!" and "@"; a player may delete them after acting on them.
-/// Checks, claims and the write run in one transaction, so two accounts can never both claim a node.
+/// nobody owns is claimed by its first writer. A game-service reference ("references/PLAYER") is read and written
+/// only by an account that showed the game service's signed proof of holding that player ("/games/link"), and
+/// reading it links the account to the node it names: that is how a second device of the same player reaches the
+/// save. A device reference ("references_devices/DEVICE") links nobody: it answers its node only to an account that
+/// owns it already, and no value to any other. A reference may only name a node the writer owns, and may not be
+/// repointed away from a node owned by someone else. Only the operator writes the markers "?", "!" and "@"; a player
+/// may delete them after acting on them. Checks, claims and the write run in one transaction, so two accounts can
+/// never both claim a node.
 /// </summary>
 internal sealed class AccessRules(SqliteTransaction m_tx)
 {
@@ -35,14 +38,25 @@ internal sealed class AccessRules(SqliteTransaction m_tx)
             readsEmpty = true;
             return true;
         }
-        return s.Length == 2 && IsReferenceRoot(s[0]);
+        if (s.Length == 2 && s[0] == "references")
+            return Accounts.Holds(m_tx, uid, s[1]);
+        return s.Length == 2 && s[0] == "references_devices";
     }
 
-    /// <summary>After a reference was read: its reader is linked to the node it names.</summary>
-    public void AfterRead(string uid, string[] s, JsonNode? value)
+    /// <summary>
+    /// After a reference was read, what its reader is answered: a game-service reference links its (proven) reader
+    /// to the node it names; a device reference names only a node the reader owns already.
+    /// </summary>
+    public JsonNode? AfterRead(string uid, string[] s, JsonNode? value)
     {
-        if (s.Length == 2 && IsReferenceRoot(s[0]) && value is JsonValue v && v.TryGetValue(out string? node) && IsNodeName(node))
+        if (s.Length != 2 || !IsReferenceRoot(s[0]) || value is not JsonValue v || !v.TryGetValue(out string? node) || !IsNodeName(node))
+            return value;
+        if (s[0] == "references")
+        {
             Accounts.AddOwner(m_tx, node!, uid);
+            return value;
+        }
+        return Accounts.Owns(m_tx, uid, node!) ? value : null;
     }
 
     static bool IsNodeName(string? node) => !string.IsNullOrEmpty(node) && node.Length > 4 && node.IndexOf('/') < 0;
@@ -69,6 +83,8 @@ internal sealed class AccessRules(SqliteTransaction m_tx)
         }
         if (s.Length == 2 && IsReferenceRoot(s[0]))
         {
+            if (s[0] == "references" && !Accounts.Holds(m_tx, uid, s[1]))
+                return false;
             if (NodeStore.Get(m_tx, s) is JsonValue current && current.TryGetValue(out string? old) && IsNodeName(old)
                 && Accounts.HasOwner(m_tx, old!) && !Accounts.Owns(m_tx, uid, old!))
                 return false;

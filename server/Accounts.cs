@@ -10,7 +10,8 @@ namespace Server;
 /// Anonymous accounts and who owns which player node. Id tokens are JWTs signed (HMAC-SHA256) with the server's own
 /// random key, kept in the database, and checked on every database request; refresh tokens are kept only as
 /// digests, so the database does not hand out sessions. A player node is owned by the accounts that created it or
-/// were linked to it through a reference.
+/// were linked to it through a game-service reference they proved to hold. The game service's sign-in proofs are
+/// JWTs of the same key with an audience of their own.
 /// </summary>
 internal sealed class Accounts
 {
@@ -111,6 +112,57 @@ internal sealed class Accounts
             return (null, true);
         return (uid, false);
     }
+
+    /// <summary>The audience of the game service's sign-in proofs, so an id token is never taken for one.</summary>
+    public const string gamesAudience = "kestal-games";
+
+    /// <summary>The game service's proof that its holder signed in as <paramref name="_player"/>.</summary>
+    public string IssueGameProof(string _player, int _seconds)
+    {
+        DateTime now = m_now();
+        return m_handler.CreateToken(new SecurityTokenDescriptor
+        {
+            Issuer = issuer,
+            Audience = gamesAudience,
+            IssuedAt = now,
+            NotBefore = now,
+            Expires = now.AddSeconds(_seconds),
+            SigningCredentials = m_credentials,
+            Claims = new Dictionary<string, object> { ["sub"] = _player, ["jti"] = NewSecret(12) },
+        });
+    }
+
+    /// <summary>The player of a proof this server signed and whose time has not run out; null otherwise.</summary>
+    public async Task<string?> ResolveGameProof(string? _proof)
+    {
+        if (string.IsNullOrEmpty(_proof) || _proof.Length > 4096)
+            return null;
+        var result = await m_handler.ValidateTokenAsync(_proof, new TokenValidationParameters
+        {
+            ValidIssuer = issuer,
+            ValidAudience = gamesAudience,
+            IssuerSigningKey = m_key,
+            ValidAlgorithms = [SecurityAlgorithms.HmacSha256],
+            RequireSignedTokens = true,
+            RequireExpirationTime = true,
+            ValidateLifetime = false,
+        }).ConfigureAwait(false);
+        if (!result.IsValid || result.SecurityToken is not JsonWebToken jwt || !jwt.TryGetPayloadValue("sub", out string? player) || string.IsNullOrEmpty(player))
+            return null;
+        return m_now() >= jwt.ValidTo ? null : player;
+    }
+
+    /// <summary>Whether the account has shown a proof of holding the game-service player.</summary>
+    public static bool Holds(SqliteTransaction _tx, string _uid, string _player) =>
+        _tx.Scalar("SELECT 1 FROM held WHERE uid = $u AND player = $p", ("$u", _uid), ("$p", _player)) is not null;
+
+    public static void Hold(SqliteTransaction _tx, string _uid, string _player) =>
+        _tx.Execute("INSERT OR IGNORE INTO held (uid, player) VALUES ($u, $p)", ("$u", _uid), ("$p", _player));
+
+    /// <summary>What the nodes the account owns hold, in bytes of their paths and stored values.</summary>
+    public static long StoredBytes(SqliteTransaction _tx, string _uid) =>
+        _tx.Scalar("SELECT coalesce(sum(length(n.path) + length(n.value)), 0) FROM owners o JOIN nodes n"
+            + " ON n.path >= 'users/' || o.node || '/' AND n.path < 'users/' || o.node || '0' WHERE o.uid = $u", ("$u", _uid)) as long? ?? 0;
 
     public static bool HasOwner(SqliteTransaction _tx, string _node) => _tx.Scalar("SELECT 1 FROM owners WHERE node = $n LIMIT 1", ("$n", _node)) is not null;
 

@@ -68,6 +68,48 @@ internal sealed class TreeLimits(ServerSettings _settings)
         return segments;
     }
 
+    /// <summary>
+    /// Refuses a write that sets or deletes more paths than <see cref="ServerSettings.maxWritesPerRequest"/>: each
+    /// leaf of a written value counts (an empty object too), and each deletion.
+    /// </summary>
+    public void CheckWriteCount(IEnumerable<JsonNode?> _values)
+    {
+        long count = 0;
+        foreach (var value in _values)
+        {
+            count += Leaves(value, _settings.maxWritesPerRequest + 1L - count);
+            if (count > _settings.maxWritesPerRequest)
+                throw new RefusedException(400, "Invalid data: more than " + _settings.maxWritesPerRequest + " paths in one write.");
+        }
+    }
+
+    /// <summary>The leaves of a value, counted up to <paramref name="_enough"/>.</summary>
+    static long Leaves(JsonNode? _value, long _enough)
+    {
+        long count = 0;
+        switch (_value)
+        {
+            case JsonObject o when o.Count > 0:
+                foreach (var (_, child) in o)
+                {
+                    count += Leaves(child, _enough - count);
+                    if (count >= _enough)
+                        break;
+                }
+                return count;
+            case JsonArray a when a.Count > 0:
+                foreach (var child in a)
+                {
+                    count += Leaves(child, _enough - count);
+                    if (count >= _enough)
+                        break;
+                }
+                return count;
+            default:
+                return 1;
+        }
+    }
+
     /// <summary>Checks a value to be written at a path of <paramref name="_depth"/> keys.</summary>
     public void CheckValue(JsonNode? _value, int _depth)
     {

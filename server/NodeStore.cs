@@ -14,8 +14,47 @@ internal static class NodeStore
 {
     static string Join(string[] _segments) => string.Join('/', _segments);
 
-    /// <summary>The value at the path, null for none.</summary>
-    public static JsonNode? Get(SqliteTransaction _tx, string[] _segments)
+    /// <summary>
+    /// The stored text of a leaf as a value; null when it cannot be read (a damaged database page): such a leaf is
+    /// left out of what is answered, and named in <paramref name="_damaged"/>.
+    /// </summary>
+    static bool TryLeaf(string _row, string _text, List<string>? _damaged, out JsonNode? _leaf)
+    {
+        try
+        {
+            _leaf = JsonNode.Parse(_text);
+            if (_leaf is not null)
+                return true;
+        }
+        catch (JsonException)
+        {
+        }
+        _leaf = null;
+        _damaged?.Add(_row);
+        return false;
+    }
+
+    /// <summary>Whether a stored path is one a write could have made: keys never empty, no forbidden character.</summary>
+    public static bool IsSoundPath(string _row)
+    {
+        foreach (string key in _row.Split('/'))
+        {
+            if (key.Length == 0)
+                return false;
+            foreach (char c in key)
+            {
+                if (TreeLimits.IsForbidden(c))
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The value at the path, null for none. A leaf that cannot be read is left out, the rest of the node is
+    /// answered, and the leaf's path is added to <paramref name="_damaged"/>.
+    /// </summary>
+    public static JsonNode? Get(SqliteTransaction _tx, string[] _segments, List<string>? _damaged = null)
     {
         string path = Join(_segments);
         using var command = _segments.Length == 0
@@ -27,7 +66,14 @@ internal static class NodeStore
         while (reader.Read())
         {
             string row = reader.GetString(0);
-            JsonNode? leaf = JsonNode.Parse(reader.GetString(1));
+            if (!TryLeaf(row, reader.GetString(1), _damaged, out JsonNode? leaf) || !IsSoundPath(row))
+            {
+                if (leaf is not null)
+                    _damaged?.Add(row);
+                if (row.Length == path.Length)
+                    return null;
+                continue;
+            }
             if (row.Length == path.Length)
                 return leaf;
             string relative = _segments.Length == 0 ? row : row[(path.Length + 1)..];
@@ -46,15 +92,36 @@ internal static class NodeStore
     }
 
     /// <summary>The keys right under the path with true for each, or the leaf itself: the "shallow" read.</summary>
-    public static JsonNode? Shallow(SqliteTransaction _tx, string[] _segments)
+    public static JsonNode? Shallow(SqliteTransaction _tx, string[] _segments, List<string>? _damaged = null)
     {
-        JsonNode? value = Get(_tx, _segments);
+        JsonNode? value = Get(_tx, _segments, _damaged);
         if (value is not JsonObject o)
             return value;
         var keys = new JsonObject();
         foreach (var (key, _) in o)
             keys[key] = true;
         return keys;
+    }
+
+    /// <summary>The paths of every stored value that cannot be read, up to <paramref name="_most"/>, and how many there are.</summary>
+    public static (int count, List<string> first) Damaged(SqliteTransaction _tx, int _most)
+    {
+        var first = new List<string>();
+        int count = 0;
+        using var command = _tx.Command("SELECT path, value FROM nodes");
+        using var reader = command.ExecuteReader();
+        var found = new List<string>(1);
+        while (reader.Read())
+        {
+            string row = reader.GetString(0);
+            found.Clear();
+            if (TryLeaf(row, reader.GetString(1), found, out _) && IsSoundPath(row))
+                continue;
+            count++;
+            if (first.Count < _most)
+                first.Add(row);
+        }
+        return (count, first);
     }
 
     /// <summary>

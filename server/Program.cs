@@ -34,7 +34,11 @@ internal static class Program
         }
         if (!ReadSettingsFile(settings))
             return 2;
-        settings.operatorToken = Environment.GetEnvironmentVariable("KESTAL_OPERATOR_TOKEN") ?? settings.operatorToken;
+        string? operatorToken = Environment.GetEnvironmentVariable("KESTAL_OPERATOR_TOKEN");
+        if (operatorToken is not null && operatorToken.Trim().Length == 0)
+            Console.Error.WriteLine("server: KESTAL_OPERATOR_TOKEN is set but empty; it is ignored" + (settings.operatorToken.Length > 0 ? " and the settings' operator token is used" : ""));
+        else if (operatorToken is not null)
+            settings.operatorToken = operatorToken;
         // Receipts are signed with this key when given; otherwise with the key the data folder keeps.
         settings.receiptKey = Environment.GetEnvironmentVariable("KESTAL_RECEIPT_KEY") ?? "";
         StandInServer server;
@@ -46,6 +50,12 @@ internal static class Program
         {
             Console.Error.WriteLine("server: " + busy.Message);
             return 3;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException
+            or System.Net.Sockets.SocketException or InvalidOperationException)
+        {
+            Console.Error.WriteLine("server: cannot start on " + Path.GetFullPath(settings.dataFolder) + ": " + e.Message);
+            return 4;
         }
         await using var _ = server;
         Console.WriteLine("listening on " + server.baseUrl + " (data in " + Path.GetFullPath(settings.dataFolder) + ")");
@@ -88,6 +98,8 @@ internal static class Program
                 ("maxKeyBytes", v => settings.maxKeyBytes = v),
                 ("maxValueBytes", v => settings.maxValueBytes = v),
                 ("maxBodyBytes", v => settings.maxBodyBytes = v),
+                ("maxWritesPerRequest", v => settings.maxWritesPerRequest = v),
+                ("maxBytesPerAccount", v => settings.maxBytesPerAccount = v),
                 ("signUpsPerMinute", v => settings.signUpsPerMinute = v),
                 ("promoAttemptsPerMinute", v => settings.promoAttemptsPerMinute = v),
             })

@@ -10,8 +10,9 @@ namespace Server;
 /// The desktop store's server side: the catalogue with localized prices, receipts signed with HMAC-SHA256 under the
 /// key from the settings (or a random key kept in the database), and their verification. Receipts are issued only to
 /// a signed-in account and only for a product on sale: the ones "store/catalogue.json" lists, or without that file
-/// the ones the game's own catalogue request priced. A transaction belongs to the first installation that verifies
-/// it; any other one is refused, so a receipt copied to another machine grants nothing.
+/// the ones the game's own catalogue request priced. A receipt belongs to the account that bought it: only that
+/// account's token verifies it, and of that account's installations the first one that verifies it owns it; any other
+/// is refused, so a receipt copied to another machine or account grants nothing.
 /// </summary>
 public sealed class ReceiptDesk
 {
@@ -172,9 +173,14 @@ public sealed class ReceiptDesk
         return new JsonObject { ["Store"] = "DesktopStore", ["TransactionID"] = tx, ["Payload"] = payload.ToJsonString() };
     }
 
-    /// <summary>Whether the purchase data is ours, untouched, and not claimed by another installation.</summary>
-    public JsonObject Verify(string _json, string _signature, string _installation)
+    /// <summary>
+    /// Whether the purchase data is ours, untouched, bought by <paramref name="_account"/> and not claimed by another
+    /// of its installations.
+    /// </summary>
+    public JsonObject Verify(string _json, string _signature, string _installation, string _account)
     {
+        if (_installation.Length == 0)
+            return Refuse("installation");
         byte[] given;
         try
         {
@@ -192,6 +198,8 @@ public sealed class ReceiptDesk
         {
             if (id is null || tx.Scalar("SELECT product FROM transactions WHERE tx = $t", ("$t", id)) is not string product)
                 return Refuse("unknown");
+            if (tx.Scalar("SELECT buyer FROM transactions WHERE tx = $t", ("$t", id)) as string != _account)
+                return Refuse("buyer");
             string? owner = tx.Scalar("SELECT owner FROM transactions WHERE tx = $t", ("$t", id)) as string;
             if (owner is not null && owner != _installation)
                 return Refuse("replayed");

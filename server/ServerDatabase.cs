@@ -21,6 +21,7 @@ internal sealed class ServerDatabase : IDisposable
         CREATE TABLE IF NOT EXISTS offered (product TEXT PRIMARY KEY) WITHOUT ROWID;
         CREATE TABLE IF NOT EXISTS redemptions (code TEXT NOT NULL, installation TEXT NOT NULL, PRIMARY KEY (code, installation)) WITHOUT ROWID;
         CREATE TABLE IF NOT EXISTS players (player TEXT PRIMARY KEY, name TEXT NOT NULL, token TEXT NOT NULL) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS held (uid TEXT NOT NULL, player TEXT NOT NULL, PRIMARY KEY (uid, player)) WITHOUT ROWID;
         CREATE TABLE IF NOT EXISTS scores (player TEXT NOT NULL, board TEXT NOT NULL, best INTEGER NOT NULL, PRIMARY KEY (player, board)) WITHOUT ROWID;
         CREATE TABLE IF NOT EXISTS achievements (player TEXT NOT NULL, id TEXT NOT NULL, percent REAL NOT NULL, PRIMARY KEY (player, id)) WITHOUT ROWID;
         CREATE TABLE IF NOT EXISTS events (seq INTEGER PRIMARY KEY AUTOINCREMENT, service TEXT NOT NULL, id TEXT NOT NULL, body TEXT NOT NULL);
@@ -33,6 +34,8 @@ internal sealed class ServerDatabase : IDisposable
     public ServerDatabase(string _folder, Action<string> _log)
     {
         string path = Path.Combine(_folder, fileName);
+        if (Directory.Exists(path))
+            throw new IOException(path + " is a folder, not a database file; move it away and start again");
         PrivateFile.Create(path);
         try
         {
@@ -52,6 +55,12 @@ internal sealed class ServerDatabase : IDisposable
             PrivateFile.Create(path);
             m_connection = Open(path);
         }
+        // Damage inside a page that leaves its structure sound (a value's bytes) passes the file's own check: every
+        // value is read once here, and what cannot be read is reported; the rest stays in service.
+        var (count, first) = Run(tx => NodeStore.Damaged(tx, 5));
+        if (count > 0)
+            _log(count + " value(s) in " + fileName + " cannot be read (damaged), first at /" + string.Join(", /", first)
+                + "; reads leave them out and a write over them replaces them");
     }
 
     static SqliteConnection Open(string path)
@@ -65,6 +74,9 @@ internal sealed class ServerDatabase : IDisposable
         try
         {
             connection.Open();
+            string? foreign = ForeignTable(connection);
+            if (foreign is not null)
+                throw new SqliteException("the file is another program's database (its table \"" + foreign + "\" is none of this server's)", 26);
             using var setup = connection.CreateCommand();
             // The write-ahead journal keeps a write's cost to what it changed; FULL syncs it before the answer.
             setup.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA foreign_keys=OFF; PRAGMA busy_timeout=5000; " + Schema;
@@ -80,6 +92,53 @@ internal sealed class ServerDatabase : IDisposable
             connection.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// A table of the file that this server would not have made, or one of its own names with other columns; null when
+    /// the file is empty or this server's. Such a file is set aside, never written into.
+    /// </summary>
+    static string? ForeignTable(SqliteConnection _connection)
+    {
+        var expected = new Dictionary<string, string>(StringComparer.Ordinal);
+        using (var probe = new SqliteConnection("Data Source=:memory:"))
+        {
+            probe.Open();
+            using var make = probe.CreateCommand();
+            make.CommandText = Schema;
+            make.ExecuteNonQuery();
+            foreach (var (name, columns) in Tables(probe))
+                expected[name] = columns;
+        }
+        foreach (var (name, columns) in Tables(_connection))
+        {
+            if (name.StartsWith("sqlite_", StringComparison.Ordinal))
+                continue;
+            if (!expected.TryGetValue(name, out string? want) || want != columns)
+                return name;
+        }
+        return null;
+    }
+
+    static List<(string name, string columns)> Tables(SqliteConnection _connection)
+    {
+        var names = new List<string>();
+        using (var list = _connection.CreateCommand())
+        {
+            list.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name";
+            using var reader = list.ExecuteReader();
+            while (reader.Read())
+                names.Add(reader.GetString(0));
+        }
+        var tables = new List<(string, string)>(names.Count);
+        foreach (string name in names)
+        {
+            using var info = _connection.CreateCommand();
+            info.CommandText = "SELECT group_concat(name || ' ' || type, ',') FROM pragma_table_info($t)";
+            info.Parameters.AddWithValue("$t", name);
+            tables.Add((name, info.ExecuteScalar() as string ?? ""));
+        }
+        return tables;
     }
 
     /// <summary>Runs one request's work as one transaction: committed when it returns, rolled back when it throws.</summary>

@@ -35,6 +35,19 @@ public sealed class ServerSettings
     /// <summary>Largest text value, in UTF-8 bytes.</summary>
     public int maxValueBytes = 256 * 1024;
 
+    /// <summary>
+    /// Most values one write may set or delete, counted in paths (each leaf of a written object, each deletion): it
+    /// keeps any one request from holding the writer for more than about 100 ms, so other players' writes never wait
+    /// long behind it.
+    /// </summary>
+    public int maxWritesPerRequest = 3000;
+
+    /// <summary>
+    /// Most bytes the nodes one account owns may hold (paths and values): 16 MiB, hundreds of times the largest real
+    /// save, so one account cannot fill the disk.
+    /// </summary>
+    public int maxBytesPerAccount = 16 * 1024 * 1024;
+
     /// <summary>Largest request body, in bytes.</summary>
     public int maxBodyBytes = 1024 * 1024;
 

@@ -5,8 +5,8 @@ namespace Server;
 
 /// <summary>
 /// The framework services' requests: "/collect/..." (analytics collector), "/store/..." (catalogue, purchase,
-/// verify), "/promo/redeem" and "/games/..." (sign-in, score, achievement, profile). All POST with JSON bodies; a
-/// purchase needs a signed-in account's id token ("Authorization: Bearer" or "?auth=").
+/// verify), "/promo/redeem" and "/games/..." (sign-in, link, score, achievement, profile). All POST with JSON bodies;
+/// a purchase and a link need a signed-in account's id token ("Authorization: Bearer" or "?auth=").
 /// </summary>
 public sealed class ServiceRoutes
 {
@@ -16,6 +16,8 @@ public sealed class ServiceRoutes
     public readonly GameProfiles games;
 
     readonly Accounts m_accounts;
+    readonly ServerDatabase m_db;
+    readonly int m_proofSeconds;
     readonly RateLimit m_promoAttempts;
 
     internal ServiceRoutes(ServerSettings _settings, ServerDatabase _db, Accounts _accounts, Func<DateTime> _now, Action<string> _log)
@@ -25,7 +27,17 @@ public sealed class ServiceRoutes
         promo = new PromoDesk(_settings.dataFolder, _db, _now, _log);
         games = new GameProfiles(_db);
         m_accounts = _accounts;
+        m_db = _db;
+        m_proofSeconds = _settings.tokenSeconds;
         m_promoAttempts = new RateLimit(_settings.promoAttemptsPerMinute, _now);
+    }
+
+    /// <summary>A sign-in's answer with the proof of holding its player, which "/games/link" takes.</summary>
+    JsonObject? WithProof(JsonObject? _signedIn)
+    {
+        if (_signedIn is not null && (string?)_signedIn["player"] is { } player)
+            _signedIn["proof"] = m_accounts.IssueGameProof(player, m_proofSeconds);
+        return _signedIn;
     }
 
     public static bool Owns(string _path) =>
@@ -62,6 +74,17 @@ public sealed class ServiceRoutes
             await StandInServer.Answer(_ctx, 429, "{\"error\":\"Too many attempts; try again in a minute\"}").ConfigureAwait(false);
             return;
         }
+        if (_path == "/store/verify")
+        {
+            var (account, _) = await m_accounts.Resolve(StandInServer.Token(_ctx)).ConfigureAwait(false);
+            if (account is null)
+                await StandInServer.Answer(_ctx, 401, "{\"error\":\"Permission denied\"}").ConfigureAwait(false);
+            else if (Text("installation").Length == 0)
+                await StandInServer.Answer(_ctx, 400, "{\"error\":\"an installation id is needed\"}").ConfigureAwait(false);
+            else
+                await StandInServer.Answer(_ctx, 200, receipts.Verify(Text("json"), Text("signature"), Text("installation"), account).ToJsonString()).ConfigureAwait(false);
+            return;
+        }
         if (_path == "/store/purchase")
         {
             var (buyer, _) = await m_accounts.Resolve(StandInServer.Token(_ctx)).ConfigureAwait(false);
@@ -77,12 +100,30 @@ public sealed class ServiceRoutes
                 await StandInServer.Answer(_ctx, 200, receipt.ToJsonString()).ConfigureAwait(false);
             return;
         }
+        if (_path == "/games/link")
+        {
+            // The trusted step of a cross-device link: the game service's signed proof, shown with the account's id
+            // token, lets that account read and write the player's reference.
+            var (account, _) = await m_accounts.Resolve(StandInServer.Token(_ctx)).ConfigureAwait(false);
+            string? player = account is null ? null : await m_accounts.ResolveGameProof(Text("proof")).ConfigureAwait(false);
+            if (account is null || player is null)
+            {
+                await StandInServer.Answer(_ctx, 401, "{\"error\":\"Permission denied\"}").ConfigureAwait(false);
+                return;
+            }
+            m_db.Run(tx =>
+            {
+                Accounts.Hold(tx, account, player);
+                return 0;
+            });
+            await StandInServer.Answer(_ctx, 200, new JsonObject { ["player"] = player }.ToJsonString()).ConfigureAwait(false);
+            return;
+        }
         JsonObject? answer = _path switch
         {
             "/store/catalogue" => receipts.Catalogue(request),
-            "/store/verify" => receipts.Verify(Text("json"), Text("signature"), Text("installation")),
             "/promo/redeem" => promo.Redeem(Text("code"), Text("installation")),
-            "/games/signin" => games.SignIn(Text("profile"), Text("secret")),
+            "/games/signin" => WithProof(games.SignIn(Text("profile"), Text("secret"))),
             "/games/score" when StrictJson.Integer(request["score"]) is { } score => games.Score(Text("player"), Text("token"), Text("leaderboard"), score),
             "/games/achievement" when StrictJson.Number(request["percent"]) is { } percent => games.Achievement(Text("player"), Text("token"), Text("achievement"), percent),
             "/games/profile" => games.Profile(Text("player"), Text("token")),

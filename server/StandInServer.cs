@@ -514,19 +514,32 @@ public sealed partial class StandInServer : IAsyncDisposable
             case "GET":
             {
                 bool shallow = ctx.Request.Query["shallow"] == "true";
+                var damaged = new List<string>();
                 var value = m_db.RunOrRollBack(tx =>
                 {
                     bool empty = false;
                     var rules = new AccessRules(tx);
                     if (!op && !rules.CanRead(uid!, segments, out empty))
                         return null;
-                    JsonNode? found = empty ? null : shallow ? NodeStore.Shallow(tx, segments) : NodeStore.Get(tx, segments);
+                    JsonNode? found = empty ? null : shallow ? NodeStore.Shallow(tx, segments, damaged) : NodeStore.Get(tx, segments, damaged);
                     if (!op)
-                        rules.AfterRead(uid!, segments, found);
+                        found = rules.AfterRead(uid!, segments, found);
                     return new Box(found);
                 });
+                if (damaged.Count > 0)
+                {
+                    m_log("the value at /" + damaged[0] + (damaged.Count > 1 ? " and " + (damaged.Count - 1) + " more" : "")
+                        + " cannot be read from the database file (damaged); the rest of the node is answered");
+                }
                 if (value is null)
+                {
                     await Denied(ctx).ConfigureAwait(false);
+                }
+                else if (value.node is null && damaged.Count > 0)
+                {
+                    // Nothing readable is left: the answer says which value is damaged instead of answering no value.
+                    await Answer(ctx, 500, new JsonObject { ["error"] = "the value at /" + damaged[0] + " cannot be read (damaged in the database file)" }.ToJsonString()).ConfigureAwait(false);
+                }
                 else if (silent)
                     ctx.Response.StatusCode = 204;
                 else
@@ -537,6 +550,7 @@ public sealed partial class StandInServer : IAsyncDisposable
             {
                 JsonNode? value = StrictJson.Parse(body);
                 m_limits.CheckValue(value, segments.Length);
+                m_limits.CheckWriteCount([value]);
                 await Write(ctx, uid, [(segments, value)], silent ? null : value?.ToJsonString() ?? "null").ConfigureAwait(false);
                 return;
             }
@@ -556,6 +570,7 @@ public sealed partial class StandInServer : IAsyncDisposable
                     m_limits.CheckValue(value, target.Length);
                     writes.Add((target, value));
                 }
+                m_limits.CheckWriteCount(writes.Select(w => w.Item2));
                 await Write(ctx, uid, writes, silent ? null : body).ConfigureAwait(false);
                 return;
             }
@@ -589,9 +604,20 @@ public sealed partial class StandInServer : IAsyncDisposable
                 foreach (string node in claims)
                     Accounts.AddOwner(tx, node, uid);
             }
-            using var writer = new NodeStore.Writer(tx);
-            foreach (var (segments, value) in writes)
-                writer.Set(segments, value);
+            bool grows = uid is not null && writes.Exists(w => w.value is not null);
+            long before = grows ? Accounts.StoredBytes(tx, uid!) : 0;
+            using (var writer = new NodeStore.Writer(tx))
+            {
+                foreach (var (segments, value) in writes)
+                    writer.Set(segments, value);
+            }
+            if (grows)
+            {
+                // Over the quota, a write may still shrink what the account stores, never add to it.
+                long after = Accounts.StoredBytes(tx, uid!);
+                if (after > m_settings.maxBytesPerAccount && after > before)
+                    throw new RefusedException(400, "Quota exceeded: an account may store at most " + m_settings.maxBytesPerAccount + " bytes.");
+            }
             return new Box(null);
         });
         if (done is null)

@@ -29,7 +29,7 @@ internal static class EmbeddedServerStart
             var started = await EmbeddedStart.StartOrJoin(settings, static line => Engine.Debug.LogError("KESTAL SERVER: " + line)).ConfigureAwait(false);
             if (started.url is null)
             {
-                Engine.Debug.LogError("KESTAL: the local server could not start (" + started.problem + "); the cloud stays off");
+                Engine.Debug.LogWarning("KESTAL: the local server could not start (" + started.problem + "); the cloud stays off");
                 return null;
             }
             if (started.own is null)

@@ -9,8 +9,9 @@ namespace Kestal;
 
 /// <summary>
 /// The framework's per-frame host. Each frame, in this order: (full host) notifications and the debug overlay, then
-/// the main-thread task queue and the deferred save, then timed events. A minimal host runs only the last two.
-/// The host created last takes over from the one before it, the persistent full host included.
+/// the main-thread task queue and the deferred save, then the cloud's session ticker, then timed events. A minimal
+/// host runs only the last three. The host created last takes over from the one before it, the persistent full host
+/// included.
 /// </summary>
 public sealed class SceneCore : Behaviour
 {
@@ -104,6 +105,7 @@ public sealed class SceneCore : Behaviour
             DebugMenu.Update();
         }
         Main.CheckTasksUpdate();
+        CloudSync.Cloud.Update();
         TimeEvents.Check();
     }
 

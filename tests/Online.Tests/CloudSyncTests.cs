@@ -75,7 +75,7 @@ public sealed class CloudSyncTests : OnlineTestBase
         Assert.True(await Connect());
 
         Assert.Equal(id, cloudId);
-        Assert.Equal(id, (string?)await ServerGet("references/gs-late-1"));
+        Assert.Equal(id, (string?)await ServerGet("references/" + Player("gs-late-1")));
         Assert.True(Cloud.hasCrossDevice);
     }
 
@@ -149,14 +149,78 @@ public sealed class CloudSyncTests : OnlineTestBase
         using (var read = await http.GetAsync(server.baseUrl + "/" + gameNode + ".json?auth=" + stranger))
             Assert.Equal(401, (int)read.StatusCode);
         await ServerPatch(gameNode, new JsonObject { ["coins"] = 1 }, stranger, 401);
-        await ServerPatch("", new JsonObject { ["references/gs-owner-1"] = "-Nstolen0000000000000" }, stranger, 401);
+        await ServerPatch("", new JsonObject { ["references/" + Player("gs-owner-1")] = "-Nstolen0000000000000" }, stranger, 401);
         await ServerPatch("", new JsonObject { ["users"] = new JsonObject() }, stranger, 401);
         using (var all = await http.GetAsync(server.baseUrl + "/users.json?auth=" + stranger))
             Assert.Equal(401, (int)all.StatusCode);
         using (var none = await http.GetAsync(server.baseUrl + "/" + gameNode + ".json"))
             Assert.Equal(401, (int)none.StatusCode);
         Assert.Equal(10, (int)(await ServerGet(gameNode + "/coins"))!);
-        Assert.Equal(cloudId, (string?)await ServerGet("references/gs-owner-1"));
+        Assert.Equal(cloudId, (string?)await ServerGet("references/" + Player("gs-owner-1")));
+    }
+
+    [Fact]
+    public async Task ADeviceWithTheGameServiceIdButNoProof_GetsASaveOfItsOwn_AndThePlayersSaveIsUntouched()
+    {
+        UseDevice("a", "gs-victim-1");
+        Coins().SetValue(10);
+        Assert.True(await Connect());
+        string victim = cloudId;
+
+        UseDevice("evil", null);
+        GCenter.id = Player("gs-victim-1");
+        GCenter.proof = SignInToGameService("gs-other-1").proof;
+        Coins().SetValue(1);
+        Assert.True(await Connect());
+
+        Assert.True(Cloud.hasCloudID);
+        Assert.NotEqual(victim, cloudId);
+        Assert.False(Cloud.hasCrossDevice);
+        Assert.True(await Sync());
+        Assert.Equal(1, Coins().content);
+        Assert.Equal(victim, (string?)await ServerGet("references/" + Player("gs-victim-1")));
+        Assert.Equal(10, (int)(await ServerGet("users/" + victim + "/" + game + "/coins"))!);
+    }
+
+    [Fact]
+    public async Task ANewAccountOnTheSameDevice_StartsASaveOfItsOwn_AndTheEarlierOneStaysItsOwners()
+    {
+        UseDevice("a", null);
+        Coins().SetValue(10);
+        Assert.True(await Connect());
+        string first = cloudId;
+
+        UseDevice("a", null);
+        // The kept session is gone (a wiped keyring): the device signs up as a new account.
+        Engine.SecretStore.Delete("kestal_firebase_refresh");
+        Coins().SetValue(12);
+        await Connect();
+        for (int i = 0; i < 3 && (!Cloud.hasCloudID || cloudId == first || Coins().GetDirty()); i++)
+            await Sync();
+
+        Assert.NotEqual(first, cloudId);
+        Assert.Equal(12, (int)(await ServerGet("users/" + cloudId + "/" + game + "/coins"))!);
+        Assert.Equal(10, (int)(await ServerGet("users/" + first + "/" + game + "/coins"))!);
+        Assert.Equal(first, (string?)await ServerGet("references_devices/DEVICE-a"));
+    }
+
+    [Fact]
+    public async Task TheLog_ShowsNoIdentifier_OnlyShortDigests()
+    {
+        UseDevice("a", "gs-logged-1");
+        Coins().SetValue(2);
+        Assert.True(await Connect());
+        Assert.True(await Sync());
+        server.faults.failStatus = 503;
+        server.faults.method = "GET";
+        Assert.False(await Sync());
+        server.faults.Clear();
+
+        string all = AllLog();
+        foreach (string id in new[] { cloudId, Player("gs-logged-1"), "DEVICE-a" })
+            Assert.DoesNotContain(id, all, StringComparison.Ordinal);
+        Assert.Contains("CLOUD: registration check: game service #", all, StringComparison.Ordinal);
+        Assert.Contains("/users/#", all, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -162,9 +162,9 @@ public sealed class CycleGateTests : OnlineTestBase
 
         using (var set = await http.PostAsync(server.baseUrl + "/_faults?auth=" + OperatorToken, new StringContent("{\"failStatus\":503,\"remaining\":1}")))
             Assert.Equal(200, (int)set.StatusCode);
-        using (var failed = await http.GetAsync(server.baseUrl + "/references/x1234.json?auth=" + player))
+        using (var failed = await http.GetAsync(server.baseUrl + "/references_devices/x1234.json?auth=" + player))
             Assert.Equal(503, (int)failed.StatusCode);
-        using (var next = await http.GetAsync(server.baseUrl + "/references/x1234.json?auth=" + player))
+        using (var next = await http.GetAsync(server.baseUrl + "/references_devices/x1234.json?auth=" + player))
             Assert.Equal(200, (int)next.StatusCode);
     }
 }

@@ -24,6 +24,9 @@ public abstract class OnlineTestBase : TestBase, IAsyncLifetime
 
     protected readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(10) };
     protected StandInServer server = null!;
+
+    /// <summary>Where the devices find the services: the in-process server, or a server process of the fixture's own.</summary>
+    protected virtual string serviceUrl => server.baseUrl;
     protected string device = "";
     protected int cycleEnds;
     protected bool lastSuccess;
@@ -66,10 +69,15 @@ public abstract class OnlineTestBase : TestBase, IAsyncLifetime
         }
         ResetFramework();
         FrameworkReset.UseFolder(null);
-        await server.DisposeAsync();
+        if (server is not null)
+            await server.DisposeAsync();
+        await StopServices();
         http.Dispose();
         Release();
     }
+
+    /// <summary>A fixture that runs its services otherwise stops them here.</summary>
+    protected virtual Task StopServices() => Task.CompletedTask;
 
     /// <summary>Everything is let go of at the end of <see cref="DisposeAsync"/>.</summary>
     public override void Dispose() => GC.SuppressFinalize(this);
@@ -80,6 +88,7 @@ public abstract class OnlineTestBase : TestBase, IAsyncLifetime
         FirebaseRest.utcNow = static () => DateTime.UtcNow;
         Cloud_Firebase.reference = Cloud_Firebase.auth = null;
         GCenter.id = null;
+        GCenter.proof = null;
         Tools.utcNow = static () => DateTime.UtcNow;
         EngineLoop.Reset();
         Application.SetReachabilityOverride(null);
@@ -102,9 +111,18 @@ public abstract class OnlineTestBase : TestBase, IAsyncLifetime
         string files = Path.Combine(folder, "device-" + _name);
         Directory.CreateDirectory(files);
         FrameworkReset.UseFolder(files);
-        OnlineEndpoints.Use(OnlineEndpoints.Local(server.baseUrl));
+        OnlineEndpoints.Use(OnlineEndpoints.Local(serviceUrl));
         Cloud.deviceIDOverride = "DEVICE-" + _name;
-        GCenter.id = _gameServiceId;
+        if (_gameServiceId is null)
+        {
+            GCenter.id = null;
+        }
+        else
+        {
+            var (player, proof) = SignInToGameService(_gameServiceId);
+            GCenter.id = player;
+            GCenter.proof = proof;
+        }
         SaveCentral.Initialize();
         var go = new GameObject("host");
         go.AddComponent<SceneCore>();
@@ -116,6 +134,27 @@ public abstract class OnlineTestBase : TestBase, IAsyncLifetime
             lastSuccess = ok;
         };
     }
+
+    readonly Dictionary<string, (string player, string proof)> m_players = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The game service's sign-in of the profile <paramref name="_profile"/> (the same on every device of the test):
+    /// its player id and the server's proof of holding it.
+    /// </summary>
+    protected (string player, string proof) SignInToGameService(string _profile)
+    {
+        if (m_players.TryGetValue(_profile, out var known))
+            return known;
+        using var answer = http.PostAsJsonAsync(serviceUrl + "/games/signin", new { profile = _profile, secret = "secret-of-" + _profile + "-0123456789" })
+            .GetAwaiter().GetResult();
+        var node = JsonNode.Parse(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult())!;
+        var signedIn = ((string)node["player"]!, (string)node["proof"]!);
+        m_players[_profile] = signedIn;
+        return signedIn;
+    }
+
+    /// <summary>The game-service player id of a profile signed in by <see cref="SignInToGameService"/>.</summary>
+    protected string Player(string _profile) => SignInToGameService(_profile).player;
 
     /// <summary>Loads the backend, which signs in and runs the first cycle; waits for that cycle to end.</summary>
     protected async Task<bool> Connect()
@@ -148,7 +187,7 @@ public abstract class OnlineTestBase : TestBase, IAsyncLifetime
     /// <summary>Reads a node as the operator.</summary>
     protected async Task<JsonNode?> ServerGet(string _path)
     {
-        string text = await http.GetStringAsync(server.baseUrl + "/" + _path.Trim('/') + ".json?auth=" + OperatorToken);
+        string text = await http.GetStringAsync(serviceUrl + "/" + _path.Trim('/') + ".json?auth=" + OperatorToken);
         Adopt();
         return JsonNode.Parse(text);
     }
@@ -156,7 +195,7 @@ public abstract class OnlineTestBase : TestBase, IAsyncLifetime
     protected async Task ServerPatch(string _path, JsonObject _update, string _token = OperatorToken, int _expect = 200)
     {
         using var content = new StringContent(_update.ToJsonString(), Encoding.UTF8, "application/json");
-        using var answer = await http.PatchAsync(server.baseUrl + "/" + _path.Trim('/') + ".json?auth=" + _token, content);
+        using var answer = await http.PatchAsync(serviceUrl + "/" + _path.Trim('/') + ".json?auth=" + _token, content);
         Adopt();
         Assert.Equal(_expect, (int)answer.StatusCode);
     }
@@ -164,7 +203,7 @@ public abstract class OnlineTestBase : TestBase, IAsyncLifetime
     /// <summary>A fresh anonymous account's id token, as any client could get one.</summary>
     protected async Task<string> SignUpToken()
     {
-        using var answer = await http.PostAsJsonAsync(server.baseUrl + "/v1/accounts:signUp?key=x", new { returnSecureToken = true });
+        using var answer = await http.PostAsJsonAsync(serviceUrl + "/v1/accounts:signUp?key=x", new { returnSecureToken = true });
         var node = JsonNode.Parse(await answer.Content.ReadAsStringAsync())!;
         Adopt();
         return (string)node["idToken"]!;

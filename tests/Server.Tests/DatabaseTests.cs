@@ -91,6 +91,49 @@ public sealed class DatabaseTests : ServerTestBase
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, collector);
     }
 
+    /// <summary>An update of <paramref name="_paths"/> paths in the given form; the leaves are counted, not the keys.</summary>
+    static string ManyPaths(string _form, string _uid, int _paths)
+    {
+        var update = new JsonObject();
+        switch (_form)
+        {
+            case "paths":
+                for (int i = 0; i < _paths; i++)
+                    update["users/" + _uid + "/g/k" + i] = i;
+                break;
+            case "nested":
+                var inner = new JsonObject();
+                for (int i = 0; i < _paths; i++)
+                    inner["k" + i] = new JsonArray(i);
+                update["users/" + _uid + "/g"] = inner;
+                break;
+            default:
+                for (int i = 0; i + 1 < _paths; i++)
+                    update["users/" + _uid + "/g/k" + i] = i;
+                update["users/" + _uid + "/g/gone"] = null;
+                break;
+        }
+        return update.ToJsonString();
+    }
+
+    [Theory]
+    [InlineData("paths")]
+    [InlineData("nested")]
+    [InlineData("deletions")]
+    public async Task AWriteOfMorePathsThanTheLimit_IsRefusedWhole_AndOneAtTheLimitIsStored(string form)
+    {
+        var (token, _, uid) = await SignUp();
+        int limit = new ServerSettings().maxWritesPerRequest;
+
+        var (refused, body) = await Patch("", token, ManyPaths(form, uid, limit + 1));
+        Assert.Equal(HttpStatusCode.BadRequest, refused);
+        Assert.Contains("paths in one write", body, StringComparison.Ordinal);
+        Assert.Null(await Get("users/" + uid));
+
+        Assert.Equal(HttpStatusCode.OK, (await Patch("", token, ManyPaths(form, uid, limit))).status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await Put("users/" + uid + "/h", token, JsonNode.Parse(ManyPaths("nested", uid, limit + 1))!["users/" + uid + "/g"]!.ToJsonString())).status);
+    }
+
     [Fact]
     public async Task TwoAccountsClaimingOneNodeAtOnce_NeverBothOwnIt()
     {
@@ -178,5 +221,33 @@ public sealed class DatabaseTests : ServerTestBase
         Assert.Equal(HttpStatusCode.OK, refreshed);
         string fresh = (string)JsonNode.Parse(text)!["id_token"]!;
         Assert.Equal(1, (int?)JsonNode.Parse((await Send(HttpMethod.Get, Url("users/" + uid + "/g/k", fresh))).body));
+    }
+}
+
+public sealed class QuotaTests : ServerTestBase
+{
+    protected override void Configure(ServerSettings _settings) => _settings.maxBytesPerAccount = 20_000;
+
+    [Fact]
+    public async Task AnAccount_StoresUpToItsQuota_OverAllItsNodes_AndIsRefusedBeyond_WhileOthersAndShrinkingWritesGoOn()
+    {
+        var (token, _, uid) = await SignUp();
+        string text = "\"" + new string('x', 6_000) + "\"";
+        Assert.Equal(HttpStatusCode.OK, (await Put("users/" + uid + "/g/a", token, text)).status);
+        Assert.Equal(HttpStatusCode.OK, (await Put("users/" + uid + "/g/b", token, text)).status);
+        // A second node of the same account counts toward the same quota.
+        Assert.Equal(HttpStatusCode.OK, (await Put("users/-Nsecond00000000000/g/c", token, text)).status);
+
+        var (status, body) = await Put("users/" + uid + "/g/d", token, text);
+        Assert.Equal(HttpStatusCode.BadRequest, status);
+        Assert.Contains("Quota exceeded", body, StringComparison.Ordinal);
+        Assert.Null(await Get("users/" + uid + "/g/d"));
+        Assert.Equal(HttpStatusCode.BadRequest, (await Put("users/-Nthird000000000000/g/c", token, text)).status);
+
+        // Replacing a value with a smaller one, and deleting, go on; another account has a quota of its own.
+        Assert.Equal(HttpStatusCode.OK, (await Put("users/" + uid + "/g/a", token, "1")).status);
+        Assert.Equal(HttpStatusCode.OK, (await Put("users/" + uid + "/g/d", token, text)).status);
+        var (other, _, otherUid) = await SignUp();
+        Assert.Equal(HttpStatusCode.OK, (await Put("users/" + otherUid + "/g/a", other, text)).status);
     }
 }

@@ -94,11 +94,52 @@ public sealed class DeskTests : ServerTestBase
         Assert.Equal(HttpStatusCode.OK, status);
 
         var payload = JsonNode.Parse((string)receipt!["Payload"]!)!;
-        var verify = new JsonObject { ["json"] = (string?)payload["json"], ["signature"] = (string?)payload["signature"], ["installation"] = "i1" };
-        var verdict = JsonNode.Parse((await Post("/store/verify", verify.ToJsonString())).body)!;
-        Assert.True((bool?)verdict["valid"]);
+        var (verdictStatus, verdict) = await Verify(payload, "i1", token);
+        Assert.Equal(HttpStatusCode.OK, verdictStatus);
+        Assert.True((bool?)verdict!["valid"]);
         Assert.Equal("gems", (string?)verdict["product"]);
         Assert.Equal((string?)receipt["TransactionID"], (string?)verdict["transaction"]);
+    }
+
+    async Task<(HttpStatusCode status, JsonObject? verdict)> Verify(JsonNode _payload, string _installation, string? _token)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, server.baseUrl + "/store/verify");
+        request.Content = new StringContent(new JsonObject
+        {
+            ["json"] = (string?)_payload["json"],
+            ["signature"] = (string?)_payload["signature"],
+            ["installation"] = _installation,
+        }.ToJsonString());
+        if (_token is not null)
+            request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", _token);
+        using var answer = await http.SendAsync(request);
+        return (answer.StatusCode, JsonNode.Parse(await answer.Content.ReadAsStringAsync()) as JsonObject);
+    }
+
+    [Fact]
+    public async Task AReceipt_IsVerifiedOnlyWithItsBuyersToken_AndAnotherAccountVerifyingFirstDoesNotTakeIt()
+    {
+        WriteDataFile("store/catalogue.json", "{\"products\":{\"gems\":{\"title\":\"Gems\",\"price\":\"1.99\"}}}");
+        var (buyer, _, _) = await SignUp();
+        var (other, _, _) = await SignUp();
+        var (_, receipt) = await Buy("gems", buyer);
+        var payload = JsonNode.Parse((string)receipt!["Payload"]!)!;
+
+        // Refused before anyone owns it: no token, a forged one, another account's, an empty installation.
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Verify(payload, "thief", null)).status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Verify(payload, "thief", "forged")).status);
+        var (_, stolen) = await Verify(payload, "thief", other);
+        Assert.False((bool?)stolen!["valid"]);
+        Assert.Equal("buyer", (string?)stolen["reason"]);
+        Assert.Equal(HttpStatusCode.BadRequest, (await Verify(payload, "", buyer)).status);
+
+        var (_, mine) = await Verify(payload, "home", buyer);
+        Assert.True((bool?)mine!["valid"]);
+        var (_, again) = await Verify(payload, "home", buyer);
+        Assert.True((bool?)again!["repeat"]);
+        // The buyer's other installation is a replay: the receipt is owned by the first one.
+        var (_, replay) = await Verify(payload, "laptop", buyer);
+        Assert.Equal("replayed", (string?)replay!["reason"]);
     }
 
     [Fact]

@@ -233,7 +233,7 @@ public sealed class KillTests(ITestOutputHelper _output) : IAsyncLifetime
             missing["purchases"] = 0;
             foreach (var (json, signature) in receipts)
             {
-                var (_, verdict) = await Post("/store/verify", new JsonObject { ["json"] = json, ["signature"] = signature, ["installation"] = "kill" }.ToJsonString());
+                var (_, verdict) = await Post("/store/verify", new JsonObject { ["json"] = json, ["signature"] = signature, ["installation"] = "kill" }.ToJsonString(), token);
                 if ((bool?)verdict?["valid"] != true)
                     missing["purchases"]++;
             }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Kestal;
+using Kestal.CloudSync;
 using Server;
 
 namespace Services.Tests;
@@ -143,10 +144,15 @@ public sealed class PurchasesTests : ServicesTestBase
         var payload = JsonNode.Parse((string)receipt["Payload"]!)!.AsObject();
         string json = (string)payload["json"]!;
 
-        // Another installation presenting the same receipt.
-        var replay = await Post("/store/verify", new { json, signature = (string)payload["signature"]!, installation = "ANOTHER-MACHINE" });
+        // Another installation of the buyer's account presenting the same receipt, and another account.
+        var buyer = new FirebaseRest(OnlineEndpoints.Local(server.baseUrl));
+        Assert.True(await buyer.SignIn());
+        var replay = await Post("/store/verify", new { json, signature = (string)payload["signature"]!, installation = "ANOTHER-MACHINE" }, await buyer.IdToken());
         Assert.False((bool)replay["valid"]!);
         Assert.Equal("replayed", (string?)replay["reason"]);
+        string stranger = (string)(await Post("/identitytoolkit.googleapis.com/v1/accounts:signUp?key=x", new { returnSecureToken = true }))["idToken"]!;
+        var stolen = await Post("/store/verify", new { json, signature = (string)payload["signature"]!, installation = "ANOTHER-MACHINE" }, stranger);
+        Assert.Equal("buyer", (string?)stolen["reason"]);
 
         // The purchase data changed to a dearer product under the old signature.
         string forgedJson = json.Replace("com.game.gems1", "com.game.pack", StringComparison.Ordinal).Replace("DS.", "DS.F", StringComparison.Ordinal);
@@ -168,6 +174,61 @@ public sealed class PurchasesTests : ServicesTestBase
         await Until(() => Errors.Count(e => e.Contains("was refused", StringComparison.Ordinal)) == 2, "the second refusal");
         Assert.Equal(0, m_packs);
         Assert.Equal(1, m_gems);
+    }
+
+    [Fact]
+    public async Task A_purchase_whose_verification_cannot_reach_the_server_is_asked_again_within_the_session_and_granted_once()
+    {
+        await Catalogue();
+        var store = Purchases.m_Controller!;
+        var now = DateTime.UtcNow;
+        Tools.utcNow = () => now;
+        try
+        {
+            Assert.True(Purchases.Buy("com.game.gems1", "shop"));
+            store.dialog.Buy();
+            for (int i = 0; i < 5000 && store.pendingCount == 0; i++)
+            {
+                host.Step(0f);
+                await Task.Delay(2);
+                Adopt();
+            }
+            Assert.Equal(1, store.pendingCount);
+            await SetFaults(new { failStatus = 503, method = "POST" });
+            await Until(() => Logged("asked again in 5 s") || m_gems > 0, "the first verification");
+            now = now.AddSeconds(Purchases.firstRetrySeconds + 0.5);
+            await Until(() => Logged("asked again in 10 s"), "the second verification");
+            Assert.Equal(0, m_gems);
+            Assert.DoesNotContain(Errors, e => e.Contains("could not be verified", StringComparison.Ordinal));
+
+            await SetFaults(new { });
+            now = now.AddSeconds(2 * Purchases.firstRetrySeconds + 0.5);
+            await Until(() => m_gems == 1, "the grant once the server answers");
+            await Until(() => store.pendingCount == 0, "the confirmation");
+            now = now.AddSeconds(Purchases.longestRetrySeconds);
+            for (int i = 0; i < 20; i++)
+                host.Step(0f);
+            Assert.Equal(1, m_gems);
+        }
+        finally
+        {
+            Tools.utcNow = static () => DateTime.UtcNow;
+        }
+    }
+
+    [Fact]
+    public async Task A_store_that_cannot_reach_the_server_warns_and_logs_no_error()
+    {
+        await server.DisposeAsync();
+        Adopt();
+        Analytics.Initialize();
+        bool failed = false;
+        Purchases.Initialize([new HProduct("com.game.gems1", HProduct.IAPType.Consumable, "Gems", () => m_gems++, 4.99f)]);
+        await Until(() => failed = Logged("the store could not start"), "the store's start");
+
+        Assert.True(failed);
+        Assert.False(Purchases.isReady);
+        Assert.DoesNotContain(Errors, e => e.StartsWith("STORE:", StringComparison.Ordinal) || e.StartsWith("PURCHASES:", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -131,9 +131,12 @@ public abstract class ServicesTestBase : TestBase, IAsyncLifetime
         Assert.Equal(200, (int)answer.StatusCode);
     }
 
-    protected async Task<JsonObject> Post(string _path, object _body)
+    protected async Task<JsonObject> Post(string _path, object _body, string? _token = null)
     {
-        using var answer = await http.PostAsJsonAsync(server.baseUrl + _path, _body);
+        using var request = new HttpRequestMessage(HttpMethod.Post, server.baseUrl + _path) { Content = JsonContent.Create(_body) };
+        if (_token is not null)
+            request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", _token);
+        using var answer = await http.SendAsync(request);
         string text = await answer.Content.ReadAsStringAsync();
         Adopt();
         return JsonNode.Parse(text) as JsonObject ?? new JsonObject();

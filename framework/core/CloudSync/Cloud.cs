@@ -66,6 +66,9 @@ public static class Cloud
 
     public static string? crossDeviceID => GCenter.id;
 
+    /// <summary>The game service's proof of holding <see cref="crossDeviceID"/>: a link to its save needs it.</summary>
+    public static string? crossDeviceProof => GCenter.proof;
+
     public static string currentCloudID => currentCloud?.id?.content ?? "";
 
     public static bool hasCloudID => currentCloud is not null && CloudImplementation.ValidID(currentCloud.id?.content);
@@ -95,7 +98,13 @@ public static class Cloud
     }
 
     /// <summary>The cycle gate. Always returns false.</summary>
-    public static bool Check(bool force, Action<bool>? _action)
+    public static bool Check(bool force, Action<bool>? _action) => Gate(force, _action, true);
+
+    /// <summary>
+    /// The gate; <paramref name="_replaceAction"/> false leaves the one-shot end callback as it is (the session's
+    /// own ticker, which has none to give and must not drop a caller's).
+    /// </summary>
+    static bool Gate(bool force, Action<bool>? _action, bool _replaceAction)
     {
         var backend = currentCloud;
         if (backend is null || !backend.GetEnabled())
@@ -105,7 +114,8 @@ public static class Cloud
             backend.Initialize();
             return false;
         }
-        actionEndTemp = _action;
+        if (_replaceAction)
+            actionEndTemp = _action;
         float now = realtimeSinceStartup;
         float inter = interval;
         var cached = backend.crossDeviceIDcached?.content;
@@ -141,6 +151,64 @@ public static class Cloud
         if (!started && !backend.logged)
             backend.Login();
         return false;
+    }
+
+    /// <summary>Seconds between the session ticker's looks at the gate.</summary>
+    public const float tickSeconds = 1f;
+
+    /// <summary>The first retry after a failed cycle or sign-in; each further failure in a row doubles it.</summary>
+    public const float firstRetrySeconds = 5f;
+
+    static float s_nextTick = float.NegativeInfinity;
+    static int s_failures;
+    static float s_retryAt;
+    static int s_signInAttempts;
+    static float s_signInAt;
+
+    /// <summary>Failed cycles in a row since the last successful one.</summary>
+    public static int failuresInARow => s_failures;
+
+    /// <summary>
+    /// Once a frame, from the framework's host: keeps the cycle going through the session. A cycle starts when the
+    /// interval has passed since the last one; after a failed cycle it is tried again after 5 s, then 10, 20...
+    /// (never later than the half interval the gate itself allows), so a server that answers again is caught up
+    /// with soon. A backend that is not signed in is signed in again on the same growing delay.
+    /// </summary>
+    public static void Update()
+    {
+        var backend = currentCloud;
+        if (!initialized || backend is null || processing)
+            return;
+        float now = realtimeSinceStartup;
+        // A device clock set back must not hold the ticker either.
+        if (now < s_nextTick - tickSeconds)
+            s_nextTick = now;
+        if (now < s_nextTick)
+            return;
+        s_nextTick = now + tickSeconds;
+        if (!backend.GetEnabled() || !backend.initialized || Application.internetReachability == NetworkReachability.NotReachable)
+            return;
+        if (!backend.logged)
+        {
+            // The next attempt comes a delay after the running one has ended.
+            if (backend.logging)
+                s_signInAt = now + RetryDelay(s_signInAttempts);
+            if (backend.logging || now < s_signInAt)
+                return;
+            s_signInAttempts++;
+            Gate(false, null, false);
+            return;
+        }
+        s_signInAttempts = 0;
+        bool retry = s_failures > 0 && now >= s_retryAt;
+        if (retry || now - lastTime >= interval || (delayedResult is not null && allowed))
+            Gate(retry, null, false);
+    }
+
+    static float RetryDelay(int _failuresBefore)
+    {
+        float delay = firstRetrySeconds * MathF.Pow(2f, Math.Min(_failuresBefore, 16));
+        return Math.Clamp(delay, firstRetrySeconds, Math.Max(firstRetrySeconds, interval * 0.5f));
     }
 
     static void StartCycle()
@@ -263,7 +331,11 @@ public static class Cloud
     {
         bool ended = processing && !_mode;
         if (!_mode)
+        {
             lastTime = _success ? realtimeSinceStartup : realtimeSinceStartup - interval * 0.5f;
+            if (ended)
+                CountOutcome(_success);
+        }
         else if (!processing)
             cycle++;
         processing = _mode;
@@ -273,6 +345,17 @@ public static class Cloud
             actionProcessing?.Invoke(false);
             ProcessEnd(_success);
         }
+    }
+
+    static void CountOutcome(bool _success)
+    {
+        if (_success)
+        {
+            s_failures = 0;
+            return;
+        }
+        s_retryAt = realtimeSinceStartup + RetryDelay(s_failures);
+        s_failures++;
     }
 
     static void ProcessEnd(bool _success)
@@ -416,5 +499,10 @@ public static class Cloud
         lastVersion = 0;
         uploadsRequested = 0;
         deviceIDOverride = null;
+        s_nextTick = float.NegativeInfinity;
+        s_failures = 0;
+        s_retryAt = 0f;
+        s_signInAttempts = 0;
+        s_signInAt = 0f;
     }
 }

@@ -9,6 +9,30 @@ namespace Kestal.CloudSync;
 /// </summary>
 internal static class CloudKeys
 {
+    /// <summary>A short digest of an identifier for the log, which never shows the identifier itself.</summary>
+    public static string Digest(string? _id)
+    {
+        if (string.IsNullOrEmpty(_id))
+            return "none";
+        byte[] hash = System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(_id));
+        return "#" + Convert.ToHexStringLower(hash, 0, 4);
+    }
+
+    /// <summary>A database path for the log: the player node's, and the references', identifiers as digests.</summary>
+    public static string ForLog(string _path)
+    {
+        string[] parts = _path.Split('/');
+        for (int i = 0; i + 1 < parts.Length; i++)
+        {
+            if (parts[i] is "users" or "references" or "references_devices")
+            {
+                parts[i + 1] = Digest(Uri.UnescapeDataString(parts[i + 1]));
+                i++;
+            }
+        }
+        return string.Join('/', parts);
+    }
+
     static bool NeedsEscape(char c) => c is '.' or '$' or '#' or '[' or ']' or '/' or '%' || c < ' ' || c == '\u007f';
 
     public static string Escape(string key)

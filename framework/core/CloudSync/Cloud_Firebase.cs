@@ -47,10 +47,12 @@ public sealed class Cloud_Firebase : CloudImplementation
 
     public override void Login()
     {
-        if (Cloud.isOnError)
-            ChargeFirebase();
+        // The client is made again only when a new sign-in starts: dropping it while one runs (a check made during
+        // the sign-in) would leave a signed-in backend with no client, and every cycle of the session would stall.
         if (logged || logging)
             return;
+        if (Cloud.isOnError)
+            ChargeFirebase();
         logging = true;
         Post(SignIn(), ok =>
         {
@@ -79,9 +81,9 @@ public sealed class Cloud_Firebase : CloudImplementation
 
     public override bool CheckRegistration()
     {
-        Debug.Log(crossDeviceIDcached?.content ?? "");
-        Debug.Log(deviceIDcached?.content ?? "");
-        Debug.Log(id?.content ?? "");
+        // Identifiers are credentials of a kind: the log shows only short digests of them.
+        Debug.Log("CLOUD: registration check: game service " + CloudKeys.Digest(crossDeviceIDcached?.content) + ", device "
+            + CloudKeys.Digest(deviceIDcached?.content) + ", cloud " + CloudKeys.Digest(id?.content));
         string? cross = Cloud.crossDeviceID;
         string cached = crossDeviceIDcached?.content ?? "";
         if (!string.Equals(cross, cached, StringComparison.Ordinal) && ValidID(cross) && ValidID(cached))
@@ -96,11 +98,18 @@ public sealed class Cloud_Firebase : CloudImplementation
             m_linking = true;
             int cycle = Cloud.cycle;
             string gsid = cross!;
-            Post(reference.Get("references/" + gsid), answer =>
+            Post(ReadPlayerReference(reference, gsid, Cloud.crossDeviceProof), read =>
             {
                 m_linking = false;
                 if (!Cloud.IsCurrent(cycle))
                     return;
+                var answer = read.answer;
+                if (!read.held)
+                {
+                    // No proof of the player: the save goes on by this device alone, unlinked.
+                    Cloud.Handshake();
+                    return;
+                }
                 if (!answer.ok)
                 {
                     Fail();
@@ -125,17 +134,18 @@ public sealed class Cloud_Firebase : CloudImplementation
 
     public void MakeID()
     {
-        if (!FirebaseGeneral.firebaseDeps || reference is null)
+        if (!FirebaseGeneral.firebaseDeps || NoClient())
             return;
         string? cross = Cloud.crossDeviceID;
         bool byGameService = ValidID(cross);
         string device = Cloud.deviceID;
-        string path = byGameService ? "references/" + cross : "references_devices/" + device;
         int cycle = Cloud.cycle;
-        Post(reference.Get(path), answer =>
+        Post(ReadRegistration(reference!, byGameService ? cross : null, Cloud.crossDeviceProof, device), read =>
         {
             if (!Cloud.IsCurrent(cycle))
                 return;
+            var answer = read.answer;
+            byGameService = read.byGameService;
             if (!answer.ok)
             {
                 Fail();
@@ -158,9 +168,9 @@ public sealed class Cloud_Firebase : CloudImplementation
 
     public void MakeReference()
     {
-        if (!FirebaseGeneral.firebaseDeps || reference is null)
+        if (!FirebaseGeneral.firebaseDeps || NoClient())
             return;
-        string key = reference.PushKey();
+        string key = reference!.PushKey();
         if (key.Length == 0)
         {
             Fail();
@@ -174,16 +184,17 @@ public sealed class Cloud_Firebase : CloudImplementation
         if (ValidID(cross))
             update["/references/" + cross] = key;
         int cycle = Cloud.cycle;
-        Post(Send(update), ok =>
+        string? proof = Cloud.crossDeviceProof;
+        Post(SendNewReference(update, "/references_devices/" + device, ValidID(cross) ? cross : null, proof), sent =>
         {
             if (!Cloud.IsCurrent(cycle))
                 return;
-            if (!ok)
+            if (!sent.ok)
             {
                 Fail();
                 return;
             }
-            if (ValidID(cross))
+            if (sent.linked)
                 crossDeviceIDcached?.SetValue(cross);
             deviceIDcached?.SetValue(device);
             id?.SetValue(key);
@@ -191,12 +202,61 @@ public sealed class Cloud_Firebase : CloudImplementation
         });
     }
 
-    static async Task<bool> Send(Dictionary<string, object?> update)
+    /// <summary>
+    /// Writes an update; one that names a game-service reference first shows the proof of holding that player.
+    /// </summary>
+    static async Task<FirebaseRest.Answer> Write(Dictionary<string, object?> update, string? player, string? proof)
     {
         if (update.Count == 0)
-            return true;
+            return new FirebaseRest.Answer(true, null, false);
         var client = reference;
-        return client is not null && (await client.Update(update, false).ConfigureAwait(false)).ok;
+        if (client is null || (player is not null && !await client.HoldPlayer(player, proof).ConfigureAwait(false)))
+            return new FirebaseRest.Answer(false, null, false);
+        return await client.Update(update, false).ConfigureAwait(false);
+    }
+
+    static async Task<bool> Send(Dictionary<string, object?> update) => (await Write(update, null, null).ConfigureAwait(false)).ok;
+
+    /// <summary>
+    /// A new node's references. The device's reference may still name the node of an earlier account on this device,
+    /// which this account may not repoint: the new node then goes on without it.
+    /// </summary>
+    static async Task<(bool ok, bool linked)> SendNewReference(Dictionary<string, object?> update, string devicePath, string? player, string? proof)
+    {
+        var client = reference;
+        if (client is null)
+            return (false, false);
+        bool linked = player is not null && await client.HoldPlayer(player, proof).ConfigureAwait(false);
+        if (player is not null && !linked)
+            update.Remove("/references/" + player);
+        var answer = await Write(update, null, null).ConfigureAwait(false);
+        if (answer.ok || !answer.denied || !update.Remove(devicePath))
+            return (answer.ok, linked);
+        Debug.LogWarning("CLOUD: this device's reference names another account's save; the new save goes on without it");
+        return ((await Write(update, null, null).ConfigureAwait(false)).ok, linked);
+    }
+
+    /// <summary>The game-service reference, read once the proof of holding the player has been shown.</summary>
+    static async Task<(FirebaseRest.Answer answer, bool held)> ReadPlayerReference(FirebaseRest client, string player, string? proof)
+    {
+        if (!await client.HoldPlayer(player, proof).ConfigureAwait(false))
+            return (new FirebaseRest.Answer(false, null, false), false);
+        return (await client.Get("references/" + player).ConfigureAwait(false), true);
+    }
+
+    /// <summary>
+    /// Where registration looks the cloud id up: the game-service reference when the player's proof is taken, else
+    /// the device's own reference.
+    /// </summary>
+    static async Task<(FirebaseRest.Answer answer, bool byGameService)> ReadRegistration(FirebaseRest client, string? player, string? proof, string device)
+    {
+        if (player is not null)
+        {
+            var (answer, held) = await ReadPlayerReference(client, player, proof).ConfigureAwait(false);
+            if (held)
+                return (answer, true);
+        }
+        return (await client.Get("references_devices/" + device).ConfigureAwait(false), false);
     }
 
     public void UpdateCrossDeviceReference()
@@ -206,11 +266,11 @@ public sealed class Cloud_Firebase : CloudImplementation
         if (current.Length == 0 || cross is null)
             return;
         int cycle = Cloud.cycle;
-        Post(Send(new Dictionary<string, object?> { ["/references/" + cross] = current }), ok =>
+        Post(Write(new Dictionary<string, object?> { ["/references/" + cross] = current }, cross, Cloud.crossDeviceProof), answer =>
         {
             if (!Cloud.IsCurrent(cycle))
                 return;
-            if (!ok)
+            if (!answer.ok)
             {
                 Fail();
                 return;
@@ -245,10 +305,10 @@ public sealed class Cloud_Firebase : CloudImplementation
 
     public override void Handshake()
     {
-        if (!FirebaseGeneral.firebaseDeps || reference is null || m_linking)
+        if (!FirebaseGeneral.firebaseDeps || m_linking || NoClient())
             return;
         int cycle = Cloud.cycle;
-        Post(reference.Get("users/" + (id?.content ?? "") + "/" + game + "/kestal_saveCountServer"), answer =>
+        Post(reference!.Get("users/" + (id?.content ?? "") + "/" + game + "/kestal_saveCountServer"), answer =>
         {
             if (!Cloud.IsCurrent(cycle))
                 return;
@@ -272,14 +332,14 @@ public sealed class Cloud_Firebase : CloudImplementation
 
     public override void Synchronize()
     {
-        if (!FirebaseGeneral.firebaseDeps || reference is null)
+        if (!FirebaseGeneral.firebaseDeps || NoClient())
         {
             EndedSynchronize();
             return;
         }
         int cycle = Cloud.cycle;
         var source = (id?.content ?? "", crossDeviceIDcached?.content ?? "", deviceIDcached?.content ?? "");
-        Post(reference.Get("users/" + source.Item1 + "/" + game), answer =>
+        Post(reference!.Get("users/" + source.Item1 + "/" + game), answer =>
         {
             EndedSynchronize();
             if (!Cloud.IsCurrent(cycle))
@@ -295,7 +355,7 @@ public sealed class Cloud_Firebase : CloudImplementation
 
     public void ProcessUpload(CloudData_Firebase? _data)
     {
-        if (!FirebaseGeneral.firebaseDeps || reference is null)
+        if (!FirebaseGeneral.firebaseDeps || NoClient())
             return;
         if (string.IsNullOrEmpty(id?.content) && _data is not null && ValidID(_data.source.id))
         {
@@ -329,7 +389,7 @@ public sealed class Cloud_Firebase : CloudImplementation
         }
         SaveCentral.CollectUpload(update, basePath);
         int cycle = Cloud.cycle;
-        var client = reference;
+        var client = reference!;
         Post(client.Update(update, true), answer =>
         {
             if (!answer.ok)
@@ -372,6 +432,21 @@ public sealed class Cloud_Firebase : CloudImplementation
         id?.SetValue("");
         crossDeviceIDcached?.SetValue("");
         deviceIDcached?.SetValue("");
+    }
+
+    /// <summary>
+    /// True when no client is signed in: the running cycle ends as failed (it would wait for an answer that never
+    /// comes) and the next check signs in again.
+    /// </summary>
+    bool NoClient()
+    {
+        if (reference is not null)
+            return false;
+        Debug.LogWarning("CLOUD: no signed-in client; the cycle ends and the next one signs in again");
+        logged = false;
+        if (Cloud.processing)
+            Fail();
+        return true;
     }
 
     static void Fail()

@@ -81,7 +81,7 @@ internal sealed class FirebaseRest
         var (status, text) = await Send(HttpMethod.Post, url, "{\"returnSecureToken\":true}", "application/json").ConfigureAwait(false);
         if (status != 200 || !TryRead(text, "idToken", "refreshToken", "expiresIn", "localId", out var a))
         {
-            Debug.LogError("CLOUD: anonymous sign-in failed (" + Describe(status) + ")");
+            Report(status, "CLOUD: anonymous sign-in failed (" + Describe(status) + ")");
             return false;
         }
         Adopt(a.token, a.refresh, a.expires, a.uid);
@@ -97,7 +97,7 @@ internal sealed class FirebaseRest
         var (status, text) = await Send(HttpMethod.Post, url, body, "application/x-www-form-urlencoded").ConfigureAwait(false);
         if (status != 200 || !TryRead(text, "id_token", "refresh_token", "expires_in", "user_id", out var a))
         {
-            Debug.LogError("CLOUD: the sign-in could not be renewed (" + Describe(status) + ")");
+            Report(status, "CLOUD: the sign-in could not be renewed (" + Describe(status) + ")");
             if (status == 400)
             {
                 // The service no longer knows this session: a new anonymous account takes over.
@@ -147,6 +147,25 @@ internal sealed class FirebaseRest
         }
     }
 
+    static bool TryReadText(string? text, string name, out string value)
+    {
+        value = "";
+        if (text is null)
+            return false;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.String)
+                return false;
+            value = v.GetString() ?? "";
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>A usable id token for other services of the same account (refreshed when about to expire).</summary>
     public Task<string?> IdToken() => Token(false);
 
@@ -166,6 +185,40 @@ internal sealed class FirebaseRest
         {
             m_tokenLock.Release();
         }
+    }
+
+    readonly HashSet<string> m_held = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Shows the game service's proof of holding <paramref name="_player"/> to the server, once per player and
+    /// account; only then may this account read and write that player's reference.
+    /// </summary>
+    public async Task<bool> HoldPlayer(string _player, string? _proof)
+    {
+        lock (m_held)
+        {
+            if (m_held.Contains(_player))
+                return true;
+        }
+        if (string.IsNullOrEmpty(_proof))
+        {
+            Debug.LogWarning("CLOUD: the game service gave no proof of its player; the save is not linked to it");
+            return false;
+        }
+        string? token = await Token(false).ConfigureAwait(false);
+        if (token is null)
+            return false;
+        string url = m_endpoints.databaseUrl + "/games/link";
+        string body = new System.Text.Json.Nodes.JsonObject { ["proof"] = _proof }.ToJsonString();
+        var (status, text) = await Send(HttpMethod.Post, url, body, "application/json", token).ConfigureAwait(false);
+        if (status != 200 || !TryReadText(text, "player", out string linked) || !string.Equals(linked, _player, StringComparison.Ordinal))
+        {
+            Debug.LogWarning("CLOUD: the game service's proof was not taken (" + Describe(status) + "); the save is not linked to it");
+            return false;
+        }
+        lock (m_held)
+            m_held.Add(_player);
+        return true;
     }
 
     /// <summary>Reads a node ("a/b/c", segments escaped here); no value reads as null.</summary>
@@ -189,12 +242,12 @@ internal sealed class FirebaseRest
                 continue;
             if (status != 200)
             {
-                Debug.LogError("CLOUD: " + method.Method + " /" + where + " failed (" + Describe(status) + ")");
+                Report(status, "CLOUD: " + method.Method + " /" + CloudKeys.ForLog(where) + " failed (" + Describe(status) + ")");
                 return new Answer(false, null, status == 401);
             }
             if (text is null || !DatabaseJson.TryParse(text, out object? value))
             {
-                Debug.LogError("CLOUD: the answer to " + method.Method + " /" + where + " is not JSON; nothing of it is used");
+                Debug.LogError("CLOUD: the answer to " + method.Method + " /" + CloudKeys.ForLog(where) + " is not JSON; nothing of it is used");
                 return new Answer(false, null, false);
             }
             return new Answer(true, value, false);
@@ -202,16 +255,27 @@ internal sealed class FirebaseRest
         return new Answer(false, null, true);
     }
 
+    /// <summary>No answer at all is being offline, a warning; an answer that refuses is an error.</summary>
+    static void Report(int status, string line)
+    {
+        if (status == 0)
+            Debug.LogWarning(line);
+        else
+            Debug.LogError(line);
+    }
+
     static string Describe(int status) => status == 0 ? "no answer" : "status " + status.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>One request; status 0 for no answer at all. The address (which holds the token) is never logged.</summary>
-    static async Task<(int status, string? text)> Send(HttpMethod method, string url, string? body, string type)
+    static async Task<(int status, string? text)> Send(HttpMethod method, string url, string? body, string type, string? bearer = null)
     {
         if (!WebText.IsAllowed(url, out Uri? uri))
             return (0, null);
         try
         {
             using var request = new HttpRequestMessage(method, uri);
+            if (bearer is not null)
+                request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", bearer);
             if (body is not null)
             {
                 request.Content = new StringContent(body, Encoding.UTF8);

@@ -30,6 +30,7 @@ public static class GCenter
     static bool s_signingIn;
     static bool s_leaderboardQueued;
     static string? s_idOverride;
+    static string? s_proofOverride;
 
     public static bool auto1_ => auto1?.content == "1";
     public static bool auto2_ => auto2?.content == "1";
@@ -40,6 +41,16 @@ public static class GCenter
     {
         get => s_idOverride ?? (initializedAndroid && initialized && client?.playerId is { } p ? p : null);
         set => s_idOverride = value;
+    }
+
+    /// <summary>
+    /// The game service's proof that this sign-in holds <see cref="id"/>, which the cloud shows before it links a
+    /// save to the player; a value set here stands in for the service's (tests).
+    /// </summary>
+    public static string? proof
+    {
+        get => s_proofOverride ?? (id is not null ? client?.proof : null);
+        set => s_proofOverride = value;
     }
 
     /// <summary>Raised when a leaderboard or achievement screen opens, with the profile the server keeps.</summary>
@@ -215,5 +226,6 @@ public static class GCenter
         client = null;
         s_signingIn = s_leaderboardQueued = false;
         s_idOverride = null;
+        s_proofOverride = null;
     }
 }

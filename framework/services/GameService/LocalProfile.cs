@@ -11,7 +11,7 @@ namespace Kestal;
 /// <summary>
 /// The desktop's game service: a local profile (the user's name and a random secret kept in protected storage)
 /// signs in to the stand-in server, which keeps its scores and achievements. Completions reach the caller on the
-/// main thread; the token never reaches the log.
+/// main thread; the token and the proof never reach the log.
 /// </summary>
 public sealed class LocalProfile
 {
@@ -22,6 +22,9 @@ public sealed class LocalProfile
     string? m_token;
 
     public string? playerId { get; private set; }
+
+    /// <summary>The server's signed proof that this sign-in holds <see cref="playerId"/>; the cloud links with it.</summary>
+    public string? proof { get; private set; }
     public string profileName { get; } = string.IsNullOrWhiteSpace(Environment.UserName) ? "player" : Environment.UserName;
     public bool authenticated => playerId is not null;
 
@@ -45,6 +48,7 @@ public sealed class LocalProfile
             {
                 playerId = player;
                 m_token = token;
+                proof = (string?)answer?["proof"];
                 return true;
             }
             return false;
@@ -55,6 +59,7 @@ public sealed class LocalProfile
     {
         playerId = null;
         m_token = null;
+        proof = null;
     }
 
     public void ReportScore(long _score, string _board, Action<bool> _onEnd)

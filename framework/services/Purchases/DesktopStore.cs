@@ -134,7 +134,8 @@ public sealed class DesktopStore
             return;
         }
         var body = new JsonObject { ["json"] = payload.json, ["signature"] = payload.signature, ["installation"] = installation };
-        _ = Call("/store/verify", body, answer =>
+        // The receipt belongs to the account that bought it: the verification shows that account's token.
+        _ = Call("/store/verify", body, true, answer =>
         {
             if (answer?["valid"] is not JsonValue valid || valid.GetValueKind() != JsonValueKind.True)
             {
@@ -196,7 +197,8 @@ public sealed class DesktopStore
                 request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
                 using var response = await s_client.SendAsync(request).ConfigureAwait(false);
                 string text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-                reached = (int)response.StatusCode < 500;
+                // A refused token (a sign-in that could not be renewed just now) says nothing about the receipt.
+                reached = (int)response.StatusCode < 500 && response.StatusCode != System.Net.HttpStatusCode.Unauthorized;
                 if (!response.IsSuccessStatusCode)
                     Debug.LogError("STORE: " + _path + " was refused (" + (int)response.StatusCode + ")");
                 try
@@ -212,7 +214,8 @@ public sealed class DesktopStore
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
         {
-            Debug.LogError("STORE: " + _path + " failed: " + e.Message);
+            // No answer is being offline: a warning; the caller hears that the server could not be reached.
+            Debug.LogWarning("STORE: " + _path + " could not reach the server: " + e.Message);
         }
         Main.SetPending(() =>
         {

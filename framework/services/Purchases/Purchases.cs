@@ -27,6 +27,13 @@ public static class Purchases
     static PrefString? s_granted;
     static readonly HashSet<string> s_grantedSet = new(StringComparer.Ordinal);
     static readonly HashSet<string> s_verifying = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, int> s_retries = new(StringComparer.Ordinal);
+
+    /// <summary>The first wait before a verification that could not reach the server is asked again; it doubles each time.</summary>
+    public const double firstRetrySeconds = 5;
+
+    /// <summary>The longest wait between two attempts.</summary>
+    public const double longestRetrySeconds = 300;
 
     public static bool isReady => storeProducts is not null;
 
@@ -67,7 +74,14 @@ public static class Purchases
             ProcessPurchase(unfinished);
     }
 
-    public static void OnInitializeFailed(string _reason) => Debug.LogError("PURCHASES: the store could not start: " + _reason);
+    /// <summary>An unreachable store (offline) is a warning; any other reason is an error.</summary>
+    public static void OnInitializeFailed(string _reason)
+    {
+        if (_reason == "PurchasingUnavailable")
+            Debug.LogWarning("PURCHASES: the store could not start: " + _reason);
+        else
+            Debug.LogError("PURCHASES: the store could not start: " + _reason);
+    }
 
     public static void OnPurchaseFailed(string _sku, string _reason)
     {
@@ -105,7 +119,9 @@ public static class Purchases
 
     /// <summary>
     /// One delivered purchase. It is verified by the server first; a refused receipt grants nothing, and a purchase
-    /// that cannot be verified now stays with the store, which delivers it again at the next start.
+    /// that cannot be verified now stays with the store and is asked again within the session after 5 s, then 10,
+    /// 20 ... (at most 5 minutes apart), so it is granted, once, as soon as the server answers; the store also
+    /// delivers it again at the next start.
     /// </summary>
     public static void ProcessPurchase(StorePurchase e)
     {
@@ -128,17 +144,40 @@ public static class Purchases
             switch (verdict)
             {
                 case DesktopStore.Verdict.Valid:
+                    s_retries.Remove(e.transactionID);
                     Grant(store, e);
                     break;
                 case DesktopStore.Verdict.Refused:
+                    s_retries.Remove(e.transactionID);
                     Debug.LogError("PURCHASES: the receipt of " + e.product.id + " was refused; nothing is granted");
                     store.ConfirmPendingPurchase(e, false);
                     break;
                 default:
-                    Debug.LogError("PURCHASES: the receipt of " + e.product.id + " could not be verified now; it waits for the next start");
+                    RetryLater(store, e);
                     break;
             }
         });
+    }
+
+    static void RetryLater(DesktopStore store, StorePurchase e)
+    {
+        int attempt = s_retries.TryGetValue(e.transactionID, out int n) ? n : 0;
+        s_retries[e.transactionID] = attempt + 1;
+        double wait = Math.Min(longestRetrySeconds, firstRetrySeconds * Math.Pow(2, Math.Min(attempt, 16)));
+        Debug.LogWarning("PURCHASES: the receipt of " + e.product.id + " could not be verified now; it is asked again in "
+            + wait.ToString("0", CultureInfo.InvariantCulture) + " s");
+        DateTime due = Tools.utcNow().AddSeconds(wait);
+        SceneCore.CoroutineCaller().StartCoroutine(AskAgain(store, e, due));
+    }
+
+    /// <summary>Waits on the wall clock (a paused game or a slow frame does not hold it), then verifies again.</summary>
+    static System.Collections.IEnumerator AskAgain(DesktopStore store, StorePurchase e, DateTime due)
+    {
+        yield return new WaitUntil(() => Tools.utcNow() >= due);
+        // A store started over (a new run of the services) or a grant meanwhile ends the retries.
+        if (!ReferenceEquals(store, m_Controller) || s_grantedSet.Contains(e.transactionID))
+            yield break;
+        ProcessPurchase(e);
     }
 
     static void Grant(DesktopStore store, StorePurchase e)
@@ -219,5 +258,6 @@ public static class Purchases
         s_granted = null;
         s_grantedSet.Clear();
         s_verifying.Clear();
+        s_retries.Clear();
     }
 }

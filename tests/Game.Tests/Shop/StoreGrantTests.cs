@@ -183,12 +183,13 @@ public sealed class StoreGrantTests : ShopTestBase, IAsyncLifetime
         Purchases.ProcessPurchase(new StorePurchase { product = bought.product, transactionID = "replay-1", receipt = bought.receipt });
         await Until(() => Logged("another product or transaction"), "the replay's refusal");
 
-        // The same receipt shown by another installation is refused by the server.
+        // The same receipt shown by another installation, without its buyer's token, is refused by the server.
         using var http = new HttpClient();
         using var answer = await http.PostAsJsonAsync(m_server.baseUrl + "/store/verify", new { json, signature = (string)payload["signature"]!, installation = "ANOTHER-MACHINE" });
         var verdict = JsonNode.Parse(await answer.Content.ReadAsStringAsync())!.AsObject();
         SceneCore.mainThread = null;
-        Assert.False((bool)verdict["valid"]!);
+        Assert.Equal(System.Net.HttpStatusCode.Unauthorized, answer.StatusCode);
+        Assert.Null(verdict["valid"]);
 
         await Frames(10);
         Assert.Equal(gems, Gems);
