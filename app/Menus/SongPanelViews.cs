@@ -42,7 +42,8 @@ internal static class SongPanelViews
         stroke.color = Color.white;
         button.strokeImage = stroke;
         button.activatedColor = Color.white;
-        var fill = Stretched(root, "Fill", 0f);
+        // The face takes the presses, so it carries the button's name for whoever reads the screen from outside.
+        var fill = Stretched(root, root.name + "Face", 0f);
         fill.color = SongPanelView.difficultyColors[(int)_difficulty];
         fill.raycastTarget = true;
         button.leftImage = fill;

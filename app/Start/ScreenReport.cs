@@ -81,7 +81,7 @@ internal sealed class ScreenReport : Behaviour
         if (Game.UILevelRewardController.onScreen)
             parts.Add("level-up rewards");
         if (Gameplay.instance is { } g && g && (Gameplay.play || Gameplay.state.paused))
-            parts.Add(Gameplay.state.paused ? (g.pauseMenu is { prepareContinue: true } ? "countdown" : "paused") : "playing");
+            parts.Add(Gameplay.state.paused ? (g.pauseMenu is { } pause && (pause.countdownTimer > 0f || pause.prepareContinue) ? "countdown" : "paused") : "playing");
         return string.Join(", ", parts);
     }
 

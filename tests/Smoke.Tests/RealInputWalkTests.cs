@@ -200,6 +200,10 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
     {
         int from = Math.Min(_from, _game.LastScreen()?.line ?? _from);
         var screen = _game.WaitScreen(s => s.Live(_name), _seconds, from, _name + " taking presses");
+        // A player presses what has finished coming in: a widget that has just turned live may still be growing or
+        // sliding to its place (the drop-down's options), so the press waits a moment and goes where it now stands.
+        XDriver.Pause(300);
+        if (_game.LastScreen(screen.line) is { } now && now.Live(_name)) screen = now;
         int mark = _game.mark;
         _game.Click(screen[_name]!);
         return mark;
@@ -222,13 +226,14 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         // The other album and back: discs each time.
         int mark = Press(game, "AlbumDropdown", lobby.line);
         mark = Press(game, "Option1", mark);
-        var night = game.WaitScreen(s => s["AlbumDropdown"]?.label == "Night Shift" && s.Live("AlbumDropdown"), 15, mark, "the Night Shift album");
+        // The new album's discs come in with their own animation: the carousel must hold some once it has settled.
+        var night = game.WaitScreen(s => s["AlbumDropdown"]?.label == "Night Shift" && s.Live("AlbumDropdown") && Discs(s) >= 1, 15, mark,
+            "the Night Shift album with its discs");
         game.Shot(ShotPath("album-night-shift"));
-        Assert.True(Discs(night) >= 1, "no disc in the carousel after choosing Night Shift");
         mark = Press(game, "AlbumDropdown", night.line);
         mark = Press(game, "Option0", mark);
-        var main = game.WaitScreen(s => s["AlbumDropdown"]?.label == "Main Stage" && s.Live("AlbumDropdown"), 15, mark, "the Main Stage album again");
-        Assert.True(Discs(main) >= 3, "the discs did not come back with Main Stage");
+        game.WaitScreen(s => s["AlbumDropdown"]?.label == "Main Stage" && s.Live("AlbumDropdown") && Discs(s) >= 3, 15, mark,
+            "the Main Stage album again with its discs");
         m_keep = false;
     }
 
@@ -276,7 +281,7 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         XDriver.Pause(1000);
         var rest = game.Shot(ShotPath("lobby-before-song"));
         int mark = Press(game, "SongDisc", lobby.line);
-        mark = Press(game, "Difficulty0", mark);
+        mark = Press(game, "Difficulty0Face", mark);
         string song = Centre(game);
         string level = song + "_Easy.mzlvl";
         mark = Press(game, "Play", mark);
@@ -299,6 +304,9 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         game.Shot(ShotPath("end-of-song"));
         mark = game.mark;
         game.Click(end["Replay"]!);
+        // Replay leads back to the song's panel, past any level-up rewards, and Play starts the song again.
+        PastLevelUp(game, mark, s => s.Live("Play"), "the song panel after Replay");
+        mark = Press(game, "Play", mark);
         var again = game.WaitScreen(s => s.name.Contains("playing", StringComparison.Ordinal), 60, mark, "the song replayed");
         int sent = PlayByKeys(game, again.line, ms => LevelNotes(level, ms));
         Assert.True(Hits(game) >= sent * 8 / 10, $"{Hits(game)} hits of {sent} notes pressed in the replay");
@@ -592,22 +600,26 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
             .Select(k => k + "=" + _state.GetValueOrDefault(k, "?")));
 
     /// <summary>On the way back from a song: the level-up rewards (a click each) and then the lobby.</summary>
-    static XScreen ToLobby(XGame _game, int _from)
+    static XScreen ToLobby(XGame _game, int _from) => PastLevelUp(_game, _from, Lobby, "the lobby after the song");
+
+    /// <summary>The level-up rewards that a song's experience may bring, each left by a click, then the screen wanted.</summary>
+    static XScreen PastLevelUp(XGame _game, int _from, Func<XScreen, bool> _wanted, string _what)
     {
         var (w, h) = _game.Size();
         var until = DateTime.UtcNow.AddSeconds(60);
         while (DateTime.UtcNow < until)
         {
             var now = _game.LastScreen(_from);
-            if (now is not null && Lobby(now) && !now.name.Contains("level-up", StringComparison.Ordinal)) return now;
-            if (now is not null && now.name.Contains("level-up", StringComparison.Ordinal))
+            bool levelUp = now is not null && now.name.Contains("level-up", StringComparison.Ordinal);
+            if (now is not null && !levelUp && _wanted(now)) return now;
+            if (levelUp)
             {
                 XDriver.Pause(1500); // the reward shows itself first
                 _game.Click(w / 2, h / 2);
             }
             XDriver.Pause(500);
         }
-        return _game.WaitScreen(Lobby, 1, _from, "the lobby after the song");
+        return _game.WaitScreen(_wanted, 1, _from, _what);
     }
 
     /// <summary>The chest on the reward screen opened by a click, each card revealed by a click, and the screen left by a click on Close.</summary>
