@@ -41,7 +41,6 @@ internal static class PlayScene
 
         PlayFigureViews.Build(root, gameplay);
         BossViews.Build(root, gameplay);
-        SmashCounterView.Build(root, gameplay);
 
         var notes = Child(root, "Notes").transform;
         gameplay.tapContainter = notes;
