@@ -30,10 +30,11 @@ internal static class PlayFieldDisplays
         scaler.referenceResolution = new Vector2(540f, 960f);
         scaler.matchWidthOrHeight = 1f;
         go.AddComponent<Kestal.CanvasFix>();
-        // The pause button and the pause panel on this canvas take presses. The lanes read the pointers themselves, so
-        // the canvas's pictures keep no press from them.
+        // The lanes' touch zones lie under everything on this canvas: the pause button and the panels over them take
+        // their presses first, so a press on a button is never a lane's.
         go.AddComponent<GraphicRaycaster>();
         var root = go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+        PlayZoneController.Build(root, _gameplay);
         _gameplay.ingameUIContainer = go;
         var score = _gameplay.score;
         var life = _gameplay.life;
