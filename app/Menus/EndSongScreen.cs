@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game;
 using Game.Play;
+using Game.Widgets;
 using Kestal;
 using Image = Engine.UI.Image;
 
@@ -56,6 +57,7 @@ internal static class EndSongScreen
         // The templates wait under an inactive holder: active themselves, so the pool's copies come active.
         var holder = new GameObject("MenuTemplates");
         holder.SetActive(false);
+        if (NumberManager.instance == null) Numbers(holder.transform);
         _refs.endGameMenuPrefab = EndTemplate();
         _refs.levelRewardPrefab = RewardTemplate();
         _refs.endGameMenuPrefab.transform.SetParent(holder.transform, false);
@@ -66,6 +68,54 @@ internal static class EndSongScreen
     {
         int v = int.Parse(_hex.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
         return new Color(((v >> 16) & 255) / 255f, ((v >> 8) & 255) / 255f, (v & 255) / 255f, 1f);
+    }
+
+    /// <summary>Height of a digit of the song's score.</summary>
+    const float ScoreDigitHeight = 46f;
+
+    /// <summary>
+    /// The scene's pool of digit images and number pop-ups, its templates under the inactive holder; the song's score
+    /// takes its digits from it.
+    /// </summary>
+    static void Numbers(Transform _holder)
+    {
+        var numbers = new GameObject("NumberManager").AddComponent<NumberManager>();
+        numbers.numbers = App.Play.PlayFieldDisplays.DigitSprites();
+        numbers.numberPoolContainer = numbers.transform;
+        var digit = new GameObject("Digit").AddComponent<RectTransform>();
+        digit.SetParent(_holder, false);
+        digit.sizeDelta = new Vector2(ScoreDigitHeight * 60f / 84f, ScoreDigitHeight);
+        digit.gameObject.AddComponent<Image>().raycastTarget = false;
+        numbers.numberPrefab = digit.gameObject;
+        var popUp = NumberRow("NumberPopUp");
+        popUp.transform.SetParent(_holder, false);
+        popUp.despawnAtEnd = true;
+        numbers.numberControllerPrefab = popUp.gameObject;
+    }
+
+    /// <summary>A number pop-up whose digits close up side by side in the middle of its row.</summary>
+    static NumberController NumberRow(string _name)
+    {
+        var row = new GameObject(_name).AddComponent<RectTransform>();
+        row.sizeDelta = new Vector2(440f, ScoreDigitHeight);
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        layout.childControlWidth = layout.childControlHeight = false;
+        layout.childForceExpandWidth = layout.childForceExpandHeight = false;
+        layout.spacing = -ScoreDigitHeight * 0.08f;
+        var popUp = row.gameObject.AddComponent<NumberController>();
+        popUp.numberContainer = row;
+        return popUp;
+    }
+
+    /// <summary>The song's score on the panel, its digits growing in one after another when the screen is prepared.</summary>
+    static NumberController ScorePopUp(RectTransform _panel)
+    {
+        var popUp = NumberRow("Score");
+        var rt = popUp.GetComponent<RectTransform>()!;
+        rt.SetParent(_panel, false);
+        rt.anchoredPosition = new Vector2(0f, 26f);
+        return popUp;
     }
 
     static Sprite? End(string _name) => Resources.Load<Sprite>("Art/Menus/End/" + _name);
@@ -109,7 +159,7 @@ internal static class EndSongScreen
         screen.badgeColorCount = badgesRankColors.Length;
         screen.backgroundColorCount = backgroundsRankColors.Length;
 
-        view.score = DialogUI.Label(panel, "Score", "", 40, MenuViews.ink, new Vector2(0f, 20f), new Vector2(440f, 56f));
+        screen.scoreController = ScorePopUp(panel);
         var spawn = DialogUI.Node("ExperienceSpawn", panel);
         spawn.anchoredPosition = new Vector2(0f, 20f);
         screen.spawnExperiencePosition = spawn;
@@ -258,7 +308,7 @@ internal sealed class FigureStage : Behaviour
 /// <summary>Shows what the end-of-song screen holds and hands its two buttons to it.</summary>
 internal sealed class EndSongView : Behaviour
 {
-    public Text? title, score, record, stats, highScore, chest, mainLabel, replayLabel, completionText, difficulty, tapToContinue;
+    public Text? title, record, stats, highScore, chest, mainLabel, replayLabel, completionText, difficulty, tapToContinue;
     public Image? background, notch, bottomBackground, badgeFill, reflection, completionFill;
     public Image[] letters = Array.Empty<Image>(), sparkles = Array.Empty<Image>();
     public Sprite?[] letterSprites = Array.Empty<Sprite?>();
@@ -292,7 +342,6 @@ internal sealed class EndSongView : Behaviour
         if (m_shown != m_screen.prepared)
             Dress(m_screen, status);
         Set(title, m_screen.songTitleText);
-        Set(score, status.score.ToString(CultureInfo.InvariantCulture));
         Set(record, m_screen.newRecord ? Localization.GetText("UIPostGame", 11) : "");
         Set(stats, Localization.GetText("UIPostGame", 4) + " " + m_screen.perfectNotesText + "   " + Localization.GetText("UIPostGame", 5) + " " + m_screen.greatNotesText
             + "\n" + Localization.GetText("UIPostGame", 7) + " " + m_screen.missNotesText + "   " + Localization.GetText("UIPostGame", 8) + " " + m_screen.pickUpsText

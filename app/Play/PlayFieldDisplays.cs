@@ -1,13 +1,14 @@
 using Engine;
 using Engine.UI;
 using Game.Play;
+using Game.Widgets;
 using Image = Engine.UI.Image;
 
 namespace App.Play;
 
 /// <summary>
-/// The play field's displays on an interface canvas over the track: score and fever meter at the top left, life at
-/// the top right, the combo in the middle; and in the world, the lane flashes at the hit line and the fever
+/// The play field's displays on an interface canvas over the track: score (in sprite digits) and fever meter at the
+/// top left, life at the top right, the combo (in sprite digits) in the middle and the smash counter over the field; and in the world, the lane flashes at the hit line and the fever
 /// background behind the notes. Everything is wired to the play field, which drives it.
 /// </summary>
 internal static class PlayFieldDisplays
@@ -29,10 +30,11 @@ internal static class PlayFieldDisplays
         scaler.referenceResolution = new Vector2(540f, 960f);
         scaler.matchWidthOrHeight = 1f;
         go.AddComponent<Kestal.CanvasFix>();
-        // The pause button and the pause panel on this canvas take presses. The lanes read the pointers themselves, so
-        // the canvas's pictures keep no press from them.
+        // The lanes' touch zones lie under everything on this canvas: the pause button and the panels over them take
+        // their presses first, so a press on a button is never a lane's.
         go.AddComponent<GraphicRaycaster>();
         var root = go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+        PlayZoneController.Build(root, _gameplay);
         _gameplay.ingameUIContainer = go;
         var score = _gameplay.score;
         var life = _gameplay.life;
@@ -47,7 +49,8 @@ internal static class PlayFieldDisplays
 
         // Score and fever meter, top left.
         Label(root, "ScoreLabel", "SCORE", 16, TextAnchor.MiddleLeft, new Vector2(0f, 1f), new Vector2(22f, -20f), new Vector2(120f, 20f));
-        _gameplay.views.pointsText = Digits(root, "Score", 7, 30, new Vector2(0f, 1f), new Vector2(22f, -46f), DigitText.Align.Left);
+        var digits = DigitSprites();
+        _gameplay.views.pointsScoreDisplay = DigitRow(root, "Score", 7, 34f, digits, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(22f, -46f), TextAnchor.MiddleLeft);
         var feverBack = Box(root, "FeverBar", s_barBack, new Vector2(0f, 1f), new Vector2(22f, -74f), new Vector2(180f, 10f));
         _gameplay.views.feverBarWidthReference = feverBack;
         _gameplay.views.feverBar = Fill(feverBack, "Fill", s_fever);
@@ -69,9 +72,12 @@ internal static class PlayFieldDisplays
         combo.anchorMin = combo.anchorMax = new Vector2(0.5f, 1f);
         combo.anchoredPosition = new Vector2(0f, -360f);
         combo.sizeDelta = new Vector2(200f, 90f);
-        _gameplay.views.comboText = Digits(combo, "Count", 4, 44, new Vector2(0.5f, 0.5f), new Vector2(-54.56f, 12f), DigitText.Align.Centre);
+        _gameplay.views.comboScoreDisplay = DigitRow(combo, "Count", 4, 52f, digits, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 14f), TextAnchor.MiddleCenter);
         Label(combo, "ComboLabel", "COMBO", 18, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(-60f, -22f), new Vector2(120f, 22f));
         _gameplay.views.comboDisplay = combo;
+
+        // The smash phase's counter of touches over the field's middle.
+        SmashCounterView.Build(root, _gameplay, digits);
 
         // The skills' and boosters' indicators under the life bar.
         PlaySkillDisplays.Build(_gameplay, root);
@@ -180,6 +186,50 @@ internal static class PlayFieldDisplays
         t.raycastTarget = false;
         t.horizontalOverflow = HorizontalWrapMode.Overflow;
         return t;
+    }
+
+    /// <summary>The art kit's ten digit sprites, index = digit.</summary>
+    public static Sprite?[] DigitSprites()
+    {
+        var sprites = new Sprite?[10];
+        for (int d = 0; d < 10; d++) sprites[d] = Resources.Load<Sprite>("Art/Numbers/digit_" + d);
+        return sprites;
+    }
+
+    /// <summary>
+    /// A row of digit images <paramref name="_height"/> tall, one per cell, laid side by side: the images a number does
+    /// not need are hidden and the rest close up at <paramref name="_alignment"/>'s side of the row.
+    /// </summary>
+    public static ScoreController DigitRow(RectTransform _parent, string _name, int _cells, float _height, Sprite?[] _digits,
+        Vector2 _anchor, Vector2 _pivot, Vector2 _position, TextAnchor _alignment)
+    {
+        float width = _height * 60f / 84f;
+        var row = Node(_parent, _name);
+        row.anchorMin = row.anchorMax = _anchor;
+        row.pivot = _pivot;
+        row.anchoredPosition = _position;
+        row.sizeDelta = new Vector2(width * _cells, _height);
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.childAlignment = _alignment;
+        layout.childControlWidth = layout.childControlHeight = false;
+        layout.childForceExpandWidth = layout.childForceExpandHeight = false;
+        layout.spacing = -width * 0.12f;
+        var images = new Image[_cells];
+        for (int i = 0; i < _cells; i++)
+        {
+            var cell = Node(row, _name + i);
+            cell.sizeDelta = new Vector2(width, _height);
+            var image = cell.gameObject.AddComponent<Image>();
+            image.sprite = _digits[0];
+            image.raycastTarget = false;
+            images[i] = image;
+        }
+        var display = row.gameObject.AddComponent<ScoreController>();
+        display.scoreNumbersImages = images;
+        display.scoreNumbersSprites = _digits;
+        display.rect = row;
+        display.UpdateNumber(0);
+        return display;
     }
 
     /// <summary>A row of digit cells, its left end at the given point, each cell as wide as a digit of the font.</summary>

@@ -41,7 +41,6 @@ internal static class PlayScene
 
         PlayFigureViews.Build(root, gameplay);
         BossViews.Build(root, gameplay);
-        SmashCounterView.Build(root, gameplay);
 
         var notes = Child(root, "Notes").transform;
         gameplay.tapContainter = notes;
@@ -50,7 +49,6 @@ internal static class PlayScene
         var manager = go.AddComponent<GameSongManager>();
         manager.gameplay = gameplay;
         manager.levelLoader = go.AddComponent<LevelLoader>();
-        go.AddComponent<PlayZoneController>().controller = gameplay;
 
         PlayFieldDisplays.Build(gameplay, _camera);
         TutorialViews.Build(gameplay, root, gameplay.ingameUIContainer!.GetComponent<Engine.UI.RectTransform>()!);

@@ -53,6 +53,11 @@ public static class Program
             Output.SavePng(outRoot, path, image);
             files++;
         }
+        foreach (var (path, image) in DigitArt.Build())
+        {
+            Output.SavePng(outRoot, path, image);
+            files++;
+        }
         foreach (var (path, image) in Play.MenuArt.Build())
         {
             Output.SavePng(outRoot, path, image);

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Game.Sound;
+using Game.Widgets;
 
 namespace Game.Play;
 
@@ -19,23 +20,13 @@ public sealed partial class Gameplay
     public Action? SmashInterrupt;
     public Func<IEnumerator>? SmashExtraUpdate;
     /// <summary>The smash counter; its parent is shown during a phase.</summary>
-    public TextMesh? smashScoreDisplay;
+    public ScoreController? smashScoreDisplay;
     public AnimationCurve smashAnimCurve = new(new Keyframe(0f, 1.4f), new Keyframe(1f, 1f));
     /// <summary>Touches a second the autoplay makes during a phase.</summary>
     public float autoPlaySmashRate = 10f;
     float m_autoPlaySmashTimer;
     /// <summary>The extra updates of ended phases, each stepped once at the end of every frame until it is done.</summary>
     readonly List<IEnumerator> m_extraUpdates = new(4);
-
-    // The counter's texts, made once, so a touch builds no string.
-    static readonly string[] s_counts = MakeCounts(200);
-
-    static string[] MakeCounts(int _n)
-    {
-        var a = new string[_n];
-        for (int i = 0; i < _n; i++) a[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return a;
-    }
 
     /// <summary>The hit zone's world position, handed to the phase's update each frame.</summary>
     Vector3 HitZonePosition => gameZone is not null ? gameZone.position : new Vector3(0f, hitLineY, 0f);
@@ -104,7 +95,7 @@ public sealed partial class Gameplay
         if (smashScoreDisplay is null) return;
         float s = smashAnimCurve.Evaluate(0f);
         smashScoreDisplay.transform.localScale = new Vector3(s, s, 1f);
-        smashScoreDisplay.text = smashTotalTaps >= 0 && smashTotalTaps < s_counts.Length ? s_counts[smashTotalTaps] : s_counts[^1];
+        smashScoreDisplay.UpdateNumber(smashTotalTaps);
     }
 
     /// <summary>

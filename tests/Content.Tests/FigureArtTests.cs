@@ -112,6 +112,63 @@ public class FigureArtTests
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
     }
 
+    /// <summary>
+    /// The figure's feet stay on its body through every clip: the body's bone (the one its body slot hangs on) is never
+    /// further from a foot's bone than at rest by more than a lunge needs. The pixel checks above miss a body that
+    /// hops away from feet left on the ground, since the parts keep their sizes and the box its bounds.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Families))]
+    public void Every_clip_keeps_the_feet_on_the_body(string _list, string _field, string _skeleton, string _folder)
+    {
+        _ = _list; _ = _field; _ = _folder;
+        var data = SkeletonJson.Load(_skeleton)!;
+        string body = data.FindSlot("body")!.bone.name;
+        var feet = data.slots.Where(s => s.name.StartsWith("foot", StringComparison.Ordinal) || s.name == "feet")
+            .Select(s => s.bone.name).Distinct().ToList();
+        Assert.NotEmpty(feet);
+        var rest = Pose(data, null, 0f);
+        var faults = new List<string>();
+        foreach (var clip in data.clips)
+            for (int k = 0; k <= 16; k++)
+            {
+                float t = clip.duration * k / 16f;
+                var pose = Pose(data, clip.name, t);
+                foreach (var foot in feet)
+                {
+                    float leg = Vector2.Distance(At(rest, body), At(rest, foot));
+                    float reach = Vector2.Distance(At(pose, body), At(pose, foot));
+                    if (reach > leg + LegSlack)
+                        faults.Add($"{clip.name} at {t:F2} s: {body} {reach:F2} from {foot}, {leg:F2} at rest");
+                }
+            }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
+    }
+
+    /// <summary>How much further than at rest (in skeleton units) a body may reach from its feet: a lunge's stretch.</summary>
+    const float LegSlack = 0.2f;
+
+    static Vector2 At(Skeleton _skeleton, string _bone)
+    {
+        var bone = _skeleton.FindBone(_bone)!;
+        return new Vector2(bone.worldX, bone.worldY);
+    }
+
+    static Skeleton Pose(SkeletonData _data, string? _clip, float _time)
+    {
+        var skeleton = new Skeleton(_data);
+        skeleton.SetToSetupPose();
+        if (_clip is not null)
+        {
+            var state = new AnimationState(_data);
+            state.SetAnimation(0, _data.FindClip(_clip)!, true);
+            state.Update(_time);
+            state.Apply(skeleton);
+        }
+        skeleton.UpdateWorldTransform();
+        return skeleton;
+    }
+
     static int Area(Image _image) => FigureRenderer.Mask(_image).Count(static m => m);
 
     /// <summary>The share of two figures' joint outline that only one of them covers, below which they read as one shape.</summary>

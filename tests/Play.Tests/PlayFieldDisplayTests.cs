@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Game.Play;
+using Game.Widgets;
 using Image = Engine.UI.Image;
 
 namespace Play.Tests;
@@ -18,6 +19,24 @@ public class PlayFieldDisplayTests : PlayTestBase
         }
         return new DigitText(cells, _align);
     }
+
+    static readonly Sprite[] s_digits = Enumerable.Range(0, 10)
+        .Select(d => Sprite.FromImage(new Engine.Imaging.Image(2, 2), "digit" + d)).ToArray();
+
+    /// <summary>A row of digit images under a parent of its own, its sprites named after their digits.</summary>
+    internal static ScoreController SpriteDigits(int _cells)
+    {
+        var parent = new GameObject("Holder");
+        var row = new GameObject("Row").AddComponent<ScoreController>();
+        row.transform.SetParent(parent.transform, false);
+        row.scoreNumbersImages = Enumerable.Range(0, _cells).Select(i => new GameObject("Digit" + i).AddComponent<Image>()).ToArray();
+        row.scoreNumbersSprites = s_digits;
+        return row;
+    }
+
+    /// <summary>The digits a row shows: its active images' sprites, left to right.</summary>
+    internal static string Read(ScoreController _row) =>
+        string.Concat(_row.scoreNumbersImages.Where(i => i.gameObject.activeSelf).Select(i => i.sprite!.name[^1]));
 
     static (Image bar, RectTransform reference) Bar()
     {
@@ -68,6 +87,8 @@ public class PlayFieldDisplayTests : PlayTestBase
         var score = gameplay.score;
         gameplay.views.pointsText = Digits(7);
         gameplay.views.comboText = Digits(4);
+        gameplay.views.pointsScoreDisplay = SpriteDigits(7);
+        gameplay.views.comboScoreDisplay = SpriteDigits(4);
         gameplay.views.feverText = Digits(5);
         gameplay.views.feverMaxText = new GameObject("Max").AddComponent<Text>();
         (gameplay.views.feverBar, gameplay.views.feverBarWidthReference) = Bar();
@@ -81,6 +102,8 @@ public class PlayFieldDisplayTests : PlayTestBase
         score.AddCombo(1, 1, 0);
         Assert.Equal("200", gameplay.views.pointsText.Read());
         Assert.Equal("1", gameplay.views.comboText.Read());
+        Assert.Equal("200", Read(gameplay.views.pointsScoreDisplay));
+        Assert.Equal("1", Read(gameplay.views.comboScoreDisplay));
         Assert.Equal("200", gameplay.views.feverText.Read());
         Assert.Equal(200f * 200.5f / 10000f, gameplay.views.feverBar.rectTransform.sizeDelta.x, 3);
 
@@ -97,6 +120,7 @@ public class PlayFieldDisplayTests : PlayTestBase
 
         score.BreakCombo();
         Assert.Equal("0", gameplay.views.comboText.Read());
+        Assert.Equal("0", Read(gameplay.views.comboScoreDisplay));
     }
 
     [Fact]

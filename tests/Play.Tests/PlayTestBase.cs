@@ -35,6 +35,15 @@ public abstract class PlayTestBase : TestBase
     }
 
     /// <summary>Loads lines as a level file would be read.</summary>
+    /// <summary>The lanes' touch zones on a canvas of their own, with the event system that hands them the pointers.</summary>
+    protected Engine.UI.RectTransform TouchZones()
+    {
+        new GameObject("EventSystem").AddComponent<Engine.UI.EventSystem>();
+        var canvas = Kestal.DialogUI.Canvas("PlayCanvas", 0).GetComponent<Engine.UI.Canvas>()!.rectTransform;
+        PlayZoneController.Build(canvas, gameplay);
+        return canvas;
+    }
+
     protected bool LoadLevel(params string[] _lines) => LevelLoader.LoadLevel(_lines, true, "test.mzlvl");
 
     /// <summary>A level with the given event lines after a default header.</summary>

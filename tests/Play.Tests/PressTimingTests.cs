@@ -24,7 +24,7 @@ public class PressTimingTests : PlayTestBase
     [InlineData(false, 300, 0f)]
     public void A_key_and_a_touch_in_the_same_frame_are_judged_alike(bool _key, int _relativeMs, float _points)
     {
-        gameplay.gameObject.AddComponent<PlayZoneController>().controller = gameplay;
+        TouchZones();
         LoadSong();
         Assert.True(LoadLevel(Level((NoteMs / 60000f).ToString("R", System.Globalization.CultureInfo.InvariantCulture) + "|0&-1%0$null")));
         gameplay.Play(false);

@@ -79,8 +79,7 @@ public class ResultTests : PlayTestBase
     [Fact]
     public void Touches_on_the_upper_and_lower_halves_press_the_two_lanes()
     {
-        var zones = gameplay.gameObject.AddComponent<PlayZoneController>();
-        zones.controller = gameplay;
+        TouchZones();
         LoadSong();
         string At(int _ms) => (_ms / 60000f).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(LoadLevel(Level(At(2000) + "|0&-1%0$null", At(2600) + "|null$0&-1%0")));
@@ -94,6 +93,37 @@ public class ResultTests : PlayTestBase
         host.Step();
         Assert.Equal(2, gameplay.score.sessionPerfects);
         Assert.Equal(2, gameplay.score.sessionCombo);
+    }
+
+    [Fact]
+    public void A_press_on_a_button_over_the_field_is_the_button_s_and_no_lane_s()
+    {
+        var canvas = TouchZones();
+        var pause = new GameObject("Pause").AddComponent<Engine.UI.RectTransform>();
+        pause.SetParent(canvas, false);
+        pause.anchorMin = pause.anchorMax = new Vector2(1f, 1f);
+        pause.anchoredPosition = new Vector2(-60f, -60f);
+        pause.sizeDelta = new Vector2(80f, 80f);
+        pause.gameObject.AddComponent<Engine.UI.Image>();
+        int clicks = 0;
+        pause.gameObject.AddComponent<Engine.UI.Button>().onClick.AddListener(() => clicks++);
+        LoadSong();
+        Assert.True(LoadLevel(Level((2000 / 60000f).ToString("R", System.Globalization.CultureInfo.InvariantCulture) + "|0&-1%0$null")));
+        gameplay.Play(false);
+        Assert.True(host.StepUntil(() => gameplay.correctedTimeSamples + 3000 >= 2000 * 48, 20000));
+
+        // On the button, in the top half: the button is clicked and the note waits.
+        host.input.Tap(0, new Vector2(Screen.width - 60f, Screen.height - 60f), Time.frameCount + 1);
+        host.Step(3);
+        Assert.Equal(1, clicks);
+        Assert.Equal(0, gameplay.score.sessionCombo);
+        Assert.Equal(0, gameplay.score.sessionTaps);
+
+        // Beside it, still in the top half: the top lane.
+        host.input.Tap(1, new Vector2(100f, Screen.height - 60f), Time.frameCount + 1);
+        host.Step();
+        Assert.Equal(1, gameplay.score.sessionCombo);
+        Assert.Equal(1, clicks);
     }
 
     Game.Notes.SubTap Lane(float _pos, bool _top) => ((Game.Notes.Tap)gameplay.tapDictionary[_pos]).GetTap(_top)!;

@@ -42,6 +42,26 @@ public class SmashPhaseTests : PlayTestBase
         Assert.Equal(_presses, done);
     }
 
+    [Fact]
+    public void The_counter_is_shown_during_a_phase_and_counts_its_touches()
+    {
+        Start("0.9|0&-1%0$null");
+        var counter = PlayFieldDisplayTests.SpriteDigits(3);
+        gameplay.smashScoreDisplay = counter;
+        var holder = counter.transform.parent!.gameObject;
+        Open();
+        Assert.True(holder.activeSelf);
+        Assert.Equal("1", PlayFieldDisplayTests.Read(counter));
+        for (int i = 0; i < 11; i++)
+        {
+            host.Step(1, Dt);
+            gameplay.DownRoutine(i % 2 == 0);
+        }
+        Assert.Equal("12", PlayFieldDisplayTests.Read(counter));
+        gameplay.EndSmashHit(-1);
+        Assert.False(holder.activeSelf);
+    }
+
     [Theory]
     [InlineData(10, 0)] // eleven touches with the opening one: 5.5 a second, a great
     [InlineData(11, 1)] // twelve: 6 a second, perfect

@@ -81,7 +81,7 @@ public static class OruFigure
             .Scale("body", "easeOutBack", 0f, 0.9f, 1.1f, 0.15f, 1.12f, 0.9f, 0.45f, 1f, 1f)
             .Rotate("armL", "easeOutExpo", 0f, 30f, 0.12f, -110f, 0.45f, 0f)
             .Rotate("armR", "easeOutExpo", 0f, -30f, 0.12f, 110f, 0.45f, 0f)
-            .Move("hip", "easeOutExpo", 0f, 0f, 0f, 0.12f, 0f, 0.35f, 0.45f, 0f, 0f)
+            .Move("root", "easeOutExpo", 0f, 0f, 0f, 0.12f, 0f, 0.35f, 0.45f, 0f, 0f)
             .Scale("swipe", "easeOutExpo", 0f, 0.6f, 0.6f, 0.12f, 1.5f, 1.2f, 0.3f, 1.7f, 1.3f)
             .Show("Punch_Swipe", (0f, null), (0.04f, "swipe"), (0.3f, null))
             .Show("eyes", (0f, "eyes_focus")).Show("mouth", (0f, "mouth_open"));
@@ -94,14 +94,15 @@ public static class OruFigure
             .Show("eyes", (0f, "eyes_hurt"), (0.36f, "eyes_open")).Show("mouth", (0f, "mouth_o"), (0.36f, "mouth_smile"));
 
         f.Clip("Death", 1f, Death)
-            .Move("hip", "easeInQuad", 0f, 0f, 0f, 0.25f, 0f, 0.25f, 0.6f, 0.2f, -0.25f, 1f, 0.2f, -0.25f)
+            .Move("root", "easeInQuad", 0f, 0f, 0f, 0.25f, 0f, 0.25f, 0.6f, 0f, 0f)
+            .Move("hip", "easeInQuad", 0f, 0f, 0f, 0.25f, 0f, 0f, 0.6f, 0.2f, -0.25f, 1f, 0.2f, -0.25f)
             .Rotate("hip", "easeOutBounce", 0f, 0f, 0.6f, -80f, 1f, -80f)
             .Rotate("earL", 0f, 0f, 0.6f, 40f).Rotate("earR", 0f, 0f, 0.6f, -40f)
             .Rotate("armL", 0f, 0f, 0.6f, 60f).Rotate("armR", 0f, 0f, 0.6f, -60f)
             .Show("eyes", (0f, "eyes_hurt"), (0.5f, "eyes_ko")).Show("mouth", (0f, "mouth_o"), (0.5f, "mouth_frown"));
 
         f.Clip("Win", 0.8f, Idle)
-            .Move("hip", "easeOutQuad", 0f, 0f, 0f, 0.3f, 0f, 0.45f, 0.6f, 0f, 0f, 0.8f, 0f, 0f)
+            .Move("root", "easeOutQuad", 0f, 0f, 0f, 0.3f, 0f, 0.45f, 0.6f, 0f, 0f, 0.8f, 0f, 0f)
             .Scale("body", 0f, 1.1f, 0.9f, 0.3f, 0.95f, 1.06f, 0.6f, 1.1f, 0.9f, 0.8f, 1f, 1f)
             .Rotate("armL", 0f, -100f, 0.3f, -135f, 0.8f, -100f).Rotate("armR", 0f, 100f, 0.3f, 135f, 0.8f, 100f)
             .Show("eyes", (0f, "eyes_happy")).Show("mouth", (0f, "mouth_open"));

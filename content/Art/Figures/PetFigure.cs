@@ -54,14 +54,14 @@ public static class PetFigure
             .Move("body", "easeInQuad", 0f, 0f, 0f, 0.5f, -0.2f, -0.25f, 0.8f, -0.2f, -0.25f)
             .Show("eyes", (0f, "eyes_hurt"), (0.4f, "eyes_ko")).Show("mouth", (0f, "mouth_frown"));
         f.Clip("Pickup", 0.6f, -1)
-            .Move("body", "easeOutQuad", 0f, 0f, 0f, 0.2f, 0f, 0.35f, 0.4f, 0f, 0f, 0.6f, 0f, 0f)
+            .Move("root", "easeOutQuad", 0f, 0f, 0f, 0.2f, 0f, 0.35f, 0.4f, 0f, 0f, 0.6f, 0f, 0f)
             .Scale("body", 0f, 1.1f, 0.9f, 0.2f, 0.92f, 1.1f, 0.45f, 1.08f, 0.92f, 0.6f, 1f, 1f)
             .Rotate("wingL", 0f, -70f, 0.3f, -20f, 0.6f, 0f).Rotate("wingR", 0f, 70f, 0.3f, 20f, 0.6f, 0f)
             .Scale("spark", "easeOutBack", 0f, 0.2f, 0.2f, 0.2f, 1.2f, 1.2f, 0.6f, 0.6f, 0.6f)
             .Show("spark", (0f, "spark"), (0.55f, null))
             .Show("eyes", (0f, "eyes_happy"), (0.55f, "eyes_open")).Show("mouth", (0f, "mouth_open"), (0.55f, "mouth_smile"));
         f.Clip("Win", 0.7f, 0)
-            .Move("body", "easeOutQuad", 0f, 0f, 0f, 0.25f, 0f, 0.3f, 0.5f, 0f, 0f, 0.7f, 0f, 0f)
+            .Move("root", "easeOutQuad", 0f, 0f, 0f, 0.25f, 0f, 0.3f, 0.5f, 0f, 0f, 0.7f, 0f, 0f)
             .Rotate("wingL", 0f, -80f, 0.25f, -30f, 0.7f, -80f).Rotate("wingR", 0f, 80f, 0.25f, 30f, 0.7f, 80f)
             .Show("eyes", (0f, "eyes_happy")).Show("mouth", (0f, "mouth_open"));
         f.Clip("Lose", 1.4f, 0)

@@ -3,6 +3,7 @@ using Engine;
 using Game.Play;
 using Game.Pool;
 using Game.Tweens;
+using Game.Widgets;
 using Kestal;
 
 namespace Game;
@@ -108,6 +109,8 @@ public sealed class UIEndGameController : Behaviour
     /// <summary>The chest area of a win with the won chest's face, and the cover area of a loss with the song's cover.</summary>
     public GameObject? chestsContainer, chestCdContainer;
     public UIChestController? chestController;
+    /// <summary>The song's score in sprite digits, growing in one after another.</summary>
+    public NumberController? scoreController;
     public Engine.UI.Image? cdCoverImage;
     /// <summary>The difficulty badge behind <see cref="difficultyText"/>, in the played difficulty's colour.</summary>
     public Engine.UI.Image? difficultyBackground;
@@ -157,6 +160,7 @@ public sealed class UIEndGameController : Behaviour
         }
         if (difficultyBackground != null && ResourcesReferences.instance is { } refs)
             difficultyBackground.color = refs.GetDifficultyBackgroundColor(difficultyShown);
+        scoreController?.PrepareNumber(_endSongStatus.score);
         highscoreText = HighScoreLine(_endSongStatus.highScore);
         rankLook = RankLook.Of(_endSongStatus.rank, rankLetterCount, badgeColorCount);
         chestCdContainer?.SetActive(_endSongStatus.gameOver);

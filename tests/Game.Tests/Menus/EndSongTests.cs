@@ -86,10 +86,13 @@ public sealed class EndSongTests : EconomyTestBase
         ResourcesReferences.instance = refs;
         refs.difficultyBackgroundColors = new[] { Color.green, Color.yellow, Color.red };
         var screen = DressedScreen();
+        var numbers = Numbers();
+        screen.scoreController = new GameObject("Score").AddComponent<Game.Widgets.NumberController>();
         var status = Result(ScoreRank.A, _score, _best);
         status.numberOfPickups = 3;
         screen.PrepareEndGameWindow(status);
 
+        Assert.Equal(_score.ToString(System.Globalization.CultureInfo.InvariantCulture), Digits(screen.scoreController));
         Assert.Equal(Text("UIPostGame", 6) + " " + _shown, screen.highscoreText);
         Assert.Equal(_record, screen.newRecord);
         Assert.True(screen.chestsContainer!.activeSelf);
@@ -109,7 +112,22 @@ public sealed class EndSongTests : EconomyTestBase
         Assert.NotNull(screen.cdCoverImage!.sprite);
         Assert.Equal("", screen.tapToContinueText);
         Assert.Equal(Text("UIPostGame", 22), screen.mainMenuButtonText);
+        // The score's digits are the new result's; the old ones went back to the pool.
+        Assert.Equal("100", Digits(screen.scoreController));
+        Assert.Equal(3, numbers.numbersInUseCount);
     }
+
+    /// <summary>The scene's pool of digit images, each digit's sprite named after it.</summary>
+    static Game.Widgets.NumberManager Numbers()
+    {
+        Game.Pool.ObjectPool.Initialize(new GameObject("Pool").transform, new GameObject("UIPool").transform);
+        var numbers = new GameObject("Numbers").AddComponent<Game.Widgets.NumberManager>();
+        numbers.numberPrefab = new GameObject("Digit", typeof(Engine.UI.Image));
+        numbers.numbers = Enumerable.Range(0, 10).Select(d => Sprite.FromImage(new Engine.Imaging.Image(2, 2), "digit" + d)).ToArray();
+        return numbers;
+    }
+
+    static string Digits(Game.Widgets.NumberController _popUp) => string.Concat(_popUp.numbersInUse.Select(i => i.sprite!.name[^1]));
 
     [Fact]
     public void A_win_whose_chest_finds_no_slot_shows_no_chest_face()
