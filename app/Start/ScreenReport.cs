@@ -22,7 +22,10 @@ namespace App.Start;
 internal sealed class ScreenReport : Behaviour
 {
     const int SampleFrames = 5;
-    /// <summary>A rectangle moved by less than this (or a quarter of its size) keeps the screen as it was logged (pulsing buttons).</summary>
+    /// <summary>
+    /// A rectangle whose centre moved by less than this, and whose size changed by less than a quarter (pulsing
+    /// buttons), keeps the screen as it was logged.
+    /// </summary>
     const int Slack = 10;
 
     readonly Vector3[] m_corners = new Vector3[4];
@@ -80,6 +83,8 @@ internal sealed class ScreenReport : Behaviour
             parts.Add("popup " + popUp.gameObject.name);
         if (Game.UILevelRewardController.onScreen)
             parts.Add("level-up rewards");
+        if (Publi.onInterstitial || Publi.onVideo)
+            parts.Add("ad");
         if (Gameplay.instance is { } g && g && (Gameplay.play || Gameplay.state.paused))
             parts.Add(Gameplay.state.paused ? (g.pauseMenu is { } pause && (pause.countdownTimer > 0f || pause.prepareContinue) ? "countdown" : "paused") : "playing");
         return string.Join(", ", parts);
@@ -113,9 +118,21 @@ internal sealed class ScreenReport : Behaviour
         }
         LobbyRow(height);
         FooterBack(height);
+        AdClose(width, height);
         // In rows of 32 pixels, so that things at nearly one height keep their left-to-right order while they move.
         m_entries.Sort(static (a, b) => a.y / 32 != b.y / 32 ? a.y.CompareTo(b.y) : a.x.CompareTo(b.x));
         return new List<Entry>(m_entries);
+    }
+
+    /// <summary>
+    /// The stand-in ad network draws its ad itself, over everything: while an ad shows, its close button is reported
+    /// where the ad draws it ("AdClose"), once the ad lets it be pressed.
+    /// </summary>
+    void AdClose(int _width, int _height)
+    {
+        if (!Publi.onInterstitial && !Publi.onVideo) return;
+        var close = HouseVideoNetwork.Layout.For(_width, _height).close;
+        m_entries.Add(new Entry("AdClose", (int)close.x, (int)close.y, (int)close.width, (int)close.height, "", false, false));
     }
 
     /// <summary>The lobby's row of buttons: world objects pressed within their box, named by their kind.</summary>
@@ -163,8 +180,10 @@ internal sealed class ScreenReport : Behaviour
         {
             var (p, q) = (_a[i], _b[i]);
             if (p.name != q.name || Shape(p.label) != Shape(q.label) || p.off != q.off || p.dim != q.dim) return false;
+            // A pulse grows a button about its centre; a slide moves the centre, and a press must go where it ends.
             int slack = Math.Max(Slack, Math.Max(q.w, q.h) / 4);
-            if (Math.Abs(p.x - q.x) > slack || Math.Abs(p.y - q.y) > slack || Math.Abs(p.w - q.w) > slack || Math.Abs(p.h - q.h) > slack)
+            if (Math.Abs(2 * p.x + p.w - 2 * q.x - q.w) > 2 * Slack || Math.Abs(2 * p.y + p.h - 2 * q.y - q.h) > 2 * Slack
+                || Math.Abs(p.w - q.w) > slack || Math.Abs(p.h - q.h) > slack)
                 return false;
         }
         return true;

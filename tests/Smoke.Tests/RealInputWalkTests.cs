@@ -617,6 +617,12 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
                 XDriver.Pause(1500); // the reward shows itself first
                 _game.Click(w / 2, h / 2);
             }
+            else if (now is not null && now.name.Split(", ").Contains("ad") && now["AdClose"] is { } close)
+            {
+                // An ad between songs: skipped by its own button once its countdown has run.
+                XDriver.Pause(3500);
+                _game.Click(close);
+            }
             XDriver.Pause(500);
         }
         return _game.WaitScreen(_wanted, 1, _from, _what);
