@@ -209,6 +209,16 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         return mark;
     }
 
+    /// <summary>
+    /// An option of the open album drop-down: the list takes a choice once all its options have come in (the last one
+    /// showing), as a player sees it finish opening.
+    /// </summary>
+    static int ChooseAlbum(XGame _game, string _option, int _from)
+    {
+        _game.WaitScreen(s => s.Live("Option2"), 15, _from, "the album drop-down open");
+        return Press(_game, _option, _from);
+    }
+
     static string Centre(XGame _game) => _game.State().GetValueOrDefault("centre", "-");
 
     static void WaitState(XGame _game, string _key, Func<string, bool> _ok, int _from, string _what) =>
@@ -225,13 +235,13 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
 
         // The other album and back: discs each time.
         int mark = Press(game, "AlbumDropdown", lobby.line);
-        mark = Press(game, "Option1", mark);
+        mark = ChooseAlbum(game, "Option1", mark);
         // The new album's discs come in with their own animation: the carousel must hold some once it has settled.
         var night = game.WaitScreen(s => s["AlbumDropdown"]?.label == "Night Shift" && s.Live("AlbumDropdown") && Discs(s) >= 1, 15, mark,
             "the Night Shift album with its discs");
         game.Shot(ShotPath("album-night-shift"));
         mark = Press(game, "AlbumDropdown", night.line);
-        mark = Press(game, "Option0", mark);
+        mark = ChooseAlbum(game, "Option0", mark);
         game.WaitScreen(s => s["AlbumDropdown"]?.label == "Main Stage" && s.Live("AlbumDropdown") && Discs(s) >= 3, 15, mark,
             "the Main Stage album again with its discs");
         m_keep = false;
