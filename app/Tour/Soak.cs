@@ -29,9 +29,10 @@ namespace App.Tour;
 /// round reaches the call count that has it compiled again, optimised, only after some rounds. Each new body is code
 /// kept beside the first, and the compiler's scratch memory is taken from the native allocator's per-thread arenas
 /// (on the runtime's worker threads), which keep the pages they were given. Measured headless, 4.6 minutes a round:
-/// the working set grew 2 to 5 MB a round (the compiled code 0.5 to 1.2 MB of it, the native arenas the rest) while
-/// the collector's heap stayed within half a megabyte; with DOTNET_TieredCompilation=0 it stayed within half a
-/// megabyte too, and with MALLOC_ARENA_MAX=1 it grew by little more than the code.
+/// the working set grew 2 to 8 MB a round for the four rounds after the first (the compiled code 0.4 to 1.2 MB of
+/// it, the native arenas the rest), then levelled off, while the collector's heap stayed within half a megabyte; with
+/// DOTNET_TieredCompilation=0 it stayed within half a megabyte too, and with MALLOC_ARENA_MAX=1 it grew by little
+/// more than the code.
 /// </para>
 /// </summary>
 internal static class Soak
