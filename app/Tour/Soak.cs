@@ -22,10 +22,16 @@ namespace App.Tour;
 /// whose preview runs its whole span), shown beside each round's figures ("SOAK: round N: ...").
 /// </para>
 /// <para>
-/// The process's working set is logged beside it and not judged: after the collection the collector's heap follows
-/// managed memory within a megabyte, while the rest of the working set (memory the game does not allocate itself
-/// headless: the runtime's compiled code and tables, the native allocator's pages) grows with the clock, about 2 MB
-/// a minute on the development machine, for a cause still to be found.
+/// The process's working set is logged beside it, with the number of methods the runtime has compiled, and judged
+/// only when the runtime compiles each method once (DOTNET_TieredCompilation=0). With tiered compilation (the
+/// default) the runtime keeps compiling in the background, through the whole hour: a method called a few times a
+/// round reaches the call count that has it compiled again, optimised, only after some rounds. Each new body is code
+/// kept beside the first, and the compiler's scratch memory is taken from the native allocator's per-thread arenas
+/// (on the runtime's worker threads), which keep the pages they were given. Measured headless, 4.6 minutes a round:
+/// the working set grew 2 to 8 MB a round for the four rounds after the first (the compiled code 0.4 to 1.2 MB of
+/// it, the native arenas the rest), then levelled off, while the collector's heap stayed within half a megabyte; with
+/// DOTNET_TieredCompilation=0 it stayed within half a megabyte too, and with MALLOC_ARENA_MAX=1 it grew by little
+/// more than the code.
 /// </para>
 /// </summary>
 internal static class Soak
@@ -88,7 +94,8 @@ internal static class Soak
         s_rounds = _round;
         var (managed, process, preview) = Memory();
         Log("round " + _round + ": managed " + Mb(managed) + ", process " + Mb(process) + " (the lobby's preview " + Mb(preview) +
-            ", the collector's heap " + Mb(GC.GetGCMemoryInfo(GCKind.Any).TotalCommittedBytes) + ")");
+            ", the collector's heap " + Mb(GC.GetGCMemoryInfo(GCKind.Any).TotalCommittedBytes) + ", methods compiled " +
+            System.Runtime.JitInfo.GetCompiledMethodCount() + ")");
         if (_round == 1)
         {
             Baseline(managed, process);
@@ -164,9 +171,9 @@ internal static class Soak
         var failures = new List<string>();
         Log("rounds " + s_rounds + " in " + s_clock.Elapsed.TotalMinutes.ToString("0.0", CultureInfo.InvariantCulture) + " min");
         CheckMemory("managed memory", s_managedStart, _managed, failures);
-        // Not judged: the working set also holds what the runtime keeps outside the collector's heap (compiled code,
-        // its own tables, the native allocator's pages), which grows with the clock while the heap does not.
-        CheckMemory("process memory", s_processStart, _process, null);
+        // The working set also holds the runtime's compiled code and the native allocator's pages, which grow while
+        // tiered compilation goes on compiling hot methods again; with it off they stay put and the figure is judged.
+        CheckMemory("process memory", s_processStart, _process, TieredCompilationOff() ? failures : null);
 
         int won = UIEndGameController.chestsWon - s_wonStart;
         int dropped = PendingChest.dropped - s_droppedStart;
@@ -201,8 +208,19 @@ internal static class Soak
         double change = _start > 0 ? (_end - _start) / (double)_start : 0;
         Log(_what + ": " + Mb(_start) + " after round 1, " + Mb(_end) + " at the end (" +
             Math.Round(change * 100, 1).ToString("+0.0;-0.0;0.0", CultureInfo.InvariantCulture) + "%" +
-            (_failures is null ? "; shown, not judged: it holds memory outside the collector's heap that grows with the clock)" : ")"));
+            (_failures is null ? "; shown, not judged: tiered compilation keeps adding code and native pages, DOTNET_TieredCompilation=0 has it judged)" : ")"));
         if (_failures is not null && Math.Abs(change) > MemoryTolerance) _failures.Add(_what + " changed by more than 5%");
+    }
+
+    /// <summary>Whether the runtime was started with tiered compilation off (each method compiled once, optimised).</summary>
+    static bool TieredCompilationOff()
+    {
+        foreach (var name in new[] { "DOTNET_TieredCompilation", "COMPlus_TieredCompilation" })
+        {
+            string? value = Environment.GetEnvironmentVariable(name);
+            if (value is not null) return value.Trim() == "0";
+        }
+        return AppContext.TryGetSwitch("System.Runtime.TieredCompilation", out bool on) && !on;
     }
 
     static string Mb(long _bytes) => (_bytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture) + " MB";

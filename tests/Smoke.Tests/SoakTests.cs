@@ -19,8 +19,14 @@ public sealed class SoakTests : AppTestBase
     {
         m_keep = true;
         string dll = AppRunner.EnsureBuilt();
-        // The soak ends with the round under way at its two minutes: a round plays two songs at a device's pace.
-        var run = AppRunner.Run("dotnet", [dll, "--headless", "--soak", "2"], env => AppRunner.OwnFolders(env, m_home), TimeSpan.FromMinutes(15));
+        // The soak ends with the round under way at its two minutes: a round plays two songs at a device's pace. With
+        // tiered compilation off the runtime's own code stays put, so the working set is judged too: memory the game
+        // takes outside the collector's heap (decoders, native buffers) would show in it.
+        var run = AppRunner.Run("dotnet", [dll, "--headless", "--soak", "2"], env =>
+        {
+            AppRunner.OwnFolders(env, m_home);
+            env["DOTNET_TieredCompilation"] = "0";
+        }, TimeSpan.FromMinutes(15));
         m_output.WriteLine(run.output);
         Assert.False(run.timedOut, "the soak did not end within 15 minutes");
         var report = run.output.Split('\n').Where(l => l.StartsWith("SOAK: ", StringComparison.Ordinal)).ToList();
@@ -28,8 +34,8 @@ public sealed class SoakTests : AppTestBase
         // memory compared, the chests and the wallet.
         foreach (var part in new[] { "round 1: managed", "round 2: managed", "baseline after round 1", "managed memory:", "process memory:", "chests:", "wallet:" })
             Assert.True(report.Any(l => l.Contains(part, StringComparison.Ordinal)), "the report has no line about " + part + ":\n" + run.output);
-        // Memory at the end within 5% of the first round's (a song's assets kept after it would show here: round 2
-        // plays songs round 1 did not), every chest and coin accounted for, no error line.
+        // Managed memory and the working set at the end within 5% of the first round's (a song's assets kept after it
+        // would show here: round 2 plays songs round 1 did not), every chest and coin accounted for, no error line.
         Assert.DoesNotContain(report, l => l.StartsWith("SOAK: FAILED:", StringComparison.Ordinal));
         Assert.True(report[^1].Trim() == "SOAK: passed" && run.exitCode == 0, "the soak failed:\n" + string.Join("\n", report));
         m_keep = false;
