@@ -199,10 +199,12 @@ internal sealed class SongWalkLeg : IPlayThroughLeg
             Vector2? tap = null;
             if (Kestal.Publi.onInterstitial)
             {
-                // The house ad's close button waits in the top right corner for its countdown; a test network's
-                // close fills the middle of the screen. Both are tried in turn.
+                // The house ad's close button shows under its panel once its countdown has run (the ad draws from the
+                // top left, taps count from the bottom left); a test network's close fills the middle of the screen.
+                // Both are tried in turn.
                 adTaps++;
-                tap = adTaps % 2 == 1 ? new Vector2(Engine.Screen.width * 0.87f, Engine.Screen.height * 0.935f)
+                var close = Kestal.HouseVideoNetwork.Layout.For(Engine.Screen.width, Engine.Screen.height).close;
+                tap = adTaps % 2 == 1 ? new Vector2(close.x + close.width / 2f, Engine.Screen.height - (close.y + close.height / 2f))
                     : new Vector2(Engine.Screen.width * 0.5f, Engine.Screen.height * 0.5f);
             }
             else if (EngineObject.FindObjectOfType<RateUsPopUp>() is { } rateUs)
