@@ -315,7 +315,9 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         mark = game.mark;
         game.Click(end["Replay"]!);
         // Replay leads back to the song's panel, past any level-up rewards, and Play starts the song again.
-        PastLevelUp(game, mark, s => s.Live("Play"), "the song panel after Replay");
+        PastLevelUp(game, mark, s => s.Live("Play") && s.Live("Difficulty0Face"), "the song panel after Replay");
+        // The panel may come back on another difficulty (the one the song's win opened): the keys are timed for Easy.
+        mark = Press(game, "Difficulty0Face", mark);
         mark = Press(game, "Play", mark);
         var again = game.WaitScreen(s => s.name.Contains("playing", StringComparison.Ordinal), 60, mark, "the song replayed");
         int sent = PlayByKeys(game, again.line, ms => LevelNotes(level, ms));
