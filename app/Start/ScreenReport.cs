@@ -16,7 +16,7 @@ namespace App.Start;
 /// visible button, toggle, slider and drop-down in window pixels (origin at the window's top-left corner; "off" marks
 /// one that takes no press, "dim" one drawn mostly transparent; names that repeat are numbered left to right in rows,
 /// top to bottom). The player's state is logged when it changes ("UI: state coins=... gems=... slots=... album=...
-/// character=... pet=... music=... sound=... language=... centre=SONG"), and while a song plays its clock about once a second
+/// character=... pet=... music=... sound=... language=... difficulty=... centre=SONG"), and while a song plays its clock about once a second
 /// ("UI: song clock N ms of M ms, hits H, combo C"). Sampled every few frames; nothing of this runs without the option.
 /// </summary>
 internal sealed class ScreenReport : Behaviour
@@ -224,7 +224,7 @@ internal sealed class ScreenReport : Behaviour
             " album=" + Int(GeneralStats.actualAlbum?.content) + " character=" + Int(GeneralStats.actualCharacterSelected?.content) +
             " pet=" + Int(GeneralStats.actualPetSelected?.content) +
             " music=" + Float(SettingsManager.musicVolume?.content) + " sound=" + Float(SettingsManager.soundVolume?.content) +
-            " language=" + Int(Options.language?.content) +
+            " language=" + Int(Options.language?.content) + " difficulty=" + Int(GeneralStats.userDifficultySelected?.content) +
             " centre=" + (SongCarousel.instance is { } c && c && c.actualSongControllerPlaying?.songStored is { } song ? song.clipName : "-");
     }
 

@@ -317,7 +317,12 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         // Replay leads back to the song's panel, past any level-up rewards, and Play starts the song again.
         PastLevelUp(game, mark, s => s.Live("Play") && s.Live("Difficulty0Face"), "the song panel after Replay");
         // The panel may come back on another difficulty (the one the song's win opened): the keys are timed for Easy.
-        mark = Press(game, "Difficulty0Face", mark);
+        for (int tries = 0; tries < 5 && game.State().GetValueOrDefault("difficulty") != "0"; tries++)
+        {
+            mark = Press(game, "Difficulty0Face", mark);
+            XDriver.Pause(700);
+        }
+        Assert.Equal("0", game.State().GetValueOrDefault("difficulty"));
         mark = Press(game, "Play", mark);
         var again = game.WaitScreen(s => s.name.Contains("playing", StringComparison.Ordinal), 60, mark, "the song replayed");
         int sent = PlayByKeys(game, again.line, ms => LevelNotes(level, ms));
