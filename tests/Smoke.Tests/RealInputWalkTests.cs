@@ -323,11 +323,20 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
             XDriver.Pause(700);
         }
         Assert.Equal("0", game.State().GetValueOrDefault("difficulty"));
+        // The panel stands on the carousel's centre song, which a level reached by the win may have moved to the song
+        // it unlocked: the keys follow that song's level.
+        level = Centre(game) + "_Easy.mzlvl";
         mark = Press(game, "Play", mark);
         var again = game.WaitScreen(s => s.name.Contains("playing", StringComparison.Ordinal), 60, mark, "the song replayed");
-        int sent = PlayByKeys(game, again.line, ms => LevelNotes(level, ms));
-        Assert.True(Hits(game) >= sent * 8 / 10, $"{Hits(game)} hits of {sent} notes pressed in the replay");
-        mark = Press(game, "MainMenu", again.line, 60);
+        int sent = PlayByKeys(game, again.line, ms => LevelNotes(level, ms), 20000);
+        XDriver.Pause(1500);
+        Assert.True(Hits(game) >= sent * 8 / 10, $"{Hits(game)} hits of {sent} notes pressed in the replay's first 20 s");
+        // Left from the pause panel: Quit goes back to the lobby.
+        mark = game.mark;
+        game.Hold(game.LastScreen()!["PauseButton"]!, 120);
+        var quitting = game.WaitScreen(s => s.name.Contains("paused", StringComparison.Ordinal) && s.Live("Quit"), 10, mark, "the pause panel in the replay");
+        mark = game.mark;
+        game.Click(quitting["Quit"]!);
         ToLobby(game, mark);
         // The credits from the lobby after a song: closed by their back button, they leave nothing over the row, and
         // the lobby is itself again (Escape on it does nothing, the shop opens from it).
