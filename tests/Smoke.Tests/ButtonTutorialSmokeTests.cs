@@ -13,6 +13,7 @@ namespace Smoke.Tests;
 /// the window (imagemagick's import) with the hand's colours where it points.
 /// </summary>
 [Trait("Category", "Smoke")]
+[Collection(WindowCollection.Name)]
 public sealed class ButtonTutorialSmokeTests : AppTestBase
 {
     public ButtonTutorialSmokeTests(ITestOutputHelper output) : base(output, "smoke-buttontutorial-")
@@ -67,7 +68,7 @@ public sealed class ButtonTutorialSmokeTests : AppTestBase
             while (!Log().Contains(started, StringComparison.Ordinal) && DateTime.UtcNow < deadline && !app.HasExited)
                 await Task.Delay(200);
             Assert.True(Log().Contains(started, StringComparison.Ordinal), Log());
-            string window = Tool("xdotool", "search", "--sync", "--pid", N(app.Id)).Split('\n')[0];
+            string window = Tool("xdotool", "search", "--sync", "--onlyvisible", "--pid", N(app.Id)).Split('\n')[0];
             Assert.False(string.IsNullOrEmpty(window), "no window of the game");
 
             async Task<(Image image, string path)> Shot(string _name)
