@@ -196,7 +196,7 @@ public sealed class PreviewTests : CarouselFixture
     }
 
     [Fact]
-    public void Paging_over_several_discs_loads_only_the_one_the_paging_ends_on_and_its_preview_starts()
+    public async Task Paging_over_several_discs_loads_only_the_one_the_paging_ends_on_and_its_preview_starts()
     {
         Build();
         // A music volume left at 0 by an earlier test would end the preview after its fade-in.
@@ -204,6 +204,15 @@ public sealed class PreviewTests : CarouselFixture
         preview.preloadFinished = true;
         Song(1, 3).clipName = ShortClip;
         carousel.SetContentAnchoredPosition(0f);
+        // A clip asked for before the paging (the first centre's) lands on a worker at its own time: it is let land
+        // first, so that the paging is judged on its own and not on when that decode happens to finish.
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (carousel.spawnedSongs.Any(s => s.disc.loading) && DateTime.UtcNow < until)
+        {
+            host.Step();
+            await Task.Delay(5);
+        }
+        host.Step();
         int before = SongController.loadsStarted;
 
         carousel.GoingPageRight();
