@@ -35,6 +35,9 @@ public sealed class PlayScriptTests : AppTestBase
         string stamp = s_out + ".stamp", log = s_out + ".log";
         Play(); // publishes when anything changed since the last one
         Assert.True(File.Exists(stamp), "no stamp after a publish");
+        // The played build compiles each method once, so a long session's working set stays put.
+        string config = File.ReadAllText(Path.Combine(s_out, "App.runtimeconfig.json"));
+        Assert.Matches("\"System.Runtime.TieredCompilation\":\\s*false", config);
         var stamped = File.GetLastWriteTimeUtc(stamp);
         var logged = File.GetLastWriteTimeUtc(log);
 
