@@ -91,14 +91,20 @@ internal sealed class Accounts
     /// The account of an id token whose signature, issuer and audience are the server's own;
     /// <paramref name="expired"/> tells such a token past its time.
     /// </summary>
-    public async Task<(string? uid, bool expired)> Resolve(string? _idToken)
+    public Task<(string? uid, bool expired)> Resolve(string? _idToken) => Validate(_idToken, audience);
+
+    /// <summary>
+    /// The subject of a token this server signed for <paramref name="_audience"/>; <c>expired</c> tells such a token
+    /// past its time (the subject is then null).
+    /// </summary>
+    async Task<(string? subject, bool expired)> Validate(string? _token, string _audience)
     {
-        if (string.IsNullOrEmpty(_idToken) || _idToken.Length > 4096)
+        if (string.IsNullOrEmpty(_token) || _token.Length > 4096)
             return (null, false);
-        var result = await m_handler.ValidateTokenAsync(_idToken, new TokenValidationParameters
+        var result = await m_handler.ValidateTokenAsync(_token, new TokenValidationParameters
         {
             ValidIssuer = issuer,
-            ValidAudience = audience,
+            ValidAudience = _audience,
             IssuerSigningKey = m_key,
             ValidAlgorithms = [SecurityAlgorithms.HmacSha256],
             RequireSignedTokens = true,
@@ -106,11 +112,11 @@ internal sealed class Accounts
             // Expiry is checked below against the server's own clock, which tests move.
             ValidateLifetime = false,
         }).ConfigureAwait(false);
-        if (!result.IsValid || result.SecurityToken is not JsonWebToken jwt || !jwt.TryGetPayloadValue("sub", out string? uid) || string.IsNullOrEmpty(uid))
+        if (!result.IsValid || result.SecurityToken is not JsonWebToken jwt || !jwt.TryGetPayloadValue("sub", out string? subject) || string.IsNullOrEmpty(subject))
             return (null, false);
         if (m_now() >= jwt.ValidTo)
             return (null, true);
-        return (uid, false);
+        return (subject, false);
     }
 
     /// <summary>The audience of the game service's sign-in proofs, so an id token is never taken for one.</summary>
@@ -133,24 +139,7 @@ internal sealed class Accounts
     }
 
     /// <summary>The player of a proof this server signed and whose time has not run out; null otherwise.</summary>
-    public async Task<string?> ResolveGameProof(string? _proof)
-    {
-        if (string.IsNullOrEmpty(_proof) || _proof.Length > 4096)
-            return null;
-        var result = await m_handler.ValidateTokenAsync(_proof, new TokenValidationParameters
-        {
-            ValidIssuer = issuer,
-            ValidAudience = gamesAudience,
-            IssuerSigningKey = m_key,
-            ValidAlgorithms = [SecurityAlgorithms.HmacSha256],
-            RequireSignedTokens = true,
-            RequireExpirationTime = true,
-            ValidateLifetime = false,
-        }).ConfigureAwait(false);
-        if (!result.IsValid || result.SecurityToken is not JsonWebToken jwt || !jwt.TryGetPayloadValue("sub", out string? player) || string.IsNullOrEmpty(player))
-            return null;
-        return m_now() >= jwt.ValidTo ? null : player;
-    }
+    public async Task<string?> ResolveGameProof(string? _proof) => (await Validate(_proof, gamesAudience).ConfigureAwait(false)).subject;
 
     /// <summary>Whether the account has shown a proof of holding the game-service player.</summary>
     public static bool Holds(SqliteTransaction _tx, string _uid, string _player) =>

@@ -1,27 +1,6 @@
-using Engine;
-
 namespace Game;
 
-/// <summary>The player character's figure template's component: its card and the sprite renderer of its body.</summary>
-public sealed class CharacterController : Behaviour
+/// <summary>The player character's figure template's component.</summary>
+public sealed class CharacterController : FigureController<CharacterMeta>
 {
-    public CharacterMeta? meta;
-    /// <summary>Set on a figure made at once rather than in the background; nothing reads it.</summary>
-    public bool freezeAnims;
-    public SpriteRenderer? bodyRenderer;
-
-    /// <summary>The body back at the figure's origin at its own size.</summary>
-    public void ResetRenderer()
-    {
-        if (bodyRenderer == null) return;
-        bodyRenderer.transform.localScale = Vector3.one;
-        bodyRenderer.transform.localPosition = Vector3.zero;
-    }
-
-    public void SetupLayer(string _layer)
-    {
-        if (bodyRenderer != null) bodyRenderer.sortingLayerName = _layer;
-    }
-
-    public void InitializeControllerValues(CharacterMeta _meta) => meta = _meta;
 }
