@@ -64,6 +64,8 @@ internal sealed class ChestsSceneStart : Behaviour
         ChestScreens.BuildSlots(songs);
 
         SlotManager.RestartSlots();
+        // A player past the chest tutorial: its first chest would hide slot 0's open button on the mirror views.
+        TutorialManager.chestTutorial?.SetValue(false);
         GeneralStats.gemas?.SetValue(3);
         SlotManager.StoreChest(0, 2 * 3600 + 754, 0, false, -1);
         SlotManager.StoreChest(1, 1, 1, false, -1);
@@ -97,6 +99,7 @@ internal sealed class ChestsSceneStart : Behaviour
         if (m_reward != null) EngineObject.Destroy(m_reward.gameObject);
         m_reward = null;
         UIController.actualMenus.Clear();
+        UIController.uiState = UIState.Main;
         Engine.Debug.Log("CHESTS SCENE: " + ChestsScene.views[_view]);
         switch (_view)
         {
@@ -117,7 +120,10 @@ internal sealed class ChestsSceneStart : Behaviour
                 NoSlotsPopUp.instance!.OpenPopUp();
                 break;
             case 6:
-                NewNoSlotsPopup.instance!.Prepare(2, false);
+                // As after a won song: the lobby is away, the won chest waits for a slot and the panel offers it.
+                UIController.uiState = UIState.Game;
+                if (!PendingChest.any) PendingChest.Keep(2, false);
+                else NewNoSlotsPopup.instance!.Prepare(2, false);
                 break;
         }
     }
