@@ -115,6 +115,8 @@ public static class SlotManager
                 continue;
             if (L(timeToOpen, k) < 1)
             {
+                // A slot emptied behind the views' back (a cloud merge) must not keep a timer that would show it ready.
+                activeTimers[k] = activeSpeedUpButton[k] = false;
                 var (lobby, alter) = Views(k, _onlyAlter);
                 lobby?.UnlockSlot();
                 alter?.UnlockSlot();

@@ -156,6 +156,27 @@ public sealed class SlotViewTests : EconomyTestBase
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void Slots_rewritten_behind_the_views_back_are_shown_as_they_now_stand_when_shown_again()
+    {
+        EndFirstChestTutorial();
+        MirrorAppears();
+        SlotManager.StoreChest(0, 600, 0, false, -1);
+        // A merge with another device's copy: slot 0 was opened there, slot 1 got a chest.
+        SlotManager.timeToOpen[0]!.SetValue(-1);
+        SlotManager.timeStart[0]!.SetValue(-1);
+        SlotManager.chestIndex[1]!.SetValue(2);
+        SlotManager.timeStart[1]!.SetValue(now);
+        SlotManager.timeToOpen[1]!.SetValue(1800);
+        SlotManager.ShowSlots();
+        SlotManager.UpdateSlotInfo();
+        SameOnBoth("after the merge");
+        Assert.Equal(-1, m_lobby[0]!.slotCell);
+        Assert.NotEqual(SlotController.readyText, m_lobby[0]!.timeString);
+        Assert.Equal((1, 2), (m_lobby[1]!.slotCell, m_lobby[1]!.assignedChest.index));
+        Assert.Equal(GeneralStats.TimeLeftToString(1800), m_mirror[1]!.timeString);
+    }
+
     // The full-slots warning -----------------------------------------------------------------------------------------
 
     sealed class Recorder : AnalyticsProvider
