@@ -135,7 +135,7 @@ internal static class ChestPopUps
         var view = go.AddComponent<NoSlotsWarningView>();
         view.popUp = popUp;
         view.panel = panel;
-        ChestKit.Label(panel, "Title", ChestKit.Text(21), 28, Color.white, new Vector2(0f, 130f), new Vector2(400f, 50f));
+        ChestKit.Label(panel, "Title", ChestKit.Text(21), 26, Color.white, new Vector2(0f, 130f), new Vector2(420f, 50f));
         ChestKit.Label(panel, "Body", ChestKit.Text(22), 20, ChestKit.ink, new Vector2(0f, 40f), new Vector2(380f, 80f));
         var play = ChestKit.PictureButton(panel, "PlayAnyway", "Art/Chests/button_open", new Vector2(0f, -50f), new Vector2(260f, 76f), ChestKit.Text(23), out _);
         play.onClick.AddListener(popUp.PlaySelectedSongAnyway);
