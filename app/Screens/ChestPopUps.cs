@@ -119,6 +119,49 @@ internal static class ChestPopUps
 
     public static string RarityName(int _rarity) => ChestKit.Text(11 + _rarity);
 
+    /// <summary>
+    /// The warning before a song that every slot is full: on the popups' layer at order 0, so the slot row lifted
+    /// to order 1 stands above its veil; the panel sits above the row's place.
+    /// </summary>
+    public static NoSlotsPopUp NoSlotsWarning()
+    {
+        var canvas = ChestKit.CameraCanvas("NoSlotsWarningCanvas", NoSlotsPopUp.popUpString, 0);
+        var root = DialogUI.Stretch(DialogUI.Node("Root", canvas.transform));
+        var window = ChestKit.Window(root, "NoSlotsWarning", new Vector2(440f, 330f), out var panel);
+        panel.anchoredPosition = new Vector2(0f, 170f);
+        var go = window.gameObject;
+        var popUp = go.AddComponent<NoSlotsPopUp>();
+        popUp.veil = window.Find("Veil")?.GetComponent<Image>();
+        var view = go.AddComponent<NoSlotsWarningView>();
+        view.popUp = popUp;
+        view.panel = panel;
+        ChestKit.Label(panel, "Title", ChestKit.Text(21), 26, Color.white, new Vector2(0f, 130f), new Vector2(420f, 50f));
+        ChestKit.Label(panel, "Body", ChestKit.Text(22), 20, ChestKit.ink, new Vector2(0f, 40f), new Vector2(380f, 80f));
+        var play = ChestKit.PictureButton(panel, "PlayAnyway", "Art/Chests/button_open", new Vector2(0f, -50f), new Vector2(260f, 76f), ChestKit.Text(23), out _);
+        play.onClick.AddListener(popUp.PlaySelectedSongAnyway);
+        var close = ChestKit.PictureButton(panel, "Close", "Art/Chests/button_throw", new Vector2(0f, -125f), new Vector2(200f, 60f), ChestKit.Text(20), out _);
+        close.onClick.AddListener(popUp.ClosePopUp);
+        go.SetActive(false);
+        return popUp;
+    }
+
+    /// <summary>
+    /// The mirror set of slot views under the panel: the full slots, with their timers, as the lobby's row shows
+    /// them. They only show: a waiting chest's popup would open under this overlay, so they take no presses.
+    /// </summary>
+    static void MirrorRow(RectTransform _window)
+    {
+        var row = ChestKit.Node(_window, "AlterSlots", new Vector2(0f, -330f), new Vector2(480f, 150f));
+        row.localScale = new Vector3(0.7f, 0.7f, 1f);
+        var alter = row.gameObject.AddComponent<AlterSlots>();
+        int n = Math.Max(SlotManager.slotCount, 3);
+        alter.slots = new SlotController?[n];
+        for (int k = 0; k < n; k++)
+            alter.slots[k] = SlotTile.Build(row, k, new Vector2((k - (n - 1) * 0.5f) * 150f, 0f), false);
+        // Built inactive with the panel, so it would not publish itself until first shown.
+        AlterSlots.instance = alter;
+    }
+
     public static NewNoSlotsPopup NoSlots()
     {
         var (go, panel) = Popup("NoSlots", 41, new Vector2(440f, 480f), true);
@@ -135,9 +178,19 @@ internal static class ChestPopUps
         open.onClick.AddListener(popUp.OpenNow);
         var toss = ChestKit.PictureButton(panel, "Throw", "Art/Chests/button_throw", new Vector2(0f, -205f), new Vector2(200f, 60f), ChestKit.Text(7), out _);
         toss.onClick.AddListener(popUp.Throw);
+        MirrorRow((RectTransform)go.transform);
         go.SetActive(false);
         return popUp;
     }
+}
+
+/// <summary>Scales the full-slots warning's panel with the popup's scale-in.</summary>
+internal sealed class NoSlotsWarningView : Behaviour
+{
+    public NoSlotsPopUp popUp = null!;
+    public RectTransform panel = null!;
+
+    protected override void LateUpdate() => panel.localScale = new Vector3(popUp.scale, popUp.scale, 1f);
 }
 
 /// <summary>Shows what the slot popup holds.</summary>

@@ -31,6 +31,7 @@ internal static class ChestScreens
         public SlotPopUp slotPopUp = null!;
         public ChestInfoPopUp info = null!;
         public NewNoSlotsPopup noSlots = null!;
+        public NoSlotsPopUp noSlotsWarning = null!;
     }
 
     /// <summary>Everything but the slot row, which the lobby builds as one of its parts.</summary>
@@ -52,10 +53,13 @@ internal static class ChestScreens
         built.info = ChestPopUps.Info(_refs.chestPrefab);
         built.noSlots = ChestPopUps.NoSlots();
         built.noSlots.chestPrefab = _refs.chestPrefab;
+        // The warning before a song that every slot is full waits here; nothing in the game's flow opens it.
+        built.noSlotsWarning = ChestPopUps.NoSlotsWarning();
         // The popups wait inactive: a scene being built wakes only its active objects, so they are published here.
         SlotPopUp.instance = built.slotPopUp;
         ChestInfoPopUp.instance = built.info;
         NewNoSlotsPopup.instance = built.noSlots;
+        NoSlotsPopUp.instance = built.noSlotsWarning;
         UIController.openSlotChest = ChestController.OpenSlotChest;
         PendingChest.kept = static () =>
         {
@@ -105,10 +109,17 @@ internal static class ChestScreens
         return sprites;
     }
 
-    /// <summary>The lobby part: the slot row on a canvas of its own, one tile per chest slot.</summary>
+    /// <summary>
+    /// The slot row's canvas at rest: on the interface's layer just under the lobby's own canvas, where the
+    /// full-slots warning puts it back after lifting it above its veil.
+    /// </summary>
+    public const string SlotsLayer = "GUI";
+    public const int SlotsOrder = -2;
+
+    /// <summary>The lobby part: the slot row on a canvas of its own, one tile per chest slot, bound to the chest slots.</summary>
     public static void BuildSlots(UILobby _lobby)
     {
-        var canvas = ChestKit.CameraCanvas("ChestSlots", "GUI", 4);
+        var canvas = ChestKit.CameraCanvas("ChestSlots", SlotsLayer, SlotsOrder);
         // Fitted like the lobby's other canvases, so the row keeps its place over the lobby's world at every shape.
         canvas.AddComponent<CanvasFix>();
         canvas.transform.SetParent(_lobby.transform, false);
@@ -125,6 +136,7 @@ internal static class ChestScreens
             TutorialTargets.Register(TutorialTargets.ChestSlot(k), views.slots[k]!.transform);
         }
         canvas.AddComponent<HideDuringPlay>().canvas = canvas.GetComponent<Canvas>();
+        views.Bind(canvas.GetComponent<Canvas>());
     }
 }
 
@@ -132,7 +144,8 @@ internal static class ChestScreens
 /// Hides a lobby canvas while a song is played (the lobby itself is parked then), while the selected-song panel,
 /// which it would cover, is open, and while a full-screen menu, a popup or the level-up overlay is in front of the
 /// lobby (a menu that leaves the bottom band open would show it through). The canvas stays enabled and only turns invisible and untouchable: a canvas nested
-/// in it (a slot lifted above the tutorial's veil) would otherwise be laid out as a root of its own.
+/// in it (a slot lifted above the tutorial's veil) would otherwise be laid out as a root of its own. A row lifted
+/// onto the popups' layer (the full-slots warning shows it above its veil) stays shown in front of that popup.
 /// </summary>
 internal sealed class HideDuringPlay : Behaviour
 {
@@ -144,8 +157,9 @@ internal sealed class HideDuringPlay : Behaviour
         if (canvas == null)
             return;
         m_group ??= canvas.GetComponent<CanvasGroup>() ?? canvas.gameObject.AddComponent<CanvasGroup>();
-        bool on = UIController.uiState != UIState.Game && UIController.uiState != UIState.PreGame && !UIController.songSelected()
-            && !LobbyButtons.Covered();
+        bool lifted = canvas.sortingLayerName == NoSlotsPopUp.popUpString;
+        bool on = UIController.uiState != UIState.Game && UIController.uiState != UIState.PreGame
+            && (lifted || (!UIController.songSelected() && !LobbyButtons.Covered()));
         if (m_group.blocksRaycasts == on)
             return;
         m_group.alpha = on ? 1f : 0f;

@@ -9,13 +9,15 @@ namespace App.Screens;
 /// <summary>
 /// "chests": the chest screens on their own over the lobby's backdrop, over a throwaway player whose three slots
 /// hold a waiting chest, a ready one and another waiting one. Space (or Right) goes on to the next view: the slots
-/// with their countdowns, a chest mid-opening, a revealed card, the slot popup, the contents popup. "chests-slots",
-/// "chests-opening", "chests-card", "chests-popup" and "chests-contents" start on one view each.
+/// with their countdowns, a chest mid-opening, a revealed card, the slot popup, the contents popup, the warning
+/// that every slot is full (the slot row lifted above its veil) and the end-of-song panel for a chest that found no
+/// slot (with the mirror set of slot views). "chests-slots", "chests-opening", "chests-card", "chests-popup",
+/// "chests-contents", "chests-noslots" and "chests-fullslots" start on one view each.
 /// </summary>
 internal static class ChestsScene
 {
     public const string Name = "chests";
-    public static readonly string[] views = { "slots", "opening", "card", "popup", "contents" };
+    public static readonly string[] views = { "slots", "opening", "card", "popup", "contents", "noslots", "fullslots" };
 
     public static IEnumerable<string> Names => new[] { Name }.Concat(views.Select(v => Name + "-" + v));
 
@@ -62,6 +64,8 @@ internal sealed class ChestsSceneStart : Behaviour
         ChestScreens.BuildSlots(songs);
 
         SlotManager.RestartSlots();
+        // A player past the chest tutorial: its first chest would hide slot 0's open button on the mirror views.
+        TutorialManager.chestTutorial?.SetValue(false);
         GeneralStats.gemas?.SetValue(3);
         SlotManager.StoreChest(0, 2 * 3600 + 754, 0, false, -1);
         SlotManager.StoreChest(1, 1, 1, false, -1);
@@ -73,6 +77,8 @@ internal sealed class ChestsSceneStart : Behaviour
 
     protected override void Update()
     {
+        // The chest slots drive their views each frame, as the director does in the game.
+        SlotManager.Update();
         if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.RightArrow)) Show((m_shown + 1) % ChestsScene.views.Length);
         // The opening view holds the chest in its charge, the card view holds the first card in place.
         if (m_shown == 1 && m_reward?.chestAnimator is { } chest && chest.animationPhase == OpenChestFase.Idle) chest.OpenChest();
@@ -89,9 +95,11 @@ internal sealed class ChestsSceneStart : Behaviour
     {
         m_shown = _view;
         Game.PopUps.PopUpManager.ClosePopUp();
+        NewNoSlotsPopup.instance?.Close();
         if (m_reward != null) EngineObject.Destroy(m_reward.gameObject);
         m_reward = null;
         UIController.actualMenus.Clear();
+        UIController.uiState = UIState.Main;
         Engine.Debug.Log("CHESTS SCENE: " + ChestsScene.views[_view]);
         switch (_view)
         {
@@ -107,6 +115,15 @@ internal sealed class ChestsSceneStart : Behaviour
                 break;
             case 4:
                 ChestInfoPopUp.instance!.OpenPopUp(SlotManager.GetChest(2));
+                break;
+            case 5:
+                NoSlotsPopUp.instance!.OpenPopUp();
+                break;
+            case 6:
+                // As after a won song: the lobby is away, the won chest waits for a slot and the panel offers it.
+                UIController.uiState = UIState.Game;
+                if (!PendingChest.any) PendingChest.Keep(2, false);
+                else NewNoSlotsPopup.instance!.Prepare(2, false);
                 break;
         }
     }

@@ -13,9 +13,12 @@ internal sealed class SlotTile : Behaviour
     public Text time = null!, price = null!, hint = null!, empty = null!;
     public Image currency = null!;
     public GameObject priceGroup = null!;
+    public Button button = null!;
+    /// <summary>A mirror tile that only shows its slot takes no presses.</summary>
+    public bool pressable = true;
     Sprite? m_wait, m_open, m_empty, m_coin, m_gem;
 
-    public static SlotController Build(RectTransform _row, int _index, Vector2 _at)
+    public static SlotController Build(RectTransform _row, int _index, Vector2 _at, bool _pressable = true)
     {
         var rt = ChestKit.Node(_row, "Slot" + _index, _at, new Vector2(136f, 150f));
         var tile = rt.gameObject.AddComponent<SlotTile>();
@@ -38,6 +41,8 @@ internal sealed class SlotTile : Behaviour
         App.Menus.MenuViews.Localize(tile.empty.gameObject, ChestKit.Section, 18);
         var button = rt.gameObject.AddComponent<Button>();
         button.onClick.AddListener(slot.OpenChest);
+        tile.button = button;
+        tile.pressable = _pressable;
         tile.m_wait = ChestKit.Load("Art/Chests/slot_wait");
         tile.m_open = ChestKit.Load("Art/Chests/slot_open");
         tile.m_empty = ChestKit.Load("Art/Chests/slot_empty");
@@ -49,18 +54,21 @@ internal sealed class SlotTile : Behaviour
     protected override void LateUpdate()
     {
         bool holds = slot.slotCell >= 0;
+        // The open button (its hints and price) shows while the slot holds a chest, unless the tutorial hid it.
+        bool open = holds && slot.openBuyButton;
+        if (button.interactable != (open && pressable)) button.interactable = open && pressable;
         var sprite = !holds ? m_empty : slot.openBackground ? m_open : m_wait;
         if (!ReferenceEquals(background.sprite, sprite)) background.sprite = sprite;
         Set(time, holds ? slot.timeString : "");
         Show(empty.gameObject, !holds);
-        Show(priceGroup, holds && slot.buyInfo);
-        if (holds && slot.buyInfo)
+        Show(priceGroup, open && slot.buyInfo);
+        if (open && slot.buyInfo)
         {
             Set(price, slot.prizeStringToShow);
             var icon = slot.assignedChest.associatedCurrencyPerSkip == Currencies.Monedas ? m_coin : m_gem;
             if (!ReferenceEquals(currency.sprite, icon)) currency.sprite = icon;
         }
-        Set(hint, !holds ? "" : slot.openInfo ? ChestKit.Text(16) : slot.speedUpInfo ? ChestKit.Text(17) : "");
+        Set(hint, !open ? "" : slot.openInfo ? ChestKit.Text(16) : slot.speedUpInfo ? ChestKit.Text(17) : "");
     }
 
     static void Set(Text _text, string _value)

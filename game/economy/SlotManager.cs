@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.UI;
 using Game.PopUps;
 using Kestal;
 using Kestal.Prefs;
@@ -9,8 +10,9 @@ namespace Game;
 
 /// <summary>
 /// The chest slots: their persistent cells, their timers against the framework's UTC clock in whole seconds, the
-/// open-now price, the one speed-up video of each twelve-hour period, and the opening of a chest. The slot views
-/// and popups are drawn elsewhere; this keeps the state they show.
+/// open-now price, the one speed-up video of each twelve-hour period, and the opening of a chest. It drives the
+/// slot views: the lobby's row (<see cref="slotsController"/>) and the mirror set (<see cref="AlterSlots"/>), each
+/// told what to draw as its slot changes and refreshed every frame; a view only draws what it is told.
 /// </summary>
 public static class SlotManager
 {
@@ -39,6 +41,11 @@ public static class SlotManager
     public static Reward[] lastOpenedRewards = Array.Empty<Reward>();
 
     public static int slotCount => unlocked.Length;
+
+    /// <summary>The lobby's slot views, one per slot; bound by the row when it is built.</summary>
+    public static SlotController?[] slotsController = Array.Empty<SlotController?>();
+    /// <summary>The canvas of the lobby's slot row, whose layer the full-slots warning lifts above its veil.</summary>
+    public static Canvas? chestSlotsCanvas;
 
     static long Now() => Tools.NowSeconds();
 
@@ -96,19 +103,30 @@ public static class SlotManager
         ShowSlots();
     }
 
-    /// <summary>Each unlocked slot as it stands: empty, waiting (its timer restarted) or ready.</summary>
-    public static void ShowSlots()
+    /// <summary>
+    /// Each unlocked slot as it stands on its views (only the mirror's with <paramref name="_onlyAlter"/>): empty,
+    /// waiting (its timer restarted) or ready. The lobby's row runs it when it is built, after the load.
+    /// </summary>
+    public static void ShowSlots(bool _onlyAlter = false)
     {
-        long now = Now();
         for (int k = 0; k < slotCount; k++)
         {
-            if (!B(unlocked, k) || L(timeToOpen, k) < 1)
+            if (!B(unlocked, k))
                 continue;
-            AddItem(k, false);
-            if (now + L(addedTime, k) < L(timeStart, k) + L(timeToOpen, k))
-                StartTime(k, false);
+            if (L(timeToOpen, k) < 1)
+            {
+                // A slot emptied behind the views' back (a cloud merge) must not keep a timer that would show it ready.
+                activeTimers[k] = activeSpeedUpButton[k] = false;
+                var (lobby, alter) = Views(k, _onlyAlter);
+                lobby?.UnlockSlot();
+                alter?.UnlockSlot();
+                continue;
+            }
+            AddItem(k, _onlyAlter);
+            if (Now() + L(addedTime, k) < L(timeStart, k) + L(timeToOpen, k))
+                StartTime(k, _onlyAlter);
             else
-                Finishtime(k, false);
+                Finishtime(k, _onlyAlter);
         }
         UpdateSlotInfo();
     }
@@ -186,11 +204,42 @@ public static class SlotManager
         AddItem(_slot, false);
     }
 
+    /// <summary>The lobby's view of a slot, or nothing when the row has none for it.</summary>
+    public static SlotController? GetSlot(int _slot) =>
+        _slot >= 0 && _slot < slotsController.Length && slotsController[_slot] is { } view && view != null ? view : null;
+
+    /// <summary>The mirror view of a slot, or nothing when no mirror set exists.</summary>
+    public static SlotController? GetAlterSlot(int _slot) =>
+        AlterSlots.instance is { } alter && alter != null && alter.GetSlot(_slot) is { } view && view != null ? view : null;
+
+    /// <summary>The views a change concerns: the lobby's unless only the mirror is meant, and the mirror's when there is one.</summary>
+    static (SlotController? lobby, SlotController? alter) Views(int _slot, bool _onlyAlter) =>
+        (_onlyAlter ? null : GetSlot(_slot), GetAlterSlot(_slot));
+
+    /// <summary>The slot's chest may be opened by a video, and a video is ready now.</summary>
+    static bool CanSpeedUpNow(int _slot) => B(speedUpVideo, _slot) && Publi.ready;
+
+    /// <summary>The kind's configured entry for a view to show (a plain copy, never drawn on).</summary>
+    static Chest ShownChest(int _slot)
+    {
+        var chests = GeneralStats.gachaDataMeta?.allChests;
+        int kind = I(chestIndex, _slot);
+        return chests is not null && kind >= 0 && kind < chests.Length ? chests[kind] : default;
+    }
+
+    /// <summary>Shows the slot's chest in its views, then restarts its timer (and the added time) and refreshes.</summary>
     public static void AddItem(int _slot, bool _onlyAlter)
     {
         if (!Valid(_slot))
             return;
-        StartTime(_slot, _onlyAlter);
+        var (lobby, alter) = Views(_slot, _onlyAlter);
+        var chest = ShownChest(_slot);
+        bool canSpeedUp = CanSpeedUpNow(_slot);
+        lobby?.PrepareSlot(chest, _slot, canSpeedUp);
+        alter?.PrepareSlot(chest, _slot, canSpeedUp);
+        // The lobby's timer as well, whichever views were dressed: the refresh that follows makes a chest that is
+        // already ready ready on every view again.
+        StartTime(_slot, false);
         UpdateSlotInfo();
     }
 
@@ -198,6 +247,11 @@ public static class SlotManager
     {
         if (!Valid(_slot))
             return;
+        var (lobby, alter) = Views(_slot, _onlyAlter);
+        long toOpen = L(timeToOpen, _slot), start = L(timeStart, _slot);
+        bool canSpeedUp = CanSpeedUpNow(_slot);
+        lobby?.StartTime(toOpen, start, canSpeedUp);
+        alter?.StartTime(toOpen, start, canSpeedUp);
         activeTimers[_slot] = true;
         activeSpeedUpButton[_slot] = false;
         addedTime[_slot]?.SetValue(0);
@@ -207,14 +261,66 @@ public static class SlotManager
     {
         if (!Valid(_slot))
             return;
+        var (lobby, alter) = Views(_slot, _onlyAlter);
+        lobby?.Finishtime();
+        alter?.Finishtime();
         activeTimers[_slot] = false;
         activeSpeedUpButton[_slot] = false;
     }
 
+    /// <summary>Marks the slot in use and shows it empty: the lobby's view unless only the mirror is meant, and the mirror's.</summary>
     public static void UnlockSlot(int _slot, bool _onlyAlter)
     {
-        if (Valid(_slot) && !B(unlocked, _slot))
+        if (!Valid(_slot))
+            return;
+        if (!B(unlocked, _slot))
             unlocked[_slot]?.SetValue(true);
+        var (lobby, alter) = Views(_slot, _onlyAlter);
+        lobby?.UnlockSlot();
+        alter?.UnlockSlot();
+    }
+
+    /// <summary>
+    /// The mirror views, when they appear: each slot shown as it stands, then a refresh; slot 0's open button is
+    /// hidden while the first chest's tutorial runs (the tutorial shows it when the hand comes).
+    /// </summary>
+    public static void LoadAlterSlots()
+    {
+        ShowSlots(true);
+        if (TutorialManager.IsInFirstChestTutorial() && GetAlterSlot(0) is { } first)
+            first.openBuyButton = false;
+    }
+
+    /// <summary>Opens the popup of a waiting slot, animated.</summary>
+    public static void OpenSlotPopUp(int _slot)
+    {
+        if (!Valid(_slot))
+            return;
+        if (SlotPopUp.instance is { } popUp) popUp.OpenPopUp(_slot, true);
+        else Debug.Log("SlotManager.OpenSlotPopUp: no slot popup in this scene");
+    }
+
+    /// <summary>Hides the open button of a slot's views (the tutorial keeps a chest that is not ready yet from a tap).</summary>
+    public static void HideBuyButton(int _index) => SetBuyButton(_index, false);
+
+    public static void ShowBuyButton(int _index) => SetBuyButton(_index, true);
+
+    static void SetBuyButton(int _index, bool _shown)
+    {
+        if (GetSlot(_index) is { } lobby) lobby.openBuyButton = _shown;
+        if (GetAlterSlot(_index) is { } alter) alter.openBuyButton = _shown;
+    }
+
+    /// <summary>The sorting layer and order of the slot row's canvas.</summary>
+    public static void SetCanvasLayer(string _layerName, int _sortingOrder)
+    {
+        if (chestSlotsCanvas == null)
+        {
+            Debug.Log("SlotManager.SetCanvasLayer: no slot row canvas in this scene");
+            return;
+        }
+        chestSlotsCanvas.sortingLayerName = _layerName;
+        chestSlotsCanvas.sortingOrder = _sortingOrder;
     }
 
     public static void LockSlot(int _slot, bool _onlyAlter) { }
@@ -237,29 +343,57 @@ public static class SlotManager
 
     /// <summary>
     /// A start later than the clock (set back) moves to now; a running timer that has run out makes the chest
-    /// ready; the speed-up button follows the slot's video right and the ad's readiness.
+    /// ready; the views show the price (or pulse the video's button), switch the speed-up button with the ad's
+    /// readiness and show the time left. A slot whose timer does not run only pulses its views' button.
     /// </summary>
     public static void UpdateSlotInfo()
     {
         nowSeconds = Now();
         bool adReady = Publi.ready;
+        float t = Time.timeSinceLevelLoad;
         for (int k = 0; k < slotCount; k++)
         {
-            if (IsFree(k))
-                continue;
-            StartOf(k);
+            if (!IsFree(k))
+                StartOf(k);
+            var lobby = GetSlot(k);
+            var alter = GetAlterSlot(k);
             if (!activeTimers[k])
+            {
+                lobby?.UpdateAnimation(t);
+                alter?.UpdateAnimation(t);
                 continue;
-            if (nowSeconds + L(addedTime, k) >= L(timeStart, k) + L(timeToOpen, k))
+            }
+            long clock = nowSeconds + L(addedTime, k), start = L(timeStart, k), toOpen = L(timeToOpen, k);
+            if (clock >= start + toOpen)
             {
                 Finishtime(k, false);
                 continue;
             }
             bool video = B(speedUpVideo, k);
+            if (!video || !adReady)
+            {
+                lobby?.UpdatePrice(clock, start, toOpen);
+                alter?.UpdatePrice(clock, start, toOpen);
+            }
+            else
+            {
+                lobby?.UpdateAnimation(t);
+                alter?.UpdateAnimation(t);
+            }
             if (adReady && video && !activeSpeedUpButton[k])
+            {
+                lobby?.ChangeSpeedUpButtonState(true);
+                alter?.ChangeSpeedUpButtonState(true);
                 activeSpeedUpButton[k] = true;
+            }
             else if (!adReady && video && activeSpeedUpButton[k])
+            {
+                lobby?.ChangeSpeedUpButtonState(false);
+                alter?.ChangeSpeedUpButtonState(false);
                 activeSpeedUpButton[k] = false;
+            }
+            lobby?.UpdateTime(clock, start, toOpen);
+            alter?.UpdateTime(clock, start, toOpen);
         }
     }
 
@@ -296,10 +430,8 @@ public static class SlotManager
         {
             if (activeSpeedUpButton[_slot])
                 ShowSpeedUpVideo(_slot);
-            else if (SlotPopUp.instance is { } popUp)
-                popUp.OpenPopUp(_slot, true);
             else
-                Debug.Log("SlotManager.OpenChestButton: no slot popup in this scene");
+                OpenSlotPopUp(_slot);
             return;
         }
         // A second tap while the veil fades in would count a second opened chest for the one that opens.
@@ -491,6 +623,8 @@ public static class SlotManager
         nowSeconds = auxStartTime = 0;
         lastOpenedChest = null;
         lastOpenedRewards = Array.Empty<Reward>();
+        slotsController = Array.Empty<SlotController?>();
+        chestSlotsCanvas = null;
     }
 }
 

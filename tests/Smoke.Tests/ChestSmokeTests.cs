@@ -11,7 +11,10 @@ public sealed class ChestSmokeCollection
     public const string Name = "Chest smoke";
 }
 
-/// <summary>The chest screens drawn by the real program, one view a run: the slots, a chest mid-opening, a revealed card, the slot popup and the contents popup.</summary>
+/// <summary>
+/// The chest screens drawn by the real program, one view a run: the slots, a chest mid-opening, a revealed card, the
+/// slot popup, the contents popup, the full-slots warning and the end-of-song panel for a chest that found no slot.
+/// </summary>
 [Trait("Category", "Smoke")]
 [Collection(ChestSmokeCollection.Name)]
 public sealed class ChestSmokeTests : AppTestBase
@@ -55,6 +58,20 @@ public sealed class ChestSmokeTests : AppTestBase
             new Check("the rare cards' blue frames", 20, 410, 520, 490, "#4DA8FF", 1000),
             new Check("the legendary cards' yellow frames", 20, 690, 520, 770, "#FFD93D", 1000),
             new Check("the cream panel", 20, 200, 520, 800, "#FFF4DC", 20000),
+        } },
+        new object[] { "noslots", 90, new[]
+        {
+            // Under the veil the tiles would be dimmed: their own colours show the row lifted above it.
+            new Check("the ready slot's tile, above the veil", 210, 515, 330, 640, "#1FB5AD", 1900),
+            new Check("the last slot's violet chest, above the veil", 340, 530, 445, 615, "#A66CFF", 800),
+            new Check("the warning's cream panel", 60, 150, 480, 465, "#FFF4DC", 40000),
+            new Check("the play-anyway button", 140, 320, 400, 395, "#3DDC97", 4000),
+        } },
+        new object[] { "fullslots", 90, new[]
+        {
+            new Check("the panel's cream", 60, 250, 480, 705, "#FFF4DC", 40000),
+            new Check("the mirror views' ready tile", 222, 755, 318, 862, "#1FB5AD", 900),
+            new Check("the mirror views' violet chest", 335, 765, 420, 835, "#A66CFF", 400),
         } },
     };
 

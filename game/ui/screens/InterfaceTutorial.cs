@@ -15,9 +15,6 @@ public sealed class InterfaceTutorial : Behaviour
 {
     public static InterfaceTutorial? instance;
 
-    /// <summary>Shows or hides a chest slot's buy button while the hand waits on it; set by the slot views.</summary>
-    public static Action<int, bool>? showBuyButton;
-
     /// <summary>What the replay's fade leads to: the tutorial song is prepared.</summary>
     public static Action loadTutorial = static () => FirstLaunchTutorial.LoadTutorial();
 
@@ -388,7 +385,7 @@ public sealed class InterfaceTutorial : Behaviour
             SetOpenFirstChest();
             return;
         }
-        showBuyButton?.Invoke(0, false);
+        SlotManager.HideBuyButton(0);
         firstChestWait = 2;
     }
 
@@ -416,7 +413,7 @@ public sealed class InterfaceTutorial : Behaviour
         Veil(true, true);
         PointAt(TutorialTargets.ChestSlot(0), HandRotationButtons, true);
         Group(slot).interactable = true;
-        if (SlotManager.GetTimeLeft(0) > 0) showBuyButton?.Invoke(0, true);
+        if (SlotManager.GetTimeLeft(0) > 0) SlotManager.ShowBuyButton(0);
     }
 
     public void HideChestCanvas(int _chestIndex)

@@ -68,8 +68,18 @@ public sealed class SlotController : Behaviour
     public void UpdatePrice(long _nowSeconds, long _timeStart, long _timeToOpen)
     {
         priceToOpen = GetPriceToOpen(_timeToOpen, _timeStart, _nowSeconds);
+        // Refreshed every frame: the text is made again only when the price or its colour changes.
+        bool red = GeneralStats.GetCurrencyQuantity(assignedChest.associatedCurrencyPerSkip) < priceToOpen;
+        if (priceToOpen == m_shownPrice && red == m_shownRed && prizeStringToShow.Length > 0)
+            return;
+        m_shownPrice = priceToOpen;
+        m_shownRed = red;
         prizeStringToShow = PriceText(priceToOpen, assignedChest.associatedCurrencyPerSkip);
     }
+
+    int m_shownPrice = -1;
+    bool m_shownRed;
+    long m_shownLeft = long.MinValue;
 
     /// <summary>The price in decimal, wrapped in red while the currency's balance is below it.</summary>
     public static string PriceText(int _price, Currencies _currency)
@@ -78,8 +88,15 @@ public sealed class SlotController : Behaviour
         return GeneralStats.GetCurrencyQuantity(_currency) < _price ? redOpen + digits + redClose : digits;
     }
 
-    public void UpdateTime(long _nowSeconds, long _timeStart, long _timeToOpen) =>
-        timeString = GeneralStats.TimeLeftToString(_timeStart + _timeToOpen - _nowSeconds);
+    /// <summary>The time left; its text is made again only when the whole seconds left change.</summary>
+    public void UpdateTime(long _nowSeconds, long _timeStart, long _timeToOpen)
+    {
+        long left = _timeStart + _timeToOpen - _nowSeconds;
+        if (left == m_shownLeft && timeString.Length > 0 && timeString != readyText)
+            return;
+        m_shownLeft = left;
+        timeString = GeneralStats.TimeLeftToString(left);
+    }
 
     public void UpdateSlotInfo(long _nowSeconds, long _timeStart, long _timeToOpen)
     {

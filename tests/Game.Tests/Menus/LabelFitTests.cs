@@ -128,6 +128,18 @@ public sealed class LabelFitTests : GameTestBase
         }
         Assert.True(problems.Length == 0, _language + ":\n" + problems);
     }
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_full_slots_warnings_labels_fit_in_either_language(SystemLanguage _language)
+    {
+        Use(_language);
+        var warning = ChestPopUps.NoSlotsWarning();
+        var labels = Labels(warning.transform).ToList();
+        Assert.Contains(labels, l => l.text == Localization.GetText("ChestScreens", 23));
+        string problems = Misfits(labels);
+        Assert.True(problems.Length == 0, _language + ":\n" + problems);
+    }
+
     [Fact]
     public void A_language_chosen_in_the_settings_relabels_the_lobby_row_the_album_names_and_the_chest_slots_at_once()
     {

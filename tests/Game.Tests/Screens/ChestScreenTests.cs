@@ -260,23 +260,23 @@ public sealed class ChestScreenTests : EconomyTestBase
         var view = new GameObject("Slot").AddComponent<SlotController>();
         var row = new GameObject("Row").AddComponent<SlotViews>();
         row.slots = new SlotController?[] { view };
+        row.Bind(null);
         view.OpenChest();
         Assert.Null(PopUpManager.actualOpenPopUp);
 
-        SlotManager.StoreChest(0, 3600, 0, false, -1);
         GeneralStats.gemas!.SetValue(0);
-        row.Refresh(0f);
+        SlotManager.StoreChest(0, 3600, 0, false, -1);
         Assert.Equal(0, view.slotCell);
         Assert.True(view.timeGO && view.buyInfo && !view.openInfo);
         Assert.Equal("<color=#FF0004>5</color>", view.prizeStringToShow);
         Assert.Equal(GeneralStats.TimeLeftToString(3600), view.timeString);
         Advance(3600);
-        row.Refresh(0.5f);
+        SlotManager.UpdateSlotInfo();
+        view.UpdateAnimation(0.5f);
         Assert.Equal(SlotController.readyText, view.timeString);
         Assert.True(view.openInfo && !view.timeGO);
         Assert.Equal(1.1f, view.pulse, 3);
         SlotManager.OpenChest(0);
-        row.Refresh(0f);
         Assert.Equal(-1, view.slotCell);
         Assert.False(view.openBuyButton);
     }

@@ -14,7 +14,8 @@ public sealed class TutorialTests : EconomyTestBase
 {
     readonly InterfaceTutorial m_tutorial;
     readonly RectTransform m_slot;
-    readonly List<(int slot, bool shown)> m_buyButton = new();
+    /// <summary>Slot 0's view on the stand-in slot: the tutorial hides and shows its open button.</summary>
+    readonly SlotController m_view;
 
     public TutorialTests()
     {
@@ -39,15 +40,15 @@ public sealed class TutorialTests : EconomyTestBase
         m_slot.sizeDelta = new Vector2(100f, 100f);
         m_slot.anchoredPosition = new Vector2(-150f, -300f);
         m_slot.gameObject.AddComponent<Image>();
-        InterfaceTutorial.showBuyButton = (s, v) => m_buyButton.Add((s, v));
+        m_view = m_slot.gameObject.AddComponent<SlotController>();
         new GameObject("UI").AddComponent<UIController>();
         StartEconomy();
+        SlotManager.slotsController = new SlotController?[] { m_view };
         UIController.uiState = UIState.Main;
     }
 
     public override void Dispose()
     {
-        InterfaceTutorial.showBuyButton = null;
         InterfaceTutorial.loadTutorial = static () => FirstLaunchTutorial.LoadTutorial();
         TutorialTargets.ResetForTests();
         FirstLaunchTutorial.ResetForTests();
@@ -78,10 +79,14 @@ public sealed class TutorialTests : EconomyTestBase
         Assert.False(Interactable);
         Assert.False(m_tutorial.cursorShown);
         Assert.False(TutorialManager.giveFirstChest.content);
-        Assert.Equal(new[] { (0, false) }, m_buyButton);
+        Assert.False(m_view.openBuyButton);
 
         Advance(3);
         Frames(1);
+        // Ready: the hand comes with no time left, and the slot's refresh shows the button with "LISTO!".
+        SlotManager.UpdateSlotInfo();
+        Assert.True(m_view.openBuyButton);
+        Assert.Equal(SlotController.readyText, m_view.timeString);
         Assert.True(m_tutorial.cursorShown);
         Assert.Same(m_slot, m_tutorial.cursorParent);
         Assert.True(Interactable);
@@ -127,7 +132,8 @@ public sealed class TutorialTests : EconomyTestBase
         var hand = m_tutorial.cursorControllerInstance!;
         Assert.True(hand.scalingIn);
         Assert.InRange(hand.handIcon!.localScale.x, 0f, 0.5f);
-        Assert.Empty(m_buyButton);
+        // A chest ready already keeps its button: nothing hid it.
+        Assert.True(m_view.openBuyButton);
 
         Frames(40);
         Assert.False(hand.scalingIn);
