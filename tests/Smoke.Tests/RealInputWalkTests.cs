@@ -151,6 +151,118 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         m_keep = false;
     }
 
+    static readonly Engine.Color32 s_handCream = Pixels.Hex("#FFF4DC"), s_handGlow = Pixels.Hex("#F6D13D");
+
+    /// <summary>
+    /// One step of a button lesson: waits for the hand on a lifted button that the test accepts, checks the screenshot
+    /// (the hand's cream and glow drawn in the hand's rectangle, over or against the button it names), then clicks
+    /// that button where the report puts it. Returns the button clicked.
+    /// </summary>
+    XButton FollowHand(XGame _game, int _from, Func<XButton, bool> _target, string _what, string _shot)
+    {
+        var screen = _game.WaitScreen(s => s.handTarget is { } t && t.lifted && _target(t), 30, _from, "the hand on " + _what);
+        // The hand scales in and the screen may still slide: the report of the settled screen counts.
+        XDriver.Pause(800);
+        if (_game.LastScreen(screen.line) is { } now && now.handTarget is { } t2 && t2.lifted && _target(t2)) screen = now;
+        var hand = screen["Hand"]!;
+        var target = screen.handTarget!;
+        Assert.True(hand.Touches(target, 8), $"the hand {hand} is not over {target}");
+        var shot = _game.Shot(ShotPath(_shot));
+        int drawn = Pixels.Count(shot, hand.x, hand.y, hand.x + hand.w, hand.y + hand.h, s_handCream)
+            + Pixels.Count(shot, hand.x, hand.y, hand.x + hand.w, hand.y + hand.h, s_handGlow);
+        Assert.True(drawn > hand.w * hand.h / 10, $"{drawn} of the hand's pixels drawn in its rectangle {hand} on {_shot}.png");
+        _game.Click(target);
+        return target;
+    }
+
+    /// <summary>
+    /// Presses the button the hand points at for as long as it points at it (a select that first selects the card and
+    /// then, pressed again, ends the lesson), until the screen wanted shows.
+    /// </summary>
+    static XScreen PressWhileHandOn(XGame _game, string _button, Func<XScreen, bool> _wanted, string _what)
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < until)
+        {
+            XDriver.Pause(1200);
+            var now = _game.LastScreen();
+            if (now is not null && _wanted(now)) return now;
+            if (now?.handTarget is { } t && t.name == _button && t.lifted) _game.Click(t);
+        }
+        return _game.WaitScreen(_wanted, 1, _game.mark - 1, _what);
+    }
+
+    static bool HandOn(XScreen _s, string _button) => _s.handTarget is { } t && t.name == _button;
+
+    [SkippableFact]
+    public void The_characters_and_pets_lessons_follow_the_hand_by_clicks_and_do_not_start_again_after_a_restart()
+    {
+        m_keep = true;
+        // A player past the first chest whose first character has what its next level needs: the lobby's badge
+        // starts the characters lesson.
+        var game = Launch("--scene", "characters-tutorial");
+        var lobby = game.WaitScreen(s => s.name == "Main" && HandOn(s, "RowCharacters"), 120, 0, "the hand on the lobby's Characters button");
+        game.Focus();
+        string character = game.State()["character"];
+        FollowHand(game, lobby.line, t => t.name == "RowCharacters", "the Characters button", "lesson-characters-button");
+        int mark = game.mark;
+        var card = FollowHand(game, mark, t => t.name.StartsWith("Card", StringComparison.Ordinal), "the first upgradable card", "lesson-characters-card");
+        mark = game.mark;
+        FollowHand(game, mark, t => t.name == "LevelUp", "level up", "lesson-level-up");
+        mark = game.mark;
+        FollowHand(game, mark, t => t.name == "Select", "select after the level up", "lesson-characters-select");
+        // Select ends the lesson once the card shown is the selected one: back in the lobby, without the veil's hand
+        // on the Characters button.
+        var after = PressWhileHandOn(game, "Select", s => Lobby(s) && !HandOn(s, "RowCharacters") && !s.Has("LevelUp"), "the lobby after the characters lesson");
+        game.Shot(ShotPath("lesson-characters-done"));
+        m_output.WriteLine($"the lesson's card: {card.name}; the character selected before {character}, now {game.State()["character"]}");
+
+        // The pets lesson, when the lobby's pet badge starts it on the way back.
+        bool pets = false;
+        try
+        {
+            game.WaitScreen(s => HandOn(s, "RowPets"), 10, after.line, "the hand on the Pets button");
+            pets = true;
+        }
+        catch (Xunit.Sdk.XunitException)
+        {
+            m_output.WriteLine("the pets lesson did not start on the way back to the lobby");
+        }
+        if (pets)
+        {
+            mark = game.mark;
+            FollowHand(game, after.line, t => t.name == "RowPets", "the Pets button", "lesson-pets-button");
+            mark = game.mark;
+            FollowHand(game, mark, t => t.name.StartsWith("Card", StringComparison.Ordinal), "the first pet", "lesson-pets-card");
+            mark = game.mark;
+            FollowHand(game, mark, t => t.name == "Select", "the pet's select", "lesson-pets-select");
+            PressWhileHandOn(game, "Select", s => Lobby(s) && !HandOn(s, "RowPets") && !s.Has("Select"), "the lobby after the pets lesson");
+            game.Shot(ShotPath("lesson-pets-done"));
+        }
+        // Nothing lifted and no hand left in the lobby.
+        XDriver.Pause(1500);
+        var rest = game.LastScreen()!;
+        Assert.False(rest.Has("Hand"), "the hand still shows after the lessons");
+        Assert.True(rest.buttons.All(b => !b.lifted), "buttons still lifted after the lessons: " + string.Join(", ", rest.buttons.Where(b => b.lifted).Select(b => b.name)));
+        Assert.True(rest.Live("RowShop"), "the lobby's row takes no presses after the lessons");
+        var kept = Kept(game.State());
+        game.Close();
+        Assert.True(game.WaitExit(15), "the game still runs 15 s after its window's close");
+
+        // After a restart the lessons' saved cells keep them from starting again.
+        var second = Launch("--scene", "characters-tutorial");
+        var again = OpenLobby(second);
+        XDriver.Pause(6000);
+        var settled = second.LastScreen(again.line) ?? again;
+        second.Shot(ShotPath("lesson-after-restart"));
+        Assert.False(settled.Has("Hand"), "the hand is back after a restart, on " + settled["Hand"]?.label);
+        Assert.False(second.Logged("starts the characters lesson"), "the characters lesson was arranged again after a restart");
+        Assert.Equal(kept, Kept(second.State()));
+        second.Close();
+        second.WaitExit(15);
+        m_keep = Environment.GetEnvironmentVariable("WALK_KEEP") == "1";
+    }
+
     /// <summary>A level's notes by their time in the song: the classic taps of the "#taps" section, lane by lane.</summary>
     static List<(double ms, bool top, bool bottom)> LevelNotes(string _file, double _songMs)
     {
