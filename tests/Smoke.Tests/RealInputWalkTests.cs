@@ -123,7 +123,7 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
     }
 
     [SkippableFact]
-    public void First_launch_the_tutorial_song_by_keys_and_the_first_chest_by_clicks()
+    public void First_launch_the_tutorial_song_by_keys_the_first_chest_by_clicks_then_a_won_song_s_chest_and_the_lessons_its_cards_start()
     {
         m_keep = true;
         var game = Launch();
@@ -141,14 +141,56 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         var lobby = ToLobby(game, back);
         var state = game.State();
         Assert.False(state["slots"].StartsWith('-'), "no chest in slot 0 after the tutorial: " + state["slots"]);
-        game.Shot(ShotPath("first-chest-hand"));
 
+        // The hand comes onto the lifted slot once its chest is ready; the click goes where it points.
         int mark = game.mark;
-        game.Click(game.WaitScreen(s => s.Live("Slot0"), 60, lobby.line, "slot 0 taking presses")["Slot0"]!);
+        FollowHand(game, lobby.line, t => t.name == "Slot0" && !t.off, "the first chest's slot", "first-chest-hand");
         var reward = game.WaitScreen(s => s.name.Contains("RewardScreen", StringComparison.Ordinal), 30, mark, "the chest's reward screen");
         RevealAndClose(game, reward.line);
         game.Shot(ShotPath("after-first-chest"));
+
+        // A song won by keys brings the next tutorial chest; opened once its time has run, its cards may start the
+        // characters or the pets lesson on the way back to the lobby, which the clicks follow where the hand points.
+        WinByKeys(game);
+        int slot = Array.FindIndex(game.State()["slots"].Split(','), c => c != "-");
+        Assert.True(slot >= 0, "no chest in a slot after the won song: " + game.State()["slots"]);
+        XDriver.Pause(62_000); // the second tutorial chest opens after a minute
+        mark = Press(game, "Slot" + slot.ToString(CultureInfo.InvariantCulture), game.mark);
+        reward = game.WaitScreen(s => s.name.Contains("RewardScreen", StringComparison.Ordinal), 30, mark, "the second chest's reward screen");
+        RevealAndClose(game, reward.line);
+        var followed = FollowLessons(game, game.mark - 1, "first-launch");
+        var kept = Kept(game.State());
+        game.Close();
+        Assert.True(game.WaitExit(15), "the game still runs 15 s after its window's close");
+
+        var second = Launch();
+        NoLessonAfterRestart(second, "first-launch-after-restart");
+        Assert.Equal(kept, Kept(second.State()));
+        second.Close();
+        second.WaitExit(15);
+        m_output.WriteLine("after the restart no lesson came back; followed before it: " + string.Join(", ", followed));
         m_keep = false;
+    }
+
+    /// <summary>From the lobby: the centre song on Easy (the difficulty the keys are timed for) played by keys to its end, and back to the lobby.</summary>
+    XScreen WinByKeys(XGame _game)
+    {
+        var lobby = _game.WaitScreen(s => Lobby(s) && s.Live("RowShop"), 30, _game.mark - 1, "the lobby before the song");
+        int mark = Press(_game, "SongDisc", lobby.line);
+        mark = Press(_game, "Difficulty0Face", mark);
+        XDriver.Pause(700);
+        Assert.Equal("0", _game.State().GetValueOrDefault("difficulty"));
+        string level = Centre(_game) + "_Easy.mzlvl";
+        mark = Press(_game, "Play", mark);
+        var playing = _game.WaitScreen(s => s.name.Contains("playing", StringComparison.Ordinal) && s.Has("PauseButton"), 60, mark, "the song playing");
+        _game.Focus();
+        int sent = PlayByKeys(_game, playing.line, ms => LevelNotes(level, ms));
+        Assert.True(Hits(_game) >= sent * 8 / 10, $"{Hits(_game)} hits of {sent} notes pressed");
+        var end = _game.WaitScreen(s => s.Live("MainMenu"), 60, playing.line, "the end-of-song screen");
+        _game.Shot(ShotPath("won-song-end"));
+        mark = _game.mark;
+        _game.Click(end["MainMenu"]!);
+        return ToLobby(_game, mark);
     }
 
     static readonly Engine.Color32 s_handCream = Pixels.Hex("#FFF4DC"), s_handGlow = Pixels.Hex("#F6D13D");
@@ -194,73 +236,107 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
 
     static bool HandOn(XScreen _s, string _button) => _s.handTarget is { } t && t.name == _button;
 
+    /// <summary>
+    /// The characters lesson from the hand on the lobby's Characters button: the button, the first upgradable card,
+    /// level up and select, each clicked where the hand points, until the lobby is back without the lesson.
+    /// </summary>
+    XScreen CharactersLesson(XGame _game, int _from, string _shots)
+    {
+        FollowHand(_game, _from, t => t.name == "RowCharacters", "the Characters button", _shots + "-characters-button");
+        int mark = _game.mark;
+        FollowHand(_game, mark, t => t.name.StartsWith("Card", StringComparison.Ordinal), "the first upgradable card", _shots + "-characters-card");
+        mark = _game.mark;
+        FollowHand(_game, mark, t => t.name == "LevelUp", "level up", _shots + "-level-up");
+        mark = _game.mark;
+        FollowHand(_game, mark, t => t.name == "Select", "select after the level up", _shots + "-characters-select");
+        // Select ends the lesson once the card shown is the selected one (pressed again when it was not): back in the
+        // lobby, the hand off the Characters button.
+        var lobby = PressWhileHandOn(_game, "Select", s => Lobby(s) && !HandOn(s, "RowCharacters") && !s.Has("LevelUp"), "the lobby after the characters lesson");
+        _game.Shot(ShotPath(_shots + "-characters-done"));
+        return lobby;
+    }
+
+    /// <summary>The pets lesson from the hand on the lobby's Pets button: the button, the first pet and select.</summary>
+    XScreen PetsLesson(XGame _game, int _from, string _shots)
+    {
+        FollowHand(_game, _from, t => t.name == "RowPets", "the Pets button", _shots + "-pets-button");
+        int mark = _game.mark;
+        FollowHand(_game, mark, t => t.name.StartsWith("Card", StringComparison.Ordinal), "the first pet", _shots + "-pets-card");
+        mark = _game.mark;
+        FollowHand(_game, mark, t => t.name == "Select", "the pet's select", _shots + "-pets-select");
+        var lobby = PressWhileHandOn(_game, "Select", s => Lobby(s) && !HandOn(s, "RowPets") && !s.Has("Select"), "the lobby after the pets lesson");
+        _game.Shot(ShotPath(_shots + "-pets-done"));
+        return lobby;
+    }
+
+    /// <summary>
+    /// Follows the lessons the lobby starts from the mark on (each shows its hand on its lobby button within a few
+    /// seconds of the lobby settling), one after the other; returns the ones followed ("characters", "pets").
+    /// </summary>
+    List<string> FollowLessons(XGame _game, int _from, string _shots)
+    {
+        var followed = new List<string>();
+        while (followed.Count < 2)
+        {
+            XScreen up;
+            try
+            {
+                up = _game.WaitScreen(s => s.name == "Main" && (HandOn(s, "RowCharacters") || HandOn(s, "RowPets")), 10, _from, "a lesson's hand in the lobby");
+            }
+            catch (Xunit.Sdk.XunitException)
+            {
+                break;
+            }
+            string lesson = HandOn(up, "RowCharacters") ? "characters" : "pets";
+            Assert.DoesNotContain(lesson, followed);
+            var lobby = lesson == "characters" ? CharactersLesson(_game, up.line, _shots) : PetsLesson(_game, up.line, _shots);
+            followed.Add(lesson);
+            _from = lobby.line;
+        }
+        m_output.WriteLine("lessons followed: " + (followed.Count == 0 ? "none" : string.Join(", ", followed)));
+        // Nothing lifted and no hand left in the lobby.
+        XDriver.Pause(1500);
+        var rest = _game.LastScreen()!;
+        Assert.False(rest.Has("Hand"), "the hand still shows after the lessons, on " + rest["Hand"]?.label);
+        Assert.True(rest.buttons.All(b => !b.lifted), "buttons still lifted after the lessons: " + string.Join(", ", rest.buttons.Where(b => b.lifted).Select(b => b.name)));
+        return followed;
+    }
+
+    /// <summary>After a restart, none of the lessons comes back: the lobby settles without the hand.</summary>
+    void NoLessonAfterRestart(XGame _game, string _shot)
+    {
+        var again = OpenLobby(_game);
+        XDriver.Pause(6000);
+        var settled = _game.LastScreen(again.line) ?? again;
+        _game.Shot(ShotPath(_shot));
+        Assert.False(settled.Has("Hand"), "a lesson's hand is back after a restart, on " + settled["Hand"]?.label);
+        Assert.True(settled.buttons.All(b => !b.lifted), "buttons lifted after a restart: " + string.Join(", ", settled.buttons.Where(b => b.lifted).Select(b => b.name)));
+    }
+
     [SkippableFact]
-    public void The_characters_and_pets_lessons_follow_the_hand_by_clicks_and_do_not_start_again_after_a_restart()
+    public void The_characters_lesson_follows_the_hand_by_clicks_and_does_not_start_again_after_a_restart()
     {
         m_keep = true;
         // A player past the first chest whose first character has what its next level needs: the lobby's badge
         // starts the characters lesson.
         var game = Launch("--scene", "characters-tutorial");
-        var lobby = game.WaitScreen(s => s.name == "Main" && HandOn(s, "RowCharacters"), 120, 0, "the hand on the lobby's Characters button");
+        game.WaitScreen(s => s.name == "Main" && HandOn(s, "RowCharacters"), 120, 0, "the hand on the lobby's Characters button");
         game.Focus();
-        string character = game.State()["character"];
-        FollowHand(game, lobby.line, t => t.name == "RowCharacters", "the Characters button", "lesson-characters-button");
-        int mark = game.mark;
-        var card = FollowHand(game, mark, t => t.name.StartsWith("Card", StringComparison.Ordinal), "the first upgradable card", "lesson-characters-card");
-        mark = game.mark;
-        FollowHand(game, mark, t => t.name == "LevelUp", "level up", "lesson-level-up");
-        mark = game.mark;
-        FollowHand(game, mark, t => t.name == "Select", "select after the level up", "lesson-characters-select");
-        // Select ends the lesson once the card shown is the selected one: back in the lobby, without the veil's hand
-        // on the Characters button.
-        var after = PressWhileHandOn(game, "Select", s => Lobby(s) && !HandOn(s, "RowCharacters") && !s.Has("LevelUp"), "the lobby after the characters lesson");
-        game.Shot(ShotPath("lesson-characters-done"));
-        m_output.WriteLine($"the lesson's card: {card.name}; the character selected before {character}, now {game.State()["character"]}");
-
-        // The pets lesson, when the lobby's pet badge starts it on the way back.
-        bool pets = false;
-        try
-        {
-            game.WaitScreen(s => HandOn(s, "RowPets"), 10, after.line, "the hand on the Pets button");
-            pets = true;
-        }
-        catch (Xunit.Sdk.XunitException)
-        {
-            m_output.WriteLine("the pets lesson did not start on the way back to the lobby");
-        }
-        if (pets)
-        {
-            mark = game.mark;
-            FollowHand(game, after.line, t => t.name == "RowPets", "the Pets button", "lesson-pets-button");
-            mark = game.mark;
-            FollowHand(game, mark, t => t.name.StartsWith("Card", StringComparison.Ordinal), "the first pet", "lesson-pets-card");
-            mark = game.mark;
-            FollowHand(game, mark, t => t.name == "Select", "the pet's select", "lesson-pets-select");
-            PressWhileHandOn(game, "Select", s => Lobby(s) && !HandOn(s, "RowPets") && !s.Has("Select"), "the lobby after the pets lesson");
-            game.Shot(ShotPath("lesson-pets-done"));
-        }
-        // Nothing lifted and no hand left in the lobby.
-        XDriver.Pause(1500);
-        var rest = game.LastScreen()!;
-        Assert.False(rest.Has("Hand"), "the hand still shows after the lessons");
-        Assert.True(rest.buttons.All(b => !b.lifted), "buttons still lifted after the lessons: " + string.Join(", ", rest.buttons.Where(b => b.lifted).Select(b => b.name)));
-        Assert.True(rest.Live("RowShop"), "the lobby's row takes no presses after the lessons");
+        var followed = FollowLessons(game, 0, "lesson");
+        Assert.Equal("characters", followed.FirstOrDefault());
+        Assert.True(game.LastScreen()!.Live("RowShop"), "the lobby's row takes no presses after the lesson");
         var kept = Kept(game.State());
         game.Close();
         Assert.True(game.WaitExit(15), "the game still runs 15 s after its window's close");
 
-        // After a restart the lessons' saved cells keep them from starting again.
+        // After a restart the lessons' saved cells keep them from starting again (and the scene arranges nothing).
         var second = Launch("--scene", "characters-tutorial");
-        var again = OpenLobby(second);
-        XDriver.Pause(6000);
-        var settled = second.LastScreen(again.line) ?? again;
-        second.Shot(ShotPath("lesson-after-restart"));
-        Assert.False(settled.Has("Hand"), "the hand is back after a restart, on " + settled["Hand"]?.label);
+        NoLessonAfterRestart(second, "lesson-after-restart");
         Assert.False(second.Logged("starts the characters lesson"), "the characters lesson was arranged again after a restart");
         Assert.Equal(kept, Kept(second.State()));
         second.Close();
         second.WaitExit(15);
-        m_keep = Environment.GetEnvironmentVariable("WALK_KEEP") == "1";
+        m_keep = false;
     }
 
     /// <summary>A level's notes by their time in the song: the classic taps of the "#taps" section, lane by lane.</summary>
