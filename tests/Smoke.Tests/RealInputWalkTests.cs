@@ -136,9 +136,9 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         // The tutorial song ends by itself on the end-of-song screen; its Lobby button leads to the first chest in slot 0.
         var end = game.WaitScreen(s => s.Live("MainMenu"), 120, playing.line, "the end-of-song screen's Lobby button");
         game.Shot(ShotPath("tutorial-end"));
-        int back = game.mark;
+        int left = game.mark;
         game.Click(end["MainMenu"]!);
-        var lobby = ToLobby(game, back);
+        var lobby = ToLobby(game, left);
         var state = game.State();
         Assert.False(state["slots"].StartsWith('-'), "no chest in slot 0 after the tutorial: " + state["slots"]);
 
@@ -157,8 +157,8 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         XDriver.Pause(62_000); // the second tutorial chest opens after a minute
         mark = Press(game, "Slot" + slot.ToString(CultureInfo.InvariantCulture), game.mark);
         reward = game.WaitScreen(s => s.name.Contains("RewardScreen", StringComparison.Ordinal), 30, mark, "the second chest's reward screen");
-        RevealAndClose(game, reward.line);
-        var followed = FollowLessons(game, game.mark - 1, "first-launch");
+        var back = RevealAndClose(game, reward.line);
+        var followed = FollowLessons(game, back.line, "first-launch");
         var kept = Kept(game.State());
         game.Close();
         Assert.True(game.WaitExit(15), "the game still runs 15 s after its window's close");
@@ -175,7 +175,7 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
     /// <summary>From the lobby: the centre song on Easy (the difficulty the keys are timed for) played by keys to its end, and back to the lobby.</summary>
     XScreen WinByKeys(XGame _game)
     {
-        var lobby = _game.WaitScreen(s => Lobby(s) && s.Live("RowShop"), 30, _game.mark - 1, "the lobby before the song");
+        var lobby = _game.WaitScreen(s => Lobby(s) && s.Live("RowShop"), 30, _game.LastScreen()?.line ?? 0, "the lobby before the song");
         int mark = Press(_game, "SongDisc", lobby.line);
         mark = Press(_game, "Difficulty0Face", mark);
         XDriver.Pause(700);
@@ -231,7 +231,7 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
             if (now is not null && _wanted(now)) return now;
             if (now?.handTarget is { } t && t.name == _button && t.lifted) _game.Click(t);
         }
-        return _game.WaitScreen(_wanted, 1, _game.mark - 1, _what);
+        return _game.WaitScreen(_wanted, 1, _game.LastScreen()?.line ?? 0, _what);
     }
 
     static bool HandOn(XScreen _s, string _button) => _s.handTarget is { } t && t.name == _button;
@@ -843,7 +843,7 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
     }
 
     /// <summary>The chest on the reward screen opened by a click, each card revealed by a click, and the screen left by a click on Close.</summary>
-    void RevealAndClose(XGame _game, int _from)
+    XScreen RevealAndClose(XGame _game, int _from)
     {
         var (w, h) = _game.Size();
         var until = DateTime.UtcNow.AddSeconds(90);
@@ -859,6 +859,6 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         // Close takes a click as soon as it shows: the lobby follows within a few seconds.
         int mark = _game.mark;
         _game.Click(closing!["FooterBack"]!);
-        _game.WaitScreen(Lobby, 3, mark, "the lobby after Close");
+        return _game.WaitScreen(Lobby, 3, mark, "the lobby after Close");
     }
 }

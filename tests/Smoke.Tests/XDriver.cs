@@ -383,6 +383,9 @@ internal sealed class XGame : IDisposable
 
     public void Click(XButton _b) => Click(_b.centre.x, _b.centre.y);
 
+    /// <summary>Moves the pointer to a window point, pressing nothing.</summary>
+    public void Point(int _x, int _y) => m_x.Tool("xdotool", "mousemove", "--window", window, Num(_x), Num(_y));
+
     /// <summary>A click held down for the given milliseconds.</summary>
     public void Hold(int _x, int _y, int _ms) =>
         m_x.Tool("xdotool", "mousemove", "--window", window, Num(_x), Num(_y), "mousedown", "1", "sleep", Sec(_ms), "mouseup", "1");
