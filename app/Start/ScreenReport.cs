@@ -15,7 +15,9 @@ namespace App.Start;
 /// settles into something new it logs one line, "UI: screen NAME: buttons name=x,y,w,h "label" | ...", with every
 /// visible button, toggle, slider and drop-down in window pixels (origin at the window's top-left corner; "off" marks
 /// one that takes no press, "dim" one drawn mostly transparent; names that repeat are numbered left to right in rows,
-/// top to bottom). The player's state is logged when it changes ("UI: state coins=... gems=... slots=... album=...
+/// top to bottom; "lifted" marks one raised above the tutorial's veil). While the tutorial's pointing hand shows, it is
+/// one more entry, "Hand=x,y,w,h "TARGET"", its label the name of the entry it points at ("-" when that is none of
+/// them). The player's state is logged when it changes ("UI: state coins=... gems=... slots=... album=...
 /// character=... pet=... music=... sound=... language=... difficulty=... centre=SONG"), and while a song plays its clock about once a second
 /// ("UI: song clock N ms of M ms, hits H, combo C"). Sampled every few frames; nothing of this runs without the option.
 /// </summary>
@@ -36,7 +38,9 @@ internal sealed class ScreenReport : Behaviour
     float m_songLogged = -10f;
     bool m_songPlaying;
 
-    readonly record struct Entry(string name, int x, int y, int w, int h, string label, bool off, bool dim);
+    readonly record struct Entry(string name, int x, int y, int w, int h, string label, bool off, bool dim, bool lifted = false, Transform? source = null);
+
+    const string HandName = "Hand";
 
     protected override void Update()
     {
@@ -97,31 +101,98 @@ internal sealed class ScreenReport : Behaviour
         foreach (var control in FindObjectsOfType<Selectable>())
         {
             if (!control || !control.isActiveAndEnabled || control.transform is not RectTransform rect) continue;
-            var canvas = rect.GetComponentInParent<Canvas>()?.rootCanvas;
-            if (canvas == null || !canvas.isActiveAndEnabled) continue;
-            var camera = canvas.renderMode != RenderMode.ScreenSpaceOverlay ? canvas.worldCamera : null;
-            rect.GetWorldCorners(m_corners);
-            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-            foreach (var corner in m_corners)
-            {
-                var p = RectTransformUtility.WorldToScreenPoint(camera, corner);
-                x0 = Math.Min(x0, p.x); x1 = Math.Max(x1, p.x);
-                y0 = Math.Min(y0, p.y); y1 = Math.Max(y1, p.y);
-            }
-            // Screen points count from the bottom; the window's from the top.
-            int left = (int)MathF.Round(x0), top = (int)MathF.Round(height - y1);
-            int w = (int)MathF.Round(x1 - x0), h = (int)MathF.Round(y1 - y0);
-            if (w < 2 || h < 2 || left >= width || top >= height || left + w <= 0 || top + h <= 0) continue;
+            if (WindowRect(rect) is not { } r) continue;
             var label = control.GetComponentInChildren<Text>()?.text ?? "";
-            m_entries.Add(new Entry(control.gameObject.name, left, top, w, h, label.Replace('\n', ' ').Replace('"', '\''),
-                !control.IsInteractable(), Alpha(control.transform) < 0.5f));
+            m_entries.Add(new Entry(control.gameObject.name, r.x, r.y, r.w, r.h, label.Replace('\n', ' ').Replace('"', '\''),
+                !control.IsInteractable(), Alpha(control.transform) < 0.5f, Lifted(control.transform), control.transform));
         }
         LobbyRow(height);
         FooterBack(height);
         AdClose(width, height);
+        Hand();
         // In rows of 32 pixels, so that things at nearly one height keep their left-to-right order while they move.
         m_entries.Sort(static (a, b) => a.y / 32 != b.y / 32 ? a.y.CompareTo(b.y) : a.x.CompareTo(b.x));
+        Number();
+        NameHandTarget();
         return new List<Entry>(m_entries);
+    }
+
+    /// <summary>An interface rectangle in window pixels (top-left origin), or null when it is off the window or has no size.</summary>
+    (int x, int y, int w, int h)? WindowRect(RectTransform _rect)
+    {
+        var canvas = _rect.GetComponentInParent<Canvas>()?.rootCanvas;
+        if (canvas == null || !canvas.isActiveAndEnabled) return null;
+        var camera = canvas.renderMode != RenderMode.ScreenSpaceOverlay ? canvas.worldCamera : null;
+        _rect.GetWorldCorners(m_corners);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var corner in m_corners)
+        {
+            var p = RectTransformUtility.WorldToScreenPoint(camera, corner);
+            x0 = Math.Min(x0, p.x); x1 = Math.Max(x1, p.x);
+            y0 = Math.Min(y0, p.y); y1 = Math.Max(y1, p.y);
+        }
+        // Screen points count from the bottom; the window's from the top.
+        int width = Screen.width, height = Screen.height;
+        int left = (int)MathF.Round(x0), top = (int)MathF.Round(height - y1);
+        int w = (int)MathF.Round(x1 - x0), h = (int)MathF.Round(y1 - y0);
+        if (w < 2 || h < 2 || left >= width || top >= height || left + w <= 0 || top + h <= 0) return null;
+        return (left, top, w, h);
+    }
+
+    /// <summary>Whether the widget, or what holds it, is raised above the tutorial's veil.</summary>
+    static bool Lifted(Transform _widget)
+    {
+        if (InterfaceTutorial.instance is not { } tutorial || !tutorial) return false;
+        for (var t = _widget; t != null; t = t.parent)
+            if (tutorial.IsLifted(t)) return true;
+        return false;
+    }
+
+    /// <summary>The tutorial's pointing hand while it shows: the rectangle of its picture.</summary>
+    void Hand()
+    {
+        if (InterfaceTutorial.instance is not { } tutorial || !tutorial || !tutorial.cursorShown || tutorial.cursorControllerInstance is not { } hand) return;
+        var picture = hand.handIcon as RectTransform ?? hand.transform as RectTransform;
+        if (picture is null || WindowRect(picture) is not { } r) return;
+        m_entries.Add(new Entry(HandName, r.x, r.y, r.w, r.h, "-", false, false, false, tutorial.cursorParent));
+    }
+
+    /// <summary>Names that repeat get their number, left to right in rows, top to bottom: "Card", "Card#2", ...</summary>
+    void Number()
+    {
+        var seen = new Dictionary<string, int>();
+        for (int i = 0; i < m_entries.Count; i++)
+        {
+            var e = m_entries[i];
+            int n = seen[e.name] = seen.GetValueOrDefault(e.name) + 1;
+            if (n > 1) m_entries[i] = e with { name = e.name + "#" + n.ToString(CultureInfo.InvariantCulture) };
+        }
+    }
+
+    /// <summary>
+    /// The hand's label: the entry it points at, the nearest to its anchor: the widget itself, one that holds it, or
+    /// else one it holds (a card's button, a button's anchor).
+    /// </summary>
+    void NameHandTarget()
+    {
+        int hand = m_entries.FindIndex(static e => e.name == HandName);
+        if (hand < 0 || m_entries[hand].source is not { } anchor) return;
+        string? target = null;
+        for (var t = anchor; t != null && target is null; t = t.parent)
+            foreach (var e in m_entries)
+                if (e.name != HandName && e.source == t)
+                {
+                    target = e.name;
+                    break;
+                }
+        if (target is null)
+            foreach (var e in m_entries)
+                if (e.name != HandName && e.source is { } s && s.IsChildOf(anchor))
+                {
+                    target = e.name;
+                    break;
+                }
+        if (target is not null) m_entries[hand] = m_entries[hand] with { label = target };
     }
 
     /// <summary>
@@ -150,7 +221,7 @@ internal sealed class ScreenReport : Behaviour
             if (w < 2 || h < 2 || left >= Screen.width || top >= _height || left + w <= 0 || top + h <= 0) continue; // parked out of view
             string label = button.GetComponentInChildren<TextMesh>()?.text ?? "";
             m_entries.Add(new Entry("Row" + ((LobbyButtons.Kind)i).ToString(), left, top, w, h, label.Replace('\n', ' ').Replace('"', '\''),
-                !LobbyButtons.Reachable(), false));
+                !LobbyButtons.Reachable(), false, Lifted(button), button));
         }
     }
 
@@ -179,7 +250,7 @@ internal sealed class ScreenReport : Behaviour
         for (int i = 0; i < _a.Count; i++)
         {
             var (p, q) = (_a[i], _b[i]);
-            if (p.name != q.name || Shape(p.label) != Shape(q.label) || p.off != q.off || p.dim != q.dim) return false;
+            if (p.name != q.name || Shape(p.label) != Shape(q.label) || p.off != q.off || p.dim != q.dim || p.lifted != q.lifted) return false;
             // A pulse grows a button about its centre; a slide moves the centre, and a press must go where it ends.
             int slack = Math.Max(Slack, Math.Max(q.w, q.h) / 4);
             if (Math.Abs(2 * p.x + p.w - 2 * q.x - q.w) > 2 * Slack || Math.Abs(2 * p.y + p.h - 2 * q.y - q.h) > 2 * Slack
@@ -195,19 +266,17 @@ internal sealed class ScreenReport : Behaviour
     static string Line(string _name, List<Entry> _entries)
     {
         var line = new StringBuilder("UI: screen ").Append(_name).Append(": buttons ");
-        var seen = new Dictionary<string, int>();
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
-            int n = seen[e.name] = seen.GetValueOrDefault(e.name) + 1;
             if (i > 0) line.Append(" | ");
             line.Append(e.name);
-            if (n > 1) line.Append('#').Append(n.ToString(CultureInfo.InvariantCulture));
             line.Append('=').Append(e.x.ToString(CultureInfo.InvariantCulture)).Append(',').Append(e.y.ToString(CultureInfo.InvariantCulture))
                 .Append(',').Append(e.w.ToString(CultureInfo.InvariantCulture)).Append(',').Append(e.h.ToString(CultureInfo.InvariantCulture))
                 .Append(" \"").Append(e.label).Append('"');
             if (e.off) line.Append(" off");
             if (e.dim) line.Append(" dim");
+            if (e.lifted) line.Append(" lifted");
         }
         return line.ToString();
     }

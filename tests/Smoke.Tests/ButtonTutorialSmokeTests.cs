@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
-using System.Text;
 using Engine;
 using Engine.Imaging;
 using Xunit.Abstractions;
@@ -26,68 +23,32 @@ public sealed class ButtonTutorialSmokeTests : AppTestBase
     static int Hand(Image _image, int _x, int _y, int _r) =>
         Pixels.Count(_image, _x - _r, _y - _r, _x + _r, _y + _r, s_handCream) + Pixels.Count(_image, _x - _r, _y - _r, _x + _r, _y + _r, s_glow);
 
-    static string Tool(string _file, params string[] _args)
-    {
-        var psi = new ProcessStartInfo(_file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in _args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(20000);
-        return output.Trim();
-    }
-
-    static bool ToolAvailable(string _name) =>
-        Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(d => File.Exists(Path.Combine(d, _name))) ?? false;
-
-    static string N(int _v) => _v.ToString(CultureInfo.InvariantCulture);
-
     [SkippableFact]
     public async Task The_hand_goes_from_the_Characters_button_to_the_card_to_level_up_to_select_under_the_real_pointer()
     {
-        Skip.IfNot(Display.available, Display.SkipReason);
-        Skip.IfNot(ToolAvailable("xdotool") && ToolAvailable("import"), "xdotool and imagemagick's import are needed");
+        Skip.IfNot(XDriver.clickToolsPresent, XDriver.ClickToolsMissing);
         m_keep = true;
-        string dll = AppRunner.EnsureBuilt();
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = RepoPaths.root };
-        psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add("--scene");
-        psi.ArgumentList.Add("characters-tutorial");
-        AppRunner.OwnFolders(psi.Environment, m_home);
-        var output = new StringBuilder();
-        using var app = new Process { StartInfo = psi };
-        app.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        app.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        app.Start();
-        app.BeginOutputReadLine();
-        app.BeginErrorReadLine();
-        string Log() { lock (output) return output.ToString(); }
+        // A display of its own, so that the window found is this game's.
+        using var x = new XDriver(_windowManager: false);
+        using var app = XGame.Built(x, m_home, "--scene", "characters-tutorial");
         try
         {
-            const string started = "the lobby's badge starts the characters lesson";
-            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(90);
-            while (!Log().Contains(started, StringComparison.Ordinal) && DateTime.UtcNow < deadline && !app.HasExited)
-                await Task.Delay(200);
-            Assert.True(Log().Contains(started, StringComparison.Ordinal), Log());
-            string window = Tool("xdotool", "search", "--sync", "--onlyvisible", "--pid", N(app.Id)).Split('\n')[0];
-            Assert.False(string.IsNullOrEmpty(window), "no window of the game");
+            app.WaitLogged("the lobby's badge starts the characters lesson", 90, "the characters lesson arranged");
+            _ = app.window;
 
             async Task<(Image image, string path)> Shot(string _name)
             {
                 await Task.Delay(2500);
                 string path = Path.Combine(m_home, _name + ".png");
-                Tool("import", "-window", window, path);
-                Assert.True(File.Exists(path), "no screenshot " + path);
-                return (Png.Decode(File.ReadAllBytes(path)), path);
+                return (app.Shot(path), path);
             }
 
             // The game reads the pointer once a frame: the button is held over a few frames, as a finger would.
             async Task Press(int _x, int _y)
             {
-                Tool("xdotool", "mousemove", "--window", window, N(_x), N(_y));
+                app.Point(_x, _y);
                 await Task.Delay(300);
-                Tool("xdotool", "mousedown", "1");
-                await Task.Delay(200);
-                Tool("xdotool", "mouseup", "1");
+                app.Hold(_x, _y, 200);
             }
 
             // The Characters button is the second of the lobby's row, at (122, 870); the hand comes from its upper left.
@@ -109,14 +70,12 @@ public sealed class ButtonTutorialSmokeTests : AppTestBase
             // Levelled up: the hand moves on to the select button at (270, 808).
             var (select, selectShot) = await Shot("hand-on-select");
             Assert.True(Hand(select, 345, 875, 50) > 300, "no hand on select: " + selectShot);
-            Assert.DoesNotContain("ERROR", Log());
-            Assert.DoesNotContain("Exception", Log());
+            Assert.DoesNotContain("ERROR", app.output);
+            Assert.DoesNotContain("Exception", app.output);
         }
         finally
         {
-            if (!app.HasExited) app.Kill(entireProcessTree: true);
-            await app.WaitForExitAsync();
-            m_output.WriteLine(Log());
+            m_output.WriteLine(app.output);
         }
         m_keep = false;
     }

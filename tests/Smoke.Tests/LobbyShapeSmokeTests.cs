@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text;
 using Engine;
 using Engine.Imaging;
 using Xunit.Abstractions;
@@ -38,29 +36,26 @@ public sealed class LobbyShapeSmokeTests : AppTestBase
     }
 
     [SkippableFact]
-    public async Task The_header_and_the_button_row_stay_inside_the_picture_at_every_window_shape()
+    public void The_header_and_the_button_row_stay_inside_the_picture_at_every_window_shape()
     {
-        Skip.IfNot(Display.available, Display.SkipReason);
-        Skip.If(Tool("xdotool", "version").code != 0 || Tool("import", "-version").code != 0, "xdotool and ImageMagick's import are needed");
+        Skip.IfNot(XDriver.clickToolsPresent, XDriver.ClickToolsMissing);
         m_keep = true;
-        var (process, output) = Start("--past-tutorial", "--frames", "100000");
+        // A display of its own without a window manager: the window takes the sizes it is given, frameless.
+        using var x = new XDriver(_windowManager: false);
+        using var game = XGame.Built(x, m_home, "--past-tutorial", "--frames", "100000");
         string problems = "";
         try
         {
-            var found = Tool("timeout", "60 xdotool search --sync --onlyvisible --name \"Oru Rhythm\"");
-            string window = found.output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
-            Assert.True(found.code == 0 && window.Length > 0, "no game window:\n" + found.output + "\n" + output);
-            await Task.Delay(6000); // the splash hands over to the lobby
+            _ = game.window;
+            XDriver.Pause(6000); // the splash hands over to the lobby
             foreach (var (w, h) in new[] { (540, 960), (444, 962), (480, 960), (300, 1000), (720, 960), (1100, 560) })
             {
                 // At the screen's corner: a screenshot of a window keeps only the part on the screen.
-                Tool("xdotool", $"windowmove {window} 0 0");
-                Tool("xdotool", $"windowsize {window} {w} {h}");
-                await Task.Delay(2500);
+                game.Move(0, 0);
+                game.Resize(w, h);
+                XDriver.Pause(2500);
                 string shot = Path.Combine(m_home, $"lobby-{w}x{h}.png");
-                Tool("import", $"-window {window} {shot}");
-                Assert.True(File.Exists(shot), "no screenshot " + shot);
-                var image = Png.Decode(File.ReadAllBytes(shot));
+                var image = game.Shot(shot);
                 if (image.width != w || image.height != h)
                 {
                     problems += $"{w}x{h}: the window is {image.width}x{image.height}\n";
@@ -71,10 +66,8 @@ public sealed class LobbyShapeSmokeTests : AppTestBase
         }
         finally
         {
-            if (!process.HasExited) process.Kill(entireProcessTree: true);
-            process.WaitForExit();
+            m_output.WriteLine(game.output);
         }
-        m_output.WriteLine(output.ToString());
         Assert.True(problems.Length == 0, problems);
         m_keep = false;
     }
@@ -122,48 +115,5 @@ public sealed class LobbyShapeSmokeTests : AppTestBase
         Expect(outside == 0, $"{outside} pixels drawn outside the picture");
         Expect(beside == 0, $"{beside} pixels drawn beside the lobby's column");
         return lines.Count == 0 ? "" : string.Join("\n", lines) + "\n";
-    }
-
-    (Process process, StringBuilder output) Start(params string[] _args)
-    {
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = RepoPaths.root,
-        };
-        psi.ArgumentList.Add(AppRunner.EnsureBuilt());
-        foreach (var a in _args) psi.ArgumentList.Add(a);
-        AppRunner.OwnFolders(psi.Environment, m_home);
-        var output = new StringBuilder();
-        var process = new Process { StartInfo = psi };
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return (process, output);
-    }
-
-    /// <summary>Runs a tool to its end (a minute at most) and returns its exit code and output.</summary>
-    static (int code, string output) Tool(string _file, string _args)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo(_file, _args) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            using var p = Process.Start(psi)!;
-            string text = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
-            if (!p.WaitForExit(60000))
-            {
-                p.Kill(true);
-                return (-1, text);
-            }
-            return (p.ExitCode, text);
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            return (-1, e.Message);
-        }
     }
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text;
 using Engine;
 using Engine.Imaging;
 using Xunit.Abstractions;
@@ -134,177 +132,69 @@ public sealed class RealClickSmokeTests : AppTestBase
         return c.r > 200 && c.g > 200 && c.b > 180;
     }
 
-    /// <summary>The game in a window on an Xvfb display of its own, with its output collected.</summary>
+    /// <summary>
+    /// The game in a window on an Xvfb display of its own (no window manager, as a bare display has it), with its
+    /// output collected: the shared X driver, and the waits on screenshots these tests make.
+    /// </summary>
     sealed class RealWindow : IDisposable
     {
         readonly ITestOutputHelper m_output;
-        readonly string m_display;
         readonly string m_home;
-        readonly Process m_xvfb;
-        readonly Process m_game;
-        readonly StringBuilder m_log = new();
-        int m_x, m_y, m_shots;
+        readonly XDriver m_x;
+        readonly XGame m_game;
+        int m_shots;
 
-        RealWindow(ITestOutputHelper _output, string _home, string _display, Process _xvfb, Process _game)
+        RealWindow(ITestOutputHelper _output, string _home, XDriver _x, XGame _game)
         {
             m_output = _output;
             m_home = _home;
-            m_display = _display;
-            m_xvfb = _xvfb;
+            m_x = _x;
             m_game = _game;
         }
 
         public static RealWindow Start(string _home, ITestOutputHelper _output, params string[] _args)
         {
-            Skip.IfNot(OperatingSystem.IsLinux() && Tool("Xvfb") && Tool("xdotool") && Tool("import"), "Xvfb, xdotool and ImageMagick's import are needed");
-            string dll = AppRunner.EnsureBuilt();
-            var (display, xvfb) = StartXvfb();
-            var psi = new ProcessStartInfo("dotnet")
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                WorkingDirectory = RepoPaths.root,
-            };
-            psi.ArgumentList.Add(dll);
-            foreach (var a in _args) psi.ArgumentList.Add(a);
-            AppRunner.OwnFolders(psi.Environment, _home);
-            psi.Environment["DISPLAY"] = display;
-            psi.Environment.Remove("WAYLAND_DISPLAY");
-            var game = new Process { StartInfo = psi };
-            var window = new RealWindow(_output, _home, display, xvfb, game);
-            game.OutputDataReceived += window.Collect;
-            game.ErrorDataReceived += window.Collect;
-            game.Start();
-            game.BeginOutputReadLine();
-            game.BeginErrorReadLine();
-            window.FindWindow();
-            return window;
-        }
-
-        void Collect(object _sender, DataReceivedEventArgs _e)
-        {
-            if (_e.Data is null) return;
-            lock (m_log) m_log.AppendLine(_e.Data);
-        }
-
-        string Log()
-        {
-            lock (m_log) return m_log.ToString();
-        }
-
-        static bool Tool(string _name) =>
-            (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, _name)));
-
-        /// <summary>Xvfb on the first display number no running server holds (a lock left by one that has gone is free).</summary>
-        static (string display, Process xvfb) StartXvfb()
-        {
-            for (int n = 300; n < 400; n++)
-            {
-                if (Held(n)) continue;
-                var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (var a in new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-                var xvfb = Process.Start(psi)!;
-                xvfb.BeginErrorReadLine();
-                xvfb.BeginOutputReadLine();
-                var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-                while (DateTime.UtcNow < until && !xvfb.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) xvfb.WaitForExit(100);
-                if (!xvfb.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return (":" + n, xvfb);
-                if (!xvfb.HasExited) xvfb.Kill();
-            }
-            throw new InvalidOperationException("No free X display between :300 and :399");
-        }
-
-        static bool Held(int _display)
-        {
-            string lockFile = $"/tmp/.X{_display}-lock";
-            if (!File.Exists(lockFile)) return false;
+            Skip.IfNot(XDriver.clickToolsPresent, XDriver.ClickToolsMissing);
+            var x = new XDriver(_windowManager: false);
             try
             {
-                return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists("/proc/" + pid);
+                var game = XGame.Built(x, _home, _args);
+                var window = new RealWindow(_output, _home, x, game);
+                _ = game.window; // waits for the window to show
+                return window;
             }
-            catch (IOException)
+            catch
             {
-                return true;
+                x.Dispose();
+                throw;
             }
-        }
-
-        string Run(params string[] _args)
-        {
-            var psi = new ProcessStartInfo(_args[0]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in _args.Skip(1)) psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = m_display;
-            using var p = Process.Start(psi)!;
-            string output = p.StandardOutput.ReadToEnd();
-            p.StandardError.ReadToEnd();
-            p.WaitForExit(30000);
-            return output;
-        }
-
-        void FindWindow()
-        {
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-            while (DateTime.UtcNow < until && !m_game.HasExited)
-            {
-                string ids = Run("xdotool", "search", "--onlyvisible", "--name", "Oru Rhythm").Trim();
-                if (ids.Length > 0)
-                {
-                    string geometry = Run("xdotool", "getwindowgeometry", ids.Split('\n')[0].Trim());
-                    var at = geometry.Split('\n').FirstOrDefault(l => l.Contains("Position:", StringComparison.Ordinal));
-                    if (at is not null)
-                    {
-                        var xy = at.Split(':')[1].Trim().Split(' ')[0].Split(',');
-                        m_x = int.Parse(xy[0], System.Globalization.CultureInfo.InvariantCulture);
-                        m_y = int.Parse(xy[1], System.Globalization.CultureInfo.InvariantCulture);
-                        return;
-                    }
-                }
-                m_game.WaitForExit(250);
-            }
-            throw new Xunit.Sdk.XunitException("The game's window did not appear:\n" + Log());
         }
 
         /// <summary>A click at a window point: instant (press and release sent together), or held for some seconds.</summary>
         public void Click(int _x, int _y, double _held = 0)
         {
-            string x = (m_x + _x).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            string y = (m_y + _y).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (_held <= 0) Run("xdotool", "mousemove", x, y, "click", "1");
-            else Run("xdotool", "mousemove", x, y, "mousedown", "1", "sleep", _held.ToString(System.Globalization.CultureInfo.InvariantCulture), "mouseup", "1");
+            if (_held <= 0) m_game.Click(_x, _y);
+            else m_game.Hold(_x, _y, (int)Math.Round(_held * 1000));
         }
 
         /// <summary>Pressed at one point, moved in a few quick steps and let go at another; with <paramref name="heldFirst"/> held still a moment first.</summary>
-        public void Drag(int _fromX, int _fromY, int _toX, int _toY, bool heldFirst)
-        {
-            var args = new List<string> { "xdotool", "mousemove", S(m_x + _fromX), S(m_y + _fromY), "mousedown", "1" };
-            if (heldFirst) args.AddRange(["sleep", "0.15"]);
-            for (int i = 1; i <= 4; i++)
-                args.AddRange(["mousemove", S(m_x + _fromX + (_toX - _fromX) * i / 4), S(m_y + _fromY + (_toY - _fromY) * i / 4)]);
-            args.AddRange(["mouseup", "1"]);
-            Run(args.ToArray());
-        }
-
-        static string S(int _v) => _v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        public void Drag(int _fromX, int _fromY, int _toX, int _toY, bool heldFirst) =>
+            m_game.Drag(_fromX, _fromY, _toX, _toY, 4, 0, heldFirst ? 150 : 0, 0);
 
         /// <summary>The window as it is now.</summary>
-        public Image Shot()
-        {
-            string path = Path.Combine(m_home, $"shot-{m_shots++:D3}.png");
-            Run("import", "-window", "root", "-crop", $"540x960+{m_x}+{m_y}", "+repage", "png24:" + path);
-            return Png.Decode(File.ReadAllBytes(path));
-        }
+        public Image Shot() => m_game.Shot(Path.Combine(m_home, $"shot-{m_shots++:D3}.png"));
 
         public async Task WaitUntil(string _what, Func<Image, bool> _seen, TimeSpan? _timeout = null)
         {
             if (await Seen(_seen, _timeout ?? s_wait)) return;
-            throw new Xunit.Sdk.XunitException($"Not seen within the time: {_what} (shots in {m_home})\n" + Log());
+            throw new Xunit.Sdk.XunitException($"Not seen within the time: {_what} (shots in {m_home})\n" + m_game.output);
         }
 
         /// <summary>Whether a screenshot shows it within the time.</summary>
         public async Task<bool> Seen(Func<Image, bool> _seen, TimeSpan _timeout)
         {
             var until = DateTime.UtcNow + _timeout;
-            while (DateTime.UtcNow < until && !m_game.HasExited)
+            while (DateTime.UtcNow < until && !m_game.exited)
             {
                 if (_seen(Shot())) return true;
                 await Task.Delay(150);
@@ -312,49 +202,25 @@ public sealed class RealClickSmokeTests : AppTestBase
             return false;
         }
 
-        public async Task WaitForLog(string _what, string _line)
+        public Task WaitForLog(string _what, string _line)
         {
-            var until = DateTime.UtcNow + s_wait;
-            while (DateTime.UtcNow < until && !m_game.HasExited)
-            {
-                if (Log().Contains(_line, StringComparison.Ordinal)) return;
-                await Task.Delay(150);
-            }
-            throw new Xunit.Sdk.XunitException($"Not logged within the time: {_what} (\"{_line}\")\n" + Log());
+            m_game.WaitLogged(_line, s_wait.TotalSeconds, _what);
+            return Task.CompletedTask;
         }
 
         public Task Pause(TimeSpan _time) => Task.Delay(_time);
 
         public void AssertNoErrors()
         {
-            string log = Log();
-            var errors = log.Split('\n').Where(l => l.StartsWith("ERROR", StringComparison.Ordinal) || l.Contains("Exception", StringComparison.Ordinal)).ToList();
+            var errors = m_game.Errors();
             Assert.True(errors.Count == 0, "Errors in the game's log:\n" + string.Join("\n", errors));
         }
 
         public void Dispose()
         {
-            try
-            {
-                if (!m_game.HasExited) m_game.Kill(entireProcessTree: true);
-                m_game.WaitForExit(10000);
-            }
-            catch (InvalidOperationException)
-            {
-            }
-            m_output.WriteLine(Log());
+            m_output.WriteLine(m_game.output);
             m_game.Dispose();
-            try
-            {
-                // Asked to end, the server removes its lock and socket; killed, it would leave them.
-                if (!m_xvfb.HasExited) Run("kill", "-TERM", m_xvfb.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                if (!m_xvfb.WaitForExit(5000)) m_xvfb.Kill();
-                m_xvfb.WaitForExit(10000);
-            }
-            catch (InvalidOperationException)
-            {
-            }
-            m_xvfb.Dispose();
+            m_x.Dispose();
         }
     }
 }

@@ -123,7 +123,7 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
     }
 
     [SkippableFact]
-    public void First_launch_the_tutorial_song_by_keys_and_the_first_chest_by_clicks()
+    public void First_launch_the_tutorial_song_by_keys_the_first_chest_by_clicks_then_a_won_song_s_chest_and_the_lessons_its_cards_start()
     {
         m_keep = true;
         var game = Launch();
@@ -136,18 +136,206 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         // The tutorial song ends by itself on the end-of-song screen; its Lobby button leads to the first chest in slot 0.
         var end = game.WaitScreen(s => s.Live("MainMenu"), 120, playing.line, "the end-of-song screen's Lobby button");
         game.Shot(ShotPath("tutorial-end"));
-        int back = game.mark;
+        int left = game.mark;
         game.Click(end["MainMenu"]!);
-        var lobby = ToLobby(game, back);
+        var lobby = ToLobby(game, left);
         var state = game.State();
         Assert.False(state["slots"].StartsWith('-'), "no chest in slot 0 after the tutorial: " + state["slots"]);
-        game.Shot(ShotPath("first-chest-hand"));
 
+        // The hand comes onto the lifted slot once its chest is ready; the click goes where it points.
         int mark = game.mark;
-        game.Click(game.WaitScreen(s => s.Live("Slot0"), 60, lobby.line, "slot 0 taking presses")["Slot0"]!);
+        FollowHand(game, lobby.line, t => t.name == "Slot0" && !t.off, "the first chest's slot", "first-chest-hand");
         var reward = game.WaitScreen(s => s.name.Contains("RewardScreen", StringComparison.Ordinal), 30, mark, "the chest's reward screen");
         RevealAndClose(game, reward.line);
         game.Shot(ShotPath("after-first-chest"));
+
+        // A song won by keys brings the next tutorial chest; opened once its time has run, its cards may start the
+        // characters or the pets lesson on the way back to the lobby, which the clicks follow where the hand points.
+        WinByKeys(game);
+        int slot = Array.FindIndex(game.State()["slots"].Split(','), c => c != "-");
+        Assert.True(slot >= 0, "no chest in a slot after the won song: " + game.State()["slots"]);
+        XDriver.Pause(62_000); // the second tutorial chest opens after a minute
+        mark = Press(game, "Slot" + slot.ToString(CultureInfo.InvariantCulture), game.mark);
+        reward = game.WaitScreen(s => s.name.Contains("RewardScreen", StringComparison.Ordinal), 30, mark, "the second chest's reward screen");
+        var back = RevealAndClose(game, reward.line);
+        var followed = FollowLessons(game, back.line, "first-launch");
+        var kept = Kept(game.State());
+        game.Close();
+        Assert.True(game.WaitExit(15), "the game still runs 15 s after its window's close");
+
+        var second = Launch();
+        NoLessonAfterRestart(second, "first-launch-after-restart");
+        Assert.Equal(kept, Kept(second.State()));
+        second.Close();
+        second.WaitExit(15);
+        m_output.WriteLine("after the restart no lesson came back; followed before it: " + string.Join(", ", followed));
+        m_keep = false;
+    }
+
+    /// <summary>From the lobby: the centre song on Easy (the difficulty the keys are timed for) played by keys to its end, and back to the lobby.</summary>
+    XScreen WinByKeys(XGame _game)
+    {
+        var lobby = _game.WaitScreen(s => Lobby(s) && s.Live("RowShop"), 30, _game.LastScreen()?.line ?? 0, "the lobby before the song");
+        int mark = Press(_game, "SongDisc", lobby.line);
+        mark = Press(_game, "Difficulty0Face", mark);
+        XDriver.Pause(700);
+        Assert.Equal("0", _game.State().GetValueOrDefault("difficulty"));
+        string level = Centre(_game) + "_Easy.mzlvl";
+        mark = Press(_game, "Play", mark);
+        var playing = _game.WaitScreen(s => s.name.Contains("playing", StringComparison.Ordinal) && s.Has("PauseButton"), 60, mark, "the song playing");
+        _game.Focus();
+        int sent = PlayByKeys(_game, playing.line, ms => LevelNotes(level, ms));
+        Assert.True(Hits(_game) >= sent * 8 / 10, $"{Hits(_game)} hits of {sent} notes pressed");
+        var end = _game.WaitScreen(s => s.Live("MainMenu"), 60, playing.line, "the end-of-song screen");
+        _game.Shot(ShotPath("won-song-end"));
+        mark = _game.mark;
+        _game.Click(end["MainMenu"]!);
+        return ToLobby(_game, mark);
+    }
+
+    static readonly Engine.Color32 s_handCream = Pixels.Hex("#FFF4DC"), s_handGlow = Pixels.Hex("#F6D13D");
+
+    /// <summary>
+    /// One step of a button lesson: waits for the hand on a lifted button that the test accepts, checks the screenshot
+    /// (the hand's cream and glow drawn in the hand's rectangle, over or against the button it names), then clicks
+    /// that button where the report puts it. Returns the button clicked.
+    /// </summary>
+    XButton FollowHand(XGame _game, int _from, Func<XButton, bool> _target, string _what, string _shot)
+    {
+        var screen = _game.WaitScreen(s => s.handTarget is { } t && t.lifted && _target(t), 30, _from, "the hand on " + _what);
+        // The hand scales in and the screen may still slide: the report of the settled screen counts.
+        XDriver.Pause(800);
+        if (_game.LastScreen(screen.line) is { } now && now.handTarget is { } t2 && t2.lifted && _target(t2)) screen = now;
+        var hand = screen["Hand"]!;
+        var target = screen.handTarget!;
+        Assert.True(hand.Touches(target, 8), $"the hand {hand} is not over {target}");
+        var shot = _game.Shot(ShotPath(_shot));
+        int drawn = Pixels.Count(shot, hand.x, hand.y, hand.x + hand.w, hand.y + hand.h, s_handCream)
+            + Pixels.Count(shot, hand.x, hand.y, hand.x + hand.w, hand.y + hand.h, s_handGlow);
+        Assert.True(drawn > hand.w * hand.h / 10, $"{drawn} of the hand's pixels drawn in its rectangle {hand} on {_shot}.png");
+        _game.Click(target);
+        return target;
+    }
+
+    /// <summary>
+    /// Presses the button the hand points at for as long as it points at it (a select that first selects the card and
+    /// then, pressed again, ends the lesson), until the screen wanted shows.
+    /// </summary>
+    static XScreen PressWhileHandOn(XGame _game, string _button, Func<XScreen, bool> _wanted, string _what)
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < until)
+        {
+            XDriver.Pause(1200);
+            var now = _game.LastScreen();
+            if (now is not null && _wanted(now)) return now;
+            if (now?.handTarget is { } t && t.name == _button && t.lifted) _game.Click(t);
+        }
+        return _game.WaitScreen(_wanted, 1, _game.LastScreen()?.line ?? 0, _what);
+    }
+
+    static bool HandOn(XScreen _s, string _button) => _s.handTarget is { } t && t.name == _button;
+
+    /// <summary>
+    /// The characters lesson from the hand on the lobby's Characters button: the button, the first upgradable card,
+    /// level up and select, each clicked where the hand points, until the lobby is back without the lesson.
+    /// </summary>
+    XScreen CharactersLesson(XGame _game, int _from, string _shots)
+    {
+        FollowHand(_game, _from, t => t.name == "RowCharacters", "the Characters button", _shots + "-characters-button");
+        int mark = _game.mark;
+        FollowHand(_game, mark, t => t.name.StartsWith("Card", StringComparison.Ordinal), "the first upgradable card", _shots + "-characters-card");
+        mark = _game.mark;
+        FollowHand(_game, mark, t => t.name == "LevelUp", "level up", _shots + "-level-up");
+        mark = _game.mark;
+        FollowHand(_game, mark, t => t.name == "Select", "select after the level up", _shots + "-characters-select");
+        // Select ends the lesson once the card shown is the selected one (pressed again when it was not): back in the
+        // lobby, the hand off the Characters button.
+        var lobby = PressWhileHandOn(_game, "Select", s => Lobby(s) && !HandOn(s, "RowCharacters") && !s.Has("LevelUp"), "the lobby after the characters lesson");
+        _game.Shot(ShotPath(_shots + "-characters-done"));
+        return lobby;
+    }
+
+    /// <summary>The pets lesson from the hand on the lobby's Pets button: the button, the first pet and select.</summary>
+    XScreen PetsLesson(XGame _game, int _from, string _shots)
+    {
+        FollowHand(_game, _from, t => t.name == "RowPets", "the Pets button", _shots + "-pets-button");
+        int mark = _game.mark;
+        FollowHand(_game, mark, t => t.name.StartsWith("Card", StringComparison.Ordinal), "the first pet", _shots + "-pets-card");
+        mark = _game.mark;
+        FollowHand(_game, mark, t => t.name == "Select", "the pet's select", _shots + "-pets-select");
+        var lobby = PressWhileHandOn(_game, "Select", s => Lobby(s) && !HandOn(s, "RowPets") && !s.Has("Select"), "the lobby after the pets lesson");
+        _game.Shot(ShotPath(_shots + "-pets-done"));
+        return lobby;
+    }
+
+    /// <summary>
+    /// Follows the lessons the lobby starts from the mark on (each shows its hand on its lobby button within a few
+    /// seconds of the lobby settling), one after the other; returns the ones followed ("characters", "pets").
+    /// </summary>
+    List<string> FollowLessons(XGame _game, int _from, string _shots)
+    {
+        var followed = new List<string>();
+        while (followed.Count < 2)
+        {
+            XScreen up;
+            try
+            {
+                up = _game.WaitScreen(s => s.name == "Main" && (HandOn(s, "RowCharacters") || HandOn(s, "RowPets")), 10, _from, "a lesson's hand in the lobby");
+            }
+            catch (Xunit.Sdk.XunitException)
+            {
+                break;
+            }
+            string lesson = HandOn(up, "RowCharacters") ? "characters" : "pets";
+            Assert.DoesNotContain(lesson, followed);
+            var lobby = lesson == "characters" ? CharactersLesson(_game, up.line, _shots) : PetsLesson(_game, up.line, _shots);
+            followed.Add(lesson);
+            _from = lobby.line;
+        }
+        m_output.WriteLine("lessons followed: " + (followed.Count == 0 ? "none" : string.Join(", ", followed)));
+        // Nothing lifted and no hand left in the lobby.
+        XDriver.Pause(1500);
+        var rest = _game.LastScreen()!;
+        Assert.False(rest.Has("Hand"), "the hand still shows after the lessons, on " + rest["Hand"]?.label);
+        Assert.True(rest.buttons.All(b => !b.lifted), "buttons still lifted after the lessons: " + string.Join(", ", rest.buttons.Where(b => b.lifted).Select(b => b.name)));
+        return followed;
+    }
+
+    /// <summary>After a restart, none of the lessons comes back: the lobby settles without the hand.</summary>
+    void NoLessonAfterRestart(XGame _game, string _shot)
+    {
+        var again = OpenLobby(_game);
+        XDriver.Pause(6000);
+        var settled = _game.LastScreen(again.line) ?? again;
+        _game.Shot(ShotPath(_shot));
+        Assert.False(settled.Has("Hand"), "a lesson's hand is back after a restart, on " + settled["Hand"]?.label);
+        Assert.True(settled.buttons.All(b => !b.lifted), "buttons lifted after a restart: " + string.Join(", ", settled.buttons.Where(b => b.lifted).Select(b => b.name)));
+    }
+
+    [SkippableFact]
+    public void The_characters_lesson_follows_the_hand_by_clicks_and_does_not_start_again_after_a_restart()
+    {
+        m_keep = true;
+        // A player past the first chest whose first character has what its next level needs: the lobby's badge
+        // starts the characters lesson.
+        var game = Launch("--scene", "characters-tutorial");
+        game.WaitScreen(s => s.name == "Main" && HandOn(s, "RowCharacters"), 120, 0, "the hand on the lobby's Characters button");
+        game.Focus();
+        var followed = FollowLessons(game, 0, "lesson");
+        Assert.Equal("characters", followed.FirstOrDefault());
+        Assert.True(game.LastScreen()!.Live("RowShop"), "the lobby's row takes no presses after the lesson");
+        var kept = Kept(game.State());
+        game.Close();
+        Assert.True(game.WaitExit(15), "the game still runs 15 s after its window's close");
+
+        // After a restart the lessons' saved cells keep them from starting again (and the scene arranges nothing).
+        var second = Launch("--scene", "characters-tutorial");
+        NoLessonAfterRestart(second, "lesson-after-restart");
+        Assert.False(second.Logged("starts the characters lesson"), "the characters lesson was arranged again after a restart");
+        Assert.Equal(kept, Kept(second.State()));
+        second.Close();
+        second.WaitExit(15);
         m_keep = false;
     }
 
@@ -655,7 +843,7 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
     }
 
     /// <summary>The chest on the reward screen opened by a click, each card revealed by a click, and the screen left by a click on Close.</summary>
-    void RevealAndClose(XGame _game, int _from)
+    XScreen RevealAndClose(XGame _game, int _from)
     {
         var (w, h) = _game.Size();
         var until = DateTime.UtcNow.AddSeconds(90);
@@ -671,6 +859,6 @@ public sealed class RealInputWalkTests : AppTestBase, IClassFixture<XDisplayFixt
         // Close takes a click as soon as it shows: the lobby follows within a few seconds.
         int mark = _game.mark;
         _game.Click(closing!["FooterBack"]!);
-        _game.WaitScreen(Lobby, 3, mark, "the lobby after Close");
+        return _game.WaitScreen(Lobby, 3, mark, "the lobby after Close");
     }
 }

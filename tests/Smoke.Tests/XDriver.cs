@@ -6,10 +6,18 @@ using Engine.Imaging;
 
 namespace Smoke.Tests;
 
-/// <summary>A button as the game's screen report gives it: its window rectangle (top-left origin) and label.</summary>
-internal sealed record XButton(string name, int x, int y, int w, int h, string label, bool off, bool dim)
+/// <summary>
+/// A button as the game's screen report gives it: its window rectangle (top-left origin) and label; "lifted" when the
+/// tutorial has raised it above its veil. The tutorial's pointing hand is one too ("Hand"), its label the name of the
+/// button it points at.
+/// </summary>
+internal sealed record XButton(string name, int x, int y, int w, int h, string label, bool off, bool dim, bool lifted = false)
 {
     public (int x, int y) centre => (x + w / 2, y + h / 2);
+
+    /// <summary>Whether the two rectangles share pixels once this one is grown by the margin on each side.</summary>
+    public bool Touches(XButton _other, int _margin = 0) =>
+        x - _margin < _other.x + _other.w && _other.x < x + w + _margin && y - _margin < _other.y + _other.h && _other.y < y + h + _margin;
 }
 
 /// <summary>One "UI: screen" line of the game's screen report.</summary>
@@ -23,6 +31,9 @@ internal sealed record XScreen(string name, IReadOnlyList<XButton> buttons, int 
 
     /// <summary>A button that is there, takes presses and is drawn in full.</summary>
     public bool Live(string _name) => this[_name] is { off: false, dim: false };
+
+    /// <summary>The button the tutorial's hand points at, when the hand shows and points at one that is reported.</summary>
+    public XButton? handTarget => this["Hand"] is { } hand ? this[hand.label] : null;
 
     public IEnumerable<XButton> Starting(string _prefix) => buttons.Where(b => b.name.StartsWith(_prefix, StringComparison.Ordinal));
 
@@ -41,17 +52,16 @@ internal sealed record XScreen(string name, IReadOnlyList<XButton> buttons, int 
             int I(string g) => int.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
             string flags = m.Groups["flags"].Value;
             buttons.Add(new XButton(m.Groups["name"].Value, I("x"), I("y"), I("w"), I("h"), m.Groups["label"].Value,
-                flags.Contains("off", StringComparison.Ordinal), flags.Contains("dim", StringComparison.Ordinal)));
+                flags.Contains(" off", StringComparison.Ordinal), flags.Contains(" dim", StringComparison.Ordinal), flags.Contains(" lifted", StringComparison.Ordinal)));
         }
         return new XScreen(name, buttons, _line);
     }
 }
 
 /// <summary>
-/// Drives the built game from outside its process through real X events only: its own Xvfb display with a window
-/// manager (so the window's close goes through WM_DELETE_WINDOW), the game started as scripts/play.sh starts it with
-/// the screen report on, and xdotool for the pointer, the keys and the window's size. The game's output is kept line
-/// by line with the time each line arrived, so steps wait on what the game reports.
+/// Drives the built game from outside its process through real X events only: its own Xvfb display, with a window
+/// manager by default (so the window's close goes through WM_DELETE_WINDOW), and xdotool for the pointer, the keys and
+/// the window's size (<see cref="XGame"/> runs the game in it). The window tests that click, drag and resize share it.
 /// </summary>
 internal sealed class XDriver : IDisposable
 {
@@ -61,35 +71,52 @@ internal sealed class XDriver : IDisposable
     readonly Process? m_wm;
     public readonly string display;
 
-    public XDriver()
+    /// <summary>
+    /// Starts Xvfb on a display number it picks itself (the server claims the first free one and reports it when it
+    /// is ready), then the window manager when <paramref name="_windowManager"/> and openbox is installed.
+    /// </summary>
+    public XDriver(bool _windowManager = true)
     {
-        int number = FreeDisplay();
-        display = ":" + number.ToString(CultureInfo.InvariantCulture);
-        m_xvfb = Start("Xvfb", [display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"], null);
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (!File.Exists("/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture)) && DateTime.UtcNow < until)
-            XDriver.Pause(50);
+        var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        m_xvfb = Process.Start(psi)!;
+        var errors = new StringBuilder();
+        m_xvfb.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
+        m_xvfb.BeginErrorReadLine();
+        var reading = m_xvfb.StandardOutput.ReadLineAsync();
+        string? number = reading.Wait(TimeSpan.FromSeconds(15)) ? reading.GetAwaiter().GetResult()?.Trim() : null;
+        if (number is null || !int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+        {
+            if (!m_xvfb.HasExited) m_xvfb.Kill();
+            m_xvfb.WaitForExit(5000);
+            lock (errors) throw new InvalidOperationException("Xvfb did not come up: " + errors);
+        }
+        display = ":" + number;
+        // Its output is read to the end, so that the server never waits on a full pipe.
+        _ = m_xvfb.StandardOutput.ReadToEndAsync();
         // The window manager decorates the window and turns its close button (and wmctrl -c) into WM_DELETE_WINDOW.
-        if (Which("openbox")) m_wm = Start("openbox", [], env => env["DISPLAY"] = display);
-        XDriver.Pause(500);
+        if (_windowManager && Which("openbox"))
+        {
+            m_wm = Start("openbox", [], env => env["DISPLAY"] = display);
+            Pause(500);
+        }
     }
 
     /// <summary>Waits on the test's thread (the game runs in its own process).</summary>
     public static void Pause(double _ms) => Task.Delay(TimeSpan.FromMilliseconds(_ms)).GetAwaiter().GetResult();
 
-    public static bool toolsPresent => Which("Xvfb") && Which("xdotool") && Which("wmctrl") && Which("openbox") && Which("import");
+    /// <summary>Whether every one of the tools is on the PATH.</summary>
+    public static bool Has(params string[] _tools) => OperatingSystem.IsLinux() && _tools.All(Which);
+
+    /// <summary>The tools of the real-input walk: the display, the input, the window manager and its close, screenshots.</summary>
+    public static bool toolsPresent => Has("Xvfb", "xdotool", "wmctrl", "openbox", "import");
 
     public const string ToolsMissing = "The real-input walk needs Xvfb, xdotool, wmctrl, openbox and ImageMagick's import (scripts/test.sh installs them).";
 
-    static int FreeDisplay()
-    {
-        for (int n = 140 + Environment.ProcessId % 40; n < 400; n++)
-        {
-            string s = n.ToString(CultureInfo.InvariantCulture);
-            if (!File.Exists("/tmp/.X" + s + "-lock") && !File.Exists("/tmp/.X11-unix/X" + s)) return n;
-        }
-        throw new InvalidOperationException("no free X display number");
-    }
+    /// <summary>The tools of a window test that clicks and takes screenshots on a display of its own.</summary>
+    public static bool clickToolsPresent => Has("Xvfb", "xdotool", "import");
+
+    public const string ClickToolsMissing = "Xvfb, xdotool and ImageMagick's import are needed (scripts/test.sh installs them).";
 
     static bool Which(string _tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, _tool)));
@@ -134,10 +161,12 @@ internal sealed class XDriver : IDisposable
             if (p is null) continue;
             try
             {
-                if (!p.HasExited) p.Kill();
+                // Asked to end, the server removes its lock and socket; killed, it would leave them.
+                if (!p.HasExited) Tool("kill", "-TERM", p.Id.ToString(CultureInfo.InvariantCulture));
+                if (!p.WaitForExit(5000)) p.Kill();
                 p.WaitForExit(5000);
             }
-            catch (InvalidOperationException)
+            catch (Exception e) when (e is InvalidOperationException or TimeoutException)
             {
             }
             p.Dispose();
@@ -160,20 +189,30 @@ internal sealed class XGame : IDisposable
     readonly string m_home;
     int m_failures;
 
+    /// <summary>
+    /// The game as a player starts it: scripts/play.sh (the ReadyToRun build), which replaces itself with the game,
+    /// with the screen report on.
+    /// </summary>
     public XGame(XDriver _x, string _home, params string[] _args)
+        : this(_x, _home, "bash", [Path.Combine(RepoPaths.root, "scripts", "play.sh"), "--log-screens", .. _args])
+    {
+    }
+
+    /// <summary>The test build of the game (the app's own output folder), with the arguments as given.</summary>
+    public static XGame Built(XDriver _x, string _home, params string[] _args) =>
+        new(_x, _home, "dotnet", [AppRunner.EnsureBuilt(), .. _args]);
+
+    XGame(XDriver _x, string _home, string _file, string[] _args)
     {
         m_x = _x;
         m_home = _home;
-        var psi = new ProcessStartInfo("bash")
+        var psi = new ProcessStartInfo(_file)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = RepoPaths.root,
         };
-        // As a player starts it: scripts/play.sh (the ReadyToRun build), which replaces itself with the game.
-        psi.ArgumentList.Add(Path.Combine(RepoPaths.root, "scripts", "play.sh"));
-        psi.ArgumentList.Add("--log-screens");
         foreach (var a in _args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = _x.display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
@@ -243,6 +282,17 @@ internal sealed class XGame : IDisposable
                 Monitor.Wait(m_lines, TimeSpan.FromMilliseconds(Math.Min(left, 200)));
             }
         }
+    }
+
+    /// <summary>Waits for a line that holds the text; fails the step when none comes in time.</summary>
+    public void WaitLogged(string _part, double _seconds, string _what) =>
+        WaitLine(l => l.Contains(_part, StringComparison.Ordinal), _seconds, 0, _what + " (\"" + _part + "\")");
+
+    /// <summary>The error lines the game has logged so far (an "ERROR" line or an exception).</summary>
+    public List<string> Errors()
+    {
+        lock (m_lines)
+            return m_lines.Select(l => l.text).Where(l => l.StartsWith("ERROR", StringComparison.Ordinal) || l.Contains("Exception", StringComparison.Ordinal)).ToList();
     }
 
     public bool Logged(string _part, int _from = 0)
@@ -333,22 +383,30 @@ internal sealed class XGame : IDisposable
 
     public void Click(XButton _b) => Click(_b.centre.x, _b.centre.y);
 
+    /// <summary>Moves the pointer to a window point, pressing nothing.</summary>
+    public void Point(int _x, int _y) => m_x.Tool("xdotool", "mousemove", "--window", window, Num(_x), Num(_y));
+
     /// <summary>A click held down for the given milliseconds.</summary>
     public void Hold(int _x, int _y, int _ms) =>
         m_x.Tool("xdotool", "mousemove", "--window", window, Num(_x), Num(_y), "mousedown", "1", "sleep", Sec(_ms), "mouseup", "1");
 
     public void Hold(XButton _b, int _ms) => Hold(_b.centre.x, _b.centre.y, _ms);
 
-    /// <summary>A drag: press, several moves over the given time, release.</summary>
-    public void Drag(int _x0, int _y0, int _x1, int _y1, int _steps, int _ms)
+    /// <summary>
+    /// A drag: press, held still for <paramref name="_heldMs"/>, several moves over the given time, and the release
+    /// <paramref name="_releaseMs"/> after the last move (0: a flick let go with its last move, within one frame).
+    /// </summary>
+    public void Drag(int _x0, int _y0, int _x1, int _y1, int _steps, int _ms, int _heldMs = 0, int _releaseMs = 30)
     {
         var args = new List<string> { "mousemove", "--window", window, Num(_x0), Num(_y0), "mousedown", "1" };
+        if (_heldMs > 0) args.AddRange(["sleep", Sec(_heldMs)]);
         for (int i = 1; i <= _steps; i++)
         {
-            args.AddRange(["sleep", Sec(_ms / _steps)]);
+            if (_ms > 0) args.AddRange(["sleep", Sec(_ms / _steps)]);
             args.AddRange(["mousemove", "--window", window, Num(_x0 + (_x1 - _x0) * i / _steps), Num(_y0 + (_y1 - _y0) * i / _steps)]);
         }
-        args.AddRange(["sleep", "0.03", "mouseup", "1"]);
+        if (_releaseMs > 0) args.AddRange(["sleep", Sec(_releaseMs)]);
+        args.AddRange(["mouseup", "1"]);
         m_x.Tool("xdotool", args.ToArray());
     }
 
@@ -365,6 +423,9 @@ internal sealed class XGame : IDisposable
     public void Chain(IEnumerable<string> _args, double _seconds) => m_x.ToolFor(_seconds, "xdotool", _args.ToArray());
 
     public void Resize(int _w, int _h) => m_x.Tool("xdotool", "windowsize", window, Num(_w), Num(_h));
+
+    /// <summary>Moves the window's top-left corner (its frame's, under a window manager) to a point of the screen.</summary>
+    public void Move(int _x, int _y) => m_x.Tool("xdotool", "windowmove", window, Num(_x), Num(_y));
 
     /// <summary>Closes the window through the window manager, as its close button does.</summary>
     public void Close() => m_x.Tool("wmctrl", "-c", XDriver.Title);
