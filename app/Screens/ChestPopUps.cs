@@ -164,19 +164,19 @@ internal static class ChestPopUps
 
     public static NewNoSlotsPopup NoSlots()
     {
-        var (go, panel) = Popup("NoSlots", 41, new Vector2(440f, 480f), true);
+        var (go, panel) = Popup("NoSlots", 41, new Vector2(440f, 500f), true);
         var popUp = go.AddComponent<NewNoSlotsPopup>();
         var view = go.AddComponent<NoSlotsView>();
         view.popUp = popUp;
-        ChestKit.Label(panel, "Title", ChestKit.Text(5), 32, Color.white, new Vector2(0f, 205f), new Vector2(400f, 50f));
-        ChestKit.Label(panel, "Body", ChestKit.Text(6), 20, ChestKit.ink, new Vector2(0f, 150f), new Vector2(400f, 56f));
+        ChestKit.Label(panel, "Title", ChestKit.Text(5), 32, Color.white, new Vector2(0f, 215f), new Vector2(400f, 50f));
+        ChestKit.Label(panel, "Body", ChestKit.Text(6), 20, ChestKit.ink, new Vector2(0f, 160f), new Vector2(400f, 56f));
         var place = ChestKit.Node(panel, "ChestPlace", new Vector2(0f, 40f), new Vector2(200f, 200f));
         place.localScale = new Vector3(0.7f, 0.7f, 1f);
         popUp.chestTransform = place;
-        view.time = ChestKit.Label(panel, "Time", "", 24, ChestKit.ink, new Vector2(0f, -70f), new Vector2(400f, 34f));
-        var open = ChestKit.PictureButton(panel, "OpenNow", "Art/Chests/button_open", new Vector2(0f, -130f), new Vector2(240f, 76f), "", out view.price);
+        view.time = ChestKit.Label(panel, "Time", "", 24, ChestKit.ink, new Vector2(0f, -62f), new Vector2(400f, 34f));
+        var open = ChestKit.PictureButton(panel, "OpenNow", "Art/Chests/button_open", new Vector2(0f, -118f), new Vector2(240f, 76f), "", out view.price);
         open.onClick.AddListener(popUp.OpenNow);
-        var toss = ChestKit.PictureButton(panel, "Throw", "Art/Chests/button_throw", new Vector2(0f, -205f), new Vector2(200f, 60f), ChestKit.Text(7), out _);
+        var toss = ChestKit.PictureButton(panel, "Throw", "Art/Chests/button_throw", new Vector2(0f, -192f), new Vector2(200f, 60f), ChestKit.Text(7), out _);
         toss.onClick.AddListener(popUp.Throw);
         MirrorRow((RectTransform)go.transform);
         go.SetActive(false);
