@@ -23,16 +23,16 @@ internal static class LobbyBarsView
     /// <summary>From the centre out: pink, violet, indigo, sky; faint, so the discs stay in front.</summary>
     static readonly Color[] s_colours =
     {
-        new(1f, 0.494f, 0.714f, 0.5f),
-        new(0.651f, 0.424f, 1f, 0.5f),
-        new(0.651f, 0.424f, 1f, 0.45f),
-        new(0.357f, 0.373f, 0.878f, 0.45f),
-        new(0.302f, 0.659f, 1f, 0.4f),
-        new(0.302f, 0.659f, 1f, 0.35f),
+        new(1f, 0.494f, 0.714f, 0.42f),
+        new(0.651f, 0.424f, 1f, 0.42f),
+        new(0.651f, 0.424f, 1f, 0.38f),
+        new(0.357f, 0.373f, 0.878f, 0.38f),
+        new(0.302f, 0.659f, 1f, 0.34f),
+        new(0.302f, 0.659f, 1f, 0.3f),
     };
 
-    /// <summary>How far a beat lifts a bar: the curve's peak, scaled by the source's volume (2 is +30 % at full volume).</summary>
-    const float Peak = 2f;
+    /// <summary>How far a beat lifts a bar: the curve's peak, scaled by the source's volume (2.5 is +37.5 % at full volume).</summary>
+    const float Peak = 2.5f;
 
     public static AudioSyncer[] Build(Transform _lobby)
     {

@@ -305,6 +305,10 @@ public sealed class SongScreenTests : CarouselFixture
         OnThePreview();
         UIController.CloseActualMenu();
         OnTheMenuMusic("the animated return");
+        // In the lobby a disc's stop (a side disc tapped) leaves the bars on the menu music.
+        carousel.SelectPlayButton(carousel.orderedSpawnedSongs[3].disc);
+        OnTheMenuMusic("a side disc tapped in the lobby");
+        carousel.GoToScreen(0);
 
         OpenPanel();
         OnThePreview();
