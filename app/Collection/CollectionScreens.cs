@@ -216,6 +216,12 @@ internal static class CollectionScreens
         d.softCoinPrize = PriceBox(prices, "Coins", "Art/Menus/coin", -50f, out d.softCoinPrizeText);
         d.hardCoinPrize = PriceBox(prices, "Gems", "Art/Menus/gem", 50f, out d.hardCoinPrizeText);
         d.iconNotification = Picture(levelUp.rectTransform, "Badge", "Art/Menus/notification", new Vector2(110f, 30f), new Vector2(32f, 32f)).gameObject;
+        // The badge sorts on its own, over the panel and the figure beside it.
+        var badgeCanvas = d.iconNotification.AddComponent<Canvas>();
+        badgeCanvas.overrideSorting = true;
+        badgeCanvas.sortingLayerName = "GUI";
+        badgeCanvas.sortingOrder = FigureOrder + 1;
+        d.notificationCanvas = badgeCanvas;
         d.lockedButton = Load("button_level_up_off");
         d.unlockedButton = Load("button_level_up");
 

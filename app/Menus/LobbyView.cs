@@ -69,8 +69,15 @@ internal static class LobbyView
         panel.canChoose = () => screen.screenState == UISongManagerState.SelectSong;
         panel.shown = () => screen.panelShown;
         panel.play = _ => screen.PlaySong();
+        panel.difficultyShown = () => screen.difficultyShown;
+        for (int d = 0; d < 3; d++) screen.difficultyController[d] = panel.difficultyController[d];
+        screen.prepareDifficultySelectedButtons = panel.PrepareDifficultySelectedButtons;
         screen.refreshPanel = panel.Refresh;
         screen.Bind(s_field?.manager);
+
+        // The bars start on the menu music, as every entry to the lobby puts them.
+        carousel.barSyncers = LobbyBarsView.Build(_lobby.transform);
+        UISongManager.RunMenuBars();
 
         var follower = _lobby.gameObject.AddComponent<LobbyCanvasFollower>();
         follower.canvas = canvas;

@@ -83,8 +83,12 @@ internal static class SongPanelViews
         content.sizeDelta = size;
         content.anchoredPosition = _at;
         var view = content.gameObject.AddComponent<SongPanelView>();
-        view.group = content.gameObject.AddComponent<CanvasGroup>();
-        for (int d = 0; d < 3; d++) view.difficultyController[d] = DifficultyButton(content, view, (Difficulties)d);
+        // The difficulty buttons fade on their own: on leaving they collapse in full view before they fade.
+        var difficulties = DialogUI.Stretch(DialogUI.Node("Difficulties", content));
+        view.difficultySelectedCanvasGroup = difficulties.gameObject.AddComponent<CanvasGroup>();
+        var body = DialogUI.Stretch(DialogUI.Node("Body", content));
+        view.group = body.gameObject.AddComponent<CanvasGroup>();
+        for (int d = 0; d < 3; d++) view.difficultyController[d] = DifficultyButton(difficulties, view, (Difficulties)d);
         view.LayoutDifficulties();
         // Under each button, the share of its stage goals done.
         for (int d = 0; d < 3; d++)
@@ -104,14 +108,14 @@ internal static class SongPanelViews
             view.stageAchievementFills[d] = fill;
         }
         // The new song's mark at the panel's upper right.
-        var fresh = MenuViews.Picture(content, "NewSong", "Art/Collection/new_tag", new Vector2(196f, 178f), new Vector2(64f, 32f));
+        var fresh = MenuViews.Picture(body, "NewSong", "Art/Collection/new_tag", new Vector2(196f, 178f), new Vector2(64f, 32f));
         fresh.raycastTarget = false;
         fresh.preserveAspect = true;
         view.newImage = fresh.gameObject;
         fresh.gameObject.SetActive(false);
         // The records on the left, the stage goals (their rows from the top, the popup's button under them) on the
         // right, the boosters and the play button under both.
-        var records = DialogUI.Node("Records", content);
+        var records = DialogUI.Node("Records", body);
         records.sizeDelta = recordsBox;
         records.anchoredPosition = recordsAt;
         view.recordsRect = records;
@@ -129,7 +133,7 @@ internal static class SongPanelViews
         view.sssBadgeFill = Resources.Load<Sprite>("Art/Menus/End/sheen_sss");
         view.badgesRankColors = EndSongScreen.badgesRankColors;
         badge.gameObject.SetActive(false);
-        var locked = DialogUI.Node("LockContent", content);
+        var locked = DialogUI.Node("LockContent", body);
         locked.sizeDelta = recordsBox;
         locked.anchoredPosition = recordsAt;
         MenuViews.Picture(locked, "LockIcon", "Art/Menus/lock_icon", new Vector2(0f, 28f), new Vector2(56f, 56f)).raycastTarget = false;
@@ -137,14 +141,14 @@ internal static class SongPanelViews
         view.lockContent = locked.gameObject;
         locked.gameObject.SetActive(false);
         // The rows are placed from this node's middle down, one row height apart.
-        var stages = DialogUI.Node("StageGoals", content);
+        var stages = DialogUI.Node("StageGoals", body);
         stages.sizeDelta = new Vector2(goalsWidth, StageGoalRows.rowHeight);
         stages.anchoredPosition = goalsAt;
         view.stageGoals = stages;
         var boosters = content.gameObject.AddComponent<BoosterManager>();
         for (int b = 0; b < BoosterManager.count; b++)
-            BoosterCells.Build(content, view, boosters, b, new Vector2(-150f + 150f * b, -84f));
-        var play = MenuViews.Picture(content, "Play", "Art/Menus/button_replay", new Vector2(0f, -140f), new Vector2(200f, 54f));
+            BoosterCells.Build(body, view, boosters, b, new Vector2(-150f + 150f * b, -84f));
+        var play = MenuViews.Picture(body, "Play", "Art/Menus/button_replay", new Vector2(0f, -140f), new Vector2(200f, 54f));
         view.playImage = play;
         view.playButton = play.gameObject.AddComponent<Button>();
         view.playButton.onClick.AddListener(view.Play);

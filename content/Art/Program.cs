@@ -93,6 +93,11 @@ public static class Program
             Output.SavePng(outRoot, path, image);
             files++;
         }
+        foreach (var (path, image) in LobbyBarArt.Build())
+        {
+            Output.SavePng(outRoot, path, image);
+            files++;
+        }
         foreach (var (path, image) in SkillArt.Build())
         {
             Output.SavePng(outRoot, path, image);

@@ -26,6 +26,12 @@ public abstract class UICollectionDescription : UIMenu
     public GameObject?[] stars = Array.Empty<GameObject?>();
     public Button? levelUpButton, selectButtonButton, nextButton, prevButton;
     public Transform? animationVisualTransform;
+    /// <summary>
+    /// The upgrade badge's own canvas, sorted above the panel and the figure. While the tutorial lifts the level-up
+    /// button above its veil, the badge gives up its own sorting and rises with the button; it takes it back when the
+    /// lift moves on to the select button or the lift is lowered.
+    /// </summary>
+    public Canvas? notificationCanvas;
     public SkillIndicatorController? skillIndicator;
     /// <summary>The skills' icons by kind, with the icon's back and front, for a scene without a play field.</summary>
     public Sprite?[] skillIcons = Array.Empty<Sprite?>();
@@ -80,7 +86,7 @@ public abstract class UICollectionDescription : UIMenu
         metaIndexInEdition = _metaIndex;
         if (kind.inTutorial())
         {
-            if (kind.tutorialLevelUp) RaiseTutorialLift(levelUpButton != null ? levelUpButton.transform : null);
+            if (kind.tutorialLevelUp) RaiseLevelUpTutorial();
             else PreparePlayButtonTutorial();
         }
         if (_instantiateMenu) OpenMenu(null);
@@ -359,12 +365,29 @@ public abstract class UICollectionDescription : UIMenu
         tutorial.PointAtWidget(_button, tutorialHandPosition, 0f);
     }
 
-    /// <summary>The lift and the hand move to the select button.</summary>
-    public void PreparePlayButtonTutorial() => RaiseTutorialLift(selectButton != null ? selectButton.transform : null);
+    /// <summary>The level-up button above the veil with the hand on it, its badge lifted with it.</summary>
+    void RaiseLevelUpTutorial()
+    {
+        RaiseTutorialLift(levelUpButton != null ? levelUpButton.transform : null);
+        if (tutorialLiftRaised) SetBadgeOwnSorting(false);
+    }
+
+    /// <summary>The lift and the hand move to the select button; the badge sorts on its own again.</summary>
+    public void PreparePlayButtonTutorial()
+    {
+        RaiseTutorialLift(selectButton != null ? selectButton.transform : null);
+        SetBadgeOwnSorting(true);
+    }
 
     public void LowerTutorialLift()
     {
         if (tutorialCanvas != null) InterfaceTutorial.instance?.Lower(tutorialCanvas);
+        SetBadgeOwnSorting(true);
+    }
+
+    void SetBadgeOwnSorting(bool _own)
+    {
+        if (notificationCanvas != null) notificationCanvas.overrideSorting = _own;
     }
 
     public void OpenNextInfo() => manager?.OpenNextAvailable();

@@ -433,12 +433,14 @@ public sealed class SongCarousel : Behaviour, IBeginDragHandler, IDragHandler, I
         GoToScreen(page);
     }
 
+    /// <summary>Every bar of the lobby on a tempo and a source; without a source, on the menu music.</summary>
     public void SetAudioBarSetup(bool _run, int _bpm, float _offset, AudioSource? _audioSource)
     {
+        var source = _audioSource ?? Game.UISongManager.menuAudioSource;
         foreach (var bar in barSyncers)
         {
             bar.EnableRun(_run);
-            bar.SetBPM(_bpm, _offset, _audioSource);
+            bar.SetBPM(_bpm, _offset, source);
         }
     }
 

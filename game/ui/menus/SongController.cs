@@ -164,8 +164,10 @@ public sealed class SongController : Behaviour
             if (!_run)
                 transform.localScale = Vector3.one;
         }
-        if (song is not null)
-            SongCarousel.instance?.SetAudioBarSetup(_run, song.bpm / 2, song.offset, source);
+        // The bars follow a disc only while the panel shows it: in the lobby they stay on the menu music, where a
+        // disc's stop (a side disc tapped, an album switched) would otherwise leave them on the silent preview.
+        if (song is not null && SongCarousel.instance is { } carousel && carousel.inSelectSong())
+            carousel.SetAudioBarSetup(_run, song.bpm / 2, song.offset, source);
     }
 
     public void SelectSong() => SongCarousel.instance?.SelectPlayButton(this);

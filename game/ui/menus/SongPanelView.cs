@@ -23,6 +23,8 @@ public sealed class SongPanelView : Behaviour
     public static readonly Color lockedGrey = new(0.424f, 0.478f, 0.588f, 1f);
 
     public CanvasGroup? group;
+    /// <summary>The difficulty buttons' own group: they stay in view while they collapse, then fade on their own.</summary>
+    public CanvasGroup? difficultySelectedCanvasGroup;
     public Text? title, playLabel, unlockInfoText;
     public Image? playImage;
     public Button? playButton;
@@ -57,6 +59,8 @@ public sealed class SongPanelView : Behaviour
     public Func<bool> canChoose = static () => true;
     /// <summary>How far the panel is shown, 0 to 1: its alpha, and how far its rows have slid in.</summary>
     public Func<float> shown = static () => 1f;
+    /// <summary>How far the difficulty buttons are shown, 0 to 1.</summary>
+    public Func<float> difficultyShown = static () => 1f;
     /// <summary>The play button's action.</summary>
     public Action<SongMeta>? play;
 
@@ -80,6 +84,19 @@ public sealed class SongPanelView : Behaviour
     }
 
     bool m_animateWidths;
+
+    /// <summary>Once the difficulty panel has faded in: the chosen button grows to its width, the others shrink to theirs.</summary>
+    public void PrepareDifficultySelectedButtons()
+    {
+        if (song() is not { } meta) return;
+        var wide = SongPanel.WideButton(meta, UISongManager.actualDifficultySelectedIndex);
+        for (int d = 0; d < 3; d++)
+        {
+            if (difficultyController[d] is not { } button) continue;
+            if (wide == (Difficulties)d) button.GrowButton(false);
+            else button.CompressButton(false);
+        }
+    }
 
     /// <summary>The difficulty buttons centred on their row, left to right, by their current widths.</summary>
     public void LayoutDifficulties()
@@ -219,6 +236,13 @@ public sealed class SongPanelView : Behaviour
 
     protected override void Update()
     {
+        if (difficultySelectedCanvasGroup is { } difficulties)
+        {
+            float d = Mathf.Clamp01(difficultyShown());
+            difficulties.alpha = d;
+            difficulties.blocksRaycasts = d >= 1f;
+            difficulties.interactable = d >= 1f;
+        }
         if (recordsRect is null || stageGoals is null) return;
         if (!m_placed)
         {

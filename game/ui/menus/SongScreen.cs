@@ -42,6 +42,18 @@ public sealed class SongScreen : Behaviour
     /// <summary>Where the discs menu rests in the lobby and the panel, and where it slides to when it leaves.</summary>
     public const float DiscsRestY = -12.6f, DiscsOutY = -1500f;
 
+    /// <summary>
+    /// The difficulty buttons (Easy, Normal, Hard) and their panel's alpha, <see cref="difficultyShown"/>: it fades in
+    /// once the panel opens, after which the chosen button grows; on leaving, the buttons collapse first and the
+    /// panel fades out only when the first of their animations ends.
+    /// </summary>
+    public UIDifficultyController?[] difficultyController = new UIDifficultyController?[3];
+    public TweenCurve spawnDifficultySelectedTween = new(0.2f);
+    public float difficultyShown;
+
+    /// <summary>The chosen difficulty's button animates to its width, the others to theirs (the panel's view sets it).</summary>
+    public Action? prepareDifficultySelectedButtons;
+
     /// <summary>The panel's view fills itself in for the centre song at its difficulty.</summary>
     public Action? refreshPanel;
 
@@ -54,7 +66,11 @@ public sealed class SongScreen : Behaviour
     bool m_exitPending;
     GameSongManager? m_manager;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        spawnDifficultySelectedTween.InitializeTween();
+    }
 
     protected override void OnDestroy()
     {
@@ -77,6 +93,7 @@ public sealed class SongScreen : Behaviour
         UIController.songSelected = () => instance?.screenState == UISongManagerState.SelectSong;
         UIController.getBackToMainLobby = () => instance?.GetBackToMainLobby();
         UIController.stopSelectedMusic = UISongManager.StopSelectedMusic;
+        UIDifficultyController.getBackToSelectSongsEndAnimation = () => instance?.GetBackToSelectSongsEndAnimation();
         UIEndGameController.returned -= Returned;
         UIEndGameController.returned += Returned;
         m_manager = _manager;
@@ -121,6 +138,7 @@ public sealed class SongScreen : Behaviour
         actualSongPlaying = Centre;
         carousel?.DiscsInAnimation();
         refreshPanel?.Invoke();
+        PrepareColorButtons();
         BoosterManager.instance?.LoadInfo();
         ShowSongTitle();
         VexaAudio.WEvent("cancel_menu", 0f, 1f, 1f);
@@ -146,7 +164,44 @@ public sealed class SongScreen : Behaviour
         Game.UISongManager.PlayParticles();
         carousel?.DiscsOutAnimation();
         refreshPanel?.Invoke();
+        HideDifficultySelectedButtons();
     }
+
+    /// <summary>
+    /// Opening the panel: every difficulty button narrow at once, then the difficulty panel fades in. A collapse
+    /// still under way from a panel left a moment ago no longer fades the panel out when its animation ends.
+    /// </summary>
+    void PrepareColorButtons()
+    {
+        UIDifficultyController.callUISongManagerAtEnd = false;
+        foreach (var button in difficultyController) button?.CompressButton(true);
+        spawnDifficultySelectedTween.SetTweenParameters(difficultyShown, 1f);
+    }
+
+    /// <summary>
+    /// Leaving the panel: the buttons collapse, and the first of their animations to end fades the difficulty panel
+    /// out. When none has any width to lose (every button narrow already) the panel fades at once, since no
+    /// animation would end to start it.
+    /// </summary>
+    public void HideDifficultySelectedButtons()
+    {
+        spawnDifficultySelectedTween.StopTween();
+        difficultyController[0]?.ActivateCallBack();
+        bool collapsing = false;
+        foreach (var button in difficultyController)
+        {
+            if (button is null) continue;
+            button.CompressButton(false);
+            collapsing |= button.animating;
+        }
+        if (collapsing)
+            return;
+        UIDifficultyController.callUISongManagerAtEnd = false;
+        GetBackToSelectSongsEndAnimation();
+    }
+
+    /// <summary>The collapse has ended: the difficulty panel fades out.</summary>
+    public void GetBackToSelectSongsEndAnimation() => spawnDifficultySelectedTween.SetTweenParameters(difficultyShown, 0f);
 
     /// <summary>After play, to the lobby at once: the panel gone, the figures home, the discs and the drop-down in view.</summary>
     public void GetBackToMainLobbyNoWait()
@@ -169,6 +224,8 @@ public sealed class SongScreen : Behaviour
         PlaceDiscs(DiscsRestY);
         FooterController.SetBackButtonOut();
         refreshPanel?.Invoke();
+        UIDifficultyController.callUISongManagerAtEnd = false;
+        foreach (var b in difficultyController) b?.CompressButton(true);
     }
 
     /// <summary>After play, back to the panel at once, on the song played (or the page a prize moved the choice to).</summary>
@@ -284,7 +341,9 @@ public sealed class SongScreen : Behaviour
     void SetPanel(float _shown)
     {
         songDescriptionAnimation.StopTween();
+        spawnDifficultySelectedTween.StopTween();
         panelShown = _shown;
+        difficultyShown = _shown;
     }
 
     void PlaceDiscs(float _y)
@@ -308,6 +367,16 @@ public sealed class SongScreen : Behaviour
         m_exitPending = false;
         if (songDescriptionAnimation.CanRunTween())
             panelShown = songDescriptionAnimation.TweenFloat();
+        if (spawnDifficultySelectedTween.CanRunTween())
+        {
+            difficultyShown = spawnDifficultySelectedTween.TweenFloat();
+            if (spawnDifficultySelectedTween.IsTweenFinished())
+            {
+                bool fadedIn = spawnDifficultySelectedTween.endValue >= 1f;
+                spawnDifficultySelectedTween.StopTween();
+                if (fadedIn && screenState == UISongManagerState.SelectSong) prepareDifficultySelectedButtons?.Invoke();
+            }
+        }
         if (characterAnimation.CanRunTween() && characterAndPetContainer is { } figures)
             figures.localPosition = characterAnimation.TweenVector();
         // The lobby shows the discs: once they have slid out on the way back from the panel, they slide in again.

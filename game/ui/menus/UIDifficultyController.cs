@@ -86,6 +86,11 @@ public sealed class UIDifficultyController : Behaviour
         rebuildRow?.Invoke();
     }
 
+    /// <summary>The panel is being left: the next end of a button's width animation fades the difficulty panel out.</summary>
+    public void ActivateCallBack() => callUISongManagerAtEnd = true;
+
+    public bool animating => growTween.CanRunTween();
+
     /// <summary>The button's press: nothing while locked or while its width still moves.</summary>
     public void SelectDifficulty()
     {

@@ -85,6 +85,8 @@ public sealed class ButtonTutorialTests : EconomyTestBase
         var detail = DialogUI.Node("Detail", manager.panelRect);
         var d = detail.gameObject.AddComponent<TDescription>();
         d.levelUpButton = DialogUI.Node("LevelUp", detail).gameObject.AddComponent<Button>();
+        d.notificationCanvas = DialogUI.Node("Badge", d.levelUpButton.transform).gameObject.AddComponent<Canvas>();
+        d.notificationCanvas.overrideSorting = true;
         var select = DialogUI.Node("Select", detail);
         d.selectButton = select.gameObject;
         d.selectButtonButton = select.gameObject.AddComponent<Button>();
@@ -172,6 +174,8 @@ public sealed class ButtonTutorialTests : EconomyTestBase
         Assert.False(m_tutorial.IsLifted(grid.cells[2].transform));
         AssertPointsAt(detail.levelUpButton!.transform);
         Assert.Equal(0f, m_tutorial.cursorControllerInstance!.transform.localEulerAngles.z);
+        // The upgrade badge gives up its own sorting to rise above the veil with its lifted button...
+        Assert.False(detail.notificationCanvas!.overrideSorting);
 
         int level = character.GetActualLevel();
         Assert.Equal(LevelUpOutcome.Upgraded, detail.LevelUp());
@@ -179,6 +183,8 @@ public sealed class ButtonTutorialTests : EconomyTestBase
         Assert.False(m_tutorial.IsLifted(detail.levelUpButton.transform));
         AssertPointsAt(detail.selectButton!.transform);
         Assert.Equal((false, true, false, false), Cells());
+        // ... and takes it back once the lift has moved on to select.
+        Assert.True(detail.notificationCanvas.overrideSorting);
 
         // The first press selects the card and keeps the hand; the second, on the selected card, ends the strand.
         detail.Select();
@@ -274,7 +280,14 @@ public sealed class ButtonTutorialTests : EconomyTestBase
 
         UIController.ShowCharactersButton();
         Frames(2);
+        // Back from the level-up step: the badge sorts on its own again with its button lowered.
         UICharacterManager.instance!.OpenCharacterInfo(0);
+        var badge = UICharacterDescription.instance!.notificationCanvas!;
+        Assert.False(badge.overrideSorting);
+        FooterController.CloseMenuButton();
+        Assert.True(badge.overrideSorting);
+        UICharacterManager.instance!.OpenCharacterInfo(0);
+        Assert.False(badge.overrideSorting);
         UICharacterDescription.instance!.LevelUp();
         FooterController.CloseMenuButton();
         AssertOver();

@@ -86,4 +86,48 @@ public sealed class MenuMusicTests : GameTestBase
         Assert.Equal(69, bar.bpm);
         Assert.True(bar.run);
     }
+
+    [Fact]
+    public void A_lobby_bar_pulses_with_the_menu_music_s_own_time_not_the_preview_s()
+    {
+        var menu = Menu();
+        // A clip with samples to count (the test's sound table has the menu music as a name only).
+        menu.clip = AudioClip.Create("menu_loop", 44100 * 10, 2, 44100);
+        menu.loop = true;
+        menu.Play();
+        // The menu music fades in over its first second; the pulse's height follows its volume.
+        for (int i = 0; i < 90; i++) host.Step();
+        float volume = Mathf.Clamp01(menu.volume);
+        Assert.True(volume > 0.5f);
+        m_preview.clip = AudioClip.Create("preview", 48000 * 30, 1, 48000);
+        m_preview.Play();
+        m_preview.time = 7.3f;
+        var carousel = new GameObject("Carousel").AddComponent<SongCarousel>();
+        var bar = new GameObject("Bar").AddComponent<AudioSyncScale>();
+        bar.automaticRun = false;
+        // A straight ramp over the beat, so the scale reads the phase back.
+        bar.animationBeat = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+        carousel.barSyncers = new AudioSyncer[] { bar };
+        UISongManager.RunMenuBars();
+        Assert.Equal((UISongManager.menuBpm, UISongManager.menuOffset), (bar.bpm, bar.offset));
+
+        float beat = 60f / 69f;
+        foreach (float at in new[] { 0.2f, 1.05f, 2.9f, 4.4f })
+        {
+            menu.time = at;
+            // The bar reads the position the frame starts at.
+            double t = (double)menu.timeSamples / menu.clip!.frequency;
+            host.Step();
+            double phase = ((t + 0.112) % beat) / beat;
+            float expected = 1f + 0.15f * volume * (float)phase;
+            Assert.Equal(expected, bar.transform.localScale.x, 3);
+        }
+
+        // The same frame with the bars switched off leaves them where they are.
+        var before = bar.transform.localScale;
+        carousel.SetAudioBarSetup(false, UISongManager.menuBpm, UISongManager.menuOffset, null);
+        menu.time = 0.5f;
+        host.Step();
+        Assert.Equal(before, bar.transform.localScale);
+    }
 }

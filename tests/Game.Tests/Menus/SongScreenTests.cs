@@ -20,6 +20,7 @@ public sealed class SongScreenTests : CarouselFixture
     readonly UIController m_ui;
     readonly Transform m_figures;
     readonly RectTransform m_discsMenu;
+    readonly UIDifficultyController[] m_buttons = new UIDifficultyController[3];
 
     public SongScreenTests()
     {
@@ -46,6 +47,26 @@ public sealed class SongScreenTests : CarouselFixture
         m_screen.carousel = carousel;
         m_screen.preview = preview;
         m_screen.characterAndPetContainer = m_figures;
+        for (int d = 0; d < 3; d++)
+        {
+            var rt = new GameObject("Difficulty" + d).AddComponent<RectTransform>();
+            rt.sizeDelta = new Vector2(100f, 56f);
+            var button = m_buttons[d] = rt.gameObject.AddComponent<UIDifficultyController>();
+            button.difficulty = (Difficulties)d;
+            button.buttonRect = rt;
+            button.minWidth = 100f;
+            button.maxWidth = 220f;
+            m_screen.difficultyController[d] = button;
+        }
+        // As the panel's view does: the chosen difficulty grows once the difficulty panel has faded in.
+        m_screen.prepareDifficultySelectedButtons = () =>
+        {
+            foreach (var b in m_buttons)
+            {
+                if (b.difficulty == UISongManager.actualDifficultySelectedIndex) b.GrowButton(false);
+                else b.CompressButton(false);
+            }
+        };
         m_screen.Bind(null);
         UIController.Initialize();
 
@@ -55,6 +76,8 @@ public sealed class SongScreenTests : CarouselFixture
 
     public override void Dispose()
     {
+        UIDifficultyController.callUISongManagerAtEnd = false;
+        UIDifficultyController.getBackToSelectSongsEndAnimation = null;
         EngineObject.Destroy(m_screen.gameObject);
         base.Dispose();
     }
@@ -178,6 +201,124 @@ public sealed class SongScreenTests : CarouselFixture
         Assert.False(m_screen.PlaySong());
         Assert.False(shown);
         Assert.Equal(UIState.Main, UIController.uiState);
+    }
+
+
+    float[] Widths() => m_buttons.Select(b => b.width).ToArray();
+
+    void OpenPanelWithButtons()
+    {
+        OpenPanel();
+        Assert.True(host.StepUntil(() => m_screen.difficultyShown >= 1f && m_buttons.All(b => !b.animating), 600));
+    }
+
+    [Fact]
+    public void The_difficulty_buttons_fade_in_narrow_then_the_chosen_one_grows()
+    {
+        UISongManager.actualDifficultySelectedIndex = Difficulties.Easy;
+        GeneralStats.userDifficultySelected!.SetValue((int)Difficulties.Easy);
+        carousel.SelectPlayButton(Centre);
+        Assert.Equal(new[] { 100f, 100f, 100f }, Widths());
+        Assert.True(m_screen.spawnDifficultySelectedTween.CanRunTween());
+        // Nothing grows while the difficulty panel still fades in.
+        Assert.True(host.StepUntil(() => m_screen.difficultyShown >= 1f, 600));
+        Assert.True(m_buttons[0].animating);
+        Assert.True(host.StepUntil(() => m_buttons.All(b => !b.animating), 600));
+        Assert.Equal(new[] { 220f, 100f, 100f }, Widths());
+    }
+
+    [Fact]
+    public void Leaving_the_panel_collapses_the_buttons_first_and_fades_the_difficulty_panel_only_when_the_collapse_ends()
+    {
+        UISongManager.actualDifficultySelectedIndex = Difficulties.Easy;
+        GeneralStats.userDifficultySelected!.SetValue((int)Difficulties.Easy);
+        OpenPanelWithButtons();
+        Assert.Equal(220f, m_buttons[0].width);
+
+        UIController.CloseActualMenu();
+        Assert.True(UIDifficultyController.callUISongManagerAtEnd);
+        Assert.True(m_buttons[0].animating);
+        int frames = 0;
+        while (m_buttons[0].animating)
+        {
+            // The panel stays in full view while its buttons shrink.
+            Assert.Equal(1f, m_screen.difficultyShown);
+            Assert.False(m_screen.spawnDifficultySelectedTween.CanRunTween());
+            host.Step();
+            Assert.True(++frames < 600);
+        }
+        Assert.True(frames > 1);
+        Assert.Equal(new[] { 100f, 100f, 100f }, Widths());
+        // The collapse's end started the fade, once, and cleared the flag.
+        Assert.False(UIDifficultyController.callUISongManagerAtEnd);
+        Assert.True(m_screen.spawnDifficultySelectedTween.CanRunTween());
+        Assert.True(host.StepUntil(() => m_screen.difficultyShown <= 0f && !m_screen.spawnDifficultySelectedTween.CanRunTween(), 600));
+        // A later width animation (a panel opened again) fades nothing.
+        m_buttons[1].GrowButton(false);
+        Assert.True(host.StepUntil(() => !m_buttons[1].animating, 600));
+        Assert.Equal(0f, m_screen.difficultyShown);
+        Assert.False(m_screen.spawnDifficultySelectedTween.CanRunTween());
+    }
+
+    [Fact]
+    public void Leaving_with_every_button_narrow_fades_at_once_and_opening_again_mid_collapse_keeps_the_panel()
+    {
+        // Every button already narrow: no animation would end, so the fade starts at once.
+        OpenPanelWithButtons();
+        foreach (var b in m_buttons) b.CompressButton(true);
+        UIController.CloseActualMenu();
+        Assert.False(UIDifficultyController.callUISongManagerAtEnd);
+        Assert.True(m_screen.spawnDifficultySelectedTween.CanRunTween());
+        Assert.True(host.StepUntil(() => m_screen.difficultyShown <= 0f, 600));
+
+        // Left, then the centre disc tapped again before the collapse ends: the panel opens and stays.
+        OpenPanelWithButtons();
+        UIController.CloseActualMenu();
+        Assert.True(UIDifficultyController.callUISongManagerAtEnd);
+        host.Step();
+        carousel.SelectPlayButton(Centre);
+        Assert.Equal(UISongManagerState.SelectSong, m_screen.screenState);
+        Assert.False(UIDifficultyController.callUISongManagerAtEnd);
+        Assert.True(host.StepUntil(() => m_screen.difficultyShown >= 1f && m_buttons.All(b => !b.animating), 600));
+        m_buttons[2].GrowButton(false);
+        Assert.True(host.StepUntil(() => !m_buttons[2].animating, 600));
+        Assert.Equal(1f, m_screen.difficultyShown);
+    }
+
+    [Fact]
+    public void Every_way_into_the_lobby_puts_the_bars_back_on_the_menu_music_at_69_beats_a_minute()
+    {
+        new GameObject("VexaAudio").AddComponent<Game.Sound.VexaAudio>();
+        var bar = new GameObject("Bar").AddComponent<Game.Music.AudioSyncScale>();
+        carousel.barSyncers = new Game.Music.AudioSyncer[] { bar };
+        void OnThePreview() => carousel.SetAudioBarSetup(true, 64, 0.05f, source);
+        void OnTheMenuMusic(string _way)
+        {
+            var menu = UISongManager.menuAudioSource;
+            Assert.NotNull(menu);
+            Assert.NotSame(source, menu);
+            Assert.True(ReferenceEquals(menu, bar.audioSource), _way + ": the bars are not on the menu music");
+            Assert.Equal((69, 0.112f, true), (bar.bpm, bar.offset, bar.run));
+        }
+
+        OpenPanel();
+        OnThePreview();
+        UIController.CloseActualMenu();
+        OnTheMenuMusic("the animated return");
+        // In the lobby a disc's stop (a side disc tapped) leaves the bars on the menu music.
+        carousel.SelectPlayButton(carousel.orderedSpawnedSongs[3].disc);
+        OnTheMenuMusic("a side disc tapped in the lobby");
+        carousel.GoToScreen(0);
+
+        OpenPanel();
+        OnThePreview();
+        PlayStarted();
+        m_screen.GetBackToMainLobbyNoWait();
+        OnTheMenuMusic("the return after play");
+
+        OnThePreview();
+        UISongManager.RunMenuBars();
+        OnTheMenuMusic("the start-up");
     }
 
     void PlayStarted()
