@@ -71,6 +71,31 @@ public sealed class MenuMusicTests : GameTestBase
         Assert.Equal(0.112f, shown.syncScale.offset);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_start_up_plays_the_menu_music_and_beats_the_bars_to_it_unless_the_tutorial_song_is_next(bool _firstLaunch)
+    {
+        TutorialManager.Initialize();
+        TutorialManager.loadFirstTutorial!.SetValue(_firstLaunch);
+        var carousel = new GameObject("Carousel").AddComponent<SongCarousel>();
+        var bar = new GameObject("Bar").AddComponent<AudioSyncer>();
+        carousel.barSyncers = new[] { bar };
+
+        UISongManager.Initialize();
+        host.Step();
+
+        var voices = VexaAudio.instance!.sounds.First(e => e.template.namet == "menu").instances;
+        if (_firstLaunch)
+        {
+            Assert.Empty(voices);
+            return;
+        }
+        Assert.True(voices.Count == 1 && voices[0].isSourceEnabled, "the menu music does not play in the first lobby");
+        Assert.Same(UISongManager.menuAudioSource, bar.audioSource);
+        Assert.True(bar.run);
+    }
+
     [Fact]
     public void The_lobby_bars_go_back_to_the_menu_music_when_a_disc_stops_beating_them()
     {
