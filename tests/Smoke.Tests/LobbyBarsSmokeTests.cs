@@ -9,7 +9,7 @@ namespace Smoke.Tests;
 
 /// <summary>
 /// The lobby's music bars and shine in the real window: the two rows of bars beside the centre disc are drawn, they
-/// move on the menu music (two shots half a beat apart, once the way back from the song panel has started the music),
+/// move on the menu music (two shots half a beat apart, in the first lobby after start-up and back from the panel),
 /// the shine's rays lighten the backdrop behind the figures, and the bars keep their places inside the lobby's
 /// column on a tall and on a landscape window.
 /// </summary>
@@ -84,27 +84,34 @@ public sealed class LobbyBarsSmokeTests : AppTestBase
                 if (Top(first, reference, x) < 0) problems += $"no bar at x {x} beside the discs (lobby-bars.png)\n";
             problems += Shine(first, "lobby-bars.png");
 
-            // The lobby's music starts on the way back from the panel; the bars then beat to it at 69 a minute.
+            // The bars beat to the menu music at 69 a minute: in the first lobby after start-up, and again once back
+            // from the song panel.
+            async Task Beat(string _when, string _name)
+            {
+                var clock = Stopwatch.StartNew();
+                var a = Shot(_name + "-a");
+                // Half a beat after the first shot began: each bar's bump of the ripple is then elsewhere.
+                int wait = (int)(60000 / 69 / 2 - clock.ElapsedMilliseconds);
+                if (wait > 0) await Task.Delay(wait);
+                var b = Shot(_name + "-b");
+                int moved = 0;
+                string tops = "";
+                foreach (int x in s_barX)
+                {
+                    int ta = Top(a, reference, x), tb = Top(b, reference, x);
+                    tops += $" {x}:{ta}/{tb}";
+                    if (ta >= 0 && tb >= 0 && Math.Abs(ta - tb) >= 4) moved++;
+                }
+                m_output.WriteLine($"bar tops {_when} (x: a/b):" + tops);
+                if (moved == 0) problems += $"{_when}: no bar moved between two shots half a beat apart:" + tops + "\n";
+            }
+
+            await Beat("in the first lobby", "lobby-bars-beat-first");
             Tool("xdotool", $"mousemove --window {window} 270 295 click 1");
             await Task.Delay(2000);
             Tool("xdotool", $"key --window {window} Escape");
             await Task.Delay(3000);
-            var clock = Stopwatch.StartNew();
-            var a = Shot("lobby-bars-beat-a");
-            // Half a beat after the first shot began: each bar's bump of the ripple is then elsewhere.
-            int wait = (int)(60000 / 69 / 2 - clock.ElapsedMilliseconds);
-            if (wait > 0) await Task.Delay(wait);
-            var b = Shot("lobby-bars-beat-b");
-            int moved = 0;
-            string tops = "";
-            foreach (int x in s_barX)
-            {
-                int ta = Top(a, reference, x), tb = Top(b, reference, x);
-                tops += $" {x}:{ta}/{tb}";
-                if (ta >= 0 && tb >= 0 && Math.Abs(ta - tb) >= 4) moved++;
-            }
-            m_output.WriteLine("bar tops (x: a/b):" + tops);
-            if (moved == 0) problems += "no bar moved between two shots half a beat apart:" + tops + "\n";
+            await Beat("back from the panel", "lobby-bars-beat");
 
             foreach (var (w, h) in new[] { (444, 962), (1100, 560) })
             {

@@ -19,19 +19,13 @@ public static class UISongManager
 
     /// <summary>
     /// Start-up, after the chest slots: every level prize up to the player's level that is still locked becomes
-    /// newly unlocked (a level reached on another device, or before a prize was added, still gives its card), the
-    /// menu music starts unless the first launch's tutorial song is next, and the difficulty the player last chose is
-    /// the selected one. The carousel, the bars and the figures are set up
+    /// newly unlocked (a level reached on another device, or before a prize was added, still gives its card), and
+    /// the difficulty the player last chose is the selected one. The carousel, the bars and the figures are set up
     /// by the lobby's screen when it is built.
     /// </summary>
     public static void Initialize()
     {
         UnlockLevelPrizes();
-        // The lobby's music: the menu loop answers only its own trigger, and nothing on the way from the splash
-        // raises it, so a returning player's first lobby would be silent with its bars standing still. A first
-        // launch goes straight into the tutorial's song instead.
-        if (!TutorialManager.FirstLoadTutorial())
-            VexaAudio.WEvent("music_loop", 0f, 1f, 1f);
         RunMenuBars();
         actualDifficultySelectedIndex = (Difficulties)Math.Clamp(GeneralStats.userDifficultySelected?.content ?? (int)Difficulties.Normal,
             (int)Difficulties.Easy, (int)Difficulties.Hard);
@@ -84,6 +78,16 @@ public static class UISongManager
             }
             return s_menuAudioSource;
         }
+    }
+
+    /// <summary>
+    /// The first lobby's music, with the bars on it: the menu loop answers only its own trigger, and nothing on the
+    /// way from the splash raises it, so the lobby a launch opens on would be silent and its bars still.
+    /// </summary>
+    public static void StartLobbyMusic()
+    {
+        VexaAudio.WEvent("music_loop", 0f, 1f, 1f);
+        RunMenuBars();
     }
 
     /// <summary>The lobby's bars back on the menu music at its tempo (the lobby entered, or the start-up).</summary>

@@ -24,7 +24,10 @@ public static class FirstLaunchTutorial
     /// <summary>Seconds until the prepared tutorial song starts; -1 while none is prepared.</summary>
     public static float songTimer = -1f;
 
-    /// <summary>The lobby's part: on the first launch the tutorial song is prepared under the full veil.</summary>
+    /// <summary>
+    /// The lobby's part: on the first launch the tutorial song is prepared under the full veil; otherwise the lobby's
+    /// music starts.
+    /// </summary>
     public static void OnLobbyStart(UILobby _lobby)
     {
         if (pastTutorial && TutorialManager.FirstLoadTutorial())
@@ -32,10 +35,19 @@ public static class FirstLaunchTutorial
             Debug.Log("TUTORIAL: started past the tutorial song and the first chest");
             TutorialManager.FinishFirstLoadGameplayTutorial();
             if (TutorialManager.IsInFirstChestTutorial()) TutorialManager.chestGivenTutorial?.SetValue(1);
+            if (UIController.uiState != UIState.Game) UISongManager.StartLobbyMusic();
             return;
         }
         // A song already started (from the command line) keeps the field: the tutorial waits for the next launch.
-        if (!TutorialManager.FirstLoadTutorial() || TutorialManager.tutorialOpened || UIController.uiState == UIState.Game)
+        if (UIController.uiState == UIState.Game)
+            return;
+        // Past the tutorial song the launch opens on the lobby, with its music.
+        if (!TutorialManager.FirstLoadTutorial())
+        {
+            UISongManager.StartLobbyMusic();
+            return;
+        }
+        if (TutorialManager.tutorialOpened)
             return;
         TutorialManager.StartGameplayTutorial();
         InterfaceTutorial.instance?.ShowFullVeil();

@@ -24,6 +24,7 @@ public sealed class MenuMusicTests : GameTestBase
 
     public override void Dispose()
     {
+        FirstLaunchTutorial.ResetForTests();
         UIController.ResetStatics();
         base.Dispose();
     }
@@ -72,28 +73,30 @@ public sealed class MenuMusicTests : GameTestBase
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_start_up_plays_the_menu_music_and_beats_the_bars_to_it_unless_the_tutorial_song_is_next(bool _firstLaunch)
+    [InlineData("returning player", false, false, false, true)]
+    [InlineData("fresh install started past the tutorial", true, true, false, true)]
+    [InlineData("song started from the command line", false, false, true, false)]
+    [InlineData("past the tutorial, song started from the command line", true, true, true, false)]
+    public void The_lobby_a_launch_opens_on_plays_the_menu_music_and_beats_the_bars_to_it(string _case, bool _firstLaunch, bool _pastTutorial, bool _inSong, bool _music)
     {
         TutorialManager.Initialize();
         TutorialManager.loadFirstTutorial!.SetValue(_firstLaunch);
+        FirstLaunchTutorial.pastTutorial = _pastTutorial;
+        if (_inSong) UIController.uiState = UIState.Game;
         var carousel = new GameObject("Carousel").AddComponent<SongCarousel>();
         var bar = new GameObject("Bar").AddComponent<AudioSyncer>();
         carousel.barSyncers = new[] { bar };
 
-        UISongManager.Initialize();
+        FirstLaunchTutorial.OnLobbyStart(new GameObject("Lobby").AddComponent<UILobby>());
         host.Step();
 
         var voices = VexaAudio.instance!.sounds.First(e => e.template.namet == "menu").instances;
-        if (_firstLaunch)
+        Assert.True(_music == (voices.Count == 1 && voices[0].isSourceEnabled), _case + ": the menu music " + (_music ? "does not play" : "plays"));
+        if (_music)
         {
-            Assert.Empty(voices);
-            return;
+            Assert.Same(UISongManager.menuAudioSource, bar.audioSource);
+            Assert.True(bar.run, _case);
         }
-        Assert.True(voices.Count == 1 && voices[0].isSourceEnabled, "the menu music does not play in the first lobby");
-        Assert.Same(UISongManager.menuAudioSource, bar.audioSource);
-        Assert.True(bar.run);
     }
 
     [Fact]
