@@ -25,6 +25,8 @@ public static class CarouselViews
         public SongCarousel carousel = null!;
         public SongPreview preview = null!;
         public RectTransform root = null!;
+        /// <summary>The arrows' pictures (the lobby's song screen fades them).</summary>
+        public Image leftArrow = null!, rightArrow = null!;
     }
 
     /// <summary>
@@ -57,8 +59,12 @@ public static class CarouselViews
         carousel.worldX = p => RectTransformUtility.ScreenPointToLocalPointInRectangle(container, p, _camera, out var local) ? local.x / UnitsPerWorld : 0f;
         carousel.discX = d => d.transform.localPosition.x / UnitsPerWorld;
 
-        Button(menu, "ArrowLeft", "Art/Menus/arrow_left", new Vector2(-220f, -170f), 64f).onClick.AddListener(carousel.GoinPageLeft);
-        Button(menu, "ArrowRight", "Art/Menus/arrow_right", new Vector2(220f, -170f), 64f).onClick.AddListener(carousel.GoingPageRight);
+        var left = Button(menu, "ArrowLeft", "Art/Menus/arrow_left", new Vector2(-220f, -170f), 64f);
+        left.onClick.AddListener(carousel.GoinPageLeft);
+        var right = Button(menu, "ArrowRight", "Art/Menus/arrow_right", new Vector2(220f, -170f), 64f);
+        right.onClick.AddListener(carousel.GoingPageRight);
+        var leftImage = left.GetComponent<Image>()!;
+        var rightImage = right.GetComponent<Image>()!;
         var fav = Button(menu, "Favourite", "Art/Menus/fav_off", new Vector2(0f, -170f), 72f);
         fav.onClick.AddListener(carousel.FavSong);
         carousel.favContainer = fav.transform;
@@ -77,7 +83,7 @@ public static class CarouselViews
         preview.audioSource = source;
         carousel.preview = preview;
         carousel.RefreshScreenCount();
-        return new Carousel { carousel = carousel, preview = preview, root = menu };
+        return new Carousel { carousel = carousel, preview = preview, root = menu, leftArrow = leftImage, rightArrow = rightImage };
     }
 
     /// <summary>The album drop-down under <paramref name="_parent"/>: one option per album, the veil over the whole screen.</summary>
@@ -93,6 +99,7 @@ public static class CarouselViews
         var canvas = box.gameObject.AddComponent<Canvas>();
         box.gameObject.AddComponent<GraphicRaycaster>();
         var pack = box.gameObject.AddComponent<UIPackManager>();
+        var group = box.gameObject.AddComponent<CanvasGroup>();
         var boxImage = box.gameObject.AddComponent<Image>();
         boxImage.sprite = Resources.Load<Sprite>("Art/Menus/dropdown_box");
         var button = box.gameObject.AddComponent<Button>();
@@ -131,6 +138,7 @@ public static class CarouselViews
         pack.albumIds = ids;
         pack.veil = veil;
         pack.dropdownButton = button;
+        pack.dropdownCanvasGroup = group;
         pack.albumSelected = _selectAlbum;
         pack.Initialize();
         return pack;

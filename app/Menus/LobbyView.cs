@@ -59,6 +59,10 @@ internal static class LobbyView
         screen.carousel = views.carousel;
         screen.preview = views.preview;
         screen.albumDropdown = dropdown;
+        screen.leftArrowImage = views.leftArrow;
+        screen.rightArrowImage = views.rightArrow;
+        // The lobby opens on the arrows see-through; the panel fades them in.
+        views.leftArrow.color = views.rightArrow.color = screen.whiteWithoutAlpha;
         screen.lobby = _lobby;
         screen.characterAndPetContainer = FiguresContainer(_lobby);
         if (s_field is { } field) screen.showPlayField = () => PlayScene.Show(field);

@@ -1,7 +1,9 @@
 using Engine;
+using Engine.UI;
 using Game.Play;
 using Game.Sound;
 using Game.Tweens;
+using Image = Engine.UI.Image;
 
 namespace Game.Ui.Menus;
 
@@ -32,6 +34,20 @@ public sealed class SongScreen : Behaviour
     /// <summary>The lobby/panel cross-fade: 0 the lobby, 1 the panel open; its value is <see cref="panelShown"/>.</summary>
     public TweenCurve songDescriptionAnimation = new(0.35f);
     public float panelShown;
+
+    /// <summary>
+    /// A group of the lobby that fades with the album drop-down's own group: both in full view in the lobby, gone
+    /// while the panel is open (they leave in the first half of the cross-fade).
+    /// </summary>
+    public CanvasGroup? selectorCanvasGroup;
+
+    /// <summary>
+    /// The carousel's arrows: see-through in the lobby, they fade to white once the panel opens and back out when it
+    /// closes, after its difficulty buttons have collapsed.
+    /// </summary>
+    public Image? leftArrowImage, rightArrowImage;
+    public TweenCurve fadeArrowTween = new(0.25f);
+    public Color whiteWithoutAlpha = new(1f, 1f, 1f, 0f);
 
     /// <summary>The figures' parent, moved to <see cref="endCharacterX"/> while the panel is open.</summary>
     public Transform? characterAndPetContainer;
@@ -70,6 +86,7 @@ public sealed class SongScreen : Behaviour
     {
         instance = this;
         spawnDifficultySelectedTween.InitializeTween();
+        fadeArrowTween.InitializeTween();
     }
 
     protected override void OnDestroy()
@@ -139,6 +156,7 @@ public sealed class SongScreen : Behaviour
         carousel?.DiscsInAnimation();
         refreshPanel?.Invoke();
         PrepareColorButtons();
+        fadeArrowTween.SetTweenParameters(whiteWithoutAlpha, Color.white);
         BoosterManager.instance?.LoadInfo();
         ShowSongTitle();
         VexaAudio.WEvent("cancel_menu", 0f, 1f, 1f);
@@ -200,8 +218,12 @@ public sealed class SongScreen : Behaviour
         GetBackToSelectSongsEndAnimation();
     }
 
-    /// <summary>The collapse has ended: the difficulty panel fades out.</summary>
-    public void GetBackToSelectSongsEndAnimation() => spawnDifficultySelectedTween.SetTweenParameters(difficultyShown, 0f);
+    /// <summary>The collapse has ended: the difficulty panel and the arrows fade out.</summary>
+    public void GetBackToSelectSongsEndAnimation()
+    {
+        spawnDifficultySelectedTween.SetTweenParameters(difficultyShown, 0f);
+        fadeArrowTween.SetTweenParameters(Color.white, whiteWithoutAlpha);
+    }
 
     /// <summary>After play, to the lobby at once: the panel gone, the figures home, the discs and the drop-down in view.</summary>
     public void GetBackToMainLobbyNoWait()
@@ -212,6 +234,7 @@ public sealed class SongScreen : Behaviour
         actualSongPlaying = null;
         lobby?.LoadTitleCharacterAndPet();
         SetPanel(0f);
+        SetSelectorAlpha(1f);
         if (albumDropdown?.dropdownButton is { } button) button.interactable = true;
         if (characterAndPetContainer is { } figures)
         {
@@ -226,6 +249,9 @@ public sealed class SongScreen : Behaviour
         refreshPanel?.Invoke();
         UIDifficultyController.callUISongManagerAtEnd = false;
         foreach (var b in difficultyController) b?.CompressButton(true);
+        // The way back from a song shows both arrows in full, in the lobby as well.
+        fadeArrowTween.StopTween();
+        SetArrowsColor(Color.white);
     }
 
     /// <summary>After play, back to the panel at once, on the song played (or the page a prize moved the choice to).</summary>
@@ -235,6 +261,7 @@ public sealed class SongScreen : Behaviour
         GeneralStats.songInGame = null;
         screenState = UISongManagerState.SelectSong;
         SetPanel(1f);
+        SetSelectorAlpha(0f);
         if (albumDropdown?.dropdownButton is { } button) button.interactable = false;
         if (characterAndPetContainer is { } figures)
         {
@@ -346,6 +373,37 @@ public sealed class SongScreen : Behaviour
         difficultyShown = _shown;
     }
 
+    void SetSelectorAlpha(float _alpha)
+    {
+        if (albumDropdown?.dropdownCanvasGroup is { } dropdown) dropdown.alpha = _alpha;
+        if (selectorCanvasGroup is not null) selectorCanvasGroup.alpha = _alpha;
+    }
+
+    void SetArrowsColor(Color _color)
+    {
+        if (leftArrowImage is not null) leftArrowImage.color = _color;
+        if (rightArrowImage is not null) rightArrowImage.color = _color;
+    }
+
+    /// <summary>
+    /// The drop-down and the lobby's group follow the cross-fade: in the lobby they come in with it; in the panel
+    /// they leave at twice its rate, gone halfway, and the drop-down takes no press once gone.
+    /// </summary>
+    void FadeSelector()
+    {
+        if (screenState == UISongManagerState.MainLobby)
+        {
+            SetSelectorAlpha(Mathf.Clamp01(1f - panelShown));
+            if (albumDropdown?.dropdownButton is { } button) button.interactable = true;
+        }
+        else if (screenState == UISongManagerState.SelectSong)
+        {
+            float alpha = Mathf.Clamp01(1f - 2f * panelShown);
+            SetSelectorAlpha(alpha);
+            if (alpha <= 0f && albumDropdown?.dropdownButton is { } button) button.interactable = false;
+        }
+    }
+
     void PlaceDiscs(float _y)
     {
         if (carousel is null)
@@ -356,7 +414,10 @@ public sealed class SongScreen : Behaviour
 
     protected override void Update() => Step();
 
-    /// <summary>One frame: the cross-fade, the figures' slide, the discs' return to the lobby, a quit song's return.</summary>
+    /// <summary>
+    /// One frame: the arrows' fade, the cross-fade with the drop-down's, the figures' slide, the discs' return to the
+    /// lobby, a quit song's return.
+    /// </summary>
     public void Step()
     {
         if (m_exitPending && screenState == UISongManagerState.OutMenu)
@@ -365,8 +426,13 @@ public sealed class SongScreen : Behaviour
             UIController.DoEnterMain();
         }
         m_exitPending = false;
+        if (screenState != UISongManagerState.OutMenu && fadeArrowTween.CanRunTween())
+            SetArrowsColor(fadeArrowTween.TweenColor());
         if (songDescriptionAnimation.CanRunTween())
+        {
             panelShown = songDescriptionAnimation.TweenFloat();
+            FadeSelector();
+        }
         if (spawnDifficultySelectedTween.CanRunTween())
         {
             difficultyShown = spawnDifficultySelectedTween.TweenFloat();

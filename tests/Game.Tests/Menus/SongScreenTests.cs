@@ -21,6 +21,9 @@ public sealed class SongScreenTests : CarouselFixture
     readonly Transform m_figures;
     readonly RectTransform m_discsMenu;
     readonly UIDifficultyController[] m_buttons = new UIDifficultyController[3];
+    readonly UIPackManager m_dropdown;
+    readonly CanvasGroup m_selector;
+    readonly Image m_leftArrow, m_rightArrow;
 
     public SongScreenTests()
     {
@@ -47,6 +50,15 @@ public sealed class SongScreenTests : CarouselFixture
         m_screen.carousel = carousel;
         m_screen.preview = preview;
         m_screen.characterAndPetContainer = m_figures;
+        m_dropdown = new GameObject("AlbumDropdown").AddComponent<UIPackManager>();
+        m_dropdown.dropdownCanvasGroup = m_dropdown.gameObject.AddComponent<CanvasGroup>();
+        m_dropdown.dropdownButton = m_dropdown.gameObject.AddComponent<Button>();
+        m_screen.albumDropdown = m_dropdown;
+        m_selector = m_screen.selectorCanvasGroup = new GameObject("Selector").AddComponent<CanvasGroup>();
+        // As the lobby's view builds them: see-through until the panel opens.
+        m_leftArrow = m_screen.leftArrowImage = new GameObject("ArrowLeft").AddComponent<Image>();
+        m_rightArrow = m_screen.rightArrowImage = new GameObject("ArrowRight").AddComponent<Image>();
+        m_leftArrow.color = m_rightArrow.color = m_screen.whiteWithoutAlpha;
         for (int d = 0; d < 3; d++)
         {
             var rt = new GameObject("Difficulty" + d).AddComponent<RectTransform>();
@@ -152,6 +164,10 @@ public sealed class SongScreenTests : CarouselFixture
 
         Assert.Equal(_landing, m_screen.screenState);
         Assert.Equal(_panel, m_screen.panelShown);
+        // The drop-down and the lobby's group in full in the lobby, gone in the panel; the arrows white either way.
+        Assert.Equal((1f - _panel, 1f - _panel), (m_dropdown.dropdownCanvasGroup!.alpha, m_selector.alpha));
+        Assert.Equal(_landing == UISongManagerState.MainLobby, m_dropdown.dropdownButton!.interactable);
+        Assert.Equal((Color.white, Color.white), (m_leftArrow.color, m_rightArrow.color));
         Assert.Equal(UIState.Main, UIController.uiState);
         Assert.Equal(UIState.Game, UIController.prevUiState);
         Assert.Equal(Vector3.zero, m_ui.lobby!.localPosition);
@@ -203,6 +219,95 @@ public sealed class SongScreenTests : CarouselFixture
         Assert.Equal(UIState.Main, UIController.uiState);
     }
 
+
+    (float dropdown, float selector) SelectorAlpha() => (m_dropdown.dropdownCanvasGroup!.alpha, m_selector.alpha);
+
+    [Fact]
+    public void Opening_the_panel_fades_the_drop_down_out_by_halfway_and_the_arrows_in_to_white()
+    {
+        Assert.Equal((1f, 1f), SelectorAlpha());
+        carousel.SelectPlayButton(Centre);
+        Assert.False(m_dropdown.dropdownButton!.interactable);
+        bool sawHalfway = false, sawPartArrow = false;
+        int frames = 0;
+        while (m_screen.songDescriptionAnimation.CanRunTween() || m_screen.fadeArrowTween.CanRunTween())
+        {
+            host.Step();
+            float p = m_screen.panelShown;
+            var (dropdown, selector) = SelectorAlpha();
+            Assert.Equal(selector, dropdown);
+            // Twice the cross-fade's rate: gone once it is halfway.
+            Assert.Equal(Mathf.Clamp01(1f - 2f * p), dropdown, 4);
+            sawHalfway |= p is > 0f and < 0.5f && dropdown > 0f;
+            Assert.Equal(m_leftArrow.color, m_rightArrow.color);
+            Assert.Equal((1f, 1f, 1f), (m_leftArrow.color.r, m_leftArrow.color.g, m_leftArrow.color.b));
+            sawPartArrow |= m_leftArrow.color.a is > 0f and < 1f;
+            Assert.True(++frames < 600);
+        }
+        Assert.True(sawHalfway && sawPartArrow, "the fades jumped instead of running");
+        Assert.Equal((0f, 0f), SelectorAlpha());
+        Assert.False(m_dropdown.dropdownButton.interactable);
+        Assert.Equal((Color.white, Color.white), (m_leftArrow.color, m_rightArrow.color));
+    }
+
+    [Fact]
+    public void The_animated_return_fades_the_drop_down_in_at_once_and_the_arrows_out_only_after_the_collapse()
+    {
+        UISongManager.actualDifficultySelectedIndex = Difficulties.Easy;
+        GeneralStats.userDifficultySelected!.SetValue((int)Difficulties.Easy);
+        OpenPanelWithButtons();
+        Assert.True(host.StepUntil(() => !m_screen.fadeArrowTween.CanRunTween(), 600));
+
+        UIController.CloseActualMenu();
+        // The drop-down takes presses again from the start of its fade.
+        Assert.True(m_dropdown.dropdownButton!.interactable);
+        bool sawPart = false;
+        while (m_screen.songDescriptionAnimation.CanRunTween())
+        {
+            host.Step();
+            var (dropdown, selector) = SelectorAlpha();
+            Assert.Equal(selector, dropdown);
+            Assert.Equal(1f - m_screen.panelShown, dropdown, 4);
+            sawPart |= dropdown is > 0f and < 1f;
+            Assert.True(m_dropdown.dropdownButton.interactable);
+        }
+        Assert.True(sawPart, "the drop-down jumped back instead of fading in");
+        Assert.Equal((1f, 1f), SelectorAlpha());
+
+        // The arrows stay white while the difficulty buttons collapse; the collapse's end fades them out.
+        while (m_buttons[0].animating)
+        {
+            Assert.Equal(Color.white, m_leftArrow.color);
+            host.Step();
+        }
+        Assert.True(m_screen.fadeArrowTween.CanRunTween());
+        Assert.True(host.StepUntil(() => !m_screen.fadeArrowTween.CanRunTween(), 600));
+        Assert.Equal((m_screen.whiteWithoutAlpha, m_screen.whiteWithoutAlpha), (m_leftArrow.color, m_rightArrow.color));
+    }
+
+    [Fact]
+    public void The_arrows_fade_holds_during_play_and_the_return_to_the_lobby_after_it_shows_them_white_at_once()
+    {
+        OpenPanel();
+        // Play starts while the arrows are still coming in: their fade waits through the song.
+        m_screen.fadeArrowTween.SetTweenParameters(m_screen.whiteWithoutAlpha, Color.white);
+        host.Step();
+        var during = m_leftArrow.color;
+        PlayStarted();
+        host.Step();
+        host.Step();
+        Assert.Equal(during, m_leftArrow.color);
+        Assert.True(m_screen.fadeArrowTween.CanRunTween());
+
+        m_screen.GetBackToMainLobbyNoWait();
+        Assert.False(m_screen.fadeArrowTween.CanRunTween());
+        Assert.Equal((Color.white, Color.white), (m_leftArrow.color, m_rightArrow.color));
+        Assert.Equal((1f, 1f), SelectorAlpha());
+        Assert.True(m_dropdown.dropdownButton!.interactable);
+        host.Step();
+        Assert.Equal((Color.white, Color.white), (m_leftArrow.color, m_rightArrow.color));
+        Assert.Equal((1f, 1f), SelectorAlpha());
+    }
 
     float[] Widths() => m_buttons.Select(b => b.width).ToArray();
 
