@@ -4,7 +4,10 @@ using Xunit.Abstractions;
 
 namespace Smoke.Tests;
 
-/// <summary>The lobby in the real window once the splash has handed over: the header bar, the selected character and the bands its parts keep to.</summary>
+/// <summary>
+/// The lobby in the real window once the splash has handed over: the header bar, the selected character, the album
+/// drop-down without the carousel's arrows, and the bands its parts keep to.
+/// </summary>
 [Trait("Category", "Smoke")]
 public sealed class LobbySmokeTests : AppTestBase
 {
@@ -41,6 +44,10 @@ public sealed class LobbySmokeTests : AppTestBase
         // Each part keeps to its band: the character stands below the chest slots, which stand below the arrows.
         Assert.True(Pixels.Count(image, 85, 515, 455, 640, Pixels.Hex("#FF9F43")) < 30, $"the character reaches into the chest slots' band ({shot})");
         Assert.True(Pixels.Count(image, 0, 520, 540, 640, Pixels.Hex("#FEE16C")) < 10, $"a carousel arrow reaches into the chest slots' band ({shot})");
+        // The album drop-down with the album's name; the carousel's arrows stay see-through until the song panel opens.
+        Assert.True(Pixels.Count(image, 90, 104, 450, 176, Pixels.Hex("#676BE2")) > 6000, $"no album drop-down ({shot})");
+        Assert.True(Pixels.Count(image, 150, 120, 390, 160, Pixels.Hex("#FFF4DC")) > 300, $"no album name on the drop-down ({shot})");
+        Assert.True(Pixels.Count(image, 0, 440, 540, 515, Pixels.Hex("#FEE16C")) < 30, $"the carousel's arrows show in the lobby ({shot})");
         m_keep = false;
     }
 }

@@ -89,9 +89,10 @@ public sealed class WalkSmokeTests : AppTestBase
 
         var lobby = Shot(shots, "lobby");
         Assert.Empty(Pixels.Mismatches(lobby, new (string, int, int, Color32)[] { ("header's lower edge", 270, 86, Pixels.Hex("#A66CFF")) }));
-        // The centre disc's cover and hub, and the arrows beside the carousel.
+        // The centre disc's cover and hub and the album drop-down; the carousel's arrows wait for the song panel.
         Assert.True(Pixels.Count(lobby, 180, 205, 360, 390, Pixels.Hex("#FFF4DC")) > 150, "no disc hub in the lobby");
-        Assert.True(Pixels.Count(lobby, 0, 440, 540, 515, Pixels.Hex("#FEE16C")) > 1000, "no carousel arrows in the lobby");
+        Assert.True(Pixels.Count(lobby, 90, 104, 450, 176, Pixels.Hex("#676BE2")) > 6000, "no album drop-down in the lobby");
+        Assert.True(Pixels.Count(lobby, 0, 440, 540, 515, Pixels.Hex("#FEE16C")) < 30, "the carousel's arrows show in the lobby");
         Assert.True(Pixels.Count(lobby, 60, 640, 330, 830, Pixels.Hex("#FF9F43")) > 2500, "no character in the lobby");
 
         var panel = Shot(shots, "songpanel");
@@ -105,6 +106,9 @@ public sealed class WalkSmokeTests : AppTestBase
         Assert.True(Pixels.Count(panel, 265, 586, 480, 690, Pixels.Hex("#FFF4E0")) > 300, "no readable stage-goal rows right of the records");
         Assert.True(Pixels.Count(panel, 228, 585, 256, 720, Pixels.Hex("#FFF4E0")) < 10, "something stands between the records and the stage goals");
         Assert.True(Pixels.Count(panel, 160, 865, 380, 935, Pixels.Hex("#FFF4E0")) > 3000, "no back button");
+        // The arrows beside the carousel in full, and the album drop-down gone.
+        Assert.True(Pixels.Count(panel, 0, 440, 540, 515, Pixels.Hex("#FEE16C")) > 1000, "no carousel arrows in the panel");
+        Assert.True(Pixels.Count(panel, 90, 104, 450, 176, Pixels.Hex("#676BE2")) < 100, "the album drop-down still shows over the panel");
         // The figures have moved aside for the panel.
         Assert.True(Pixels.Count(panel, 60, 640, 330, 830, Pixels.Hex("#FF9F43")) < 1000, "the character still stands under the panel");
 
