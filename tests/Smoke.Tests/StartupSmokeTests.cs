@@ -48,7 +48,9 @@ public sealed class StartupSmokeTests : AppTestBase
         string mismatches = Pixels.Mismatches(image, new (string, int, int, Color32)[] { ("header's lower edge", 270, 86, Pixels.Hex("#A66CFF")) });
         Assert.True(mismatches.Length == 0, mismatches);
         // The splash is gone: nothing of its loading bar remains (its right part: the character stands over its left).
-        Assert.Equal(0, Pixels.Count(image, 300, 790, 450, 810, Pixels.Hex("#FFC94A")));
+        // A leftover bar fills the band (3,000 pixels); the lobby's shine sparkles drift through it a few pixels each.
+        int yellow = Pixels.Count(image, 300, 790, 450, 810, Pixels.Hex("#FFC94A"));
+        Assert.True(yellow < 40, $"{yellow} pixels of the splash's loading bar remain");
         m_keep = false;
     }
 
